@@ -1,0 +1,153 @@
+using System.Numerics;
+using SlapDuel.Battle;
+using SlapDuel.Platform;
+using static SlapDuel.Content.Build;
+
+namespace SlapDuel.Content;
+
+/// <summary>Build indexes of the game's scenes.</summary>
+public static class SceneIndex
+{
+    public const int MainMenu = 0;
+    public const int LevelSelection = 1;
+    public const int Battle = 2;
+    public const int SecondBattle = 3;
+}
+
+/// <summary>
+/// The battle scene: all ten level set-ups side by side (each inactive until the controller
+/// picks one), one player, one HUD, the sounds and the battle controller with every per-level
+/// table filled. Built in eleven slices: the shared part, then one per level.
+/// </summary>
+public sealed class BattleScene : SceneDefinition
+{
+    /// <summary>Set-ups stand this far apart along X.</summary>
+    public const float LevelSpacing = 40f;
+
+    public override string Name => "Battle";
+
+    public override int SliceCount => LevelTable.LevelCount + 1;
+
+    /// <summary>Where scene-changing buttons send the player; the front end routes it through the loading screen.</summary>
+    public static Action<Engine, int> Navigate { get; set; } = static (engine, index) => engine.LoadScene(index);
+
+    public override IEnumerable<int> Build(Scene scene, Engine engine)
+    {
+        LevelTable.Validate(LevelTable.Rows);
+        var gmObject = scene.Root("GameManager");
+        var gm = gmObject.AddComponent<GameManager>();
+
+        var playerLook = new EnemyLook("You", 1f, 1f, Rgba.Hex(0xf5c99b), Rgba.Hex(0x3a86ff), Rgba.Hex(0x22223b), Rgba.Hex(0x5a3825), false);
+        var playerRoot = scene.Root("PlayerRig");
+        var player = Fighter.Create(playerRoot, "Player", playerLook, Tags.Player, isPlayer: true);
+        gm.player = player.Root;
+        gm.playerHandCube = player.HandCube;
+        gm.playerParticleSystems = new[]
+        {
+            Effect(player.HeadFx, "PlayerHitFx0", new Rgba(255, 240, 140), new Rgba(255, 90, 40, 0)),
+            Effect(player.HeadFx, "PlayerHitFx1", new Rgba(255, 255, 255), new Rgba(120, 200, 255, 0)),
+            Effect(player.HeadFx, "PlayerHitFx2", new Rgba(255, 150, 200), new Rgba(255, 60, 120, 0)),
+        };
+
+        var audio = scene.Root("Audio");
+        gm.slapSound = Sound(audio, "SlapSound", SoundId.Slap);
+        gm.crowdApplaudsSound = Sound(audio, "CrowdApplause", SoundId.CrowdApplause);
+        gm.yaySoundEffect = Sound(audio, "YaySound", SoundId.Cheer);
+
+        BattleHud.Create(scene, engine, gm, gmObject);
+
+        var n = LevelTable.LevelCount;
+        gm.playerCameraOnEachLevel = new Camera[n];
+        gm.enemyCameraOnEachLevel = new Camera[n];
+        gm.enemies = new GameObject[n];
+        gm.enemiesParticleSystems = new GameObject[n];
+        gm.playerPositionOnEachLevel = new GameObject[n];
+        gm.enemyPositionsOnEachLevel = new GameObject[n];
+        gm.enemyHandCubes = new GameObject[n];
+        gm.cinematicCameraOnEachLevel = new GameObject[n];
+        gm.levels = new GameObject[n];
+        gm.playerPaths = new WaypointPath[n];
+        gm.enemyHealths = new int[n];
+        gm.levelRewards = new int[n];
+        gm.enemyMaxPowerOnEachLevel = new int[n];
+        yield return 0;
+
+        for (var i = 0; i < n; i++)
+        {
+            BuildLevel(scene, gm, i);
+            yield return i + 1;
+        }
+    }
+
+    private static void BuildLevel(Scene scene, GameManager gm, int i)
+    {
+        var row = LevelTable.Rows[i];
+        var cx = i * LevelSpacing;
+        var level = scene.Root("Level" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        level.transform.localPosition = V(cx, 0, 0);
+        level.SetActive(false);
+        Arena.Create(level, row, i);
+
+        var half = Fighter.Spacing / 2f;
+        var playerMarker = Obj(level, "PlayerMarker", -half, 0, 0);
+        playerMarker.transform.localEulerAngles = V(0, 90, 0);
+        var enemyMarker = Obj(level, "EnemyMarker", half, 0, 0);
+        enemyMarker.transform.localEulerAngles = V(0, 270, 0);
+
+        var enemy = Fighter.Create(level, "Enemy", row.Enemy, Tags.Enemy, isPlayer: false);
+        enemy.Root.transform.localPosition = enemyMarker.transform.localPosition;
+        enemy.Root.transform.localEulerAngles = enemyMarker.transform.localEulerAngles;
+        var enemyPath = Obj(level, "EnemyExitPath").AddComponent<WaypointPath>();
+        enemyPath.points.AddRange(new[] { V(cx + 2.2f, 0, 1.2f), V(cx + 3.2f, 0, 4.5f), V(cx + 3.5f, 0, 8f) });
+        var enemyFollower = enemy.Root.GetComponent<PathFollower>()!;
+        enemyFollower.Assign(enemyPath);
+        enemyFollower.speed = 1.4f;
+
+        var playerPath = Obj(level, "PlayerExitPath").AddComponent<WaypointPath>();
+        playerPath.points.AddRange(new[] { V(cx - 2.2f, 0, -1.2f), V(cx - 3.2f, 0, -4.5f), V(cx - 3.5f, 0, -8f) });
+
+        var playerCam = Obj(level, "PlayerCamera", -half - 1.9f, 2.15f, 1.25f);
+        LookAt(playerCam.transform, V(cx + half, 1.55f, -0.15f));
+        playerCam.SetActive(false);
+        var enemyCam = Obj(level, "EnemyCamera", half - 0.6f, 1.75f, -2.5f);
+        LookAt(enemyCam.transform, V(cx + half - 0.2f, 1.55f, 0));
+        enemyCam.SetActive(false);
+
+        // The cinematic camera circles the arena on a rig: round during the opening and again at the end.
+        var rig = Obj(level, "CinematicRig");
+        var cinematic = Obj(rig, "CinematicCamera", 0, 2.7f, -4.6f);
+        LookAt(cinematic.transform, V(cx, 1.3f, 0));
+        var orbit = new AnimClip("Orbit", 24f, loop: true)
+            .Track("", TrackTarget.Euler, K(0, 0, -30, 0, Ease.Linear), K(24, 0, 330, 0, Ease.Linear))
+            .Track("CinematicCamera", TrackTarget.Position, K(0, 0, 3.4f, -5.4f), K(5, 0, 2.2f, -3.8f), K(12, 0, 2.9f, -4.8f), K(24, 0, 3.4f, -5.4f));
+        rig.AddComponent(new Animator { controller = new AnimatorController("Orbit").State("Orbit", orbit, entry: true) });
+
+        var playerCamera = playerCam.AddComponent(new Camera { fieldOfView = 48f });
+        var enemyCamera = enemyCam.AddComponent(new Camera { fieldOfView = 52f });
+        cinematic.AddComponent(new Camera { fieldOfView = 45f });
+
+        gm.levels[i] = level;
+        gm.playerCameraOnEachLevel[i] = playerCamera;
+        gm.enemyCameraOnEachLevel[i] = enemyCamera;
+        gm.cinematicCameraOnEachLevel[i] = rig;
+        gm.enemies[i] = enemy.Root;
+        gm.enemyHandCubes[i] = enemy.HandCube;
+        gm.enemiesParticleSystems[i] = Effect(enemy.HeadFx, "EnemyHitFx", new Rgba(255, 245, 160), new Rgba(255, 70, 40, 0));
+        gm.playerPositionOnEachLevel[i] = playerMarker;
+        gm.enemyPositionsOnEachLevel[i] = enemyMarker;
+        gm.playerPaths[i] = playerPath;
+        gm.enemyHealths[i] = row.EnemyHealth;
+        gm.levelRewards[i] = row.Reward;
+        gm.enemyMaxPowerOnEachLevel[i] = row.EnemyTopPower;
+    }
+
+    private static GameObject Effect(GameObject parent, string name, Rgba start, Rgba end)
+    {
+        var go = Obj(parent, name);
+        go.AddComponent(new ParticleEffect { color = start, endColor = end, burst = 32, speed = 2.6f, lifetime = 0.7f, particleSize = 0.07f });
+        return go;
+    }
+
+    private static SoundSource Sound(GameObject parent, string name, SoundId id) =>
+        Obj(parent, name).AddComponent(new SoundSource { clip = id });
+}

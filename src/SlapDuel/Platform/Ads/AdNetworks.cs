@@ -1,0 +1,462 @@
+using System.Numerics;
+
+namespace SlapDuel.Platform.Ads;
+
+/// <summary>The banner network's fixed sizes, in density-independent pixels.</summary>
+public enum AdSize
+{
+    /// <summary>320x50.</summary>
+    Banner,
+    /// <summary>300x250.</summary>
+    MediumRectangle,
+    /// <summary>The full screen width, 50 high (90 on tall screens).</summary>
+    SmartBanner,
+}
+
+/// <summary>The nine screen positions a banner can take.</summary>
+public enum AdPosition
+{
+    TopLeft,
+    Top,
+    TopRight,
+    Left,
+    Center,
+    Right,
+    BottomLeft,
+    Bottom,
+    BottomRight,
+}
+
+/// <summary>A request for an ad. The game always sends a plain default one.</summary>
+public sealed class AdRequest
+{
+    public static AdRequest Default() => new();
+}
+
+public sealed class AdFailedToLoadEventArgs : EventArgs
+{
+    public AdFailedToLoadEventArgs(string message) => Message = message;
+
+    public string Message { get; }
+}
+
+/// <summary>How the full-window ads and the loads behave; a setting can make loads fail so the failure paths show.</summary>
+public sealed class AdNetworkOptions
+{
+    public double LoadDelaySeconds { get; set; } = 1.5;
+
+    public bool FailLoads { get; set; }
+
+    /// <summary>Seconds a video runs; it can be skipped after <see cref="VideoSkippableAfter"/>.</summary>
+    public double VideoSeconds { get; set; } = 5;
+
+    public double VideoSkippableAfter { get; set; } = 2;
+}
+
+/// <summary>A banner view: a box of a fixed size at a fixed position, loaded, shown and hidden.</summary>
+public sealed class BannerView
+{
+    internal BannerView(BannerNetwork network, string adUnitId, AdSize size, AdPosition position)
+    {
+        Network = network;
+        AdUnitId = adUnitId;
+        Size = size;
+        Position = position;
+    }
+
+    internal BannerNetwork Network { get; }
+
+    public string AdUnitId { get; }
+
+    public AdSize Size { get; }
+
+    public AdPosition Position { get; }
+
+    public bool IsLoaded { get; internal set; }
+
+    public bool IsLoading { get; internal set; }
+
+    public bool FailedToLoad { get; internal set; }
+
+    /// <summary>Shown by the game (drawn once loaded).</summary>
+    public bool IsVisible { get; private set; }
+
+    public bool IsDestroyed { get; private set; }
+
+    internal double ReadyAt { get; set; }
+
+    public void LoadAd(AdRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (IsDestroyed) return;
+        Network.BeginLoad(this);
+    }
+
+    public void Show()
+    {
+        if (!IsDestroyed) IsVisible = true;
+    }
+
+    public void Hide() => IsVisible = false;
+
+    public void Destroy()
+    {
+        IsDestroyed = true;
+        IsVisible = false;
+    }
+
+    /// <summary>Where it is drawn in a window of this size.</summary>
+    public ScreenRect Rect(Vector2 screen)
+    {
+        var scale = Canvas.ScaleFor(screen);
+        var (w, h) = Size switch
+        {
+            AdSize.Banner => (320f * scale, 50f * scale),
+            AdSize.MediumRectangle => (300f * scale, 250f * scale),
+            _ => (screen.X, (screen.Y > 720 ? 90f : 50f) * scale),
+        };
+        var col = (int)Position % 3;
+        var row = (int)Position / 3;
+        var x = col switch { 0 => 0f, 1 => (screen.X - w) / 2f, _ => screen.X - w };
+        var y = row switch { 0 => 0f, 1 => (screen.Y - h) / 2f, _ => screen.Y - h };
+        return new ScreenRect(x, y, w, h);
+    }
+}
+
+/// <summary>A full-window ad from the banner network.</summary>
+public sealed class InterstitialAd
+{
+    internal InterstitialAd(BannerNetwork network, string adUnitId)
+    {
+        Network = network;
+        AdUnitId = adUnitId;
+    }
+
+    internal BannerNetwork Network { get; }
+
+    public string AdUnitId { get; }
+
+    public event EventHandler<EventArgs>? OnAdLoaded;
+    public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
+    public event EventHandler<EventArgs>? OnAdOpening;
+    public event EventHandler<EventArgs>? OnAdClosed;
+    public event EventHandler<EventArgs>? OnAdLeavingApplication;
+
+    internal bool Loaded { get; set; }
+
+    internal bool Loading { get; set; }
+
+    internal double ReadyAt { get; set; }
+
+    public bool IsDestroyed { get; private set; }
+
+    public bool IsLoaded() => Loaded && !IsDestroyed;
+
+    public void LoadAd(AdRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (IsDestroyed) return;
+        Network.BeginLoad(this);
+    }
+
+    /// <summary>Covers the window until closed; a shown interstitial is no longer loaded.</summary>
+    public void Show()
+    {
+        if (!IsLoaded()) return;
+        Loaded = false;
+        Network.Present(this);
+    }
+
+    public void Destroy()
+    {
+        IsDestroyed = true;
+        Loaded = false;
+        Loading = false;
+    }
+
+    internal void RaiseLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
+    internal void RaiseFailed(string message) => OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(message));
+    internal void RaiseOpening() => OnAdOpening?.Invoke(this, EventArgs.Empty);
+    internal void RaiseClosed() => OnAdClosed?.Invoke(this, EventArgs.Empty);
+    internal void RaiseLeftApplication() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
+}
+
+/// <summary>
+/// The banner network, written for the desktop: banners and interstitials that load after a
+/// short delay of real time and are drawn by the window over every scene.
+/// </summary>
+public sealed class BannerNetwork
+{
+    private readonly List<BannerView> _banners = new();
+    private readonly List<InterstitialAd> _loading = new();
+    private readonly AdNetworkOptions _options;
+    private readonly Func<double> _clock;
+
+    internal BannerNetwork(AdNetworkOptions options, Func<double> clock)
+    {
+        _options = options;
+        _clock = clock;
+    }
+
+    public string? AppId { get; private set; }
+
+    public int Initializations { get; private set; }
+
+    public bool TestMode { get; set; }
+
+    public IReadOnlyList<BannerView> Banners => _banners;
+
+    /// <summary>The interstitial on screen, if any.</summary>
+    public InterstitialAd? Showing { get; private set; }
+
+    public int InterstitialsShown { get; private set; }
+
+    public void Initialize(string appId)
+    {
+        AppId = appId;
+        Initializations++;
+    }
+
+    public BannerView CreateBanner(string adUnitId, AdSize size, AdPosition position)
+    {
+        var b = new BannerView(this, adUnitId, size, position);
+        _banners.Add(b);
+        return b;
+    }
+
+    public InterstitialAd CreateInterstitial(string adUnitId) => new(this, adUnitId);
+
+    internal void BeginLoad(BannerView b)
+    {
+        b.IsLoading = true;
+        b.IsLoaded = false;
+        b.FailedToLoad = false;
+        b.ReadyAt = _clock() + _options.LoadDelaySeconds;
+    }
+
+    internal void BeginLoad(InterstitialAd ad)
+    {
+        ad.Loading = true;
+        ad.Loaded = false;
+        ad.ReadyAt = _clock() + _options.LoadDelaySeconds;
+        if (!_loading.Contains(ad)) _loading.Add(ad);
+    }
+
+    internal void Present(InterstitialAd ad)
+    {
+        Showing = ad;
+        InterstitialsShown++;
+        ad.RaiseOpening();
+    }
+
+    /// <summary>The player closed the interstitial on screen.</summary>
+    public void Close()
+    {
+        var ad = Showing;
+        if (ad is null) return;
+        Showing = null;
+        ad.RaiseClosed();
+    }
+
+    /// <summary>The player clicked the ad itself: it would take them away from the game.</summary>
+    public void ClickThrough()
+    {
+        var ad = Showing;
+        if (ad is null) return;
+        ad.RaiseLeftApplication();
+        Close();
+    }
+
+    internal void Update()
+    {
+        var now = _clock();
+        for (var i = 0; i < _banners.Count; i++)
+        {
+            var b = _banners[i];
+            if (!b.IsLoading || now < b.ReadyAt) continue;
+            b.IsLoading = false;
+            if (_options.FailLoads) b.FailedToLoad = true;
+            else b.IsLoaded = true;
+        }
+        for (var i = 0; i < _loading.Count; i++)
+        {
+            var ad = _loading[i];
+            if (ad.IsDestroyed || !ad.Loading)
+            {
+                _loading.RemoveAt(i--);
+                continue;
+            }
+            if (now < ad.ReadyAt) continue;
+            ad.Loading = false;
+            _loading.RemoveAt(i--);
+            if (_options.FailLoads)
+            {
+                ad.RaiseFailed("No fill");
+            }
+            else
+            {
+                ad.Loaded = true;
+                ad.RaiseLoaded();
+            }
+        }
+    }
+}
+
+public enum ShowResult
+{
+    Failed,
+    Skipped,
+    Finished,
+}
+
+/// <summary>Options of a video show: the callback that hears how it ended.</summary>
+public sealed class ShowOptions
+{
+    public Action<ShowResult>? resultCallback { get; set; }
+}
+
+/// <summary>
+/// The video network, written for the desktop: one default placement that is ready after a
+/// short delay, plays as a countdown that can be skipped, and readies its next video after each show.
+/// </summary>
+public sealed class VideoNetwork
+{
+    private readonly AdNetworkOptions _options;
+    private readonly Func<double> _clock;
+    private double _readyAt = double.MaxValue;
+    private ShowOptions? _current;
+
+    internal VideoNetwork(AdNetworkOptions options, Func<double> clock)
+    {
+        _options = options;
+        _clock = clock;
+    }
+
+    public string? GameId { get; private set; }
+
+    public bool TestMode { get; private set; }
+
+    public int Initializations { get; private set; }
+
+    public bool IsShowing { get; private set; }
+
+    public double ShowStartedAt { get; private set; }
+
+    public int VideosShown { get; private set; }
+
+    public void Initialize(string gameId, bool testMode)
+    {
+        GameId = gameId;
+        TestMode = testMode;
+        Initializations++;
+        ScheduleNext();
+    }
+
+    private void ScheduleNext() => _readyAt = _options.FailLoads ? double.MaxValue : _clock() + _options.LoadDelaySeconds;
+
+    public bool IsReady() => Initializations > 0 && !IsShowing && _clock() >= _readyAt;
+
+    public void Show() => Show(null);
+
+    public void Show(ShowOptions? options)
+    {
+        if (!IsReady())
+        {
+            options?.resultCallback?.Invoke(ShowResult.Failed);
+            return;
+        }
+        _current = options;
+        IsShowing = true;
+        VideosShown++;
+        ShowStartedAt = _clock();
+        _readyAt = double.MaxValue;
+    }
+
+    public double SecondsLeft => IsShowing ? Math.Max(0, _options.VideoSeconds - (_clock() - ShowStartedAt)) : 0;
+
+    public bool CanSkip => IsShowing && _clock() - ShowStartedAt >= _options.VideoSkippableAfter;
+
+    public void Skip()
+    {
+        if (CanSkip) End(ShowResult.Skipped);
+    }
+
+    private void End(ShowResult result)
+    {
+        var options = _current;
+        _current = null;
+        IsShowing = false;
+        ScheduleNext();
+        options?.resultCallback?.Invoke(result);
+    }
+
+    internal void Update()
+    {
+        if (IsShowing && _clock() - ShowStartedAt >= _options.VideoSeconds) End(ShowResult.Finished);
+    }
+}
+
+/// <summary>
+/// Both networks as the window carries them: they outlive every scene, draw over it, and while
+/// a full-window ad is up the game's frames are held and input goes to the ad.
+/// </summary>
+public sealed class AdPlatform
+{
+    public AdPlatform(AdNetworkOptions options, Func<double> realClock)
+    {
+        Options = options;
+        Banners = new BannerNetwork(options, realClock);
+        Videos = new VideoNetwork(options, realClock);
+    }
+
+    public AdNetworkOptions Options { get; }
+
+    public BannerNetwork Banners { get; }
+
+    public VideoNetwork Videos { get; }
+
+    public bool FullWindowAdUp => Banners.Showing != null || Videos.IsShowing;
+
+    public void Update()
+    {
+        Banners.Update();
+        Videos.Update();
+    }
+
+    /// <summary>The close button of the interstitial card.</summary>
+    public static ScreenRect CloseButton(Vector2 screen)
+    {
+        var s = Canvas.ScaleFor(screen);
+        return new ScreenRect(screen.X - 90 * s, 20 * s, 70 * s, 70 * s);
+    }
+
+    /// <summary>The skip button of a video.</summary>
+    public static ScreenRect SkipButton(Vector2 screen)
+    {
+        var s = Canvas.ScaleFor(screen);
+        return new ScreenRect(screen.X - 220 * s, screen.Y - 100 * s, 200 * s, 70 * s);
+    }
+
+    /// <summary>Input while an ad covers the window: the ad's own buttons only. True when the game must not see it.</summary>
+    public bool HandleInput(InputSnapshot input, Vector2 screen)
+    {
+        if (!FullWindowAdUp) return false;
+        var confirm = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
+        foreach (var name in input.NamedClicks)
+        {
+            if (name == "AdClose") Banners.Close();
+            else if (name == "AdSkip") Videos.Skip();
+            else if (name == "AdBody") Banners.ClickThrough();
+        }
+        if (Banners.Showing != null)
+        {
+            if (confirm || (input.PointerPressed && CloseButton(screen).Contains(input.Pointer))) Banners.Close();
+            else if (input.PointerPressed) Banners.ClickThrough();
+        }
+        else if (Videos.IsShowing && (confirm || (input.PointerPressed && SkipButton(screen).Contains(input.Pointer))))
+        {
+            Videos.Skip();
+        }
+        return true;
+    }
+}

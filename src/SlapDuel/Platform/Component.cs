@@ -1,0 +1,53 @@
+namespace SlapDuel.Platform;
+
+/// <summary>Something attached to a game object.</summary>
+public abstract class Component
+{
+    public GameObject gameObject { get; internal set; } = null!;
+
+    public Transform transform => gameObject.transform;
+
+    /// <summary>The engine the component's object lives in. Only valid once the scene is loaded.</summary>
+    public Engine Engine => gameObject.Engine ?? throw new InvalidOperationException($"'{gameObject.name}' is not in a loaded scene");
+
+    internal long Id { get; set; }
+
+    /// <summary>Taking part in the engine's work: enabled and on an object active in hierarchy.</summary>
+    internal bool IsLive => gameObject.activeInHierarchy && !gameObject.IsDestroying && !gameObject.IsDestroyed && IsEnabled;
+
+    private protected virtual bool IsEnabled => true;
+}
+
+/// <summary>
+/// Base of every controller. The engine calls <see cref="Awake"/> when the object joins a loaded
+/// scene, <see cref="Start"/> once before the first <see cref="Update"/>, <see cref="Update"/>
+/// every frame and <see cref="OnTriggerEnter"/> when another trigger began to overlap one of the
+/// object's colliders.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    public bool enabled { get; set; } = true;
+
+    internal bool AwakeDone { get; set; }
+
+    internal bool StartDone { get; set; }
+
+    private protected override bool IsEnabled => enabled;
+
+    protected internal virtual void Awake() { }
+
+    protected internal virtual void Start() { }
+
+    protected internal virtual void Update() { }
+
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>Starts a timed sequence owned by this behaviour; its first step runs inside this call.</summary>
+    public void StartCoroutine(IEnumerator<Wait> sequence) => Engine.Sequences.Start(this, sequence);
+
+    public GameTime Time => Engine.Time;
+
+    public void Log(string line) => Engine.Log.Write(line);
+
+    public IPreferenceStore Prefs => Engine.Prefs;
+}

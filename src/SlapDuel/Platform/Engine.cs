@@ -1,0 +1,496 @@
+using System.Numerics;
+using SlapDuel.Platform.Ads;
+
+namespace SlapDuel.Platform;
+
+/// <summary>Raised by the engine for the presentation layer (click sounds, camera shake).</summary>
+public sealed class EngineEvents
+{
+    public event Action<Button>? OnButtonPressed;
+
+    internal void ButtonPressed(Button b) => OnButtonPressed?.Invoke(b);
+}
+
+/// <summary>
+/// The small engine the game runs on: the open scene's objects, the clock, input, timed
+/// sequences and the services of the platform. One <see cref="Tick"/> is one frame, in this
+/// fixed order:
+/// 1. activate a scene whose load may finish (creation hooks in creation order),
+/// 2. input snapshot, 3. interface dispatch (button presses), 4. scene-start hooks not yet run,
+/// 5. every-frame hooks, 6. due timed sequences, 7. animators and path followers by the scaled
+/// delta, 8. trigger contacts that began this frame, 9. particles, 10. deferred destroys, and
+/// then the preference store's once-a-frame write. Drawing (the desktop's) follows the tick.
+/// </summary>
+public sealed class Engine
+{
+    private readonly Dictionary<int, SceneDefinition> _scenes = new();
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Animator> _animators = new();
+    private readonly List<PathFollower> _paths = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<ParticleEffect> _particles = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Button> _buttons = new();
+    private readonly List<GameObject> _pendingDestroy = new();
+    private HashSet<long> _overlaps = new();
+    private HashSet<long> _overlapsNext = new();
+    private readonly List<Collider> _liveColliders = new();
+    private SceneLoad? _pendingLoad;
+    private long _nextId = 1;
+    private bool _destroyedThisFrame;
+
+    public Engine(IPreferenceStore? prefs = null, IAudioDevice? audio = null, int? seed = null, AdNetworkOptions? adOptions = null)
+    {
+        Time = new GameTime();
+        Sequences = new SequenceRunner(Time);
+        Prefs = prefs ?? new MemoryPreferenceStore();
+        Audio = audio ?? new RecordingAudioDevice();
+        if (Audio is RecordingAudioDevice rec) rec.Clock = () => Time.frameCount;
+        Random = new GameRandom(seed);
+        Cosmetic = new GameRandom(seed.HasValue ? seed.Value ^ 0x5EED : null);
+        Ads = new AdPlatform(adOptions ?? new AdNetworkOptions(), () => Time.unscaledTime);
+    }
+
+    public GameTime Time { get; }
+
+    public SequenceRunner Sequences { get; }
+
+    public IPreferenceStore Prefs { get; }
+
+    public IAudioDevice Audio { get; }
+
+    public DebugLog Log { get; } = new();
+
+    /// <summary>Every draw of the game's rules.</summary>
+    public GameRandom Random { get; }
+
+    /// <summary>Draws that only change looks (particles), kept apart so they never shift the game's draws.</summary>
+    public GameRandom Cosmetic { get; }
+
+    public InputSnapshot Input { get; } = new();
+
+    public IInputSource? InputSource { get; set; }
+
+    public IVibration Vibration { get; set; } = new CountingVibration();
+
+    public ILinkOpener LinkOpener { get; set; } = new RecordingLinkOpener();
+
+    public EngineEvents Events { get; } = new();
+
+    /// <summary>The window's size in pixels; the interface is laid out for it.</summary>
+    public Vector2 ScreenSize { get; set; } = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+
+    /// <summary>Set by a quit request; the program closes after the store is written.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The two ad networks. While a full-window ad is up, frames are held and input goes to the ad.</summary>
+    public AdPlatform Ads { get; }
+
+    public Scene? ActiveScene { get; private set; }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public IReadOnlyList<ParticleEffect> Particles => _particles;
+
+    public SceneLoad? PendingLoad => _pendingLoad;
+
+    public void RegisterScene(int buildIndex, SceneDefinition definition) => _scenes[buildIndex] = definition;
+
+    public bool HasScene(int buildIndex) => _scenes.ContainsKey(buildIndex);
+
+    /// <summary>Starts building a scene over the next frames; it replaces the open scenes once allowed.</summary>
+    public SceneLoad? LoadSceneAsync(int buildIndex)
+    {
+        if (!_scenes.TryGetValue(buildIndex, out var def))
+        {
+            Log.Write($"No scene has build index {buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            return null;
+        }
+        _pendingLoad = new SceneLoad(def, buildIndex);
+        return _pendingLoad;
+    }
+
+    /// <summary>Replaces the open scenes with this one at the start of the next frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        var load = LoadSceneAsync(buildIndex);
+        if (load is null) return;
+        load.Steps = load.Definition.Build(load.Scene, this).GetEnumerator();
+        while (load.Steps.MoveNext()) load.SlicesBuilt++;
+        load.Built = true;
+    }
+
+    public void Quit()
+    {
+        QuitRequested = true;
+    }
+
+    public void Destroy(GameObject go)
+    {
+        if (go.IsDestroying || go.IsDestroyed) return;
+        foreach (var o in go.SelfAndDescendants()) o.IsDestroying = true;
+        _pendingDestroy.Add(go);
+    }
+
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go;
+        while (root.Parent != null) root = root.Parent;
+        root.SurvivesSceneLoads = true;
+    }
+
+    /// <summary>An object by name among the open objects (first found, depth-first in creation order).</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var r in _roots)
+        {
+            foreach (var o in r.SelfAndDescendants())
+            {
+                if (o.name == name && !o.IsDestroyed) return o;
+            }
+        }
+        return null;
+    }
+
+    public IEnumerable<T> FindAll<T>() where T : class
+    {
+        foreach (var r in _roots)
+        {
+            foreach (var o in r.SelfAndDescendants())
+            {
+                foreach (var c in o.Components)
+                {
+                    if (c is T t) yield return t;
+                }
+            }
+        }
+    }
+
+    /// <summary>The camera whose view is drawn: the active one with the highest priority, the first created on a tie.</summary>
+    public Camera? ActiveCamera
+    {
+        get
+        {
+            Camera? best = null;
+            for (var i = 0; i < _cameras.Count; i++)
+            {
+                var c = _cameras[i];
+                if (!c.IsLive) continue;
+                if (best is null || c.priority > best.priority) best = c;
+            }
+            return best;
+        }
+    }
+
+    /// <summary>Adds a root object to the open scene at run time; its creation hooks run at once.</summary>
+    public GameObject Instantiate(GameObject root)
+    {
+        Adopt(root, ActiveScene);
+        return root;
+    }
+
+    internal void Adopt(GameObject root, Scene? scene)
+    {
+        if (root.Parent is null)
+        {
+            _roots.Add(root);
+            if (scene != null && !scene.Roots.Contains(root)) scene.AddRoot(root);
+        }
+        var fresh = new List<Component>();
+        foreach (var o in root.SelfAndDescendants())
+        {
+            if (o.Engine != null) continue;
+            o.Engine = this;
+            o.Scene = scene;
+            o.Id = _nextId++;
+            foreach (var c in o.Components)
+            {
+                RegisterComponent(c, runCreation: false);
+                fresh.Add(c);
+            }
+        }
+        foreach (var c in fresh)
+        {
+            if (c is Behaviour b) RunAwake(b);
+        }
+    }
+
+    internal void RegisterComponent(Component c, bool runCreation)
+    {
+        c.Id = _nextId++;
+        switch (c)
+        {
+            case Behaviour b:
+                _behaviours.Add(b);
+                if (runCreation) RunAwake(b);
+                break;
+            case Animator a:
+                _animators.Add(a);
+                a.Bind();
+                break;
+            case PathFollower p: _paths.Add(p); break;
+            case Collider col: _colliders.Add(col); break;
+            case ParticleEffect fx: _particles.Add(fx); break;
+            case Camera cam: _cameras.Add(cam); break;
+            case Button btn: _buttons.Add(btn); break;
+        }
+    }
+
+    private static void RunAwake(Behaviour b)
+    {
+        if (b.AwakeDone || b.gameObject.IsDestroying) return;
+        b.AwakeDone = true;
+        b.Awake();
+    }
+
+    /// <summary>One frame of <paramref name="delta"/> unscaled seconds.</summary>
+    public void Tick(double delta)
+    {
+        // While a full-window ad covers the window the game is held, as a phone app is behind
+        // one: no game time passes and only the ad hears the input.
+        var held = Ads.FullWindowAdUp;
+        Time.BeginFrame(delta, held);
+        if (held)
+        {
+            Input.Clear();
+            InputSource?.Poll(Input, Time.frameCount);
+            Ads.HandleInput(Input, ScreenSize);
+            Ads.Update();
+            Prefs.EndFrame();
+            return;
+        }
+
+        // 1. scene activation
+        AdvanceLoad();
+
+        // 2. input snapshot
+        Input.Clear();
+        InputSource?.Poll(Input, Time.frameCount);
+        Ads.Update();
+
+        // 3. interface dispatch
+        DispatchInterface();
+
+        // 4. scene-start hooks
+        var count = _behaviours.Count;
+        for (var i = 0; i < count && i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.StartDone && b.IsLive)
+            {
+                b.StartDone = true;
+                b.Start();
+            }
+        }
+
+        // 5. every-frame hooks
+        count = _behaviours.Count;
+        for (var i = 0; i < count && i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.StartDone && b.IsLive) b.Update();
+        }
+
+        // 6. timed sequences
+        Sequences.ResumeDue();
+
+        // 7. animation and paths
+        var dt = Time.deltaTime;
+        for (var i = 0; i < _animators.Count; i++)
+        {
+            var a = _animators[i];
+            if (a.IsLive) a.Advance(dt);
+        }
+        for (var i = 0; i < _paths.Count; i++)
+        {
+            var p = _paths[i];
+            if (p.gameObject.activeInHierarchy) p.Advance(dt);
+        }
+
+        // 8. trigger contacts
+        DetectContacts();
+
+        // 9. particles and camera shake
+        for (var i = 0; i < _particles.Count; i++)
+        {
+            _particles[i].Advance(dt);
+        }
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            if (c.Shake > 0f) c.Shake = MathF.Max(0f, c.Shake - Time.unscaledDeltaTime * 2.5f);
+        }
+
+        // 10. deferred destroys
+        FinishDestroys();
+
+        Prefs.EndFrame();
+    }
+
+    private void AdvanceLoad()
+    {
+        var load = _pendingLoad;
+        if (load is null) return;
+        if (!load.Built)
+        {
+            load.Steps ??= load.Definition.Build(load.Scene, this).GetEnumerator();
+            if (load.Steps.MoveNext())
+            {
+                load.SlicesBuilt++;
+            }
+            else
+            {
+                load.Built = true;
+            }
+            return;
+        }
+        if (!load.allowSceneActivation) return;
+        _pendingLoad = null;
+        Activate(load);
+    }
+
+    private void Activate(SceneLoad load)
+    {
+        // Replace every open scene, keeping the objects that survive scene loads.
+        foreach (var root in _roots.ToArray())
+        {
+            if (root.SurvivesSceneLoads) continue;
+            foreach (var o in root.SelfAndDescendants())
+            {
+                o.IsDestroying = true;
+                o.IsDestroyed = true;
+            }
+            _roots.Remove(root);
+        }
+        _destroyedThisFrame = true;
+        Compact();
+        ActiveScene = load.Scene;
+        foreach (var root in load.Scene.Roots.ToArray())
+        {
+            Adopt(root, load.Scene);
+        }
+        load.isDone = true;
+    }
+
+    private void DispatchInterface()
+    {
+        var input = Input;
+        for (var n = 0; n < input.NamedClicks.Count; n++)
+        {
+            var name = input.NamedClicks[n];
+            for (var i = 0; i < _buttons.Count; i++)
+            {
+                var b = _buttons[i];
+                if (b.gameObject.name == name && b.IsLive && b.interactable)
+                {
+                    b.Click();
+                    break;
+                }
+            }
+        }
+        if (input.PointerPressed)
+        {
+            // The topmost button under the pointer: the last one drawn.
+            Button? hit = null;
+            foreach (var b in InterfaceOrder())
+            {
+                if (!b.IsLive || !b.interactable) continue;
+                var rect = b.gameObject.GetComponent<UiRect>();
+                if (rect != null && rect.Resolve(ScreenSize).Contains(input.Pointer)) hit = b;
+            }
+            hit?.Click();
+        }
+    }
+
+    /// <summary>Buttons in drawing order: canvases by sort order, then depth-first.</summary>
+    public IEnumerable<Button> InterfaceOrder()
+    {
+        var canvases = new List<(Canvas Canvas, long Id)>();
+        foreach (var r in _roots)
+        {
+            foreach (var o in r.SelfAndDescendants())
+            {
+                if (o.GetComponent<Canvas>() is { } c) canvases.Add((c, o.Id));
+            }
+        }
+        canvases.Sort(static (a, b) => a.Canvas.sortOrder != b.Canvas.sortOrder ? a.Canvas.sortOrder.CompareTo(b.Canvas.sortOrder) : a.Id.CompareTo(b.Id));
+        foreach (var (canvas, _) in canvases)
+        {
+            foreach (var o in canvas.gameObject.SelfAndDescendants())
+            {
+                if (o.GetComponent<Button>() is { } b) yield return b;
+            }
+        }
+    }
+
+    private void DetectContacts()
+    {
+        _liveColliders.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i].IsLive) _liveColliders.Add(_colliders[i]);
+        }
+        _overlapsNext.Clear();
+        for (var i = 0; i < _liveColliders.Count; i++)
+        {
+            var a = _liveColliders[i];
+            for (var j = i + 1; j < _liveColliders.Count; j++)
+            {
+                var b = _liveColliders[j];
+                if (a.gameObject == b.gameObject || !a.Overlaps(b)) continue;
+                var key = (a.Id << 32) | b.Id;
+                _overlapsNext.Add(key);
+                if (_overlaps.Contains(key)) continue;
+                Notify(a, b);
+                Notify(b, a);
+            }
+        }
+        (_overlaps, _overlapsNext) = (_overlapsNext, _overlaps);
+    }
+
+    private static void Notify(Collider self, Collider other)
+    {
+        if (!self.IsLive) return;
+        var comps = self.gameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b && b.IsLive) b.OnTriggerEnter(other);
+        }
+    }
+
+    private void FinishDestroys()
+    {
+        if (_pendingDestroy.Count == 0 && !_destroyedThisFrame) return;
+        foreach (var go in _pendingDestroy)
+        {
+            foreach (var o in go.SelfAndDescendants()) o.IsDestroyed = true;
+            if (go.Parent is null)
+            {
+                _roots.Remove(go);
+                go.Scene?.RemoveRoot(go);
+            }
+            else
+            {
+                go.SetParent(null);
+            }
+        }
+        _pendingDestroy.Clear();
+        _destroyedThisFrame = false;
+        Compact();
+    }
+
+    private void Compact()
+    {
+        _behaviours.RemoveAll(static c => c.gameObject.IsDestroyed);
+        _animators.RemoveAll(static c => c.gameObject.IsDestroyed);
+        _paths.RemoveAll(static c => c.gameObject.IsDestroyed);
+        _colliders.RemoveAll(static c => c.gameObject.IsDestroyed);
+        _particles.RemoveAll(static c => c.gameObject.IsDestroyed);
+        _cameras.RemoveAll(static c => c.gameObject.IsDestroyed);
+        _buttons.RemoveAll(static c => c.gameObject.IsDestroyed);
+        Sequences.DropDestroyed();
+    }
+}

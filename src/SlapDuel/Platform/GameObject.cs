@@ -1,0 +1,161 @@
+namespace SlapDuel.Platform;
+
+/// <summary>
+/// A node of a scene: a name, a tag, an own active flag, a parent and children, a transform and
+/// a list of components. Active in hierarchy means the own flag and every ancestor's are set.
+/// </summary>
+public sealed class GameObject
+{
+    private readonly List<GameObject> _children = new();
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    public GameObject(string name, GameObject? parent = null)
+    {
+        this.name = name;
+        transform = new Transform(this);
+        if (parent != null)
+        {
+            SetParent(parent);
+        }
+    }
+
+    public string name { get; set; }
+
+    public string tag { get; set; } = "Untagged";
+
+    public Transform transform { get; }
+
+    public GameObject? Parent { get; private set; }
+
+    public IReadOnlyList<GameObject> Children => _children;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The engine this object lives in once its scene is loaded; null while it is being built.</summary>
+    public Engine? Engine { get; internal set; }
+
+    internal Scene? Scene { get; set; }
+
+    /// <summary>Creation order within the engine; the tiebreak of every sort.</summary>
+    internal long Id { get; set; }
+
+    public bool activeSelf => _activeSelf;
+
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+            {
+                if (!o._activeSelf) return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Destroyed: removed from its scene. Its behaviours get no further hooks and their sequences stop.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Marked for destruction at the end of the frame; it already gets no further hooks.</summary>
+    public bool IsDestroying { get; internal set; }
+
+    /// <summary>Kept when another scene replaces the open one.</summary>
+    public bool SurvivesSceneLoads { get; internal set; }
+
+    public bool CompareTag(string other) => string.Equals(tag, other, StringComparison.Ordinal);
+
+    public void SetActive(bool value) => _activeSelf = value;
+
+    public void SetParent(GameObject? newParent)
+    {
+        Parent?._children.Remove(this);
+        Parent = newParent;
+        newParent?._children.Add(this);
+        if (newParent?.Engine is { } engine && Engine is null)
+        {
+            engine.Adopt(this, newParent.Scene);
+        }
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        AttachComponent(c);
+        return c;
+    }
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        AttachComponent(component);
+        return component;
+    }
+
+    private void AttachComponent(Component c)
+    {
+        c.gameObject = this;
+        _components.Add(c);
+        if (Engine is { } engine)
+        {
+            engine.RegisterComponent(c, runCreation: true);
+        }
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t) return t;
+        }
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in _children)
+        {
+            var found = child.GetComponentInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>A descendant by a slash-separated path of names ("Body/RightArm/Hand"); "" is this object.</summary>
+    public GameObject? FindChild(string path)
+    {
+        if (path.Length == 0) return this;
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            GameObject? next = null;
+            foreach (var child in current._children)
+            {
+                if (child.name == part)
+                {
+                    next = child;
+                    break;
+                }
+            }
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>This object and all its descendants, parents before children.</summary>
+    public IEnumerable<GameObject> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var child in _children)
+        {
+            foreach (var d in child.SelfAndDescendants())
+            {
+                yield return d;
+            }
+        }
+    }
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,88 @@
+namespace SlapDuel.Platform;
+
+/// <summary>
+/// Runs the timed sequences of every behaviour. A step yields a <see cref="Wait"/>; a wait issued
+/// in frame K never resumes in frame K. A scaled wait of N seconds resumes in the first later
+/// frame in which the scaled time since the yield is at least N. Sequences of a destroyed
+/// behaviour stop; nothing else stops a sequence.
+/// </summary>
+public sealed class SequenceRunner
+{
+    // Accumulated frame deltas and single-precision wait constants both carry rounding far below
+    // a microsecond; this tolerance absorbs it, and no frame is ever that short.
+    private const double Tolerance = 1e-6;
+
+    private readonly GameTime _time;
+    private readonly List<Running> _running = new();
+
+    internal SequenceRunner(GameTime time) => _time = time;
+
+    /// <summary>Sequences still waiting.</summary>
+    public int Count => _running.Count;
+
+    private sealed class Running
+    {
+        public required Behaviour Owner;
+        public required IEnumerator<Wait> Steps;
+        public long IssuedFrame;
+        public double IssuedAt;
+        public double Seconds;
+        public bool NextFrame;
+        public bool Done;
+    }
+
+    internal void Start(Behaviour owner, IEnumerator<Wait> steps)
+    {
+        if (owner.gameObject.IsDestroyed || owner.gameObject.IsDestroying)
+        {
+            return;
+        }
+        var run = new Running { Owner = owner, Steps = steps };
+        if (Advance(run))
+        {
+            _running.Add(run);
+        }
+    }
+
+    /// <summary>Runs one step; true while the sequence waits again.</summary>
+    private bool Advance(Running run)
+    {
+        if (!run.Steps.MoveNext())
+        {
+            run.Done = true;
+            return false;
+        }
+        var wait = run.Steps.Current;
+        run.IssuedFrame = _time.frameCount;
+        run.IssuedAt = _time.time;
+        run.NextFrame = wait.IsNextFrame;
+        run.Seconds = wait.Seconds;
+        return true;
+    }
+
+    /// <summary>Frame phase 6: resume every sequence whose wait has passed, in the order they were started.</summary>
+    internal void ResumeDue()
+    {
+        var count = _running.Count;
+        var frame = _time.frameCount;
+        var now = _time.time;
+        for (var i = 0; i < count; i++)
+        {
+            var run = _running[i];
+            if (run.Done) continue;
+            var owner = run.Owner.gameObject;
+            if (owner.IsDestroyed || owner.IsDestroying)
+            {
+                run.Done = true;
+                continue;
+            }
+            if (run.IssuedFrame >= frame) continue;
+            if (!run.NextFrame && now - run.IssuedAt + Tolerance < run.Seconds) continue;
+            Advance(run);
+        }
+        _running.RemoveAll(static r => r.Done);
+    }
+
+    /// <summary>Stops the sequences of destroyed behaviours.</summary>
+    internal void DropDestroyed() => _running.RemoveAll(static r => r.Owner.gameObject.IsDestroyed);
+}

@@ -1,0 +1,73 @@
+using SlapDuel.Battle;
+using SlapDuel.Platform;
+
+namespace SlapDuel.Profile;
+
+/// <summary>What the shop refreshes on the battle's HUD.</summary>
+public interface IShopHud
+{
+    Label CoinsLabel { get; }
+    Label HealthLabel { get; }
+    Slider HealthBar { get; }
+    Label HealthPriceLabel { get; }
+    Label HealthCounterLabel { get; }
+    Label PowerLabel { get; }
+    Label PowerPriceLabel { get; }
+    Label PowerCounterLabel { get; }
+
+    /// <summary>The battle's running health.</summary>
+    int RunningHealth { set; }
+}
+
+/// <summary>
+/// Coins into stats: +25 health or +10 power, each at a price that rises by 50 a purchase.
+/// Every label is set from the value read back from the store, so label and store agree.
+/// </summary>
+public static class UpgradeShop
+{
+    public const int HealthStep = 25;
+    public const int PowerStep = 10;
+    public const int PriceStep = 50;
+
+    public static void healthUpgrade(IPreferenceStore store, DebugLog log, IShopHud hud)
+    {
+        var coins = store.GetInt(PrefKeys.Coins);
+        var price = store.GetInt(PrefKeys.HealthCoinsRequired);
+        if (coins < price)
+        {
+            log.Write(LogLines.NotEnoughCoins);
+            return;
+        }
+        store.SetInt(PrefKeys.Coins, coins - price);
+        hud.CoinsLabel.text = HudText.Int(store.GetInt(PrefKeys.Coins));
+        store.SetInt(PrefKeys.PlayerHealth, store.GetInt(PrefKeys.PlayerHealth) + HealthStep);
+        var health = store.GetInt(PrefKeys.PlayerHealth);
+        hud.RunningHealth = health;
+        hud.HealthLabel.text = HudText.Int(health);
+        hud.HealthBar.maxValue = health;
+        hud.HealthBar.value = health;
+        store.SetInt(PrefKeys.HealthCoinsRequired, price + PriceStep);
+        hud.HealthPriceLabel.text = HudText.Int(store.GetInt(PrefKeys.HealthCoinsRequired));
+        store.SetInt(PrefKeys.HealthUpgradeNumber, store.GetInt(PrefKeys.HealthUpgradeNumber) + 1);
+        hud.HealthCounterLabel.text = HudText.Counter(store.GetInt(PrefKeys.HealthUpgradeNumber));
+    }
+
+    public static void powerUpgrade(IPreferenceStore store, DebugLog log, IShopHud hud)
+    {
+        var coins = store.GetInt(PrefKeys.Coins);
+        var price = store.GetInt(PrefKeys.PowerCoinsRequired);
+        if (coins < price)
+        {
+            log.Write(LogLines.NotEnoughCoins);
+            return;
+        }
+        store.SetInt(PrefKeys.Coins, coins - price);
+        hud.CoinsLabel.text = HudText.Int(store.GetInt(PrefKeys.Coins));
+        store.SetInt(PrefKeys.PlayerPower, store.GetInt(PrefKeys.PlayerPower) + PowerStep);
+        hud.PowerLabel.text = HudText.Int(store.GetInt(PrefKeys.PlayerPower));
+        store.SetInt(PrefKeys.PowerCoinsRequired, price + PriceStep);
+        hud.PowerPriceLabel.text = HudText.Int(store.GetInt(PrefKeys.PowerCoinsRequired));
+        store.SetInt(PrefKeys.PowerUpgradeNumber, store.GetInt(PrefKeys.PowerUpgradeNumber) + 1);
+        hud.PowerCounterLabel.text = HudText.Counter(store.GetInt(PrefKeys.PowerUpgradeNumber));
+    }
+}

@@ -1,0 +1,87 @@
+using SlapDuel.Ads;
+using SlapDuel.Battle;
+using SlapDuel.Content;
+using SlapDuel.Platform;
+using SlapDuel.Profile;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace SlapDuel.Tests;
+
+/// <summary>A headless game stepped frame by frame at 60 frames a second.</summary>
+internal sealed class Harness
+{
+    public const double Dt = 1.0 / 60.0;
+
+    public Harness(int seed = 1234, IPreferenceStore? prefs = null)
+    {
+        GameManager.instance = null;
+        GameManager1.instance = null;
+        AdsManager.instance = null;
+        Input = new ScriptedInput();
+        Engine = new Engine(prefs ?? new MemoryPreferenceStore(), new RecordingAudioDevice(), seed) { InputSource = Input };
+        Game.RegisterScenes(Engine);
+    }
+
+    public Engine Engine { get; }
+
+    public ScriptedInput Input { get; }
+
+    public IPreferenceStore Prefs => Engine.Prefs;
+
+    public RecordingAudioDevice Audio => (RecordingAudioDevice)Engine.Audio;
+
+    public long Frame => Engine.Time.frameCount;
+
+    public IReadOnlyList<string> Log => Engine.Log.Lines;
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Engine.Tick(Dt);
+    }
+
+    public void StepSeconds(double seconds) => Step((int)Math.Round(seconds / Dt));
+
+    /// <summary>Steps until the condition holds; fails after the limit.</summary>
+    public long StepUntil(Func<bool> condition, double maxSeconds = 30)
+    {
+        var limit = (int)(maxSeconds / Dt);
+        for (var i = 0; i < limit; i++)
+        {
+            if (condition()) return Frame;
+            Step();
+        }
+        throw new Xunit.Sdk.XunitException($"condition not met within {maxSeconds} s (frame {Frame})");
+    }
+
+    /// <summary>Opens a scene and runs its first frame.</summary>
+    public void Open(int buildIndex)
+    {
+        Engine.LoadScene(buildIndex);
+        Step();
+    }
+
+    public GameManager Battle => GameManager.instance ?? throw new InvalidOperationException("no battle controller");
+
+    /// <summary>Opens the battle at a level and waits out the opening.</summary>
+    public GameManager StartBattle(int level = 0)
+    {
+        Prefs.SetInt(PrefKeys.LevelToPlay, level);
+        Open(SceneIndex.Battle);
+        StepUntil(() => Battle.slapButton.activeSelf, 6);
+        return Battle;
+    }
+
+    /// <summary>Clicks the slap button in the frame in which the meter shows <paramref name="meter"/>.</summary>
+    public void SlapAt(float meter)
+    {
+        var gm = Battle;
+        gm.hitBar.gameObject.GetComponent<Animator>()!.enabled = false;
+        gm.powerSliderPin.GetComponent<Animator>()!.enabled = false;
+        gm.hitBar.value = meter;
+        Input.Click(Frame + 1, "SlapButton");
+        Step();
+    }
+
+    public int Lines(string line) => Log.Count(l => l == line);
+}
