@@ -106,8 +106,8 @@ public sealed class BattleScene : SceneDefinition
         var playerPath = Obj(level, "PlayerExitPath").AddComponent<WaypointPath>();
         playerPath.points.AddRange(new[] { V(cx - 2.2f, 0, -1.2f), V(cx - 3.2f, 0, -4.5f), V(cx - 3.5f, 0, -8f) });
 
-        var playerCam = Obj(level, "PlayerCamera", -half - 1.9f, 2.15f, 1.25f);
-        LookAt(playerCam.transform, V(cx + half, 1.55f, -0.15f));
+        var playerCam = Obj(level, "PlayerCamera", -half - 2.3f, 2.4f, 1.55f);
+        LookAt(playerCam.transform, V(cx + half, 1.5f, -0.35f));
         playerCam.SetActive(false);
         var enemyCam = Obj(level, "EnemyCamera", half - 0.6f, 1.75f, -2.5f);
         LookAt(enemyCam.transform, V(cx + half - 0.2f, 1.55f, 0));

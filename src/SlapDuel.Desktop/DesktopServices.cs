@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using SlapDuel.Platform;
+
+namespace SlapDuel.Desktop;
+
+/// <summary>Keyboard, mouse and gamepad, plus any scripted input, into the engine's snapshot.</summary>
+public sealed class DesktopInput : IInputSource
+{
+    private readonly ScriptedInput? _script;
+
+    public DesktopInput(ScriptedInput? script) => _script = script;
+
+    private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
+    {
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.F11, Key.F11),
+    };
+
+    public void Poll(InputSnapshot snapshot, long frame)
+    {
+        var altEnter = (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter);
+        foreach (var (rk, gk) in Keys)
+        {
+            if (altEnter && gk == Key.Enter) continue;
+            if (Raylib.IsKeyPressed(rk)) snapshot.PressKey(gk);
+            else if (Raylib.IsKeyDown(rk)) snapshot.HoldKey(gk);
+        }
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) snapshot.PressKey(Key.Enter);
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)) snapshot.PressKey(Key.Escape);
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) snapshot.PressKey(Key.Escape);
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp)) snapshot.PressKey(Key.Up);
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown)) snapshot.PressKey(Key.Down);
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) snapshot.PressKey(Key.Left);
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) snapshot.PressKey(Key.Right);
+        }
+        snapshot.Pointer = Raylib.GetMousePosition();
+        snapshot.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        _script?.Poll(snapshot, frame);
+    }
+
+    /// <summary>F11 and Alt+Enter switch between a window and the full screen.</summary>
+    public void Fullscreen()
+    {
+        var altEnter = (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter) Raylib.ToggleBorderlessWindowed();
+    }
+}
+
+/// <summary>A hand contact shakes the camera for a moment and rumbles a connected gamepad.</summary>
+public sealed class DesktopVibration : IVibration
+{
+    private readonly Engine _engine;
+
+    public DesktopVibration(Engine engine) => _engine = engine;
+
+    public int Count { get; private set; }
+
+    public void Vibrate()
+    {
+        Count++;
+        var cam = _engine.ActiveCamera;
+        if (cam != null) cam.Shake = 1f;
+        if (Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, 0.8f, 0.8f, 0.25f);
+    }
+}
+
+/// <summary>Opens web addresses with the desktop's opener: one argument, never through a shell.</summary>
+public sealed class DesktopLinkOpener : ILinkOpener
+{
+    private readonly DebugLog _log;
+
+    public DesktopLinkOpener(DebugLog log) => _log = log;
+
+    public void Open(Uri address)
+    {
+        var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            var start = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            start.ArgumentList.Add(address.AbsoluteUri);
+            using var p = Process.Start(start);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            _log.Write("The link could not be opened: " + e.Message);
+        }
+    }
+}
+
+/// <summary>No audio device: silence, with the listener volume still kept.</summary>
+public sealed class SilentAudio : IAudioDevice
+{
+    public float ListenerVolume { get; set; } = 1f;
+
+    public void Play(SoundSource source) { }
+
+    public void Stop(SoundSource source) { }
+
+    public bool IsPlaying(SoundSource source) => false;
+}
+
+internal static class Convert2
+{
+    public static Color ToColor(this Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    public static Vector2 Size(this ScreenRect r) => new(r.W, r.H);
+}

@@ -1,0 +1,147 @@
+using System.Globalization;
+using Raylib_cs;
+using SlapDuel.Content;
+using SlapDuel.Platform;
+using SlapDuel.Profile;
+
+namespace SlapDuel.Desktop;
+
+/// <summary>Runs the game: opens the profile, builds the engine, and drives it from a window (or headless).</summary>
+public static class GameRunner
+{
+    public const double FixedDelta = 1.0 / 60.0;
+
+    public static int Run(RunOptions options)
+    {
+        PreferenceFile prefs;
+        try
+        {
+            prefs = PreferenceFile.Open(options.DataDir);
+        }
+        catch (Exception e) when (e is ProfileInUseException or DataFolderException)
+        {
+            Console.Error.WriteLine("slapduel: " + e.Message);
+            return 2;
+        }
+        using (prefs)
+        {
+            using var logFile = OpenLog(options.DataDir);
+            foreach (var notice in prefs.Notices)
+            {
+                Console.Error.WriteLine("slapduel: " + notice);
+            }
+
+            var stored = prefs.GetInt(PrefKeys.LevelToPlay);
+            if (options.Level is null && (stored < 0 || stored >= LevelTable.LevelCount))
+            {
+                Console.Error.WriteLine($"slapduel: the profile in '{options.DataDir}' stores level {stored.ToString(CultureInfo.InvariantCulture)} to play under \"{PrefKeys.LevelToPlay}\", but the levels are 0 to 9. Start with --level N to pick one.");
+                return 2;
+            }
+            try
+            {
+                LevelTable.Validate(LevelTable.Rows);
+            }
+            catch (LevelTableException e)
+            {
+                Console.Error.WriteLine("slapduel: " + e.Message);
+                return 2;
+            }
+
+            if (options.Level is { } level) prefs.SetInt(PrefKeys.LevelToPlay, level);
+            Engine Create(IAudioDevice audio)
+            {
+                var engine = new Engine(prefs, audio, options.Seed);
+                Game.RegisterScenes(engine);
+                if (logFile != null) engine.Log.AddSink(logFile.WriteLine);
+                if (options.LogConsole) engine.Log.AddSink(Console.Error.WriteLine);
+                foreach (var notice in prefs.Notices) engine.Log.Write(notice);
+                return engine;
+            }
+
+            return options.Headless ? RunHeadless(Create(new RecordingAudioDevice()), options) : RunWindow(Create, options);
+        }
+    }
+
+    private static StreamWriter? OpenLog(string folder)
+    {
+        try
+        {
+            return new StreamWriter(Path.Combine(folder, "slapduel.log"), append: false) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"slapduel: the log file cannot be written ({e.Message}); the game goes on without it.");
+            return null;
+        }
+    }
+
+    /// <summary>The scene the program opens with.</summary>
+    private static void OpenFirstScene(Engine engine)
+    {
+        engine.LoadScene(SceneIndex.Battle);
+    }
+
+    private static int RunHeadless(Engine engine, RunOptions options)
+    {
+        engine.InputSource = options.Script;
+        OpenFirstScene(engine);
+        var frames = options.ExitAfter ?? Math.Max(600, (options.Script?.LastFrame ?? 0) + 60);
+        for (long f = 0; f < frames && !engine.QuitRequested; f++)
+        {
+            engine.Tick(FixedDelta);
+        }
+        engine.Prefs.Flush();
+        return 0;
+    }
+
+    private static int RunWindow(Func<IAudioDevice, Engine> create, RunOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, "SlapDuel");
+        Raylib.SetWindowMinSize(640, 480);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(options.BenchFrames is null ? (refresh > 0 ? refresh : 60) : 0);
+
+        var notes = new List<string>();
+        var audio = options.Mute ? null : RaylibAudio.TryOpen(notes);
+        var engine = create((IAudioDevice?)audio ?? new SilentAudio());
+        foreach (var note in notes) engine.Log.Write(note);
+
+        var input = new DesktopInput(options.Script);
+        engine.InputSource = input;
+        engine.Vibration = new DesktopVibration(engine);
+        engine.LinkOpener = new DesktopLinkOpener(engine.Log);
+        var renderer = new Renderer(engine);
+        OpenFirstScene(engine);
+
+        var screenshots = options.Screenshots.ToDictionary(s => s.Frame, s => s.Path);
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+        {
+            engine.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            input.Fullscreen();
+            var dt = options.FixedStep ? FixedDelta : Math.Min(0.1, Raylib.GetFrameTime());
+            engine.Tick(dt);
+            renderer.Draw();
+            var frame = engine.Time.frameCount;
+            if (screenshots.TryGetValue(frame, out var path)) Screenshot(path);
+            if (options.ExitAfter is { } last && frame >= last) break;
+        }
+        engine.Prefs.Flush();
+        renderer.Dispose();
+        audio?.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static void Screenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+    }
+}

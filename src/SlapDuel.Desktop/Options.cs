@@ -1,0 +1,143 @@
+using System.Globalization;
+using SlapDuel.Platform;
+
+namespace SlapDuel.Desktop;
+
+/// <summary>A problem with what the player gave us (command line, a settings or script file): one clear message, exit code 2.</summary>
+public sealed class UsageException : Exception
+{
+    public UsageException(string message) : base(message) { }
+}
+
+/// <summary>Everything the command line asked for.</summary>
+public sealed class RunOptions
+{
+    public string DataDir { get; set; } = DataFolder.Default();
+    public int? Level { get; set; }
+    public int? Seed { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool SizeGiven { get; set; }
+    public bool Mute { get; set; }
+    public bool LogConsole { get; set; }
+    public bool FixedStep { get; set; }
+    public ScriptedInput? Script { get; set; }
+    public List<(long Frame, string Path)> Screenshots { get; } = new();
+    public long? ExitAfter { get; set; }
+    public bool Headless { get; set; }
+    public int? BenchFrames { get; set; }
+
+    public static (int W, int H) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= 320 && h >= 240 && w <= 7680 && h <= 4320)
+        {
+            return (w, h);
+        }
+        throw new UsageException($"--size '{text}' is not a window size: write it as WIDTHxHEIGHT, from 320x240 to 7680x4320 (for example 1280x720).");
+    }
+
+    public static (long Frame, string Path) ParseScreenshot(string text)
+    {
+        var colon = text.IndexOf(':', StringComparison.Ordinal);
+        if (colon > 0 && long.TryParse(text.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out var frame) && frame >= 1 && colon < text.Length - 1)
+        {
+            var path = text[(colon + 1)..];
+            if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                throw new UsageException($"--screenshot '{text}': the file must end in .png.");
+            }
+            return (frame, path);
+        }
+        throw new UsageException($"--screenshot '{text}' must be FRAME:PATH, a frame number from 1 and a .png file (for example 400:shot.png).");
+    }
+}
+
+/// <summary>Where the profile, the log and the settings live.</summary>
+public static class DataFolder
+{
+    public static string Default()
+    {
+        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(baseDir))
+        {
+            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+        return Path.Combine(baseDir, "SlapDuel");
+    }
+}
+
+/// <summary>
+/// Scripted input, one action a line: "FRAME click OBJECTNAME" presses the active button with
+/// that object name, "FRAME key KEY" puts a key down (Space, Enter, Escape, Up, Down, Left,
+/// Right, Tab, F11), "FRAME pointer X Y" clicks at a window pixel. Blank lines and lines that
+/// start with # are skipped.
+/// </summary>
+public static class ScriptFile
+{
+    public static ScriptedInput Load(string path)
+    {
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--script '{path}' cannot be read: {e.Message}");
+        }
+        return Parse(lines, path);
+    }
+
+    public static ScriptedInput Parse(IReadOnlyList<string> lines, string name)
+    {
+        var script = new ScriptedInput();
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var where = $"{name}:{(i + 1).ToString(CultureInfo.InvariantCulture)}";
+            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (!long.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+            {
+                throw new UsageException($"{where}: '{words[0]}' is not a frame number (a whole number from 1).");
+            }
+            if (words.Length < 2) throw new UsageException($"{where}: frame {words[0]} has no action (click, key or pointer).");
+            switch (words[1].ToLowerInvariant())
+            {
+                case "click" when words.Length == 3:
+                    var button = words[2];
+                    script.Click(frame, button);
+                    break;
+                case "key" when words.Length == 3:
+                    if (!Enum.TryParse<Key>(words[2], ignoreCase: true, out var key) || key == Key.None)
+                    {
+                        throw new UsageException($"{where}: unknown key '{words[2]}' (use Space, Enter, Escape, Up, Down, Left, Right, Tab or F11).");
+                    }
+                    script.Press(frame, key);
+                    break;
+                case "pointer" when words.Length == 4:
+                    if (!float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+                    {
+                        throw new UsageException($"{where}: pointer needs two pixel numbers, X and Y.");
+                    }
+                    script.At(frame, s =>
+                    {
+                        s.Pointer = new System.Numerics.Vector2(x, y);
+                        s.PointerPressed = true;
+                    });
+                    break;
+                case "click":
+                case "key":
+                case "pointer":
+                    throw new UsageException($"{where}: wrong number of words for '{words[1]}' (click NAME, key KEY, pointer X Y).");
+                default:
+                    throw new UsageException($"{where}: unknown action '{words[1]}' (use click, key or pointer).");
+            }
+        }
+        return script;
+    }
+}

@@ -1,0 +1,89 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace SlapDuel.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        try
+        {
+            return Run(args);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine("slapduel: " + e.Message);
+            return 2;
+        }
+    }
+
+    private static int Run(string[] args)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the profile, the log and the settings", HelpName = "DIR" };
+        var level = new Option<int?>("--level") { Description = "Store N (0-9) as the level to play and open the battle", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed every random draw, for a repeatable run", HelpName = "N" };
+        var size = new Option<string?>("--size") { Description = "Window size, for example 1280x720", HelpName = "WxH" };
+        var mute = new Option<bool>("--mute") { Description = "No sound" };
+        var logConsole = new Option<bool>("--log-console") { Description = "Copy the debug log to standard error" };
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "Every frame advances exactly 1/60 s (repeatable runs)" };
+        var script = new Option<string?>("--script") { Description = "Scripted input by frame (see the README)", HelpName = "FILE" };
+        var screenshot = new Option<string[]>("--screenshot") { Description = "Save the window at that frame (repeatable)", HelpName = "FRAME:PATH", AllowMultipleArgumentsPerToken = false };
+        var exitAfter = new Option<long?>("--exit-after") { Description = "Quit after that many frames", HelpName = "FRAMES" };
+        var headless = new Option<bool>("--headless") { Description = "No window and no sound: the engine alone (with --script)" };
+        var benchFrames = new Option<int?>("--bench-frames") { Description = "Frame-time benchmark over N frames", HelpName = "N" };
+
+        var root = new RootCommand("SlapDuel: turn-based slap duels in ten arenas.");
+        foreach (var o in new Option[] { dataDir, level, seed, size, mute, logConsole, fixedStep, script, screenshot, exitAfter, headless, benchFrames })
+        {
+            root.Options.Add(o);
+        }
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var error in result.Errors)
+            {
+                Console.Error.WriteLine("slapduel: " + error.Message);
+            }
+            Console.Error.WriteLine("Try 'slapduel --help'.");
+            return 2;
+        }
+        if (result.Action is not null && result.CommandResult.Command == root && result.Tokens.Any(t => t.Value is "--help" or "-h" or "-?" or "--version"))
+        {
+            return result.Invoke();
+        }
+
+        var options = new RunOptions
+        {
+            DataDir = result.GetValue(dataDir) is { Length: > 0 } d ? Path.GetFullPath(d) : DataFolder.Default(),
+            Seed = result.GetValue(seed),
+            Mute = result.GetValue(mute),
+            LogConsole = result.GetValue(logConsole),
+            FixedStep = result.GetValue(fixedStep),
+            ExitAfter = result.GetValue(exitAfter),
+            Headless = result.GetValue(headless),
+            BenchFrames = result.GetValue(benchFrames),
+        };
+        if (result.GetValue(level) is { } lv)
+        {
+            if (lv < 0 || lv > 9) throw new UsageException($"--level {lv.ToString(CultureInfo.InvariantCulture)} is not a level: use 0 to 9 (level 1 is 0).");
+            options.Level = lv;
+        }
+        if (result.GetValue(size) is { } sz)
+        {
+            (options.Width, options.Height) = RunOptions.ParseSize(sz);
+            options.SizeGiven = true;
+        }
+        if (options.ExitAfter is < 1) throw new UsageException("--exit-after must be a number of frames from 1.");
+        if (options.BenchFrames is < 10) throw new UsageException("--bench-frames must be at least 10.");
+        foreach (var s in result.GetValue(screenshot) ?? Array.Empty<string>())
+        {
+            options.Screenshots.Add(RunOptions.ParseScreenshot(s));
+        }
+        if (result.GetValue(script) is { } scriptPath) options.Script = ScriptFile.Load(scriptPath);
+        if (options.Headless && options.Screenshots.Count > 0) throw new UsageException("--screenshot needs a window; it cannot be used with --headless.");
+
+        return GameRunner.Run(options);
+    }
+}

@@ -1,0 +1,485 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using SlapDuel.Battle;
+using SlapDuel.Content;
+using SlapDuel.Platform;
+using SlapDuel.Platform.Ads;
+
+namespace SlapDuel.Desktop;
+
+/// <summary>
+/// Draws the engine's scene: the active camera's view lit by the set-up's sun (the shade baked
+/// into the vertex colours of immediate-mode primitives), particles, then every canvas, then the
+/// ad networks' banners and full-window ads over everything.
+/// </summary>
+public sealed unsafe class Renderer : IDisposable
+{
+    private const int Rings = 8;
+    private const int Segments = 10;
+
+    private readonly Engine _engine;
+    private readonly Font _font;
+    private readonly List<Shape> _shapes = new(512);
+    private readonly List<GameObject> _canvases = new(8);
+    private readonly Dictionary<Label, (int Version, byte[] Utf8)> _text = new();
+    private readonly Dictionary<Slider, float> _ghost = new();
+    private readonly Vector3[] _sphere;
+    private readonly Vector3[] _cylinder;
+    private SceneLighting? _lighting;
+    private Vector3 _sun;
+    private float _ambient;
+
+    private static readonly byte[] AdLabel = Utf8("Advertisement");
+    private static readonly byte[] TestAdLabel = Utf8("TEST AD");
+    private static readonly byte[] CardTitle = Utf8("Crunchy Coconut Bites");
+    private static readonly byte[] CardLine = Utf8("The snack of champions. Now with extra crunch!");
+    private static readonly byte[] CloseLabel = Utf8("X");
+    private static readonly byte[] SkipLabel = Utf8("SKIP >");
+    private static readonly byte[] VideoTitle = Utf8("Video advertisement");
+    private static readonly byte[][] Countdown = Enumerable.Range(0, 31).Select(i => Utf8("Video ends in " + i.ToString(System.Globalization.CultureInfo.InvariantCulture))).ToArray();
+    private static readonly byte[][] ZoneWords = { Utf8("SLOW"), Utf8("MEDIUM"), Utf8("HIGH") };
+
+    public Renderer(Engine engine)
+    {
+        _engine = engine;
+        var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
+        _font = File.Exists(fontPath) ? Raylib.LoadFontEx(fontPath, 96, null, 250) : Raylib.GetFontDefault();
+        Raylib.GenTextureMipmaps(ref _font.Texture);
+        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+        _sphere = BuildSphere();
+        _cylinder = BuildCylinder();
+    }
+
+    private static byte[] Utf8(string s)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
+        Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, 0);
+        return bytes;
+    }
+
+    public void Draw()
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        Collect();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        var sky = _lighting;
+        var top = sky?.skyTop ?? new Rgba(40, 40, 60);
+        var bottom = sky?.skyBottom ?? new Rgba(90, 90, 120);
+        Raylib.DrawRectangleGradientV(0, 0, w, h, top.ToColor(), bottom.ToColor());
+
+        var cam = _engine.ActiveCamera;
+        if (cam != null)
+        {
+            Raylib.BeginMode3D(ToCamera(cam));
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.Begin(DrawMode.Triangles);
+            foreach (var s in _shapes) DrawShape(s);
+            DrawParticles();
+            Rlgl.End();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndMode3D();
+        }
+
+        var screen = new Vector2(w, h);
+        foreach (var canvas in _canvases) DrawWidget(canvas, screen);
+        DrawAds(screen);
+        Raylib.EndDrawing();
+    }
+
+    // ----- scene -----
+
+    private void Collect()
+    {
+        _shapes.Clear();
+        _canvases.Clear();
+        _lighting = null;
+        var roots = _engine.Roots;
+        for (var i = 0; i < roots.Count; i++) Walk(roots[i]);
+        _canvases.Sort(static (a, b) => a.GetComponent<Canvas>()!.sortOrder.CompareTo(b.GetComponent<Canvas>()!.sortOrder));
+        var l = _lighting;
+        _sun = l is null ? Vector3.Normalize(new Vector3(-0.4f, -1, -0.3f)) : Vector3.Normalize(l.sunDirection);
+        _ambient = l?.ambient ?? 0.5f;
+    }
+
+    private void Walk(GameObject o)
+    {
+        if (!o.activeSelf || o.IsDestroyed) return;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Shape s: _shapes.Add(s); break;
+                case SceneLighting sl when _lighting is null: _lighting = sl; break;
+                case Canvas: _canvases.Add(o); return;
+            }
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i]);
+    }
+
+    private Camera3D ToCamera(Platform.Camera cam)
+    {
+        var t = cam.transform;
+        var pos = t.position;
+        var forward = t.forward;
+        var up = t.up;
+        if (cam.Shake > 0f)
+        {
+            var k = cam.Shake * cam.Shake * 0.06f;
+            var time = (float)_engine.Time.unscaledTime;
+            pos += t.right * MathF.Sin(time * 73f) * k + up * MathF.Sin(time * 91f + 1.3f) * k;
+        }
+        return new Camera3D(pos, pos + forward, up, cam.fieldOfView, CameraProjection.Perspective);
+    }
+
+    private Color Lit(Rgba c, Vector3 normal, bool unlit)
+    {
+        if (unlit) return c.ToColor();
+        var d = MathF.Max(0f, -Vector3.Dot(normal, _sun));
+        var f = _ambient + (1f - _ambient) * d;
+        return new Color((byte)MathF.Min(255, c.R * f), (byte)MathF.Min(255, c.G * f), (byte)MathF.Min(255, c.B * f), c.A);
+    }
+
+    private static readonly (Vector3 N, Vector3 A, Vector3 B, Vector3 C, Vector3 D)[] CubeFaces =
+    {
+        (Vector3.UnitX, new(0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, 0.5f), new(0.5f, -0.5f, 0.5f)),
+        (-Vector3.UnitX, new(-0.5f, -0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, -0.5f), new(-0.5f, -0.5f, -0.5f)),
+        (Vector3.UnitY, new(-0.5f, 0.5f, -0.5f), new(-0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, -0.5f)),
+        (-Vector3.UnitY, new(-0.5f, -0.5f, 0.5f), new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, 0.5f)),
+        (Vector3.UnitZ, new(0.5f, -0.5f, 0.5f), new(0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f), new(-0.5f, -0.5f, 0.5f)),
+        (-Vector3.UnitZ, new(-0.5f, -0.5f, -0.5f), new(-0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(0.5f, -0.5f, -0.5f)),
+    };
+
+    private void DrawShape(Shape s)
+    {
+        var world = s.transform.localToWorldMatrix;
+        var model = Matrix4x4.CreateScale(s.size) * Matrix4x4.CreateTranslation(s.offset) * world;
+        switch (s.kind)
+        {
+            case ShapeKind.Box:
+                Rlgl.CheckRenderBatchLimit(36);
+                foreach (var (n, a, b, c, d) in CubeFaces)
+                {
+                    var col = Lit(s.color, Vector3.Normalize(Vector3.TransformNormal(n, world)), s.unlit);
+                    Quad(Vector3.Transform(a, model), Vector3.Transform(b, model), Vector3.Transform(c, model), Vector3.Transform(d, model), col);
+                }
+                break;
+            case ShapeKind.Sphere:
+                Mesh(_sphere, model, world, s, stretch: 0f);
+                break;
+            case ShapeKind.Capsule:
+                // A sphere whose halves are pulled apart: the band between them is the cylinder.
+                var width = MathF.Max(1e-3f, s.size.X);
+                var stretch = MathF.Max(0f, (s.size.Y - width) / 2f);
+                var capsule = Matrix4x4.CreateScale(s.size.X, s.size.X, s.size.Z) * Matrix4x4.CreateTranslation(s.offset) * world;
+                Mesh(_sphere, capsule, world, s, stretch / width);
+                break;
+            case ShapeKind.Cylinder:
+                Mesh(_cylinder, model, world, s, 0f);
+                break;
+        }
+    }
+
+    private void Mesh(Vector3[] triangles, Matrix4x4 model, Matrix4x4 world, Shape s, float stretch)
+    {
+        Rlgl.CheckRenderBatchLimit(triangles.Length);
+        for (var i = 0; i < triangles.Length; i += 3)
+        {
+            var a = triangles[i];
+            var b = triangles[i + 1];
+            var c = triangles[i + 2];
+            var normal = Vector3.Normalize(a + b + c);
+            if (s.kind == ShapeKind.Cylinder) normal = MathF.Abs(normal.Y) > 0.9f ? new Vector3(0, MathF.Sign(normal.Y), 0) : Vector3.Normalize(new Vector3(normal.X, 0, normal.Z));
+            var col = Lit(s.color, Vector3.Normalize(Vector3.TransformNormal(normal, world)), s.unlit);
+            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            Vertex(Stretch(a, stretch), model);
+            Vertex(Stretch(b, stretch), model);
+            Vertex(Stretch(c, stretch), model);
+        }
+    }
+
+    private static Vector3 Stretch(Vector3 v, float k) => k == 0f ? v : new Vector3(v.X, v.Y + (v.Y >= -1e-4f ? k : -k), v.Z);
+
+    private static void Vertex(Vector3 v, Matrix4x4 m)
+    {
+        var p = Vector3.Transform(v, m);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color col)
+    {
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.Vertex3f(d.X, d.Y, d.Z);
+    }
+
+    /// <summary>A unit-diameter sphere as triangles, counter-clockwise seen from outside.</summary>
+    private static Vector3[] BuildSphere()
+    {
+        var list = new List<Vector3>();
+        Vector3 P(int ring, int seg)
+        {
+            var theta = MathF.PI * ring / Rings;
+            var phi = 2 * MathF.PI * seg / Segments;
+            return new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi)) * 0.5f;
+        }
+        for (var r = 0; r < Rings; r++)
+        {
+            for (var s = 0; s < Segments; s++)
+            {
+                var a = P(r, s);
+                var b = P(r + 1, s);
+                var c = P(r + 1, s + 1);
+                var d = P(r, s + 1);
+                if (r != 0) list.AddRange(new[] { a, d, c });
+                if (r != Rings - 1) list.AddRange(new[] { a, c, b });
+            }
+        }
+        return list.ToArray();
+    }
+
+    private static Vector3[] BuildCylinder()
+    {
+        var list = new List<Vector3>();
+        const int n = 12;
+        for (var s = 0; s < n; s++)
+        {
+            var p0 = 2 * MathF.PI * s / n;
+            var p1 = 2 * MathF.PI * (s + 1) / n;
+            var a = new Vector3(MathF.Cos(p0) * 0.5f, -0.5f, MathF.Sin(p0) * 0.5f);
+            var b = new Vector3(MathF.Cos(p1) * 0.5f, -0.5f, MathF.Sin(p1) * 0.5f);
+            var c = b with { Y = 0.5f };
+            var d = a with { Y = 0.5f };
+            list.AddRange(new[] { a, d, c, a, c, b });
+            list.AddRange(new[] { new Vector3(0, 0.5f, 0), c, d });
+            list.AddRange(new[] { new Vector3(0, -0.5f, 0), a, b });
+        }
+        return list.ToArray();
+    }
+
+    private void DrawParticles()
+    {
+        var fx = _engine.Particles;
+        for (var i = 0; i < fx.Count; i++)
+        {
+            var p = fx[i];
+            if (p.AliveCount == 0 || !p.gameObject.activeInHierarchy) continue;
+            Rlgl.CheckRenderBatchLimit(p.AliveCount * 36);
+            for (var k = 0; k < p.AliveCount; k++)
+            {
+                var t = p.Ages[k] / p.lifetime;
+                if (t >= 1f) continue;
+                var col = Rgba.Lerp(p.color, p.endColor, t).ToColor();
+                var size = p.particleSize * (1.2f - 0.7f * t);
+                var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Positions[k]);
+                foreach (var (_, a, b, c, d) in CubeFaces)
+                {
+                    Quad(Vector3.Transform(a, model), Vector3.Transform(b, model), Vector3.Transform(c, model), Vector3.Transform(d, model), col);
+                }
+            }
+        }
+    }
+
+    // ----- interface -----
+
+    private void DrawWidget(GameObject o, Vector2 screen)
+    {
+        if (!o.activeSelf) return;
+        var rectComp = o.GetComponent<UiRect>();
+        if (rectComp != null)
+        {
+            var r = rectComp.Resolve(screen);
+            var scale = Canvas.ScaleFor(screen);
+            var comps = o.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                switch (comps[i])
+                {
+                    case Platform.Panel p: DrawPanel(r, p, scale); break;
+                    case Button b: DrawButton(r, b, screen); break;
+                    case Slider s when s.customDrawn: DrawMeter(r, s, scale); break;
+                    case Slider s: DrawBar(r, s, scale); break;
+                    case Label l: DrawLabel(r, l, scale, o.GetComponent<PopAndFade>()?.PopScale ?? 1f); break;
+                }
+            }
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) DrawWidget(children[i], screen);
+    }
+
+    private static Rectangle R(ScreenRect r) => new(r.X, r.Y, r.W, r.H);
+
+    private static void DrawPanel(ScreenRect r, Platform.Panel p, float scale)
+    {
+        Raylib.DrawRectangleRounded(R(r), p.roundness, 8, p.color.ToColor());
+        if (p.border.A > 0) Raylib.DrawRectangleRoundedLinesEx(R(r), p.roundness, 8, 2f * scale, p.border.ToColor());
+    }
+
+    private static void DrawButton(ScreenRect r, Button b, Vector2 screen)
+    {
+        var hover = r.Contains(Raylib.GetMousePosition());
+        var color = b.interactable ? b.color : Art.Muted;
+        var scale = Canvas.ScaleFor(screen);
+        var shadow = new ScreenRect(r.X, r.Y + 5 * scale, r.W, r.H);
+        Raylib.DrawRectangleRounded(R(shadow), 0.3f, 8, color.Scale(0.55f).ToColor());
+        Raylib.DrawRectangleRounded(R(r), 0.3f, 8, (hover && b.interactable ? color.Scale(1.15f) : color).ToColor());
+        Raylib.DrawRectangleRoundedLinesEx(R(r), 0.3f, 8, 2f * scale, color.Scale(0.7f).ToColor());
+    }
+
+    private void DrawBar(ScreenRect r, Slider s, float scale)
+    {
+        var target = s.NormalizedValue;
+        if (!_ghost.TryGetValue(s, out var ghost)) ghost = target;
+        ghost = ghost > target ? MathF.Max(target, ghost - Raylib.GetFrameTime() * 0.6f) : target;
+        _ghost[s] = ghost;
+        Raylib.DrawRectangleRounded(R(r), 0.4f, 6, s.backColor.ToColor());
+        var inset = 3f * scale;
+        var inner = new ScreenRect(r.X + inset, r.Y + inset, r.W - 2 * inset, r.H - 2 * inset);
+        if (ghost > 0) Raylib.DrawRectangleRounded(new Rectangle(inner.X, inner.Y, inner.W * ghost, inner.H), 0.4f, 6, new Color(255, 240, 200, 230));
+        if (target > 0) Raylib.DrawRectangleRounded(new Rectangle(inner.X, inner.Y, inner.W * target, inner.H), 0.4f, 6, s.fillColor.ToColor());
+        Raylib.DrawRectangle((int)inner.X, (int)(inner.Y + inner.H * 0.15f), (int)(inner.W * target), (int)MathF.Max(1, inner.H * 0.2f), new Color(255, 255, 255, 60));
+    }
+
+    /// <summary>The power meter: bands for its zones, each with its grade's word and pattern, so it reads without colour.</summary>
+    private void DrawMeter(ScreenRect r, Slider s, float scale)
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(r.X - 4 * scale, r.Y - 4 * scale, r.W + 8 * scale, r.H + 8 * scale), 0.3f, 6, new Color(12, 10, 24, 230));
+        foreach (var zone in SlapZones.All)
+        {
+            var x0 = r.X + r.W * zone.Low / 100f;
+            var x1 = r.X + r.W * zone.High / 100f;
+            var col = zone.Grade switch { 3 => new Color(230, 57, 70, 255), 2 => new Color(255, 183, 3, 255), _ => new Color(86, 110, 160, 255) };
+            Raylib.DrawRectangle((int)x0, (int)r.Y, (int)MathF.Ceiling(x1 - x0), (int)r.H, col);
+            if (zone.Grade == 3)
+            {
+                for (var x = x0; x < x1; x += 10 * scale) Raylib.DrawLineEx(new Vector2(x, r.Y + r.H), new Vector2(MathF.Min(x1, x + 8 * scale), r.Y), 2 * scale, new Color(255, 255, 255, 70));
+            }
+            else if (zone.Grade == 2)
+            {
+                for (var x = x0 + 6 * scale; x < x1; x += 12 * scale) Raylib.DrawCircleV(new Vector2(x, r.Y + r.H * 0.8f), 2f * scale, new Color(0, 0, 0, 60));
+            }
+            Raylib.DrawLineEx(new Vector2(x0, r.Y), new Vector2(x0, r.Y + r.H), 2f * scale, new Color(0, 0, 0, 120));
+        }
+        // One word per band of equal grade.
+        DrawWord(ZoneWords[0], r.X, r.X + r.W * 0.2f, r, scale);
+        DrawWord(ZoneWords[1], r.X + r.W * 0.2f, r.X + r.W * 0.4f, r, scale);
+        DrawWord(ZoneWords[2], r.X + r.W * 0.4f, r.X + r.W * 0.6f, r, scale);
+        DrawWord(ZoneWords[1], r.X + r.W * 0.6f, r.X + r.W * 0.8f, r, scale);
+        DrawWord(ZoneWords[0], r.X + r.W * 0.8f, r.X + r.W, r, scale);
+    }
+
+    private void DrawWord(byte[] word, float x0, float x1, ScreenRect r, float scale)
+    {
+        var size = 18f * scale;
+        fixed (byte* p = word)
+        {
+            var m = Raylib.MeasureTextEx(_font, (sbyte*)p, size, 0);
+            Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2((x0 + x1 - m.X) / 2, r.Y + (r.H - m.Y) / 2), size, 0, new Color(255, 255, 255, 230));
+        }
+    }
+
+    private void DrawLabel(ScreenRect r, Label l, float scale, float pop)
+    {
+        if (l.text.Length == 0) return;
+        if (!_text.TryGetValue(l, out var cached) || cached.Version != l.Version)
+        {
+            cached = (l.Version, Utf8(l.text));
+            _text[l] = cached;
+        }
+        var size = l.fontSize * scale * pop;
+        fixed (byte* p = cached.Utf8)
+        {
+            var text = (sbyte*)p;
+            var m = Raylib.MeasureTextEx(_font, text, size, 0);
+            if (m.X > r.W * pop && m.X > 0)
+            {
+                size *= r.W * pop / m.X;
+                m = Raylib.MeasureTextEx(_font, text, size, 0);
+            }
+            var x = l.align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.X + r.W - m.X,
+                _ => r.X + (r.W - m.X) / 2,
+            };
+            var pos = new Vector2(x, r.Y + (r.H - m.Y) / 2);
+            if (l.outline)
+            {
+                var o = MathF.Max(1f, size / 18f);
+                var shadow = new Color((byte)20, (byte)16, (byte)36, l.color.A);
+                Raylib.DrawTextEx(_font, text, pos + new Vector2(o, o * 1.4f), size, 0, shadow);
+                Raylib.DrawTextEx(_font, text, pos + new Vector2(-o * 0.6f, 0), size, 0, shadow);
+            }
+            Raylib.DrawTextEx(_font, text, pos, size, 0, l.color.ToColor());
+        }
+    }
+
+    // ----- ads -----
+
+    private void DrawAds(Vector2 screen)
+    {
+        var ads = _engine.Ads;
+        var scale = Canvas.ScaleFor(screen);
+        var banners = ads.Banners.Banners;
+        for (var i = 0; i < banners.Count; i++)
+        {
+            var b = banners[i];
+            if (!b.IsVisible || !b.IsLoaded) continue;
+            var r = b.Rect(screen);
+            Raylib.DrawRectangleRec(R(r), new Color(250, 250, 252, 255));
+            Raylib.DrawRectangleLinesEx(R(r), 2 * scale, new Color(60, 60, 80, 255));
+            Raylib.DrawRectangle((int)r.X, (int)r.Y, (int)(34 * scale), (int)(18 * scale), new Color(255, 200, 0, 255));
+            Text(AdLabel, new ScreenRect(r.X, r.Y, r.W, r.H * 0.6f), 20 * scale, new Color(40, 40, 60, 255));
+            if (ads.Banners.TestMode) Text(TestAdLabel, new ScreenRect(r.X, r.Y + r.H * 0.55f, r.W, r.H * 0.4f), 14 * scale, new Color(200, 40, 40, 255));
+        }
+        if (ads.Banners.Showing != null)
+        {
+            Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(10, 10, 20, 235));
+            var card = new ScreenRect(screen.X * 0.15f, screen.Y * 0.12f, screen.X * 0.7f, screen.Y * 0.76f);
+            Raylib.DrawRectangleRounded(R(card), 0.08f, 8, new Color(255, 244, 214, 255));
+            Raylib.DrawCircleV(new Vector2(card.X + card.W / 2, card.Y + card.H * 0.42f), card.H * 0.2f, new Color(120, 72, 40, 255));
+            Raylib.DrawCircleV(new Vector2(card.X + card.W / 2, card.Y + card.H * 0.42f), card.H * 0.16f, new Color(250, 250, 240, 255));
+            Text(CardTitle, new ScreenRect(card.X, card.Y + card.H * 0.05f, card.W, card.H * 0.12f), 44 * scale, new Color(90, 50, 20, 255));
+            Text(CardLine, new ScreenRect(card.X, card.Y + card.H * 0.7f, card.W, card.H * 0.1f), 24 * scale, new Color(90, 50, 20, 255));
+            Text(ads.Banners.TestMode ? TestAdLabel : AdLabel, new ScreenRect(card.X, card.Y + card.H * 0.84f, card.W, card.H * 0.1f), 20 * scale, new Color(200, 40, 40, 255));
+            var close = AdPlatform.CloseButton(screen);
+            Raylib.DrawCircleV(new Vector2(close.X + close.W / 2, close.Y + close.H / 2), close.W / 2, new Color(240, 240, 240, 255));
+            Text(CloseLabel, close, 36 * scale, new Color(30, 30, 30, 255));
+        }
+        else if (ads.Videos.IsShowing)
+        {
+            Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(0, 0, 0, 255));
+            var t = (float)_engine.Time.unscaledTime;
+            Raylib.DrawCircleV(new Vector2(screen.X / 2 + MathF.Sin(t * 2) * 120 * scale, screen.Y / 2), 80 * scale, new Color(255, 120, 40, 255));
+            Text(VideoTitle, new ScreenRect(0, 40 * scale, screen.X, 60 * scale), 40 * scale, new Color(250, 250, 250, 255));
+            var left = (int)Math.Ceiling(ads.Videos.SecondsLeft);
+            Text(Countdown[Math.Clamp(left, 0, Countdown.Length - 1)], new ScreenRect(0, screen.Y - 160 * scale, screen.X, 50 * scale), 30 * scale, new Color(220, 220, 220, 255));
+            if (ads.Banners.TestMode || ads.Videos.TestMode) Text(TestAdLabel, new ScreenRect(0, 100 * scale, screen.X, 40 * scale), 24 * scale, new Color(255, 80, 80, 255));
+            if (ads.Videos.CanSkip)
+            {
+                var skip = AdPlatform.SkipButton(screen);
+                Raylib.DrawRectangleRounded(R(skip), 0.3f, 8, new Color(240, 240, 240, 255));
+                Text(SkipLabel, skip, 30 * scale, new Color(20, 20, 20, 255));
+            }
+        }
+    }
+
+    private void Text(byte[] utf8, ScreenRect r, float size, Color color)
+    {
+        fixed (byte* p = utf8)
+        {
+            var m = Raylib.MeasureTextEx(_font, (sbyte*)p, size, 0);
+            Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(r.X + (r.W - m.X) / 2, r.Y + (r.H - m.Y) / 2), size, 0, color);
+        }
+    }
+
+    public void Dispose() => Raylib.UnloadFont(_font);
+}
