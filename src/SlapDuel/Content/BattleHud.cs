@@ -43,7 +43,7 @@ internal static class BattleHud
         Text(levelBox, "LevelCaption", "LEVEL", TopLeft, TopLeft, new Vector2(20, 6), new Vector2(110, 36), Art.Body, Art.Gold, TextAlign.Left);
         gm.levelNumberText = Text(levelBox, "LevelNumberText", "", TopLeft, TopLeft, new Vector2(130, 4), new Vector2(70, 40), Art.Heading, Art.Paper, TextAlign.Left);
         var arenaName = Text(levelBox, "ArenaName", "", BottomCenter, BottomCenter, new Vector2(0, -2), new Vector2(240, 24), Art.Small, Art.Paper);
-        var nameplate = canvasObj.AddComponent<LevelNameplate>();
+        var nameplate = gmObject.AddComponent<LevelNameplate>();
         nameplate.enemyName = enemyName;
         nameplate.arenaName = arenaName;
 

@@ -1,0 +1,370 @@
+using System.Numerics;
+using SlapDuel.Platform;
+
+namespace SlapDuel.Tests;
+
+/// <summary>A scene built from a callback, for engine tests.</summary>
+internal sealed class TestScene(Action<Scene> build, int slices = 1) : SceneDefinition
+{
+    public override string Name => "Test";
+
+    public override int SliceCount => slices;
+
+    public override IEnumerable<int> Build(Scene scene, Engine engine)
+    {
+        build(scene);
+        for (var i = 0; i < slices - 1; i++) yield return i;
+        yield return slices - 1;
+    }
+}
+
+/// <summary>Records the frame of each step of a sequence.</summary>
+internal sealed class Recorder : Behaviour
+{
+    public List<(string What, long Frame)> Events { get; } = new();
+
+    public void Mark(string what) => Events.Add((what, Time.frameCount));
+
+    public IEnumerator<Wait> Waits(params float[] seconds)
+    {
+        Mark("start");
+        foreach (var s in seconds)
+        {
+            yield return Wait.ForSeconds(s);
+            Mark("after " + s);
+        }
+    }
+
+    public IEnumerator<Wait> StartsAnother()
+    {
+        yield return Wait.NextFrame;
+        Mark("outer resumed");
+        StartCoroutine(Waits(0));
+    }
+
+    public Action<Recorder>? OnStart { get; set; }
+
+    public Action<Recorder>? OnUpdate { get; set; }
+
+    public Action<Recorder, Collider>? OnContact { get; set; }
+
+    protected internal override void Awake() => Mark("awake");
+
+    protected internal override void Start()
+    {
+        Mark("start hook");
+        OnStart?.Invoke(this);
+    }
+
+    protected internal override void Update() => OnUpdate?.Invoke(this);
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        Mark("contact " + other.gameObject.name);
+        OnContact?.Invoke(this, other);
+    }
+}
+
+public class EngineTests
+{
+    private static (Engine Engine, Recorder Rec) Open(Action<Scene>? extra = null)
+    {
+        var engine = new Engine(seed: 1);
+        Recorder? rec = null;
+        engine.RegisterScene(0, new TestScene(s =>
+        {
+            rec = s.Root("Recorder").AddComponent<Recorder>();
+            extra?.Invoke(s);
+        }));
+        engine.LoadScene(0);
+        engine.Tick(1.0 / 60);
+        return (engine, rec!);
+    }
+
+    private static long FrameOf(Recorder rec, string what) => rec.Events.First(e => e.What == what).Frame;
+
+    [Theory]
+    [InlineData(1f, 1f, 60)]   // one second at normal speed: 60 frames later
+    [InlineData(2f, 1f, 30)]   // double speed halves it
+    [InlineData(1f, 5f, 300)]  // the opening's five seconds
+    [InlineData(1f, 2.167f, 131)] // a single-precision wait resumes on the frame it names, not one later
+    [InlineData(1f, 1.1f, 66)]
+    [InlineData(1f, 0f, 1)]    // a wait of 0 is the next frame
+    public void A_scaled_wait_resumes_in_the_first_frame_at_or_past_its_time(float scale, float seconds, int frames)
+    {
+        var (engine, rec) = Open();
+        engine.Time.timeScale = scale;
+        rec.StartCoroutine(rec.Waits(seconds));
+        var started = engine.Time.frameCount;
+        for (var i = 0; i < 400 && rec.Events.Count(e => e.What.StartsWith("after", StringComparison.Ordinal)) == 0; i++) engine.Tick(1.0 / 60);
+        Assert.Equal(started + frames, FrameOf(rec, "after " + seconds));
+    }
+
+    [Fact]
+    public void At_time_scale_zero_a_scaled_wait_never_advances_but_a_frame_wait_does()
+    {
+        var (engine, rec) = Open();
+        engine.Time.timeScale = 0f;
+        rec.StartCoroutine(rec.Waits(0.5f));
+        rec.StartCoroutine(rec.Waits(0f));
+        for (var i = 0; i < 120; i++) engine.Tick(1.0 / 60);
+        Assert.DoesNotContain(rec.Events, e => e.What == "after 0.5");
+        Assert.Contains(rec.Events, e => e.What == "after 0");
+        engine.Time.timeScale = 1f;
+        var resumedAt = engine.Time.frameCount;
+        for (var i = 0; i < 40; i++) engine.Tick(1.0 / 60);
+        Assert.Equal(resumedAt + 30, FrameOf(rec, "after 0.5"));
+    }
+
+    [Fact]
+    public void The_first_step_runs_inside_the_starting_call_and_a_wait_issued_in_a_frame_never_resumes_in_it()
+    {
+        var (engine, rec) = Open();
+        var frame = engine.Time.frameCount;
+        rec.StartCoroutine(rec.StartsAnother());
+        Assert.DoesNotContain(rec.Events, e => e.What == "outer resumed");
+        engine.Tick(1.0 / 60);
+        // The outer sequence resumed in frame+1 and started an inner one there; the inner one's
+        // next-frame wait, issued during the resume phase, waits for frame+2.
+        Assert.Equal(frame + 1, FrameOf(rec, "outer resumed"));
+        Assert.Equal(frame + 1, rec.Events.Last(e => e.What == "start").Frame);
+        Assert.DoesNotContain(rec.Events, e => e.What == "after 0");
+        engine.Tick(1.0 / 60);
+        Assert.Equal(frame + 2, FrameOf(rec, "after 0"));
+    }
+
+    [Fact]
+    public void Destroying_an_object_stops_its_sequences_and_hooks_at_once_and_removes_it_at_the_end_of_the_frame()
+    {
+        var (engine, rec) = Open();
+        var updates = 0;
+        rec.OnUpdate = _ => updates++;
+        rec.StartCoroutine(rec.Waits(0.1f));
+        engine.Tick(1.0 / 60);
+        Assert.Equal(1, updates);
+        engine.Destroy(rec.gameObject);
+        Assert.True(rec.gameObject.IsDestroying);
+        Assert.False(rec.gameObject.IsDestroyed);
+        for (var i = 0; i < 20; i++) engine.Tick(1.0 / 60);
+        Assert.Equal(1, updates);
+        Assert.True(rec.gameObject.IsDestroyed);
+        Assert.DoesNotContain(rec.Events, e => e.What == "after 0.1");
+        Assert.Null(engine.Find("Recorder"));
+    }
+
+    [Fact]
+    public void Creation_hooks_run_in_creation_order_before_any_start_hook_and_inactive_objects_are_not_started()
+    {
+        var order = new List<string>();
+        var engine = new Engine(seed: 1);
+        engine.RegisterScene(0, new TestScene(s =>
+        {
+            var a = s.Root("A").AddComponent<Recorder>();
+            var b = s.Root("B").AddComponent<Recorder>();
+            var hidden = s.Root("Hidden");
+            hidden.SetActive(false);
+            var c = new GameObject("C", hidden).AddComponent<Recorder>();
+            foreach (var r in new[] { a, b, c }) r.OnStart = x => order.Add("start " + x.gameObject.name);
+        }));
+        engine.LoadScene(0);
+        engine.Tick(1.0 / 60);
+        var recs = engine.FindAll<Recorder>().ToList();
+        Assert.All(recs, r => Assert.Equal("awake", r.Events[0].What));
+        Assert.Equal(new[] { "start A", "start B" }, order);
+        engine.Find("Hidden")!.SetActive(true);
+        engine.Tick(1.0 / 60);
+        Assert.Equal(new[] { "start A", "start B", "start C" }, order);
+    }
+
+    [Fact]
+    public void A_new_scene_replaces_the_open_one_but_keeps_objects_that_survive_scene_loads()
+    {
+        var engine = new Engine(seed: 1);
+        engine.RegisterScene(0, new TestScene(s => { s.Root("Keeper"); s.Root("Gone"); }));
+        engine.RegisterScene(1, new TestScene(s => s.Root("Fresh")));
+        engine.LoadScene(0);
+        engine.Tick(1.0 / 60);
+        var keeper = engine.Find("Keeper")!;
+        var gone = engine.Find("Gone")!;
+        engine.DontDestroyOnLoad(keeper);
+        engine.LoadScene(1);
+        engine.Tick(1.0 / 60);
+        Assert.Same(keeper, engine.Find("Keeper"));
+        Assert.True(gone.IsDestroyed);
+        Assert.NotNull(engine.Find("Fresh"));
+        Assert.Equal(1, engine.ActiveScene!.buildIndex);
+    }
+
+    [Fact]
+    public void An_asynchronous_load_holds_at_exactly_0_9_until_allowed_then_activates_next_frame()
+    {
+        var engine = new Engine(seed: 1);
+        engine.RegisterScene(0, new TestScene(s => s.Root("First")));
+        engine.RegisterScene(1, new TestScene(s => s.Root("Second"), slices: 4));
+        engine.LoadScene(0);
+        engine.Tick(1.0 / 60);
+        var load = engine.LoadSceneAsync(1)!;
+        load.allowSceneActivation = false;
+        var seen = new List<float>();
+        for (var i = 0; i < 8; i++)
+        {
+            engine.Tick(1.0 / 60);
+            seen.Add(load.progress);
+        }
+        Assert.True(seen.Zip(seen.Skip(1)).All(p => p.First <= p.Second));
+        Assert.Equal(0.9f, seen[^1]);
+        Assert.True(seen[0] < 0.9f);
+        Assert.NotNull(engine.Find("First"));
+        load.allowSceneActivation = true;
+        engine.Tick(1.0 / 60);
+        Assert.True(load.isDone);
+        Assert.Null(engine.Find("First"));
+        Assert.NotNull(engine.Find("Second"));
+        Assert.Null(engine.LoadSceneAsync(7));
+        Assert.Contains("No scene has build index 7", engine.Log.Lines);
+    }
+
+    [Theory]
+    [InlineData(0f, 100f, 50f, 50f)]
+    [InlineData(0f, 30f, 50f, 30f)]     // a lower maximum clamps the value
+    [InlineData(0f, 100f, -7f, 0f)]    // a value below the minimum is clamped
+    public void A_slider_clamps_its_value_into_its_range(float min, float max, float value, float expected)
+    {
+        var s = new Slider { minValue = min, maxValue = 100 };
+        s.value = 100;
+        s.maxValue = max;
+        s.value = value;
+        Assert.Equal(expected, s.value);
+    }
+
+    [Fact]
+    public void Filling_a_slider_maximum_first_keeps_a_value_above_the_old_maximum()
+    {
+        var s = new Slider { maxValue = 100 };
+        s.value = 125;
+        Assert.Equal(100, s.value);
+        s.maxValue = 125;
+        s.value = 125;
+        Assert.Equal(125, s.value);
+    }
+
+    [Fact]
+    public void World_position_and_rotation_compose_through_parents_and_can_be_set()
+    {
+        var parent = new GameObject("Parent");
+        parent.transform.localPosition = new Vector3(10, 0, 0);
+        parent.transform.localEulerAngles = new Vector3(0, 90, 0);
+        var child = new GameObject("Child", parent);
+        child.transform.localPosition = new Vector3(0, 0, 1);
+        var p = child.transform.position;
+        Assert.Equal(11f, p.X, 3);
+        Assert.Equal(0f, p.Z, 3);
+        child.transform.position = new Vector3(3, 4, 5);
+        child.transform.eulerAngles = new Vector3(10, 200, 30);
+        Assert.Equal(new Vector3(3, 4, 5), Round(child.transform.position));
+        var e = child.transform.eulerAngles;
+        Assert.Equal(10f, e.X, 2);
+        Assert.Equal(200f, e.Y, 2);
+        Assert.Equal(30f, e.Z, 2);
+        parent.SetActive(false);
+        Assert.False(child.activeInHierarchy);
+        Assert.True(child.activeSelf);
+    }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
+
+    [Fact]
+    public void Trigger_contacts_are_reported_once_when_an_overlap_begins_and_only_between_active_colliders()
+    {
+        GameObject mover = null!;
+        GameObject target = null!;
+        var (engine, rec) = Open(s =>
+        {
+            target = s.Root("Target");
+            target.AddComponent(new SphereCollider { radius = 0.5f });
+            target.transform.localPosition = new Vector3(0, 0, 5);
+        });
+        mover = rec.gameObject;
+        mover.AddComponent(new BoxCollider { size = Vector3.One });
+        for (var z = 0; z <= 6; z++)
+        {
+            mover.transform.localPosition = new Vector3(0, 0, z);
+            engine.Tick(1.0 / 60);
+        }
+        Assert.Single(rec.Events, e => e.What == "contact Target");
+        target.SetActive(false);
+        mover.transform.localPosition = new Vector3(0, 0, 5);
+        engine.Tick(1.0 / 60);
+        target.SetActive(true);
+        engine.Tick(1.0 / 60);
+        Assert.Equal(2, rec.Events.Count(e => e.What == "contact Target"));
+    }
+
+    [Fact]
+    public void An_animator_takes_parameter_and_end_transitions_holds_when_disabled_and_rebinds_to_its_bind_pose()
+    {
+        var (engine, rec) = Open();
+        var root = rec.gameObject;
+        var arm = new GameObject("Arm", root);
+        arm.transform.localEulerAngles = new Vector3(0, 0, 5);
+        var swing = new AnimClip("Swing", 1f).Track("Arm", TrackTarget.Euler, new Key3(0, Vector3.Zero, Ease.Linear), new Key3(1, new Vector3(90, 0, 0), Ease.Linear));
+        var idle = new AnimClip("Idle", 1f, loop: true).Track("Arm", TrackTarget.Euler, new Key3(0, Vector3.Zero));
+        var controller = new AnimatorController("Test").Parameter("Go").State("Idle", idle, entry: true).State("Swing", swing).State("Done", idle)
+            .When("Idle", "Go", "Swing").AtEnd("Swing", "Done");
+        var animator = root.AddComponent(new Animator { controller = controller });
+        engine.Tick(1.0 / 60);
+        animator.SetBool("Go", true);
+        for (var i = 0; i < 30; i++) engine.Tick(1.0 / 60);
+        Assert.Equal("Swing", animator.StateName);
+        Assert.InRange(arm.transform.localEulerAngles.X, 40f, 50f);
+        animator.enabled = false;
+        var held = arm.transform.localEulerAngles;
+        for (var i = 0; i < 30; i++) engine.Tick(1.0 / 60);
+        Assert.Equal(held, arm.transform.localEulerAngles);
+        animator.enabled = true;
+        for (var i = 0; i < 40; i++) engine.Tick(1.0 / 60);
+        Assert.Equal("Done", animator.StateName);
+        animator.Rebind();
+        Assert.False(animator.GetBool("Go"));
+        Assert.Equal("Idle", animator.StateName);
+        Assert.Equal(new Vector3(0, 0, 5), arm.transform.localEulerAngles);
+    }
+
+    [Fact]
+    public void A_click_reaches_only_an_active_interactable_button_and_runs_its_bindings_in_order()
+    {
+        var calls = new List<string>();
+        Button button = null!;
+        var (engine, _) = Open(s =>
+        {
+            var canvas = s.Root("Canvas");
+            canvas.AddComponent<Canvas>();
+            var go = new GameObject("Go", canvas);
+            go.AddComponent(new UiRect { anchor = new Vector2(0.5f, 0.5f), size = new Vector2(200, 100) });
+            button = go.AddComponent<Button>();
+            button.AddListener(() => calls.Add("first"));
+            button.AddListener(() => calls.Add("second"));
+        });
+        var input = new ScriptedInput()
+            .Click(3, "Go")
+            .At(4, s => { s.Pointer = new Vector2(640, 360); s.PointerPressed = true; })
+            .At(5, s => { s.Pointer = new Vector2(10, 10); s.PointerPressed = true; })
+            .Click(7, "Go");
+        engine.InputSource = input;
+        for (var i = 0; i < 5; i++) engine.Tick(1.0 / 60);
+        button.interactable = false;
+        engine.Tick(1.0 / 60);
+        engine.Tick(1.0 / 60);
+        Assert.Equal(new[] { "first", "second", "first", "second" }, calls);
+    }
+
+    [Fact]
+    public void The_random_source_is_repeatable_by_seed_and_an_empty_range_gives_its_start()
+    {
+        var a = new GameRandom(42);
+        var b = new GameRandom(42);
+        Assert.Equal(Enumerable.Range(0, 50).Select(_ => a.Range(0, 100)), Enumerable.Range(0, 50).Select(_ => b.Range(0, 100)));
+        Assert.Equal(7, a.Range(7, 7));
+        Assert.All(Enumerable.Range(0, 500).Select(_ => a.Range(35, 60)), v => Assert.InRange(v, 35, 59));
+    }
+}
