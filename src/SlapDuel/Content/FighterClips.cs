@@ -183,13 +183,17 @@ public static class FighterClips
     }
 
     /// <summary>The enemy's swing: a slow, readable wind-up, then the release. The hand is armed at 1 s.</summary>
-    private static AnimClip Strike() => Clip("Enemy Strike", 2.4f, false,
+    private static AnimClip Strike() => Clip("Enemy Strike", StrikeLength, false,
         (0f, Pose.Rest, Ease.Smooth),
         (0.5f, WindUp with { ArmR = V(-95, 60, 0) }, Ease.Smooth),
         (1.15f, BigWindUp, Ease.In),
-        (1.4f, SwingEnd, Ease.Out),
-        (1.65f, SwingEnd with { ArmR = V(-95, -75, 0) }, Ease.Smooth),
-        (2.4f, Recover, Ease.Smooth));
+        (StrikeSwingEnd, SwingEnd, Ease.Out),
+        (1.55f, SwingEnd with { ArmR = V(-95, -75, 0) }, Ease.Smooth),
+        (StrikeLength, Recover, Ease.Smooth));
+
+    /// <summary>The enemy's swing is over at this time of its clip, and the clip at <see cref="StrikeLength"/>.</summary>
+    public const float StrikeSwingEnd = 1.4f;
+    public const float StrikeLength = 1.9f;
 
     private static AnimatorController BuildEnemy()
     {
@@ -206,8 +210,8 @@ public static class FighterClips
             .State("Lose", Slump("Enemy Lose"))
             .State("Strike", Strike())
             .State("Ready", Hold("Enemy Ready", Recover with { Brow = 20 }))
-            .State("CelebrateMedium", Shrug("Enemy Laugh", 2.2f))
-            .State("CelebrateFast", Flex("Enemy Flex", 3.6f))
+            .State("CelebrateMedium", Shrug("Enemy Laugh", 1.9f))
+            .State("CelebrateFast", Flex("Enemy Flex", 3.3f))
             .State("CelebrateSlow", Taunt("Enemy Taunt", 6.8f))
             .State("After", Idle("Enemy After"))
             .State("Win", Cheer("Enemy Win", 1.1f, 0.6f));

@@ -1,0 +1,100 @@
+using SlapDuel.Battle;
+using SlapDuel.Content;
+using SlapDuel.Platform;
+using SlapDuel.Profile;
+
+namespace SlapDuel.Tests;
+
+/// <summary>The scene's clips and colliders make the duel happen: contacts come from geometry.</summary>
+public class ContentTests
+{
+    public static TheoryData<int, float, int> LevelsAndGrades()
+    {
+        var data = new TheoryData<int, float, int>();
+        for (var level = 0; level < LevelTable.LevelCount; level++)
+        {
+            data.Add(level, 10f, 0); // slow
+            data.Add(level, 35f, 1); // medium
+            data.Add(level, 45f, 0); // high
+            data.Add(level, 55f, 1);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsAndGrades))]
+    public void The_slap_lands_on_the_enemy_face_and_the_armed_enemy_hand_lands_on_the_player_face(int level, float meter, int flip)
+    {
+        var h = new Harness(seed: level * 31 + flip);
+        var gm = h.StartBattle(level);
+        gm.enemyHealths[level] = 10_000; // never finished: the whole exchange runs
+        h.Engine.Random.Override = (a, b) => a == 0 && b == 2 ? flip : a;
+        h.SlapAt(meter);
+        var press = h.Frame;
+        var landed = h.StepUntil(() => h.Log.Contains(LogLines.EnemyFaceFunction), 2);
+        Assert.InRange((landed - press) / 60.0, 0.3, 1.1);
+
+        var enemyHand = gm.enemyHandCubes[level].GetComponent<Collider>()!;
+        var playerFace = gm.player.FindChild("Body/Head/Face")!.GetComponent<Collider>()!;
+        h.StepUntil(() => gm.enemies[level].GetComponent<Animator>()!.GetBool(AnimParams.AfterGotSlapped), 10);
+        var swingStart = h.Frame;
+        // Before the hand is armed the swing must not reach the face, so arming never finds it already there.
+        while (!gm.enemyHandCubes[level].activeSelf)
+        {
+            Assert.False(enemyHand.Overlaps(playerFace), $"the enemy's hand reaches the face unarmed at frame {h.Frame - swingStart}");
+            h.Step();
+        }
+        var armed = h.Frame;
+        Assert.False(enemyHand.Overlaps(playerFace));
+        var hit = h.StepUntil(() => h.Log.Contains(LogLines.PlayerFaceDetected), 2);
+        Assert.InRange((hit - armed) / 60.0, 0.02, 1.0);
+    }
+
+    [Fact]
+    public void Fighters_at_rest_keep_their_hands_out_of_each_others_faces()
+    {
+        for (var level = 0; level < LevelTable.LevelCount; level++)
+        {
+            var h = new Harness();
+            var gm = h.StartBattle(level);
+            var enemyFace = gm.enemies[level].FindChild("Body/Head/Face")!.GetComponent<Collider>()!;
+            var playerFace = gm.player.FindChild("Body/Head/Face")!.GetComponent<Collider>()!;
+            gm.playerHandCube.SetActive(true);
+            gm.enemyHandCubes[level].SetActive(true);
+            for (var i = 0; i < 180; i++)
+            {
+                h.Step();
+                Assert.False(gm.playerHandCube.GetComponent<Collider>()!.Overlaps(enemyFace));
+                Assert.False(gm.enemyHandCubes[level].GetComponent<Collider>()!.Overlaps(playerFace));
+            }
+            Assert.DoesNotContain(LogLines.EnemyFaceDetected, h.Log);
+            Assert.DoesNotContain(LogLines.PlayerFaceDetected, h.Log);
+        }
+    }
+
+    [Fact]
+    public void Every_reaction_and_celebration_clip_ends_before_the_wait_that_follows_it()
+    {
+        static float Length(AnimatorController c, string state) => c.Clip(state).Length;
+        var player = FighterClips.Player;
+        var enemy = FighterClips.Enemy;
+        // Follow-ups must be over when the enemy turn starts, so the brace can begin.
+        Assert.True(Length(player, "FollowFastA") < 2.167f);
+        Assert.True(Length(player, "FollowFastB") < 6.2f);
+        Assert.True(Length(player, "FollowMediumA") < 4.767f);
+        Assert.True(Length(player, "FollowMediumB") < 1.1f);
+        Assert.True(Length(player, "FollowSlowA") < 7.4f);
+        Assert.True(Length(player, "FollowSlowB") < 7.4f);
+        // The enemy's reaction must be over by the earliest enemy turn (2.1 s after the contact).
+        Assert.True(Length(enemy, "ReactSlow") + Length(player, "SlapSlow") < 2.1f + 1.4f);
+        Assert.True(Length(enemy, "ReactFast") < 2.1f);
+        // The pairs fit their waits: 2.533 s, 4 s, 7.4 s after the contact, less the rest of the swing.
+        var rest = Length(enemy, "Strike") - FighterClips.StrikeSwingEnd;
+        Assert.True(rest + Length(enemy, "CelebrateMedium") < 2.533f);
+        Assert.True(rest + Length(enemy, "CelebrateFast") < 4f);
+        Assert.True(rest + Length(enemy, "CelebrateSlow") < 7.4f);
+        Assert.True(Length(player, "HitMedium") < 2.533f);
+        Assert.True(Length(player, "HitHigh") < 4f);
+        Assert.True(Length(player, "HitSlow") < 7.4f);
+    }
+}
