@@ -76,7 +76,7 @@ public static class GameRunner
     }
 
     /// <summary>The scene the program opens with.</summary>
-    private static void OpenFirstScene(Engine engine)
+    public static void OpenFirstScene(Engine engine)
     {
         engine.LoadScene(SceneIndex.Battle);
     }

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using StbImageSharp;
+
+namespace SlapDuel.Desktop.Tests;
+
+/// <summary>Runs the real program in a window on the (virtual) X display.</summary>
+internal static class GameProcess
+{
+    /// <summary>Screenshots land here, so anyone can look at them after a test run.</summary>
+    public static string ShotsFolder
+    {
+        get
+        {
+            var dir = AppContext.BaseDirectory;
+            while (dir != null && !File.Exists(Path.Combine(dir, "SlapDuel.sln"))) dir = Path.GetDirectoryName(dir);
+            var folder = Path.Combine(dir ?? Path.GetTempPath(), "artifacts", "screenshots");
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+    }
+
+    public static (int Code, string Err) Run(string dataDir, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "SlapDuel.Desktop.dll");
+        var useXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var start = new ProcessStartInfo(useXvfb ? "xvfb-run" : "dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        if (useXvfb)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet" }) start.ArgumentList.Add(a);
+        }
+        start.ArgumentList.Add(dll);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(dataDir);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(180_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not finish within three minutes");
+        }
+        return (p.ExitCode, err.Result + output.Result);
+    }
+
+    public static ImageResult Load(string path)
+    {
+        using var stream = File.OpenRead(path);
+        return ImageResult.FromStream(stream, ColorComponents.RedGreenBlue);
+    }
+
+    public static (byte R, byte G, byte B) Pixel(ImageResult img, int x, int y)
+    {
+        var i = (y * img.Width + x) * 3;
+        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+    }
+
+    /// <summary>How many distinct colours (coarsely binned) the picture holds: a blank window has one or two.</summary>
+    public static int Colours(ImageResult img)
+    {
+        var seen = new HashSet<int>();
+        for (var i = 0; i < img.Data.Length; i += 3 * 7)
+        {
+            seen.Add((img.Data[i] >> 4) << 8 | (img.Data[i + 1] >> 4) << 4 | img.Data[i + 2] >> 4);
+        }
+        return seen.Count;
+    }
+
+    public static bool Near((byte R, byte G, byte B) a, uint rgb, int tolerance = 40) =>
+        Math.Abs(a.R - (int)(rgb >> 16 & 0xff)) + Math.Abs(a.G - (int)(rgb >> 8 & 0xff)) + Math.Abs(a.B - (int)(rgb & 0xff)) <= tolerance;
+}
