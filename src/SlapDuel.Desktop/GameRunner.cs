@@ -1,5 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
+using SlapDuel.Ads;
 using SlapDuel.Content;
 using SlapDuel.Platform;
 using SlapDuel.Profile;
@@ -37,11 +38,13 @@ public static class GameRunner
                 Console.Error.WriteLine($"slapduel: the profile in '{options.DataDir}' stores level {stored.ToString(CultureInfo.InvariantCulture)} to play under \"{PrefKeys.LevelToPlay}\", but the levels are 0 to 9. Start with --level N to pick one.");
                 return 2;
             }
+            AdSettings settings;
             try
             {
                 LevelTable.Validate(LevelTable.Rows);
+                settings = AdSettings.Load(options.AdSettingsPath ?? Path.Combine(AppContext.BaseDirectory, AdSettings.FileName));
             }
-            catch (LevelTableException e)
+            catch (Exception e) when (e is LevelTableException or SettingsException)
             {
                 Console.Error.WriteLine("slapduel: " + e.Message);
                 return 2;
@@ -50,8 +53,8 @@ public static class GameRunner
             if (options.Level is { } level) prefs.SetInt(PrefKeys.LevelToPlay, level);
             Engine Create(IAudioDevice audio)
             {
-                var engine = new Engine(prefs, audio, options.Seed);
-                Game.RegisterScenes(engine);
+                var engine = new Engine(prefs, audio, options.Seed, settings.Network);
+                Game.RegisterScenes(engine, settings);
                 if (logFile != null) engine.Log.AddSink(logFile.WriteLine);
                 if (options.LogConsole) engine.Log.AddSink(Console.Error.WriteLine);
                 foreach (var notice in prefs.Notices) engine.Log.Write(notice);
@@ -75,16 +78,21 @@ public static class GameRunner
         }
     }
 
-    /// <summary>The scene the program opens with.</summary>
-    public static void OpenFirstScene(Engine engine)
+    /// <summary>
+    /// The program opens at the main menu, which holds the ad service; with a level on the command
+    /// line it goes on straight into the battle after the menu's first frame.
+    /// </summary>
+    public static void OpenFirstScene(Engine engine, bool battle)
     {
-        engine.LoadScene(SceneIndex.Battle);
+        engine.LoadScene(SceneIndex.MainMenu);
+        engine.Tick(FixedDelta);
+        if (battle) engine.LoadScene(SceneIndex.Battle);
     }
 
     private static int RunHeadless(Engine engine, RunOptions options)
     {
         engine.InputSource = options.Script;
-        OpenFirstScene(engine);
+        OpenFirstScene(engine, options.Level.HasValue);
         var frames = options.ExitAfter ?? Math.Max(600, (options.Script?.LastFrame ?? 0) + 60);
         for (long f = 0; f < frames && !engine.QuitRequested; f++)
         {
@@ -114,7 +122,7 @@ public static class GameRunner
         engine.Vibration = new DesktopVibration(engine);
         engine.LinkOpener = new DesktopLinkOpener(engine.Log);
         var renderer = new Renderer(engine);
-        OpenFirstScene(engine);
+        OpenFirstScene(engine, options.Level.HasValue);
 
         var screenshots = options.Screenshots.ToDictionary(s => s.Frame, s => s.Path);
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested)

@@ -26,6 +26,7 @@ public sealed class RunOptions
     public long? ExitAfter { get; set; }
     public bool Headless { get; set; }
     public int? BenchFrames { get; set; }
+    public string? AdSettingsPath { get; set; }
 
     public static (int W, int H) ParseSize(string text)
     {

@@ -32,9 +32,10 @@ public static class Program
         var exitAfter = new Option<long?>("--exit-after") { Description = "Quit after that many frames", HelpName = "FRAMES" };
         var headless = new Option<bool>("--headless") { Description = "No window and no sound: the engine alone (with --script)" };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Frame-time benchmark over N frames", HelpName = "N" };
+        var adSettings = new Option<string?>("--ad-settings") { Description = "Ad settings file to use instead of the one beside the program", HelpName = "FILE" };
 
         var root = new RootCommand("SlapDuel: turn-based slap duels in ten arenas.");
-        foreach (var o in new Option[] { dataDir, level, seed, size, mute, logConsole, fixedStep, script, screenshot, exitAfter, headless, benchFrames })
+        foreach (var o in new Option[] { dataDir, level, seed, size, mute, logConsole, fixedStep, script, screenshot, exitAfter, headless, benchFrames, adSettings })
         {
             root.Options.Add(o);
         }
@@ -64,6 +65,7 @@ public static class Program
             ExitAfter = result.GetValue(exitAfter),
             Headless = result.GetValue(headless),
             BenchFrames = result.GetValue(benchFrames),
+            AdSettingsPath = result.GetValue(adSettings),
         };
         if (result.GetValue(level) is { } lv)
         {

@@ -24,7 +24,7 @@ public sealed class WindowTests : IDisposable
         var engine = new Engine(new MemoryPreferenceStore(), new RecordingAudioDevice(), seed) { InputSource = input };
         Game.RegisterScenes(engine);
         engine.Prefs.SetInt(PrefKeys.LevelToPlay, level);
-        GameRunner.OpenFirstScene(engine);
+        GameRunner.OpenFirstScene(engine, battle: true);
         long enemyTurn = 0, cinematic = 0;
         for (var f = 1; f < 3000 && cinematic == 0; f++)
         {

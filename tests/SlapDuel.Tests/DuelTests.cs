@@ -46,8 +46,11 @@ public class DuelTests
         Assert.False(gm.slapButton.activeSelf);
 
         h.Input.Click(h.Frame + 1, "NextButton");
-        h.Step(2);
+        h.Step();
         Assert.Equal(1, h.Prefs.GetInt(PrefKeys.LevelToPlay));
+        Assert.True(h.Engine.Find("LoadingOverlay")!.activeSelf);
+        h.StepUntil(() => GameManager.instance != gm, 2);
+        h.Step();
         var next = h.Battle;
         Assert.NotSame(gm, next);
         Assert.True(next.levels[1].activeSelf);
@@ -84,7 +87,8 @@ public class DuelTests
         Assert.Same(gm.cinematicCameraOnEachLevel[9], h.Engine.ActiveCamera!.gameObject.Parent);
 
         h.Input.Click(h.Frame + 1, "RetryButton");
-        h.Step(2);
+        h.StepUntil(() => GameManager.instance != gm, 2);
+        h.Step();
         Assert.NotSame(gm, h.Battle);
         Assert.True(h.Battle.levels[9].activeSelf);
     }

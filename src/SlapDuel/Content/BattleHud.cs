@@ -14,7 +14,7 @@ namespace SlapDuel.Content;
 /// </summary>
 internal static class BattleHud
 {
-    public static void Create(Scene scene, Engine engine, GameManager gm, GameObject gmObject)
+    public static void Create<T>(Scene scene, BattleController<T> gm, GameObject gmObject, int ownIndex) where T : BattleController<T>
     {
         var canvasObj = scene.Root("Canvas");
         canvasObj.AddComponent(new Canvas());
@@ -89,7 +89,6 @@ internal static class BattleHud
         power.gameObject.AddComponent(new AffordableTint { button = power, priceKey = PrefKeys.PowerCoinsRequired, color = Art.Calm });
 
         var pauseButton = Button(canvasObj, "PauseButton", "II", TopRight, TopRight, new Vector2(-Art.Margin, 130), new Vector2(64, 50), Art.Muted);
-        pauseButton.AddListener(() => gm.pauseFunction());
 
         // Victory.
         var complete = Panel(canvasObj, "LevelCompletePanel", Middle, Middle, Vector2.Zero, new Vector2(600, 400), Art.PanelBack);
@@ -99,10 +98,10 @@ internal static class BattleHud
         gm.levelCompleteReward = Text(complete, "LevelCompleteReward", "", Middle, LeftMiddle, new Vector2(56, -50), new Vector2(160, 50), Art.Heading, Art.Gold, TextAlign.Left);
         var next = CenteredButton(complete, "NextButton", "NEXT LEVEL", 0, 40, 320, 72, Art.Action, Art.Heading);
         next.AddListener(gm.nextLevelButtonClick);
-        next.AddListener(() => BattleScene.Navigate(engine, SceneIndex.Battle));
+        next.AddListener(() => Navigation.Go(gmObject, ownIndex));
         gm.nextButton = next.gameObject;
-        CenteredButton(complete, "ReplayButton", "REPLAY", -110, 140, 200, 60, Art.Calm).AddListener(() => BattleScene.Navigate(engine, SceneIndex.Battle));
-        CenteredButton(complete, "CompleteMenuButton", "MENU", 110, 140, 200, 60, Art.Muted).AddListener(() => BattleScene.Navigate(engine, SceneIndex.MainMenu));
+        CenteredButton(complete, "ReplayButton", "REPLAY", -110, 140, 200, 60, Art.Calm).AddListener(() => Navigation.Go(gmObject, ownIndex));
+        CenteredButton(complete, "CompleteMenuButton", "MENU", 110, 140, 200, 60, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
         complete.SetActive(false);
         gm.levelCompletePanel = complete;
 
@@ -110,8 +109,8 @@ internal static class BattleHud
         var failed = Panel(canvasObj, "LevelFailedPanel", Middle, Middle, Vector2.Zero, new Vector2(600, 360), Art.PanelBack);
         CenteredText(failed, "Title", "KNOCKED OUT!", 0, -110, 560, 70, Art.Title, Art.Danger);
         CenteredText(failed, "Hint", "Upgrade your health and power, then try again.", 0, -40, 560, 40, Art.Small, Art.Paper);
-        CenteredButton(failed, "RetryButton", "TRY AGAIN", 0, 50, 320, 72, Art.Action, Art.Heading).AddListener(() => BattleScene.Navigate(engine, SceneIndex.Battle));
-        CenteredButton(failed, "FailedMenuButton", "MENU", 0, 135, 200, 56, Art.Muted).AddListener(() => BattleScene.Navigate(engine, SceneIndex.MainMenu));
+        CenteredButton(failed, "RetryButton", "TRY AGAIN", 0, 50, 320, 72, Art.Action, Art.Heading).AddListener(() => Navigation.Go(gmObject, ownIndex));
+        CenteredButton(failed, "FailedMenuButton", "MENU", 0, 135, 200, 56, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
         failed.SetActive(false);
         gm.levelFailedPanel = failed;
 
@@ -128,11 +127,21 @@ internal static class BattleHud
         vibrate.AddListener(() => gm.setVibratePreferences(gm.Prefs.GetInt(PrefKeys.Vibrate) == 0 ? 1 : 0));
         vibrate.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = vibrate.gameObject.FindChild("Caption")!.GetComponent<Label>()!, onText = "SHAKE ON", offText = "SHAKE OFF" });
         CenteredButton(pause, "AdButton", "WATCH AN AD", 0, 25, 340, 56, Art.Muted).AddListener(gm.showAdonPause);
-        CenteredButton(pause, "PauseMenuButton", "MAIN MENU", 0, 95, 340, 56, Art.Muted).AddListener(() => BattleScene.Navigate(engine, SceneIndex.MainMenu));
+        CenteredButton(pause, "PauseMenuButton", "MAIN MENU", 0, 95, 340, 56, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
         CenteredText(pause, "Keys", "Space / Enter / pad A: slap    Esc / pad Start: pause", 0, 170, 520, 30, Art.Small, Art.Paper);
         CenteredText(pause, "Keys2", "Mouse: buttons    F11 or Alt+Enter: full screen", 0, 205, 520, 30, Art.Small, Art.Paper);
         pause.SetActive(false);
-        gm.pausePanel = pause;
+        if (gm is GameManager first)
+        {
+            first.pausePanel = pause;
+            pauseButton.AddListener(first.pauseFunction);
+        }
+        else
+        {
+            // The second controller has no pause of its own: the scene's button stops time and shows the panel.
+            pauseButton.AddListener(() => pause.SetActive(true));
+            pauseButton.AddListener(() => gm.changeTimeScale(0));
+        }
     }
 
     private static void ShopFace(Button b, string title, out Label price, out Label counter, string prefix)

@@ -14,28 +14,37 @@ public static class SceneIndex
     public const int SecondBattle = 3;
 }
 
+/// <summary>The duel scene of build index 2, driven by <see cref="GameManager"/>.</summary>
+public sealed class BattleScene : BattleSceneBase<GameManager>
+{
+    public override string Name => "Battle";
+
+    private protected override int OwnIndex => SceneIndex.Battle;
+}
+
 /// <summary>
 /// The battle scene: all ten level set-ups side by side (each inactive until the controller
 /// picks one), one player, one HUD, the sounds and the battle controller with every per-level
 /// table filled. Built in eleven slices: the shared part, then one per level.
 /// </summary>
-public sealed class BattleScene : SceneDefinition
+public abstract class BattleSceneBase<TController> : SceneDefinition where TController : BattleController<TController>, new()
 {
     /// <summary>Set-ups stand this far apart along X.</summary>
     public const float LevelSpacing = 40f;
 
-    public override string Name => "Battle";
-
     public override int SliceCount => LevelTable.LevelCount + 1;
 
-    /// <summary>Where scene-changing buttons send the player; the front end routes it through the loading screen.</summary>
-    public static Action<Engine, int> Navigate { get; set; } = static (engine, index) => engine.LoadScene(index);
+    /// <summary>The build index of this scene, which its replay buttons load again.</summary>
+    private protected abstract int OwnIndex { get; }
+
+    /// <summary>Called with the built scene's controller and player, for a scene's own extra bindings.</summary>
+    private protected virtual void Bind(Scene scene, TController gm) { }
 
     public override IEnumerable<int> Build(Scene scene, Engine engine)
     {
         LevelTable.Validate(LevelTable.Rows);
         var gmObject = scene.Root("GameManager");
-        var gm = gmObject.AddComponent<GameManager>();
+        var gm = gmObject.AddComponent<TController>();
 
         var playerLook = new EnemyLook("You", 1f, 1f, Rgba.Hex(0xf5c99b), Rgba.Hex(0x3a86ff), Rgba.Hex(0x22223b), Rgba.Hex(0x5a3825), false);
         var playerRoot = scene.Root("PlayerRig");
@@ -54,7 +63,8 @@ public sealed class BattleScene : SceneDefinition
         gm.crowdApplaudsSound = Sound(audio, "CrowdApplause", SoundId.CrowdApplause);
         gm.yaySoundEffect = Sound(audio, "YaySound", SoundId.Cheer);
 
-        BattleHud.Create(scene, engine, gm, gmObject);
+        BattleHud.Create(scene, gm, gmObject, OwnIndex);
+        LoadingOverlay.Create(scene);
 
         var n = LevelTable.LevelCount;
         gm.playerCameraOnEachLevel = new Camera[n];
@@ -75,11 +85,12 @@ public sealed class BattleScene : SceneDefinition
         for (var i = 0; i < n; i++)
         {
             BuildLevel(scene, gm, i);
+            if (i == n - 1) Bind(scene, gm);
             yield return i + 1;
         }
     }
 
-    private static void BuildLevel(Scene scene, GameManager gm, int i)
+    private static void BuildLevel(Scene scene, TController gm, int i)
     {
         var row = LevelTable.Rows[i];
         var cx = i * LevelSpacing;
