@@ -84,6 +84,7 @@ public sealed class WindowTests : IDisposable
             (new[] { "--size", "big" }, "--size 'big' is not a window size"),
             (new[] { "--bogus" }, "--bogus"),
             (new[] { "--screenshot", "abc" }, "--screenshot 'abc' must be FRAME:PATH"),
+            (new[] { "--ad-settings", "/nonexistent/adsettings.json" }, "The ad settings file '/nonexistent/adsettings.json' is missing"),
         };
         foreach (var (args, says) in cases)
         {

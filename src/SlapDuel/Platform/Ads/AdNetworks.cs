@@ -224,7 +224,13 @@ public sealed class BannerNetwork
         return b;
     }
 
-    public InterstitialAd CreateInterstitial(string adUnitId) => new(this, adUnitId);
+    public InterstitialAd CreateInterstitial(string adUnitId)
+    {
+        InterstitialsCreated++;
+        return new(this, adUnitId);
+    }
+
+    public int InterstitialsCreated { get; private set; }
 
     internal void BeginLoad(BannerView b)
     {
@@ -344,6 +350,15 @@ public sealed class VideoNetwork
 
     public int VideosShown { get; private set; }
 
+    /// <summary>Whether the last video was shown with a result callback.</summary>
+    public bool LastShowHadCallback { get; private set; }
+
+    /// <summary>For tests: a video is ready now, or none is until the next show.</summary>
+    internal void SetReady(bool ready) => _readyAt = ready ? _clock() : double.MaxValue;
+
+    /// <summary>For tests: the running video plays to its end.</summary>
+    internal void Finish() => End(ShowResult.Finished);
+
     public void Initialize(string gameId, bool testMode)
     {
         GameId = gameId;
@@ -366,6 +381,7 @@ public sealed class VideoNetwork
             return;
         }
         _current = options;
+        LastShowHadCallback = options?.resultCallback != null;
         IsShowing = true;
         VideosShown++;
         ShowStartedAt = _clock();
