@@ -82,21 +82,23 @@ public static class GameRunner
     /// The program opens at the main menu, which holds the ad service; with a level on the command
     /// line it goes on straight into the battle after the menu's first frame.
     /// </summary>
-    public static void OpenFirstScene(Engine engine, bool battle)
+    public static void OpenFirstScene(Engine engine) => engine.LoadScene(SceneIndex.MainMenu);
+
+    /// <summary>After each frame: with a level on the command line, the battle follows the menu's first frame.</summary>
+    public static void AfterFrame(Engine engine, bool battle)
     {
-        engine.LoadScene(SceneIndex.MainMenu);
-        engine.Tick(FixedDelta);
-        if (battle) engine.LoadScene(SceneIndex.Battle);
+        if (battle && engine.Time.frameCount == 1) engine.LoadScene(SceneIndex.Battle);
     }
 
     private static int RunHeadless(Engine engine, RunOptions options)
     {
         engine.InputSource = options.Script;
-        OpenFirstScene(engine, options.Level.HasValue);
+        OpenFirstScene(engine);
         var frames = options.ExitAfter ?? Math.Max(600, (options.Script?.LastFrame ?? 0) + 60);
         for (long f = 0; f < frames && !engine.QuitRequested; f++)
         {
             engine.Tick(FixedDelta);
+            AfterFrame(engine, options.Level.HasValue);
         }
         engine.Prefs.Flush();
         return 0;
@@ -105,12 +107,13 @@ public static class GameRunner
     private static int RunWindow(Func<IAudioDevice, Engine> create, RunOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(options.FixedStep || options.BenchFrames is not null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "SlapDuel");
         Raylib.SetWindowMinSize(640, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(options.BenchFrames is null ? (refresh > 0 ? refresh : 60) : 0);
+        // A fixed-step run (tests, recordings) draws as fast as it can; play follows the display.
+        Raylib.SetTargetFPS(options.BenchFrames is null && !options.FixedStep ? (refresh > 0 ? refresh : 60) : 0);
 
         var notes = new List<string>();
         var audio = options.Mute ? null : RaylibAudio.TryOpen(notes);
@@ -122,7 +125,7 @@ public static class GameRunner
         engine.Vibration = new DesktopVibration(engine);
         engine.LinkOpener = new DesktopLinkOpener(engine.Log);
         var renderer = new Renderer(engine);
-        OpenFirstScene(engine, options.Level.HasValue);
+        OpenFirstScene(engine);
 
         var screenshots = options.Screenshots.ToDictionary(s => s.Frame, s => s.Path);
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
@@ -131,6 +134,7 @@ public static class GameRunner
             input.Fullscreen();
             var dt = options.FixedStep ? FixedDelta : Math.Min(0.1, Raylib.GetFrameTime());
             engine.Tick(dt);
+            AfterFrame(engine, options.Level.HasValue);
             renderer.Draw();
             var frame = engine.Time.frameCount;
             if (screenshots.TryGetValue(frame, out var path)) Screenshot(path);

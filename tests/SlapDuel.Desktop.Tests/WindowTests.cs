@@ -24,11 +24,12 @@ public sealed class WindowTests : IDisposable
         var engine = new Engine(new MemoryPreferenceStore(), new RecordingAudioDevice(), seed) { InputSource = input };
         Game.RegisterScenes(engine);
         engine.Prefs.SetInt(PrefKeys.LevelToPlay, level);
-        GameRunner.OpenFirstScene(engine, battle: true);
+        GameRunner.OpenFirstScene(engine);
         long enemyTurn = 0, cinematic = 0;
         for (var f = 1; f < 3000 && cinematic == 0; f++)
         {
             engine.Tick(GameRunner.FixedDelta);
+            GameRunner.AfterFrame(engine, battle: true);
             var gm = GameManager.instance;
             var cam = engine.ActiveCamera;
             if (gm is null || cam is null) continue;

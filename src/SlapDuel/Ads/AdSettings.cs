@@ -52,7 +52,7 @@ public sealed class AdSettings
         {
             text = File.ReadAllText(path);
         }
-        catch (FileNotFoundException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             throw new SettingsException($"The ad settings file '{path}' is missing; it ships beside the program.");
         }

@@ -4,8 +4,6 @@ using SlapDuel.Content;
 using SlapDuel.Platform;
 using SlapDuel.Profile;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace SlapDuel.Tests;
 
 /// <summary>A headless game stepped frame by frame at 60 frames a second.</summary>

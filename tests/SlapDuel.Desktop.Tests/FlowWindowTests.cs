@@ -1,0 +1,58 @@
+using System.Globalization;
+using System.Text;
+using SlapDuel.Platform;
+using SlapDuel.Tests;
+
+namespace SlapDuel.Desktop.Tests;
+
+public sealed class FlowWindowTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "slapduel-flow-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_whole_flow_played_in_the_window_ends_with_the_progress_saved()
+    {
+        // Rehearse the walk headless with the same seed to learn every click's frame, then play it in the window.
+        const int seed = 21;
+        var rehearsal = new Harness(seed: seed);
+        var clicks = Walks.WinThenLose(rehearsal).Clicks;
+        var script = new StringBuilder("# the whole flow, as rehearsed\n");
+        foreach (var (frame, button) in clicks) script.Append(frame.ToString(CultureInfo.InvariantCulture)).Append(" click ").Append(button).Append('\n');
+        var scriptPath = Path.Combine(Path.GetTempPath(), $"slapduel-flow-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(scriptPath, script.ToString());
+
+        var shots = GameProcess.ShotsFolder;
+        var args = new List<string> { "--fixed-step", "--mute", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--script", scriptPath };
+        var named = new[] { ("PlayButton", "menu"), ("LevelButton1", "level-selection"), ("NextButton", "victory"), ("FailedMenuButton", "defeat"), ("ConfirmQuitButton", "exit-panel") };
+        foreach (var (button, name) in named)
+        {
+            var frame = clicks.First(c => c.Button == button).Frame - 1;
+            var path = Path.Combine(shots, $"flow-{name}.png");
+            File.Delete(path);
+            args.Add("--screenshot");
+            args.Add($"{frame.ToString(CultureInfo.InvariantCulture)}:{path}");
+        }
+        args.Add("--exit-after");
+        args.Add((clicks[^1].Frame + 120).ToString(CultureInfo.InvariantCulture));
+        var (code, err) = GameProcess.Run(_data, args.ToArray());
+        Assert.True(code == 0, err);
+
+        using var store = PreferenceFile.Open(_data);
+        Assert.Equal(1, store.GetInt(Profile.PrefKeys.LevelsCompleted));
+        Assert.Equal(100, store.GetInt(Profile.PrefKeys.Coins));
+        Assert.Equal(1, store.GetInt(Profile.PrefKeys.LevelToPlay));
+        foreach (var (_, name) in named)
+        {
+            var img = GameProcess.Load(Path.Combine(shots, $"flow-{name}.png"));
+            Assert.True(GameProcess.Colours(img) > 20, name + " looks blank");
+        }
+        // The victory panel's title and the defeat panel stand in the middle of the window.
+        var victory = GameProcess.Load(Path.Combine(shots, "flow-victory.png"));
+        Assert.True(GameProcess.Near(GameProcess.Pixel(victory, 500, 400), 0xff8c1a, 80), "the next-level button is missing");
+    }
+}
