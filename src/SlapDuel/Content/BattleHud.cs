@@ -114,8 +114,10 @@ internal static class BattleHud
         failed.SetActive(false);
         gm.levelFailedPanel = failed;
 
-        // Pause.
-        var pause = Panel(canvasObj, "PausePanel", Middle, Middle, Vector2.Zero, new Vector2(560, 560), Art.PanelBack);
+        // Pause: a canvas of its own, so the panel shows while the HUD is hidden (opening, cinematic).
+        var pauseCanvas = scene.Root("PauseCanvas");
+        pauseCanvas.AddComponent(new Canvas { sortOrder = 10 });
+        var pause = Panel(pauseCanvas, "PausePanel", Middle, Middle, Vector2.Zero, new Vector2(560, 560), Art.PanelBack);
         CenteredText(pause, "Title", "PAUSED", 0, -230, 500, 70, Art.Title, Art.Paper);
         var resume = CenteredButton(pause, "ResumeButton", "RESUME", 0, -140, 340, 66, Art.Action, Art.Heading);
         resume.AddListener(() => gm.changeTimeScale(1));
