@@ -1,4 +1,3 @@
-using SlapDuel.Battle;
 using SlapDuel.Platform;
 
 namespace SlapDuel.Tests;
@@ -41,8 +40,9 @@ internal sealed class Player(Harness h)
         h.StepUntil(() =>
         {
             CloseAds();
-            var gm = GameManager.instance;
-            return gm != null && !h.Engine.Ads.FullWindowAdUp && gm.slapButton.activeInHierarchy && gm.hitBar.value > low && gm.hitBar.value < high;
+            var button = h.Engine.Find("SlapButton");
+            var meter = h.Engine.Find("HitBar")?.GetComponent<Slider>();
+            return button != null && meter != null && !h.Engine.Ads.FullWindowAdUp && button.activeInHierarchy && meter.value > low && meter.value < high;
         }, 30);
         Click("SlapButton");
         h.Step();

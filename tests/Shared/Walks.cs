@@ -32,4 +32,22 @@ internal static class Walks
         p.Press("ConfirmQuitButton");
         return p;
     }
+
+    /// <summary>The quick duel from the menu, won with high slaps, then back to the menu.</summary>
+    public static Player QuickDuel(Harness h)
+    {
+        var p = new Player(h);
+        h.Open(SceneIndex.MainMenu);
+        p.Press("QuickDuelButton");
+        p.Until(() => GameManager1.instance?.slapButton.activeInHierarchy == true);
+        while (!GameManager1.instance!.isLevelCompleted)
+        {
+            p.SlapIn(51, 57);
+            p.Until(() => GameManager1.instance!.slapButton.activeInHierarchy || GameManager1.instance.isLevelCompleted);
+        }
+        p.Until(() => GameManager1.instance!.levelCompletePanel.activeSelf);
+        p.Press("CompleteMenuButton");
+        p.Until(() => h.Engine.Find("MenuCanvas") != null && h.Engine.PendingLoad is null);
+        return p;
+    }
 }

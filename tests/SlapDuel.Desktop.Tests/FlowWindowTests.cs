@@ -55,4 +55,35 @@ public sealed class FlowWindowTests : IDisposable
         var victory = GameProcess.Load(Path.Combine(shots, "flow-victory.png"));
         Assert.True(GameProcess.Near(GameProcess.Pixel(victory, 500, 400), 0xff8c1a, 80), "the next-level button is missing");
     }
+
+    [Fact]
+    public void The_quick_duel_and_the_pause_panel_in_the_window()
+    {
+        const int seed = 4;
+        var clicks = Walks.QuickDuel(new Harness(seed: seed)).Clicks;
+        var slap = clicks.First(c => c.Button == "SlapButton").Frame;
+        var script = new StringBuilder();
+        foreach (var (frame, button) in clicks)
+        {
+            // Pause right before the first slap, and resume: the rest of the run is the same, shifted.
+            var at = frame >= slap ? frame + 40 : frame;
+            script.Append(at.ToString(CultureInfo.InvariantCulture)).Append(" click ").Append(button).Append('\n');
+        }
+        script.Append((slap - 1).ToString(CultureInfo.InvariantCulture)).Append(" click PauseButton\n");
+        script.Append((slap + 39).ToString(CultureInfo.InvariantCulture)).Append(" click ResumeButton\n");
+        var scriptPath = Path.Combine(Path.GetTempPath(), $"slapduel-quick-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(scriptPath, script.ToString());
+        var pausedShot = Path.Combine(GameProcess.ShotsFolder, "quick-duel-paused.png");
+        var wonShot = Path.Combine(GameProcess.ShotsFolder, "quick-duel-won.png");
+        var won = clicks.First(c => c.Button == "CompleteMenuButton").Frame + 40 - 1;
+        var (code, err) = GameProcess.Run(_data, "--fixed-step", "--mute", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--script", scriptPath,
+            "--screenshot", $"{(slap + 20).ToString(CultureInfo.InvariantCulture)}:{pausedShot}", "--screenshot", $"{won.ToString(CultureInfo.InvariantCulture)}:{wonShot}",
+            "--exit-after", (clicks[^1].Frame + 100).ToString(CultureInfo.InvariantCulture));
+        Assert.True(code == 0, err);
+        using var store = PreferenceFile.Open(_data);
+        Assert.Equal(100, store.GetInt(Profile.PrefKeys.Coins));
+        var paused = GameProcess.Load(pausedShot);
+        Assert.True(GameProcess.Near(GameProcess.Pixel(paused, 500, 220), 0xff8c1a, 80), "the resume button is missing from the pause panel");
+        Assert.True(GameProcess.Colours(GameProcess.Load(wonShot)) > 20);
+    }
 }

@@ -368,3 +368,38 @@ public class EngineTests
         Assert.All(Enumerable.Range(0, 500).Select(_ => a.Range(35, 60)), v => Assert.InRange(v, 35, 59));
     }
 }
+
+public class InterfaceBlockingTests
+{
+    [Fact]
+    public void A_blocking_panel_drawn_over_a_button_keeps_pointer_presses_from_it()
+    {
+        var pressed = 0;
+        var engine = new Engine(seed: 1);
+        GameObject blocker = null!;
+        engine.RegisterScene(0, new TestScene(s =>
+        {
+            var hud = s.Root("Hud");
+            hud.AddComponent<Canvas>();
+            var go = new GameObject("Go", hud);
+            go.AddComponent(new UiRect { size = new System.Numerics.Vector2(200, 100) });
+            go.AddComponent<Button>().AddListener(() => pressed++);
+            var top = s.Root("Top");
+            top.AddComponent(new Canvas { sortOrder = 5 });
+            blocker = new GameObject("Blocker", top);
+            blocker.AddComponent(new UiRect { size = new System.Numerics.Vector2(400, 400) });
+            blocker.AddComponent(new Panel { blocksPointer = true });
+        }));
+        engine.LoadScene(0);
+        engine.InputSource = new ScriptedInput()
+            .At(2, s => { s.Pointer = new System.Numerics.Vector2(640, 360); s.PointerPressed = true; })
+            .At(4, s => { s.Pointer = new System.Numerics.Vector2(640, 360); s.PointerPressed = true; });
+        engine.Tick(1.0 / 60);
+        engine.Tick(1.0 / 60);
+        Assert.Equal(0, pressed);
+        blocker.SetActive(false);
+        engine.Tick(1.0 / 60);
+        engine.Tick(1.0 / 60);
+        Assert.Equal(1, pressed);
+    }
+}

@@ -76,7 +76,6 @@ internal static class BattleHud
         gm.slapButton = slap.gameObject;
         gm.slapButton.SetActive(false);
         var keys = gmObject.AddComponent(new KeyShortcut { key = Key.Space, alternate = Key.Enter, target = slap.gameObject });
-        _ = keys;
 
         // Upgrade shop, bottom left.
         var health = Button(canvasObj, "HealthUpgradeButton", "", BottomLeft, BottomLeft, new Vector2(Art.Margin, -120), new Vector2(250, 90), Art.Good);
@@ -117,22 +116,28 @@ internal static class BattleHud
         // Pause: a canvas of its own, so the panel shows while the HUD is hidden (opening, cinematic).
         var pauseCanvas = scene.Root("PauseCanvas");
         pauseCanvas.AddComponent(new Canvas { sortOrder = 10 });
-        var pause = Panel(pauseCanvas, "PausePanel", Middle, Middle, Vector2.Zero, new Vector2(560, 560), Art.PanelBack);
-        CenteredText(pause, "Title", "PAUSED", 0, -230, 500, 70, Art.Title, Art.Paper);
-        var resume = CenteredButton(pause, "ResumeButton", "RESUME", 0, -140, 340, 66, Art.Action, Art.Heading);
+        var pause = Panel(pauseCanvas, "PausePanel", TopLeft, TopLeft, Vector2.Zero, Vector2.Zero, new Rgba(8, 6, 20, 150));
+        pause.GetComponent<UiRect>()!.stretchX = true;
+        pause.GetComponent<UiRect>()!.stretchY = true;
+        pause.GetComponent<Platform.Panel>()!.roundness = 0;
+        pause.GetComponent<Platform.Panel>()!.blocksPointer = true;
+        var pauseCard = Panel(pause, "PauseCard", Middle, Middle, Vector2.Zero, new Vector2(560, 560), Art.PanelBack.WithAlpha(245));
+        CenteredText(pauseCard, "Title", "PAUSED", 0, -230, 500, 70, Art.Title, Art.Paper);
+        var resume = CenteredButton(pauseCard, "ResumeButton", "RESUME", 0, -140, 340, 66, Art.Action, Art.Heading);
         resume.AddListener(() => gm.changeTimeScale(1));
         resume.AddListener(() => pause.SetActive(false));
-        var sound = CenteredButton(pause, "SoundButton", "", -90, -55, 160, 56, Art.Calm);
+        var sound = CenteredButton(pauseCard, "SoundButton", "", -90, -55, 160, 56, Art.Calm);
         sound.AddListener(() => gm.setSoundPreferences(gm.Prefs.GetInt(PrefKeys.Sound) == 0 ? 1 : 0));
         sound.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Sound, caption = sound.gameObject.FindChild("Caption")!.GetComponent<Label>()!, onText = "SOUND ON", offText = "SOUND OFF" });
-        var vibrate = CenteredButton(pause, "VibrateButton", "", 90, -55, 160, 56, Art.Calm);
+        var vibrate = CenteredButton(pauseCard, "VibrateButton", "", 90, -55, 160, 56, Art.Calm);
         vibrate.AddListener(() => gm.setVibratePreferences(gm.Prefs.GetInt(PrefKeys.Vibrate) == 0 ? 1 : 0));
         vibrate.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = vibrate.gameObject.FindChild("Caption")!.GetComponent<Label>()!, onText = "SHAKE ON", offText = "SHAKE OFF" });
-        CenteredButton(pause, "AdButton", "WATCH AN AD", 0, 25, 340, 56, Art.Muted).AddListener(gm.showAdonPause);
-        CenteredButton(pause, "PauseMenuButton", "MAIN MENU", 0, 95, 340, 56, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
-        CenteredText(pause, "Keys", "Space / Enter / pad A: slap    Esc / pad Start: pause", 0, 170, 520, 30, Art.Small, Art.Paper);
-        CenteredText(pause, "Keys2", "Mouse: buttons    F11 or Alt+Enter: full screen", 0, 205, 520, 30, Art.Small, Art.Paper);
+        CenteredButton(pauseCard, "AdButton", "WATCH AN AD", 0, 25, 340, 56, Art.Muted).AddListener(gm.showAdonPause);
+        CenteredButton(pauseCard, "PauseMenuButton", "MAIN MENU", 0, 95, 340, 56, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
+        CenteredText(pauseCard, "Keys", "Space / Enter / pad A: slap    Esc / pad Start: pause", 0, 170, 520, 30, Art.Small, Art.Paper);
+        CenteredText(pauseCard, "Keys2", "Mouse: buttons    F11 or Alt+Enter: full screen", 0, 205, 520, 30, Art.Small, Art.Paper);
         pause.SetActive(false);
+        keys.blockers = new[] { pause };
         if (gm is GameManager first)
         {
             first.pausePanel = pause;

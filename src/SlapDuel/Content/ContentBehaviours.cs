@@ -40,10 +40,17 @@ public sealed class KeyShortcut : Behaviour
     public Key alternate;
     public GameObject target = null!;
 
+    /// <summary>While any of these is shown (a pause panel over the button) the keys do nothing.</summary>
+    public GameObject[] blockers = Array.Empty<GameObject>();
+
     protected internal override void Update()
     {
         var input = Engine.Input;
         if (!input.GetKeyDown(key) && (alternate == Key.None || !input.GetKeyDown(alternate))) return;
+        foreach (var blocker in blockers)
+        {
+            if (blocker.activeInHierarchy) return;
+        }
         var b = target.GetComponent<Button>();
         if (b != null && target.activeInHierarchy && b.interactable) b.Click();
     }

@@ -393,20 +393,22 @@ public sealed class Engine
         }
         if (input.PointerPressed)
         {
-            // The topmost button under the pointer: the last one drawn.
+            // The topmost button under the pointer: the last one drawn, unless a blocking panel is drawn over it.
             Button? hit = null;
-            foreach (var b in InterfaceOrder())
+            foreach (var o in InterfaceOrder())
             {
-                if (!b.IsLive || !b.interactable) continue;
-                var rect = b.gameObject.GetComponent<UiRect>();
-                if (rect != null && rect.Resolve(ScreenSize).Contains(input.Pointer)) hit = b;
+                if (!o.activeInHierarchy) continue;
+                var rect = o.GetComponent<UiRect>();
+                if (rect is null || !rect.Resolve(ScreenSize).Contains(input.Pointer)) continue;
+                if (o.GetComponent<Button>() is { interactable: true } b) hit = b;
+                else if (o.GetComponent<Panel>() is { blocksPointer: true }) hit = null;
             }
             hit?.Click();
         }
     }
 
-    /// <summary>Buttons in drawing order: canvases by sort order, then depth-first.</summary>
-    public IEnumerable<Button> InterfaceOrder()
+    /// <summary>Widgets in drawing order: canvases by sort order, then depth-first.</summary>
+    public IEnumerable<GameObject> InterfaceOrder()
     {
         var canvases = new List<(Canvas Canvas, long Id)>();
         foreach (var r in _roots)
@@ -421,7 +423,7 @@ public sealed class Engine
         {
             foreach (var o in canvas.gameObject.SelfAndDescendants())
             {
-                if (o.GetComponent<Button>() is { } b) yield return b;
+                yield return o;
             }
         }
     }

@@ -120,6 +120,9 @@ public sealed class Panel : Component
     public float roundness { get; set; } = 0.2f;
 
     public Rgba border { get; set; } = new(0, 0, 0, 0);
+
+    /// <summary>A pointer press on this panel stops here: buttons drawn under it are not pressed.</summary>
+    public bool blocksPointer { get; set; }
 }
 
 /// <summary>A value between a minimum and a maximum, drawn as a bar.</summary>
