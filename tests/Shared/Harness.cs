@@ -83,3 +83,9 @@ internal sealed class Harness
 
     public int Lines(string line) => Log.Count(l => l == line);
 }
+
+/// <summary>Input decided frame by frame by the test (a player reacting to what is on screen).</summary>
+internal sealed class InputFrom(Action<InputSnapshot, long> poll) : IInputSource
+{
+    public void Poll(InputSnapshot snapshot, long frame) => poll(snapshot, frame);
+}

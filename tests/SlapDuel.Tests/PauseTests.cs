@@ -8,10 +8,6 @@ namespace SlapDuel.Tests;
 
 public class PauseTests
 {
-    private sealed class InputFrom(Action<InputSnapshot, long> poll) : IInputSource
-    {
-        public void Poll(InputSnapshot snapshot, long frame) => poll(snapshot, frame);
-    }
 
     /// <summary>A whole seeded duel on level 1 that ends in defeat, with an optional pause: the log with frames.</summary>
     private static List<(string Line, long Frame)> Duel(long pauseAt, int pauseFrames)

@@ -8,10 +8,6 @@ namespace SlapDuel.Tests;
 
 public class SecondControllerTests
 {
-    private sealed class InputFrom(Action<InputSnapshot, long> poll) : IInputSource
-    {
-        public void Poll(InputSnapshot snapshot, long frame) => poll(snapshot, frame);
-    }
 
     /// <summary>What a duel did frame by frame: log lines, store, HUD texts, sounds and the fighters' states.</summary>
     private static List<string> Record(int scene, int seed, int level, float[] meters, int frames)
