@@ -40,6 +40,9 @@ public static class Program
             root.Options.Add(o);
         }
 
+        root.Subcommands.Add(Commands.Prefs());
+        root.Subcommands.Add(Commands.Simulate());
+
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -50,7 +53,7 @@ public static class Program
             Console.Error.WriteLine("Try 'slapduel --help'.");
             return 2;
         }
-        if (result.Action is not null && result.CommandResult.Command == root && result.Tokens.Any(t => t.Value is "--help" or "-h" or "-?" or "--version"))
+        if (result.CommandResult.Command != root || result.Tokens.Any(t => t.Value is "--help" or "-h" or "-?" or "--version"))
         {
             return result.Invoke();
         }

@@ -145,12 +145,22 @@ public sealed class Engine
     /// <summary>An object by name among the open objects (first found, depth-first in creation order).</summary>
     public GameObject? Find(string name)
     {
-        foreach (var r in _roots)
+        for (var i = 0; i < _roots.Count; i++)
         {
-            foreach (var o in r.SelfAndDescendants())
-            {
-                if (o.name == name && !o.IsDestroyed) return o;
-            }
+            var found = FindIn(_roots[i], name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindIn(GameObject o, string name)
+    {
+        if (!o.IsDestroyed && string.Equals(o.name, name, StringComparison.Ordinal)) return o;
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = FindIn(children[i], name);
+            if (found != null) return found;
         }
         return null;
     }

@@ -1,0 +1,16 @@
+using System.Globalization;
+using SlapDuel.Platform;
+
+// Writes two keys with the same rising number, one durable write a "frame", and prints each
+// number once it is on disk, until the process is killed.
+using var store = PreferenceFile.Open(args[0]);
+var padding = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
+for (var i = 0; i < padding; i++) store.SetInt("Pad" + i.ToString(CultureInfo.InvariantCulture), i);
+for (var i = 1; ; i++)
+{
+    store.SetInt("Coins", i);
+    store.SetInt("Player Health", i);
+    store.EndFrame();
+    Console.Out.WriteLine(i.ToString(CultureInfo.InvariantCulture));
+    Console.Out.Flush();
+}
