@@ -40,6 +40,7 @@ public static class Program
             root.Options.Add(o);
         }
 
+        root.SetAction(_ => 0); // playing is handled below, once the options are checked
         root.Subcommands.Add(Commands.Prefs());
         root.Subcommands.Add(Commands.Simulate());
 

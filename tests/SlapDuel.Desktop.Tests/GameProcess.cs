@@ -48,6 +48,19 @@ internal static class GameProcess
         return (p.ExitCode, err.Result + output.Result);
     }
 
+    /// <summary>Runs the program's tools (prefs, simulate): no window, the arguments as given.</summary>
+    public static (int Code, string Output) Tool(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SlapDuel.Desktop.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output + err.Result);
+    }
+
     public static ImageResult Load(string path)
     {
         using var stream = File.OpenRead(path);

@@ -96,3 +96,110 @@ public sealed class WindowTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_data, "profile.json")));
     }
 }
+
+public sealed class BadInputTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "slapduel-bad-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+
+    private string Profile(string json)
+    {
+        Directory.CreateDirectory(_data);
+        var path = Path.Combine(_data, PreferenceFile.FileName);
+        File.WriteAllText(path, json);
+        return path;
+    }
+
+    [Theory]
+    [InlineData("{\"LevelToPlay\": 12}", "stores level 12 to play")]
+    [InlineData("{\"LevelToPlay\": -1}", "stores level -1 to play")]
+    public void An_out_of_range_stored_level_is_a_clear_message_and_nothing_is_written(string json, string says)
+    {
+        var path = Profile(json);
+        var (code, err) = GameProcess.Run(_data, "--headless", "--exit-after", "5");
+        Assert.Equal(2, code);
+        Assert.Contains(says, err, StringComparison.Ordinal);
+        Assert.Equal(json, File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_stored_level_out_of_range_plays_when_a_level_is_given()
+    {
+        Profile("{\"LevelToPlay\": 12, \"LevelsCompleted\": 99}");
+        var (code, err) = GameProcess.Run(_data, "--headless", "--level", "3", "--exit-after", "30");
+        Assert.True(code == 0, err);
+    }
+
+    [Fact]
+    public void A_damaged_profile_is_moved_aside_with_a_message_and_the_game_starts()
+    {
+        Profile("{\"Coins\": 12, \"Sound\": [1]}");
+        var (code, err) = GameProcess.Run(_data, "--headless", "--exit-after", "30");
+        Assert.True(code == 0, err);
+        Assert.Contains("is damaged", err, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(_data, "profile.json.damaged-*"));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_a_clear_message()
+    {
+        Directory.CreateDirectory(_data);
+        var file = Path.Combine(_data, "a-file");
+        File.WriteAllText(file, "not a folder");
+        var (code, err) = GameProcess.Run(Path.Combine(file, "sub"), "--headless", "--exit-after", "5");
+        Assert.Equal(2, code);
+        Assert.Contains("cannot be created", err, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("10 jump SlapButton", "script.txt:1: unknown action 'jump'")]
+    [InlineData("# fine\nzero click X", "script.txt:2: 'zero' is not a frame number")]
+    [InlineData("5 key Shift", "script.txt:1: unknown key 'Shift'")]
+    [InlineData("5 click", "script.txt:1: wrong number of words for 'click'")]
+    [InlineData("5 pointer 1 y", "script.txt:1: pointer needs two pixel numbers")]
+    public void A_script_with_a_mistake_names_the_line(string script, string says)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "script.txt");
+        File.WriteAllText(path, script.Replace("\\n", "\n", StringComparison.Ordinal));
+        var (code, err) = GameProcess.Run(_data, "--headless", "--script", path);
+        Assert.Equal(2, code);
+        Assert.Contains(says, err, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(_data, PreferenceFile.FileName)));
+    }
+
+    [Fact]
+    public void The_prefs_command_reads_and_writes_the_profile_with_the_games_lock()
+    {
+        Assert.Equal(0, GameProcess.Tool("prefs", "set", "RemoveAds", "1", "--data-dir", _data).Code);
+        Assert.Equal(0, GameProcess.Tool("prefs", "set", "Coins", "-40", "--data-dir", _data).Code);
+        var (code, output) = GameProcess.Tool("prefs", "get", "RemoveAds", "--data-dir", _data);
+        Assert.Equal((0, "1"), (code, output.Trim()));
+        Assert.Equal("Coins = -40\nRemoveAds = 1", GameProcess.Tool("prefs", "list", "--data-dir", _data).Output.Trim());
+        var bad = GameProcess.Tool("prefs", "set", "Coinz", "5", "--data-dir", _data);
+        Assert.Equal(2, bad.Code);
+        Assert.Contains("'Coinz' is not a key of the profile", bad.Output, StringComparison.Ordinal);
+        using (PreferenceFile.Open(_data))
+        {
+            var locked = GameProcess.Tool("prefs", "reset", "--data-dir", _data);
+            Assert.Equal(2, locked.Code);
+            Assert.Contains("already in use", locked.Output, StringComparison.Ordinal);
+        }
+        Assert.Equal(0, GameProcess.Tool("prefs", "reset", "--data-dir", _data).Code);
+        Assert.Equal("", GameProcess.Tool("prefs", "list", "--data-dir", _data).Output.Trim());
+    }
+
+    [Fact]
+    public void The_simulate_command_prints_figures_for_every_level()
+    {
+        var (code, output) = GameProcess.Tool("simulate", "--runs", "2", "--seed", "3");
+        Assert.Equal(0, code);
+        var rows = output.Split('\n').Skip(2).Where(l => l.Length > 0 && char.IsDigit(l.TrimStart()[0])).ToList();
+        Assert.Equal(10, rows.Count);
+        Assert.Contains("win rate", output, StringComparison.Ordinal);
+        Assert.Equal(2, GameProcess.Tool("simulate", "--runs", "0").Code);
+    }
+}
