@@ -14,6 +14,7 @@ public static class GameRunner
 
     public static int Run(RunOptions options)
     {
+        if (options.BenchStartup == "empty") return EmptyWindow(options);
         PreferenceFile prefs;
         try
         {
@@ -125,7 +126,25 @@ public static class GameRunner
         engine.Vibration = new DesktopVibration(engine);
         engine.LinkOpener = new DesktopLinkOpener(engine.Log);
         var renderer = new Renderer(engine);
+        if (options.BenchFrames is { } benchFrames)
+        {
+            var code = Bench.Run(engine, renderer, benchFrames, options.Seed ?? 1);
+            renderer.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+            return code;
+        }
         OpenFirstScene(engine);
+        if (options.BenchStartup == "game")
+        {
+            engine.Tick(FixedDelta);
+            renderer.Draw();
+            Console.Out.WriteLine(FirstFrameLine());
+            renderer.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+            return 0;
+        }
 
         var screenshots = options.Screenshots.ToDictionary(s => s.Frame, s => s.Path);
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
@@ -143,6 +162,25 @@ public static class GameRunner
         engine.Prefs.Flush();
         renderer.Dispose();
         audio?.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static string FirstFrameLine()
+    {
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        return "startup: first_frame_ms=" + since.TotalMilliseconds.ToString("F1", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The floor the start-up is measured against: an empty raylib window's first frame.</summary>
+    private static int EmptyWindow(RunOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(options.Width, options.Height, "SlapDuel");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
+        Console.Out.WriteLine(FirstFrameLine());
         Raylib.CloseWindow();
         return 0;
     }

@@ -27,6 +27,7 @@ public sealed class RunOptions
     public bool Headless { get; set; }
     public int? BenchFrames { get; set; }
     public string? AdSettingsPath { get; set; }
+    public string? BenchStartup { get; set; }
 
     public static (int W, int H) ParseSize(string text)
     {

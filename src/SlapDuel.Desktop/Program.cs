@@ -32,10 +32,11 @@ public static class Program
         var exitAfter = new Option<long?>("--exit-after") { Description = "Quit after that many frames", HelpName = "FRAMES" };
         var headless = new Option<bool>("--headless") { Description = "No window and no sound: the engine alone (with --script)" };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Frame-time benchmark over N frames", HelpName = "N" };
+        var benchStartup = new Option<string?>("--bench-startup") { Description = "Start-up benchmark: 'game' draws the first frame of the game, 'empty' of an empty window; prints the time from launch", HelpName = "game|empty" };
         var adSettings = new Option<string?>("--ad-settings") { Description = "Ad settings file to use instead of the one beside the program", HelpName = "FILE" };
 
         var root = new RootCommand("SlapDuel: turn-based slap duels in ten arenas.");
-        foreach (var o in new Option[] { dataDir, level, seed, size, mute, logConsole, fixedStep, script, screenshot, exitAfter, headless, benchFrames, adSettings })
+        foreach (var o in new Option[] { dataDir, level, seed, size, mute, logConsole, fixedStep, script, screenshot, exitAfter, headless, benchFrames, adSettings, benchStartup })
         {
             root.Options.Add(o);
         }
@@ -86,6 +87,11 @@ public static class Program
         foreach (var s in result.GetValue(screenshot) ?? Array.Empty<string>())
         {
             options.Screenshots.Add(RunOptions.ParseScreenshot(s));
+        }
+        if (result.GetValue(benchStartup) is { } which)
+        {
+            if (which is not ("game" or "empty")) throw new UsageException($"--bench-startup '{which}' must be game or empty.");
+            options.BenchStartup = which;
         }
         if (result.GetValue(script) is { } scriptPath) options.Script = ScriptFile.Load(scriptPath);
         if (options.Headless && options.Screenshots.Count > 0) throw new UsageException("--screenshot needs a window; it cannot be used with --headless.");

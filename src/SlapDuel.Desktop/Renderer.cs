@@ -15,8 +15,8 @@ namespace SlapDuel.Desktop;
 /// </summary>
 public sealed unsafe class Renderer : IDisposable
 {
-    private const int Rings = 8;
-    private const int Segments = 10;
+    private const int Rings = 6;
+    private const int Segments = 8;
 
     private readonly Engine _engine;
     private readonly Font _font;
@@ -44,7 +44,7 @@ public sealed unsafe class Renderer : IDisposable
     {
         _engine = engine;
         var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
-        _font = File.Exists(fontPath) ? Raylib.LoadFontEx(fontPath, 96, null, 250) : Raylib.GetFontDefault();
+        _font = File.Exists(fontPath) ? Raylib.LoadFontEx(fontPath, 72, null, 128) : Raylib.GetFontDefault();
         Raylib.GenTextureMipmaps(ref _font.Texture);
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         _sphere = BuildSphere();
@@ -58,11 +58,22 @@ public sealed unsafe class Renderer : IDisposable
         return bytes;
     }
 
+    /// <summary>Triangles of the 3D view in the last frame.</summary>
+    public int LastTriangles { get; private set; }
+
+    public double FlushMs { get; set; }
+
+    public double SubmitMs { get; set; }
+
+    public double CollectMs { get; set; }
+
     public void Draw()
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
+        var tc = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect();
+        CollectMs += System.Diagnostics.Stopwatch.GetElapsedTime(tc).TotalMilliseconds;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         var sky = _lighting;
@@ -73,14 +84,27 @@ public sealed unsafe class Renderer : IDisposable
         var cam = _engine.ActiveCamera;
         if (cam != null)
         {
-            Raylib.BeginMode3D(ToCamera(cam));
+            var view = ToCamera(cam);
+            PrepareCulling(view, w, h);
+            Raylib.BeginMode3D(view);
             Rlgl.DisableBackfaceCulling();
             Rlgl.Begin(DrawMode.Triangles);
-            foreach (var s in _shapes) DrawShape(s);
+            var triangles = 0;
+            var ts = System.Diagnostics.Stopwatch.GetTimestamp();
+            foreach (var s in _shapes)
+            {
+                if (!Visible(s)) continue;
+                DrawShape(s);
+                triangles += s.kind switch { ShapeKind.Box => 12, ShapeKind.Cylinder => _cylinder.Length / 3, _ => _sphere.Length / 3 };
+            }
+            LastTriangles = triangles;
+            SubmitMs += System.Diagnostics.Stopwatch.GetElapsedTime(ts).TotalMilliseconds;
             DrawParticles();
             Rlgl.End();
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
+            FlushMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
 
         var screen = new Vector2(w, h);
@@ -134,6 +158,32 @@ public sealed unsafe class Renderer : IDisposable
             pos += t.right * MathF.Sin(time * 73f) * k + up * MathF.Sin(time * 91f + 1.3f) * k;
         }
         return new Camera3D(pos, pos + forward, up, cam.fieldOfView, CameraProjection.Perspective);
+    }
+
+    private Vector3 _camPos, _camForward;
+    private float _tanCone;
+
+    private void PrepareCulling(Camera3D view, int w, int h)
+    {
+        _camPos = view.Position;
+        _camForward = Vector3.Normalize(view.Target - view.Position);
+        var tanV = MathF.Tan(view.FovY * MathF.PI / 360f);
+        var tanH = tanV * w / MathF.Max(1, h);
+        _tanCone = MathF.Sqrt(tanV * tanV + tanH * tanH);
+    }
+
+    /// <summary>Whether a shape's bounding sphere can be in view: behind the camera or outside its cone it is skipped.</summary>
+    private bool Visible(Shape s)
+    {
+        var t = s.transform;
+        var scale = t.lossyScale;
+        var size = s.size * new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z));
+        var radius = 0.87f * MathF.Max(size.X, MathF.Max(size.Y, size.Z)) + s.offset.Length() * MathF.Max(scale.X, scale.Y);
+        var d = t.position - _camPos;
+        var z = Vector3.Dot(d, _camForward);
+        if (z < -radius) return false;
+        var lateral = (d - z * _camForward).Length();
+        return lateral <= MathF.Max(0, z) * _tanCone + radius * 1.5f;
     }
 
     private Color Lit(Rgba c, Vector3 normal, bool unlit)
@@ -319,8 +369,8 @@ public sealed unsafe class Renderer : IDisposable
 
     private static void DrawPanel(ScreenRect r, Platform.Panel p, float scale)
     {
-        Raylib.DrawRectangleRounded(R(r), p.roundness, 8, p.color.ToColor());
-        if (p.border.A > 0) Raylib.DrawRectangleRoundedLinesEx(R(r), p.roundness, 8, 2f * scale, p.border.ToColor());
+        Raylib.DrawRectangleRounded(R(r), p.roundness, 5, p.color.ToColor());
+        if (p.border.A > 0) Raylib.DrawRectangleRoundedLinesEx(R(r), p.roundness, 5, 2f * scale, p.border.ToColor());
     }
 
     private static void DrawButton(ScreenRect r, Button b, Vector2 screen)
@@ -329,9 +379,9 @@ public sealed unsafe class Renderer : IDisposable
         var color = b.interactable ? b.color : Art.Muted;
         var scale = Canvas.ScaleFor(screen);
         var shadow = new ScreenRect(r.X, r.Y + 5 * scale, r.W, r.H);
-        Raylib.DrawRectangleRounded(R(shadow), 0.3f, 8, color.Scale(0.55f).ToColor());
-        Raylib.DrawRectangleRounded(R(r), 0.3f, 8, (hover && b.interactable ? color.Scale(1.15f) : color).ToColor());
-        Raylib.DrawRectangleRoundedLinesEx(R(r), 0.3f, 8, 2f * scale, color.Scale(0.7f).ToColor());
+        Raylib.DrawRectangleRounded(R(shadow), 0.3f, 5, color.Scale(0.55f).ToColor());
+        Raylib.DrawRectangleRounded(R(r), 0.3f, 5, (hover && b.interactable ? color.Scale(1.15f) : color).ToColor());
+        Raylib.DrawRectangleRoundedLinesEx(R(r), 0.3f, 5, 2f * scale, color.Scale(0.7f).ToColor());
     }
 
     private void DrawBar(ScreenRect r, Slider s, float scale)
@@ -340,11 +390,11 @@ public sealed unsafe class Renderer : IDisposable
         if (!_ghost.TryGetValue(s, out var ghost)) ghost = target;
         ghost = ghost > target ? MathF.Max(target, ghost - Raylib.GetFrameTime() * 0.6f) : target;
         _ghost[s] = ghost;
-        Raylib.DrawRectangleRounded(R(r), 0.4f, 6, s.backColor.ToColor());
+        Raylib.DrawRectangleRounded(R(r), 0.4f, 4, s.backColor.ToColor());
         var inset = 3f * scale;
         var inner = new ScreenRect(r.X + inset, r.Y + inset, r.W - 2 * inset, r.H - 2 * inset);
-        if (ghost > 0) Raylib.DrawRectangleRounded(new Rectangle(inner.X, inner.Y, inner.W * ghost, inner.H), 0.4f, 6, new Color(255, 240, 200, 230));
-        if (target > 0) Raylib.DrawRectangleRounded(new Rectangle(inner.X, inner.Y, inner.W * target, inner.H), 0.4f, 6, s.fillColor.ToColor());
+        if (ghost > 0) Raylib.DrawRectangleRounded(new Rectangle(inner.X, inner.Y, inner.W * ghost, inner.H), 0.4f, 4, new Color(255, 240, 200, 230));
+        if (target > 0) Raylib.DrawRectangleRounded(new Rectangle(inner.X, inner.Y, inner.W * target, inner.H), 0.4f, 4, s.fillColor.ToColor());
         Raylib.DrawRectangle((int)inner.X, (int)(inner.Y + inner.H * 0.15f), (int)(inner.W * target), (int)MathF.Max(1, inner.H * 0.2f), new Color(255, 255, 255, 60));
     }
 
@@ -416,7 +466,6 @@ public sealed unsafe class Renderer : IDisposable
                 var o = MathF.Max(1f, size / 18f);
                 var shadow = new Color((byte)20, (byte)16, (byte)36, l.color.A);
                 Raylib.DrawTextEx(_font, text, pos + new Vector2(o, o * 1.4f), size, 0, shadow);
-                Raylib.DrawTextEx(_font, text, pos + new Vector2(-o * 0.6f, 0), size, 0, shadow);
             }
             Raylib.DrawTextEx(_font, text, pos, size, 0, l.color.ToColor());
         }
@@ -466,7 +515,7 @@ public sealed unsafe class Renderer : IDisposable
             if (ads.Videos.CanSkip)
             {
                 var skip = AdPlatform.SkipButton(screen);
-                Raylib.DrawRectangleRounded(R(skip), 0.3f, 8, new Color(240, 240, 240, 255));
+                Raylib.DrawRectangleRounded(R(skip), 0.3f, 5, new Color(240, 240, 240, 255));
                 Text(SkipLabel, skip, 30 * scale, new Color(20, 20, 20, 255));
             }
         }

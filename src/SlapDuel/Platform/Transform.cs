@@ -30,6 +30,7 @@ public sealed class Transform
         get => _localEuler;
         set
         {
+            if (value == _localEuler) return;
             _localEuler = value;
             _localRotation = EulerToQuaternion(value);
         }

@@ -458,8 +458,10 @@ public sealed class AdPlatform
     {
         if (!FullWindowAdUp) return false;
         var confirm = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
-        foreach (var name in input.NamedClicks)
+        var clicks = input.NamedClicks;
+        for (var i = 0; i < clicks.Count; i++)
         {
+            var name = clicks[i];
             if (name == "AdClose") Banners.Close();
             else if (name == "AdSkip") Videos.Skip();
             else if (name == "AdBody") Banners.ClickThrough();

@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using SlapDuel.Content;
+using SlapDuel.Platform;
+using SlapDuel.Tools;
+
+namespace SlapDuel.Desktop;
+
+/// <summary>
+/// The frame-time benchmark: a scripted duel drawn uncapped in the window after a warm-up,
+/// against an empty raylib loop (clear and present only) at the same size, in the same run.
+/// </summary>
+internal static class Bench
+{
+    public static int Run(Engine engine, Renderer renderer, int frames, int seed)
+    {
+        var bot = new DuelBot(engine, seed) { Spread = 4, BuysUpgrades = false };
+        engine.InputSource = bot;
+        engine.Prefs.SetInt(Profile.PrefKeys.LevelToPlay, 4);
+        engine.LoadScene(SceneIndex.Battle);
+        var times = new double[frames];
+        long allocated = 0;
+        double tickTotal = 0;
+        var clock = new Stopwatch();
+        const int warmUp = 360;
+        for (var f = -warmUp; f < frames; f++)
+        {
+            if (Raylib.WindowShouldClose()) return 1;
+            engine.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            engine.Tick(GameRunner.FixedDelta);
+            var ticked = clock.Elapsed.TotalMilliseconds;
+            renderer.Draw();
+            clock.Stop();
+            if (f < 0) continue;
+            tickTotal += ticked;
+            times[f] = clock.Elapsed.TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (GameManagerDone(engine)) engine.LoadScene(SceneIndex.Battle);
+        }
+        var empty = new double[frames];
+        for (var f = -60; f < frames; f++)
+        {
+            clock.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndDrawing();
+            clock.Stop();
+            if (f >= 0) empty[f] = clock.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(times);
+        Array.Sort(empty);
+        var game = times[frames / 2];
+        var floor = empty[frames / 2];
+        var p99 = times[(int)(frames * 0.99)];
+        var perFrame = allocated / (double)frames;
+        var inv = CultureInfo.InvariantCulture;
+        Console.Out.WriteLine(string.Create(inv, $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames of a duel on level 5 after {warmUp} warm-up frames"));
+        Console.Out.WriteLine(string.Create(inv, $"game:  median {game:F3} ms, p99 {p99:F3} ms, {perFrame:F1} managed bytes a frame"));
+        Console.Out.WriteLine(string.Create(inv, $"game:  engine tick {tickTotal / frames:F3} ms a frame on average, {renderer.LastTriangles} triangles in the last frame, 3D flush {renderer.FlushMs / (frames + warmUp):F3} ms, submit {renderer.SubmitMs / (frames + warmUp):F3} ms, collect {renderer.CollectMs / (frames + warmUp):F3} ms"));
+        Console.Out.WriteLine(string.Create(inv, $"empty: median {floor:F3} ms (clear and present only)"));
+        Console.Out.WriteLine(string.Create(inv, $"bench: game_median_ms={game:F3} empty_median_ms={floor:F3} ratio={game / floor:F2} game_p99_ms={p99:F3} alloc_bytes_per_frame={perFrame:F1}"));
+        return 0;
+    }
+
+    private static bool GameManagerDone(Engine engine) =>
+        Battle.GameManager.instance is { } gm && (gm.levelCompletePanel.activeSelf || gm.levelFailedPanel.activeSelf);
+}
