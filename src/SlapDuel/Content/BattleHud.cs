@@ -71,6 +71,11 @@ internal static class BattleHud
         var speed = gmObject.AddComponent<MeterSpeed>();
         speed.animators = new[] { barAnimator, pinAnimator };
 
+        var word = Text(meter, "GradeWord", "", TopCenter, BottomCenter, new Vector2(0, -2), new Vector2(360, 54), Art.Heading, Art.Gold);
+        word.gameObject.SetActive(false);
+        word.gameObject.AddComponent(new PopAndFade { seconds = 1.4f });
+        gmObject.AddComponent(new GradeWord { word = word });
+
         var slap = Button(canvasObj, "SlapButton", "SLAP!", BottomCenter, BottomCenter, new Vector2(0, -20), new Vector2(280, 90), Art.Action, Art.Heading);
         slap.AddListener(gm.startSlapAnimation);
         gm.slapButton = slap.gameObject;

@@ -64,6 +64,11 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         gm.yaySoundEffect = Sound(audio, "YaySound", SoundId.Cheer);
 
         BattleHud.Create(scene, gm, gmObject, OwnIndex);
+        gm.yaySoundEffect.gameObject.AddComponent<ButtonClicks>().click = Sound(audio, "ClickSound", SoundId.Click);
+        gm.levelCompletePanel.AddComponent<PanelJingle>().jingle = Sound(audio, "VictoryJingle", SoundId.VictoryJingle);
+        gm.levelFailedPanel.AddComponent<PanelJingle>().jingle = Sound(audio, "DefeatJingle", SoundId.DefeatJingle);
+        var feel = gmObject.AddComponent(new HitFeel { slapSound = gm.slapSound, canvas = gm.canvas });
+        var closeUps = new GameObject[LevelTable.LevelCount];
         LoadingOverlay.Create(scene);
 
         var n = LevelTable.LevelCount;
@@ -84,13 +89,19 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
 
         for (var i = 0; i < n; i++)
         {
-            BuildLevel(scene, gm, i);
-            if (i == n - 1) Bind(scene, gm);
+            closeUps[i] = BuildLevel(scene, gm, i);
+            if (i == n - 1)
+            {
+                feel.closeUps = closeUps;
+                feel.fighters = gm.enemies.Select(e => e.GetComponent<Animator>()!).Append(gm.player.GetComponent<Animator>()!).ToArray();
+                Bind(scene, gm);
+            }
             yield return i + 1;
         }
     }
 
-    private static void BuildLevel(Scene scene, TController gm, int i)
+    /// <summary>Builds one level's set-up; returns its close-up camera for finishing slaps.</summary>
+    private static GameObject BuildLevel(Scene scene, TController gm, int i)
     {
         var row = LevelTable.Rows[i];
         var cx = i * LevelSpacing;
@@ -150,6 +161,12 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         gm.enemyHealths[i] = row.EnemyHealth;
         gm.levelRewards[i] = row.Reward;
         gm.enemyMaxPowerOnEachLevel[i] = row.EnemyTopPower;
+
+        var closeUp = Obj(level, "FinisherCamera", half - 0.9f, 1.95f, 1.3f);
+        LookAt(closeUp.transform, V(cx + half - 0.1f, 1.8f, 0));
+        closeUp.AddComponent(new Camera { fieldOfView = 38f, priority = 5 });
+        closeUp.SetActive(false);
+        return closeUp;
     }
 
     private static GameObject Effect(GameObject parent, string name, Rgba start, Rgba end)

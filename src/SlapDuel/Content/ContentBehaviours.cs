@@ -15,7 +15,11 @@ public sealed class PopAndFade : Behaviour
     protected internal override void Update()
     {
         var label = gameObject.GetComponent<Label>()!;
-        if (_age < 0f) _age = 0f;
+        if (_age < 0f)
+        {
+            _age = 0f;
+            _color = label.color; // the colour it was shown in
+        }
         _age += Time.deltaTime;
         var t = _age / seconds;
         var alpha = t < 0.6f ? 1f : Math.Max(0f, 1f - (t - 0.6f) / 0.4f);
@@ -24,7 +28,7 @@ public sealed class PopAndFade : Behaviour
         if (_age >= seconds)
         {
             _age = -1f;
-            label.color = _color;
+            label.color = _color.WithAlpha(255);
             gameObject.SetActive(false);
         }
     }

@@ -8,7 +8,12 @@ public sealed class EngineEvents
 {
     public event Action<Button>? OnButtonPressed;
 
+    /// <summary>A sound source started playing (the presentation reacts to hits through it).</summary>
+    public event Action<SoundSource>? OnSoundPlayed;
+
     internal void ButtonPressed(Button b) => OnButtonPressed?.Invoke(b);
+
+    internal void SoundPlayed(SoundSource s) => OnSoundPlayed?.Invoke(s);
 }
 
 /// <summary>

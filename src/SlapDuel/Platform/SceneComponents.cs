@@ -60,7 +60,11 @@ public sealed class SoundSource : Component
 
     public bool isPlaying => gameObject.Engine?.Audio.IsPlaying(this) ?? false;
 
-    public void Play() => Engine.Audio.Play(this);
+    public void Play()
+    {
+        Engine.Audio.Play(this);
+        Engine.Events.SoundPlayed(this);
+    }
 
     public void Stop() => Engine.Audio.Stop(this);
 }

@@ -1,0 +1,117 @@
+using SlapDuel.Battle;
+using SlapDuel.Platform;
+using SlapDuel.Profile;
+
+namespace SlapDuel.Content;
+
+/// <summary>How hard the camera punches on a hit: 1 full, 0 off. A desktop setting.</summary>
+public static class FeelSettings
+{
+    public static float CameraPunch { get; set; } = 1f;
+}
+
+/// <summary>
+/// What a hit feels like, on top of the duel's rules: the fighters freeze for a few frames (a
+/// hit-stop), the camera punches, and a finishing slap plays in slow motion through a close-up
+/// until the victory cinematic takes over. Only the fighters' animation speed and the cameras
+/// change; no wait or rule of the duel moves.
+/// </summary>
+public sealed class HitFeel : Behaviour
+{
+    public const int HitStopFrames = 4;
+
+    public SoundSource slapSound = null!;
+    public Animator[] fighters = Array.Empty<Animator>();
+    public GameObject[] closeUps = Array.Empty<GameObject>();
+    public GameObject canvas = null!;
+    public float slowMotion = 0.3f;
+    private int _stop;
+    private bool _finisher;
+    private Action<SoundSource>? _handler;
+
+    protected internal override void Awake()
+    {
+        _handler = OnSound;
+        Engine.Events.OnSoundPlayed += _handler;
+    }
+
+    private void OnSound(SoundSource s)
+    {
+        if (gameObject.IsDestroyed || gameObject.IsDestroying)
+        {
+            Engine.Events.OnSoundPlayed -= _handler;
+            return;
+        }
+        if (s != slapSound) return;
+        _stop = HitStopFrames;
+        var cam = Engine.ActiveCamera;
+        if (cam != null) cam.Shake = Math.Min(1f, cam.Shake + 0.7f * FeelSettings.CameraPunch);
+        var level = Math.Clamp(Prefs.GetInt(PrefKeys.LevelToPlay), 0, closeUps.Length - 1);
+        if (Prefs.GetInt(PrefKeys.PlayerSlapPower) == 4 && closeUps.Length > 0 && !_finisher)
+        {
+            _finisher = true;
+            closeUps[level].SetActive(true);
+        }
+    }
+
+    protected internal override void Update()
+    {
+        var level = Math.Clamp(Prefs.GetInt(PrefKeys.LevelToPlay), 0, Math.Max(0, closeUps.Length - 1));
+        var closeUp = closeUps.Length > 0 && closeUps[level].activeSelf;
+        if (closeUp && !canvas.activeSelf)
+        {
+            // The victory cinematic has taken over (it hides the HUD): the close-up is over.
+            closeUps[level].SetActive(false);
+            closeUp = false;
+        }
+        var speed = _stop > 0 ? 0f : closeUp ? slowMotion : 1f;
+        if (_stop > 0) _stop--;
+        foreach (var f in fighters) f.speed = speed;
+    }
+}
+
+/// <summary>The word for the slap just graded, shown by the meter for a moment.</summary>
+public sealed class GradeWord : Behaviour
+{
+    public Label word = null!;
+    private int _last = -1;
+
+    protected internal override void Update()
+    {
+        var grade = Prefs.GetInt(PrefKeys.PlayerSlapPower);
+        if (grade == _last) return;
+        _last = grade;
+        word.text = grade switch { 1 => "SLOW", 2 => "MEDIUM", 3 => "HIGH!", 4 => "FINISHER!", _ => "" };
+        word.color = grade switch { 3 or 4 => Art.Danger, 2 => Art.Gold, _ => Art.Paper };
+        word.gameObject.SetActive(word.text.Length > 0);
+    }
+}
+
+/// <summary>Plays a sound once when its panel first shows (the victory and defeat jingles).</summary>
+public sealed class PanelJingle : Behaviour
+{
+    public SoundSource jingle = null!;
+
+    protected internal override void Start() => jingle.Play();
+}
+
+/// <summary>A click for every button pressed in the scene.</summary>
+public sealed class ButtonClicks : Behaviour
+{
+    public SoundSource click = null!;
+    private Action<Button>? _handler;
+
+    protected internal override void Awake()
+    {
+        _handler = b =>
+        {
+            if (gameObject.IsDestroyed || gameObject.IsDestroying)
+            {
+                Engine.Events.OnButtonPressed -= _handler;
+                return;
+            }
+            click.Play();
+        };
+        Engine.Events.OnButtonPressed += _handler;
+    }
+}

@@ -1,0 +1,63 @@
+using SlapDuel.Battle;
+using SlapDuel.Content;
+using SlapDuel.Platform;
+using SlapDuel.Profile;
+
+namespace SlapDuel.Tests;
+
+public class FeelTests
+{
+    [Fact]
+    public void A_hit_freezes_the_fighters_for_a_few_frames_and_punches_the_camera()
+    {
+        var h = new Harness();
+        var gm = h.StartBattle();
+        h.Prefs.SetInt(PrefKeys.PlayerSlapPower, 2);
+        gm.enemyHealths[0] = 40;
+        gm.faceDetectionWithHand();
+        Assert.True(h.Engine.ActiveCamera!.Shake > 0.5f);
+        var enemy = gm.enemies[0].GetComponent<Animator>()!;
+        for (var i = 0; i < HitFeel.HitStopFrames; i++)
+        {
+            h.Step();
+            Assert.Equal(0f, enemy.speed);
+        }
+        h.Step();
+        Assert.Equal(1f, enemy.speed);
+    }
+
+    [Fact]
+    public void A_finishing_slap_plays_in_slow_motion_through_a_close_up_until_the_cinematic()
+    {
+        var h = new Harness();
+        var gm = h.StartBattle(2);
+        h.Prefs.SetInt(PrefKeys.PlayerSlapPower, 4);
+        gm.enemyHealths[2] = 0;
+        gm.faceDetectionWithHand();
+        h.Step(10);
+        var close = h.Engine.ActiveCamera!;
+        Assert.Equal("FinisherCamera", close.gameObject.name);
+        Assert.True(gm.player.GetComponent<Animator>()!.speed < 1f);
+        h.StepUntil(() => gm.cinematicCameraOnEachLevel[2].activeSelf);
+        h.Step();
+        Assert.Same(gm.cinematicCameraOnEachLevel[2], h.Engine.ActiveCamera!.gameObject.Parent);
+        Assert.Equal(1f, gm.player.GetComponent<Animator>()!.speed);
+        h.StepUntil(() => gm.levelCompletePanel.activeSelf);
+        h.Step();
+        Assert.Equal(1, h.Audio.Plays(SoundId.VictoryJingle));
+    }
+
+    [Fact]
+    public void The_meter_names_the_grade_of_the_slap_and_buttons_click()
+    {
+        var h = new Harness();
+        var gm = h.StartBattle();
+        h.SlapAt(45);
+        h.Step(3);
+        var word = h.Engine.Find("GradeWord")!;
+        Assert.True(word.activeInHierarchy);
+        Assert.Equal("HIGH!", word.GetComponent<Label>()!.text);
+        Assert.True(h.Audio.Plays(SoundId.Click) >= 1);
+        _ = gm;
+    }
+}
