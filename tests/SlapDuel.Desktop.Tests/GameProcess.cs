@@ -19,7 +19,9 @@ internal static class GameProcess
         }
     }
 
-    public static (int Code, string Err) Run(string dataDir, params string[] args)
+    public static (int Code, string Err) Run(string dataDir, params string[] args) => RunWith(null, dataDir, args);
+
+    public static (int Code, string Err) RunWith(IReadOnlyDictionary<string, string>? env, string dataDir, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "SlapDuel.Desktop.dll");
         var useXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -29,6 +31,10 @@ internal static class GameProcess
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        if (env != null)
+        {
+            foreach (var (k, v) in env) start.Environment[k] = v;
+        }
         if (useXvfb)
         {
             foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet" }) start.ArgumentList.Add(a);

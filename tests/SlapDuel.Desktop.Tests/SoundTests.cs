@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace SlapDuel.Desktop.Tests;
+
+/// <summary>
+/// Sound is proved by recording it: a PulseAudio server with a null sink, parecord on its monitor
+/// around a real run of the game, and sox measuring the recording.
+/// </summary>
+public sealed class SoundTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "slapduel-sound-" + Guid.NewGuid().ToString("N"));
+    private readonly Dictionary<string, string> _env = new();
+
+    public SoundTests()
+    {
+        var runtime = Path.Combine(_root, "runtime");
+        Directory.CreateDirectory(runtime);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        _env["XDG_RUNTIME_DIR"] = runtime;
+        var (code, output) = Exec("pulseaudio", "--daemonize=yes", "--exit-idle-time=-1", "-n", "--load=module-null-sink sink_name=null", "--load=module-native-protocol-unix");
+        Assert.True(code == 0, "PulseAudio (Debian's pulseaudio and pulseaudio-utils) is needed for the sound tests: " + output);
+        Exec("pactl", "set-default-sink", "null");
+    }
+
+    public void Dispose()
+    {
+        Exec("pulseaudio", "--kill");
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+    }
+
+    private (int Code, string Output) Exec(string file, params string[] args)
+    {
+        var start = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (k, v) in _env) start.Environment[k] = v;
+        try
+        {
+            using var p = Process.Start(start)!;
+            var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return (p.ExitCode, output);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            return (-1, $"{file} is not installed ({e.Message})");
+        }
+    }
+
+    /// <summary>Records the null sink while the game runs; returns the recording.</summary>
+    private string Record(string name, string data, params string[] args)
+    {
+        var wav = Path.Combine(_root, name + ".wav");
+        var start = new ProcessStartInfo("parecord") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { "--device=null.monitor", "--file-format=wav", wav }) start.ArgumentList.Add(a);
+        foreach (var (k, v) in _env) start.Environment[k] = v;
+        using var recorder = Process.Start(start)!;
+        Thread.Sleep(400);
+        var (code, err) = GameProcess.RunWith(_env, data, args);
+        Thread.Sleep(300);
+        // A gentle stop, so parecord writes out what it holds and finishes the file.
+        Exec("kill", "-INT", recorder.Id.ToString(CultureInfo.InvariantCulture));
+        if (!recorder.WaitForExit(5000)) recorder.Kill();
+        Assert.True(code == 0, err);
+        return wav;
+    }
+
+    /// <summary>sox's figure for a stretch of the recording ("Maximum amplitude", "RMS amplitude").</summary>
+    private double Stat(string wav, double from, double seconds, string figure)
+    {
+        var (_, output) = Exec("sox", wav, "-n", "trim", from.ToString("F3", CultureInfo.InvariantCulture), seconds.ToString("F3", CultureInfo.InvariantCulture), "stat");
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(figure, StringComparison.Ordinal))
+            ?? throw new InvalidOperationException("sox gave no " + figure + ": " + output);
+        return double.Parse(line[(line.IndexOf(':', StringComparison.Ordinal) + 1)..].Trim(), CultureInfo.InvariantCulture);
+    }
+
+    private double Length(string wav) => Stat(wav, 0, 600, "Length (seconds)");
+
+    /// <summary>The first tenth of a second, in order, whose peak passes the threshold.</summary>
+    private double Onset(string wav, double threshold)
+    {
+        var length = Length(wav);
+        for (var t = 0.0; t < length; t += 0.1)
+        {
+            if (Stat(wav, t, 0.1, "Maximum amplitude") > threshold) return t;
+        }
+        return double.NaN;
+    }
+
+    private string StrongPlayer()
+    {
+        var data = Path.Combine(_root, "data-" + Guid.NewGuid().ToString("N"));
+        // A player strong enough that the first slap finishes the first opponent.
+        foreach (var (k, v) in new[] { ("GameFirstTime", "1"), ("Player Power", "400"), ("Player Health", "100") })
+        {
+            Assert.Equal(0, GameProcess.Tool("prefs", "set", k, v, "--data-dir", data).Code);
+        }
+        return data;
+    }
+
+    [Fact]
+    public void The_slap_is_heard_after_the_silent_opening_and_the_cheer_follows_at_the_victory()
+    {
+        var script = Path.Combine(_root, "slap.txt");
+        Directory.CreateDirectory(_root);
+        File.WriteAllText(script, "335 click SlapButton\n");
+        var wav = Record("duel", StrongPlayer(), "--level", "0", "--seed", "7", "--script", script, "--exit-after", "900");
+        // Nothing sounds during the five-second opening; the slap at about 6 s is the first loud sound.
+        var slap = Onset(wav, 0.2);
+        Assert.InRange(slap, 4.5, 9.5);
+        Assert.True(Stat(wav, 0.5, 3.5, "Maximum amplitude") < 0.02, "sound during the opening");
+        // A second after the contact the crowd and the cheer take over, for seconds.
+        Assert.True(Stat(wav, slap + 1.2, 1.5, "RMS     amplitude") > 0.02, "no cheer after the finishing slap");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Sound_off_in_the_profile_or_mute_on_the_command_line_records_silence(bool mute)
+    {
+        var script = Path.Combine(_root, "slap.txt");
+        Directory.CreateDirectory(_root);
+        File.WriteAllText(script, "335 click SlapButton\n");
+        var data = StrongPlayer();
+        if (!mute) Assert.Equal(0, GameProcess.Tool("prefs", "set", "Sound", "1", "--data-dir", data).Code);
+        var args = new List<string> { "--level", "0", "--seed", "7", "--script", script, "--exit-after", "700" };
+        if (mute) args.Add("--mute");
+        var wav = Record(mute ? "mute" : "sound-off", data, args.ToArray());
+        Assert.True(Length(wav) > 5, "the recording is too short: " + Exec("sox", wav, "-n", "stat").Output + new FileInfo(wav).Length);
+        Assert.True(Stat(wav, 0, 600, "Maximum amplitude") < 0.01, "sound was heard");
+    }
+}
