@@ -382,6 +382,11 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.DrawRectangleRounded(R(shadow), 0.3f, 5, color.Scale(0.55f).ToColor());
         Raylib.DrawRectangleRounded(R(r), 0.3f, 5, (hover && b.interactable ? color.Scale(1.15f) : color).ToColor());
         Raylib.DrawRectangleRoundedLinesEx(R(r), 0.3f, 5, 2f * scale, color.Scale(0.7f).ToColor());
+        if (b.Engine.FocusedButton == b)
+        {
+            var pad = 5 * scale;
+            Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X - pad, r.Y - pad, r.W + 2 * pad, r.H + 2 * pad), 0.3f, 5, 4f * scale, new Color(255, 255, 255, 255));
+        }
     }
 
     private void DrawBar(ScreenRect r, Slider s, float scale)

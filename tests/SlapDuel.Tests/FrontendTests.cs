@@ -205,3 +205,45 @@ public class FrontendTests
         }
     }
 }
+
+public class FocusTests
+{
+    [Fact]
+    public void The_keyboard_reaches_the_menus_buttons_and_presses_the_focused_one()
+    {
+        var h = new Harness();
+        h.Open(SceneIndex.MainMenu);
+        h.Input.Press(h.Frame + 1, Key.Down);
+        h.Step();
+        Assert.Equal("PlayButton", h.Engine.FocusedButton!.gameObject.name);
+        h.Input.Press(h.Frame + 1, Key.Down);
+        h.Step();
+        Assert.Equal("QuickDuelButton", h.Engine.FocusedButton!.gameObject.name);
+        h.Input.Press(h.Frame + 1, Key.Down);
+        h.Step();
+        Assert.Equal("SoundButton", h.Engine.FocusedButton!.gameObject.name);
+        h.Input.Press(h.Frame + 1, Key.Right);
+        h.Step();
+        Assert.Equal("VibrateButton", h.Engine.FocusedButton!.gameObject.name);
+        h.Input.Press(h.Frame + 1, Key.Enter);
+        h.Step();
+        Assert.Equal(1, h.Prefs.GetInt(PrefKeys.Vibrate));
+        Assert.Null(h.Engine.PendingLoad); // Enter went to the focused button, not to Play
+    }
+
+    [Fact]
+    public void Tab_walks_the_unlocked_level_buttons_and_skips_locked_ones()
+    {
+        var h = new Harness();
+        h.Prefs.SetInt(PrefKeys.LevelsCompleted, 1);
+        h.Open(SceneIndex.LevelSelection);
+        var seen = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            h.Input.Press(h.Frame + 1, Key.Tab);
+            h.Step();
+            seen.Add(h.Engine.FocusedButton!.gameObject.name);
+        }
+        Assert.Equal(new[] { "LevelButton1", "LevelButton2", "BackButton", "LevelButton1" }, seen);
+    }
+}

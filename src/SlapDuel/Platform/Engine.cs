@@ -390,9 +390,77 @@ public sealed class Engine
         load.isDone = true;
     }
 
+    /// <summary>The button the keyboard or gamepad has moved to, if any (drawn highlighted).</summary>
+    public Button? FocusedButton { get; private set; }
+
+    /// <summary>
+    /// Keyboard and gamepad reach every button: Tab moves to the next one, the arrows to the
+    /// nearest one that way, and Enter or Space press the focused one. Focus appears only once
+    /// the player moves it, so Space and Enter keep their screen's meaning until then.
+    /// </summary>
+    private void MoveFocus(InputSnapshot input)
+    {
+        if (FocusedButton is { } f && (!f.IsLive || !f.interactable)) FocusedButton = null;
+        Vector2 dir = default;
+        if (input.GetKeyDown(Key.Up)) dir = new Vector2(0, -1);
+        else if (input.GetKeyDown(Key.Down)) dir = new Vector2(0, 1);
+        else if (input.GetKeyDown(Key.Left)) dir = new Vector2(-1, 0);
+        else if (input.GetKeyDown(Key.Right)) dir = new Vector2(1, 0);
+        var tab = input.GetKeyDown(Key.Tab);
+        if (dir == default && !tab)
+        {
+            if (FocusedButton is { } pressed && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)))
+            {
+                input.ConsumeKey(Key.Enter);
+                input.ConsumeKey(Key.Space);
+                pressed.Click();
+            }
+            return;
+        }
+        var candidates = new List<(Button B, Vector2 C)>();
+        foreach (var o in InterfaceOrder())
+        {
+            if (o.GetComponent<Button>() is { interactable: true } b && b.IsLive && o.GetComponent<UiRect>() is { } r)
+            {
+                var rect = r.Resolve(ScreenSize);
+                candidates.Add((b, new Vector2(rect.X + rect.W / 2, rect.Y + rect.H / 2)));
+            }
+        }
+        if (candidates.Count == 0) return;
+        var current = candidates.FindIndex(c => c.B == FocusedButton);
+        if (current < 0)
+        {
+            FocusedButton = candidates[0].B;
+            return;
+        }
+        if (tab)
+        {
+            FocusedButton = candidates[(current + 1) % candidates.Count].B;
+            return;
+        }
+        var from = candidates[current].C;
+        Button? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var (b, c) in candidates)
+        {
+            var d = c - from;
+            var along = Vector2.Dot(d, dir);
+            var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (b == FocusedButton || along <= 1f || across > along * 1.5f) continue; // only what lies roughly that way
+            var score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        if (best != null) FocusedButton = best;
+    }
+
     private void DispatchInterface()
     {
         var input = Input;
+        MoveFocus(input);
         for (var n = 0; n < input.NamedClicks.Count; n++)
         {
             var name = input.NamedClicks[n];

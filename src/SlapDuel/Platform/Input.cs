@@ -45,6 +45,9 @@ public sealed class InputSnapshot
 
     public void HoldKey(Key key) => _held.Add(key);
 
+    /// <summary>The key was used up (by the focused button): later readers no longer see it go down.</summary>
+    public void ConsumeKey(Key key) => _down.Remove(key);
+
     /// <summary>A click on the active, interactable button whose object has this name.</summary>
     public void ClickButton(string objectName) => _namedClicks.Add(objectName);
 
