@@ -44,10 +44,12 @@ public sealed class DesktopInput : IInputSource
     }
 
     /// <summary>F11 and Alt+Enter switch between a window and the full screen.</summary>
-    public void Fullscreen()
+    public bool Fullscreen()
     {
         var altEnter = (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter) Raylib.ToggleBorderlessWindowed();
+        if (!Raylib.IsKeyPressed(KeyboardKey.F11) && !altEnter) return false;
+        Raylib.ToggleBorderlessWindowed();
+        return true;
     }
 }
 

@@ -40,8 +40,11 @@ public static class GameRunner
                 return 2;
             }
             AdSettings settings;
+            DesktopSettings desktop;
+            var desktopPath = Path.Combine(DesktopSettings.Folder(options.DataDirGiven ? options.DataDir : null), DesktopSettings.FileName);
             try
             {
+                desktop = DesktopSettings.Load(desktopPath);
                 LevelTable.Validate(LevelTable.Rows);
                 settings = AdSettings.Load(options.AdSettingsPath ?? Path.Combine(AppContext.BaseDirectory, AdSettings.FileName));
             }
@@ -62,7 +65,13 @@ public static class GameRunner
                 return engine;
             }
 
-            return options.Headless ? RunHeadless(Create(new RecordingAudioDevice()), options) : RunWindow(Create, options);
+            desktop.Apply();
+            if (!options.SizeGiven)
+            {
+                options.Width = desktop.WindowWidth;
+                options.Height = desktop.WindowHeight;
+            }
+            return options.Headless ? RunHeadless(Create(new RecordingAudioDevice()), options) : RunWindow(Create, options, desktop, desktopPath);
         }
     }
 
@@ -105,7 +114,7 @@ public static class GameRunner
         return 0;
     }
 
-    private static int RunWindow(Func<IAudioDevice, Engine> create, RunOptions options)
+    private static int RunWindow(Func<IAudioDevice, Engine> create, RunOptions options, DesktopSettings desktop, string desktopPath)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(options.FixedStep || options.BenchFrames is not null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -146,11 +155,16 @@ public static class GameRunner
             return 0;
         }
 
+        if (desktop.Fullscreen) Raylib.ToggleBorderlessWindowed();
         var screenshots = options.Screenshots.ToDictionary(s => s.Frame, s => s.Path);
+        var focused = true;
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
             engine.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            input.Fullscreen();
+            if (input.Fullscreen()) desktop.Fullscreen = !desktop.Fullscreen;
+            var nowFocused = Raylib.IsWindowFocused();
+            if (focused && !nowFocused && FeelSettings.PauseOnFocusLoss) PauseForFocus();
+            focused = nowFocused;
             var dt = options.FixedStep ? FixedDelta : Math.Min(0.1, Raylib.GetFrameTime());
             engine.Tick(dt);
             AfterFrame(engine, options.Level.HasValue);
@@ -160,10 +174,34 @@ public static class GameRunner
             if (options.ExitAfter is { } last && frame >= last) break;
         }
         engine.Prefs.Flush();
+        desktop.Capture();
+        if (!desktop.Fullscreen && !options.SizeGiven)
+        {
+            desktop.WindowWidth = Raylib.GetScreenWidth();
+            desktop.WindowHeight = Raylib.GetScreenHeight();
+        }
+        try
+        {
+            desktop.Save(desktopPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"slapduel: the settings could not be saved to '{desktopPath}': {e.Message}");
+        }
         renderer.Dispose();
         audio?.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>The window lost its focus: a battle pauses with its panel, without asking for an ad.</summary>
+    public static void PauseForFocus()
+    {
+        if (Battle.GameManager.instance is { } gm && !gm.gameObject.IsDestroyed && gm.canvas.activeSelf && !gm.pausePanel.activeSelf)
+        {
+            gm.pausePanel.SetActive(true);
+            gm.changeTimeScale(0);
+        }
     }
 
     private static string FirstFrameLine()

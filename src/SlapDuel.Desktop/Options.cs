@@ -13,6 +13,7 @@ public sealed class UsageException : Exception
 public sealed class RunOptions
 {
     public string DataDir { get; set; } = DataFolder.Default();
+    public bool DataDirGiven { get; set; }
     public int? Level { get; set; }
     public int? Seed { get; set; }
     public int Width { get; set; } = 1280;

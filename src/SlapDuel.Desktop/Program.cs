@@ -71,6 +71,7 @@ public static class Program
             Headless = result.GetValue(headless),
             BenchFrames = result.GetValue(benchFrames),
             AdSettingsPath = result.GetValue(adSettings),
+            DataDirGiven = result.GetValue(dataDir) is { Length: > 0 },
         };
         if (result.GetValue(level) is { } lv)
         {

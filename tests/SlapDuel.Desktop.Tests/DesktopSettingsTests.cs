@@ -1,0 +1,81 @@
+using SlapDuel.Ads;
+using SlapDuel.Battle;
+using SlapDuel.Content;
+using SlapDuel.Tests;
+
+namespace SlapDuel.Desktop.Tests;
+
+public sealed class DesktopSettingsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "slapduel-desk-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+        FeelSettings.CameraPunch = 1f;
+        FeelSettings.PauseOnFocusLoss = false;
+    }
+
+    [Fact]
+    public void The_desktop_settings_round_trip_through_their_own_file_and_are_off_the_profile()
+    {
+        var path = Path.Combine(_dir, DesktopSettings.FileName);
+        var s = new DesktopSettings { CameraPunch = 0.5f, Fullscreen = true, WindowWidth = 1920, WindowHeight = 1080, PauseOnFocusLoss = true };
+        s.Save(path);
+        var back = DesktopSettings.Load(path);
+        Assert.Equal(s.ToString(), back.ToString());
+        Assert.False(File.Exists(Path.Combine(_dir, "profile.json")));
+        Assert.False(DesktopSettings.Load(Path.Combine(_dir, "absent.json")).PauseOnFocusLoss); // off by default
+    }
+
+    [Theory]
+    [InlineData("{\"CameraPunch\": 3}")]
+    [InlineData("{\"Fullscreen\": \"yes\"}")]
+    [InlineData("{\"Colour\": 1}")]
+    [InlineData("not json")]
+    public void A_bad_settings_file_is_a_clear_message(string json)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, DesktopSettings.FileName);
+        File.WriteAllText(path, json);
+        var e = Assert.Throws<SettingsException>(() => DesktopSettings.Load(path));
+        Assert.StartsWith(path, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Losing_focus_pauses_a_battle_with_its_panel_and_asks_for_no_ad()
+    {
+        var h = new Harness();
+        h.Open(SceneIndex.MainMenu);
+        h.Step(120);
+        h.Engine.LoadScene(SceneIndex.Battle);
+        h.StepUntil(() => GameManager.instance?.canvas.activeSelf == true, 7);
+        var created = h.Engine.Ads.Banners.InterstitialsCreated;
+        GameRunner.PauseForFocus();
+        Assert.True(GameManager.instance!.pausePanel.activeSelf);
+        Assert.Equal(0f, h.Engine.Time.timeScale);
+        Assert.Equal(created, h.Engine.Ads.Banners.InterstitialsCreated);
+        Assert.False(h.Engine.Ads.FullWindowAdUp);
+    }
+
+    [Fact]
+    public void The_camera_punch_can_be_halved_and_turned_off_from_the_pause_panel()
+    {
+        var h = new Harness();
+        var gm = h.StartBattle();
+        gm.pauseFunction();
+        h.Input.Click(h.Frame + 1, "PunchButton");
+        h.Step(2);
+        Assert.Equal(0.5f, FeelSettings.CameraPunch);
+        Assert.Equal("PUNCH HALF", h.Engine.Find("PunchButton")!.FindChild("Caption")!.GetComponent<SlapDuel.Platform.Label>()!.text);
+        h.Input.Click(h.Frame + 1, "PunchButton");
+        h.Step();
+        Assert.Equal(0f, FeelSettings.CameraPunch);
+        h.Input.Click(h.Frame + 1, "ResumeButton");
+        h.Step();
+        h.Prefs.SetInt(SlapDuel.Profile.PrefKeys.PlayerSlapPower, 2);
+        gm.enemyHealths[0] = 50;
+        gm.faceDetectionWithHand();
+        Assert.Equal(0f, h.Engine.ActiveCamera!.Shake);
+    }
+}
