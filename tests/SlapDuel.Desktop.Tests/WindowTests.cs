@@ -203,3 +203,37 @@ public sealed class BadInputTests : IDisposable
         Assert.Equal(2, GameProcess.Tool("simulate", "--runs", "0").Code);
     }
 }
+
+public sealed class WindowSizeTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "slapduel-sizes-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void The_menu_and_the_battle_draw_at_other_window_sizes(int width, int height)
+    {
+        var size = $"{width}x{height}";
+        var menu = Path.Combine(GameProcess.ShotsFolder, $"size-{size}-menu.png");
+        var battle = Path.Combine(GameProcess.ShotsFolder, $"size-{size}-battle.png");
+        var run1 = GameProcess.Run(_data, "--fixed-step", "--mute", "--size", size, "--screenshot", $"120:{menu}", "--exit-after", "125");
+        Assert.True(run1.Code == 0, run1.Err);
+        var run2 = GameProcess.Run(_data, "--fixed-step", "--mute", "--size", size, "--level", "3", "--screenshot", $"330:{battle}", "--exit-after", "335");
+        Assert.True(run2.Code == 0, run2.Err);
+        var scale = Math.Min(width / 1280f, height / 720f);
+        foreach (var path in new[] { menu, battle })
+        {
+            var img = GameProcess.Load(path);
+            Assert.Equal((width, height), (img.Width, img.Height));
+            Assert.True(GameProcess.Colours(img) > 40, path + " looks blank");
+        }
+        var hud = GameProcess.Load(battle);
+        var bar = GameProcess.Pixel(hud, (int)(150 * scale), (int)(82 * scale));
+        Assert.True(GameProcess.Near(bar, 0x4cd964), $"health bar pixel {bar} at {size}");
+    }
+}

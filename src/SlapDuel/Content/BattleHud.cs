@@ -82,6 +82,11 @@ internal static class BattleHud
         gm.slapButton.SetActive(false);
         var keys = gmObject.AddComponent(new KeyShortcut { key = Key.Space, alternate = Key.Enter, target = slap.gameObject });
 
+        var hint = Panel(canvasObj, "FirstBattleHint", Middle, Middle, new Vector2(0, 60), new Vector2(640, 64), Art.PanelBack);
+        Text(hint, "HintText", "Stop the meter in the red: SLAP! or Space", Middle, Middle, Vector2.Zero, new Vector2(620, 50), Art.Body, Art.Paper);
+        hint.SetActive(false);
+        gmObject.AddComponent(new FirstBattleHint { hint = hint, slapButton = slap.gameObject });
+
         // Upgrade shop, bottom left.
         var health = Button(canvasObj, "HealthUpgradeButton", "", BottomLeft, BottomLeft, new Vector2(Art.Margin, -120), new Vector2(250, 90), Art.Good);
         health.AddListener(gm.healthUpgrade);
@@ -145,9 +150,11 @@ internal static class BattleHud
         focus.gameObject.AddComponent(new FeelCaption { caption = focus.gameObject.FindChild("Caption")!.GetComponent<Label>()!, focusPause = true });
         CenteredButton(pauseCard, "AdButton", "WATCH AN AD", 0, 45, 340, 56, Art.Muted).AddListener(gm.showAdonPause);
         CenteredButton(pauseCard, "PauseMenuButton", "MAIN MENU", 0, 112, 340, 56, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
-        CenteredText(pauseCard, "Keys", "Space / Enter / pad A: slap    Esc / pad Start: pause", 0, 180, 520, 30, Art.Small, Art.Paper);
-        CenteredText(pauseCard, "Keys2", "Arrows / Tab: choose a button    Enter: press it", 0, 212, 520, 30, Art.Small, Art.Paper);
-        CenteredText(pauseCard, "Keys3", "Mouse: buttons    F11 or Alt+Enter: full screen", 0, 244, 520, 30, Art.Small, Art.Paper);
+        CenteredText(pauseCard, "Keys", "Slap: Space, Enter, pad A", -130, 178, 250, 28, Art.Small * 0.9f, Art.Paper);
+        CenteredText(pauseCard, "Keys2", "Pause: Esc, pad Start", 130, 178, 250, 28, Art.Small * 0.9f, Art.Paper);
+        CenteredText(pauseCard, "Keys3", "Choose: arrows, Tab", -130, 212, 250, 28, Art.Small * 0.9f, Art.Paper);
+        CenteredText(pauseCard, "Keys4", "Press: Enter, mouse", 130, 212, 250, 28, Art.Small * 0.9f, Art.Paper);
+        CenteredText(pauseCard, "Keys5", "Full screen: F11, Alt+Enter", 0, 246, 400, 28, Art.Small * 0.9f, Art.Paper);
         pause.SetActive(false);
         keys.blockers = new[] { pause };
         if (gm is GameManager first)

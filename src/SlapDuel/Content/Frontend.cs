@@ -161,7 +161,7 @@ public sealed class LevelSelectScene : SceneDefinition
             b.interactable = i == 0;
             b.AddListener(() => manager.selectLevel(level));
             b.AddListener(() => Navigation.Go(canvasObj, SceneIndex.Battle));
-            CenteredText(b.gameObject, "Name", LevelTable.Rows[i].Enemy.Name, 0, 82, 210, 30, Art.Small, Art.Paper);
+            CenteredText(canvasObj, "LevelName" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), LevelTable.Rows[i].Enemy.Name, x, y + 82, 210, 30, Art.Small, Art.Paper);
             buttons[i] = b;
         }
         manager.levelButtons = buttons;

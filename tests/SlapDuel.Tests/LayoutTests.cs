@@ -1,0 +1,90 @@
+using System.Numerics;
+using SlapDuel.Battle;
+using SlapDuel.Content;
+using SlapDuel.Platform;
+using SlapDuel.Platform.Ads;
+
+namespace SlapDuel.Tests;
+
+/// <summary>Every screen laid out at the three window sizes: text fits its box, nothing leaves the window or sits under the top banner.</summary>
+public class LayoutTests
+{
+    public static TheoryData<string, int, int> Screens()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var screen in new[] { "menu", "exit", "levels", "battle", "pause", "victory", "defeat", "loading" })
+        {
+            foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (800, 600) }) data.Add(screen, w, h);
+        }
+        return data;
+    }
+
+    private static Harness Show(string screen)
+    {
+        var h = new Harness();
+        switch (screen)
+        {
+            case "menu":
+            case "exit":
+                h.Open(SceneIndex.MainMenu);
+                if (screen == "exit") h.Engine.Find("ExitPanel")!.SetActive(true);
+                break;
+            case "levels":
+                h.Open(SceneIndex.LevelSelection);
+                break;
+            case "loading":
+                h.Open(SceneIndex.LevelSelection);
+                h.Engine.Find("LoadingOverlay")!.SetActive(true);
+                break;
+            default:
+                var gm = h.StartBattle();
+                if (screen == "pause") gm.pausePanel.SetActive(true);
+                if (screen == "victory") gm.levelCompletePanel.SetActive(true);
+                if (screen == "defeat") gm.levelFailedPanel.SetActive(true);
+                h.Engine.Find("FirstBattleHint")!.SetActive(true);
+                gm.playerDeductionText.text = "-69";
+                gm.enemyDeductionText.text = "-134";
+                gm.levelCompleteReward.text = "1000";
+                gm.coinsText.text = "123456";
+                break;
+        }
+        return h;
+    }
+
+    private static bool Under(GameObject o, string name)
+    {
+        for (var p = o; p != null; p = p.Parent) if (p.name == name) return true;
+        return false;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Text_fits_nothing_leaves_the_window_and_the_top_banner_stays_clear(string screen, int width, int height)
+    {
+        var h = Show(screen);
+        var size = new Vector2(width, height);
+        h.Engine.ScreenSize = size;
+        var window = new ScreenRect(0, 0, width, height);
+        var banner = new BannerView(h.Engine.Ads.Banners, "layout", AdSize.Banner, AdPosition.Top).Rect(size);
+        var scale = Canvas.ScaleFor(size);
+        var problems = new List<string>();
+        foreach (var rect in h.Engine.FindAll<UiRect>())
+        {
+            var o = rect.gameObject;
+            if (!o.activeInHierarchy) continue;
+            var r = rect.Resolve(size);
+            if (!r.Inside(window)) problems.Add($"{o.name} leaves the window: {r}");
+            var fullScreen = rect.stretchX && rect.stretchY;
+            if (!fullScreen && !Under(o, "LoadingOverlay") && !Under(o, "PausePanel") && !Under(o, "ExitPanel") && r.Overlaps(banner)) problems.Add($"{o.name} is under the top banner: {r}");
+            if (o.GetComponent<Label>() is { text.Length: > 0 } label)
+            {
+                if (o.Parent?.GetComponent<UiRect>() is { } parent && !r.Inside(parent.Resolve(size))) problems.Add($"{o.name}'s box leaves its parent");
+                // DejaVu Sans Bold runs at most about 0.68 of the size a character; the drawn text must not need shrinking much.
+                var estimate = label.text.Length * label.fontSize * 0.68f * scale;
+                if (estimate > r.W * 1.25f) problems.Add($"{o.name} '{label.text}' needs {estimate:F0} px in a {r.W:F0} px box");
+                if (label.fontSize * scale > r.H * 1.05f) problems.Add($"{o.name} is taller ({label.fontSize * scale:F0} px) than its box ({r.H:F0} px)");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+}
