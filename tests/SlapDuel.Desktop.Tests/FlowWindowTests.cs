@@ -14,8 +14,11 @@ public sealed class FlowWindowTests : IDisposable
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
     }
 
-    [Fact]
-    public void The_whole_flow_played_in_the_window_ends_with_the_progress_saved()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    public void The_whole_flow_played_in_the_window_ends_with_the_progress_saved(int width, int height)
     {
         // Rehearse the walk headless with the same seed to learn every click's frame, then play it in the window.
         const int seed = 21;
@@ -27,12 +30,13 @@ public sealed class FlowWindowTests : IDisposable
         File.WriteAllText(scriptPath, script.ToString());
 
         var shots = GameProcess.ShotsFolder;
-        var args = new List<string> { "--fixed-step", "--mute", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--script", scriptPath };
+        var size = $"{width}x{height}";
+        var args = new List<string> { "--fixed-step", "--mute", "--size", size, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--script", scriptPath };
         var named = new[] { ("PlayButton", "menu"), ("LevelButton1", "level-selection"), ("NextButton", "victory"), ("FailedMenuButton", "defeat"), ("ConfirmQuitButton", "exit-panel") };
         foreach (var (button, name) in named)
         {
             var frame = clicks.First(c => c.Button == button).Frame - 1;
-            var path = Path.Combine(shots, $"flow-{name}.png");
+            var path = Path.Combine(shots, $"flow-{size}-{name}.png");
             File.Delete(path);
             args.Add("--screenshot");
             args.Add($"{frame.ToString(CultureInfo.InvariantCulture)}:{path}");
@@ -48,12 +52,14 @@ public sealed class FlowWindowTests : IDisposable
         Assert.Equal(1, store.GetInt(Profile.PrefKeys.LevelToPlay));
         foreach (var (_, name) in named)
         {
-            var img = GameProcess.Load(Path.Combine(shots, $"flow-{name}.png"));
+            var img = GameProcess.Load(Path.Combine(shots, $"flow-{size}-{name}.png"));
+            Assert.Equal((width, height), (img.Width, img.Height));
             Assert.True(GameProcess.Colours(img) > 20, name + " looks blank");
         }
         // The victory panel's title and the defeat panel stand in the middle of the window.
-        var victory = GameProcess.Load(Path.Combine(shots, "flow-victory.png"));
-        Assert.True(GameProcess.Near(GameProcess.Pixel(victory, 500, 400), 0xff8c1a, 80), "the next-level button is missing");
+        var victory = GameProcess.Load(Path.Combine(shots, $"flow-{size}-victory.png"));
+        var scale = Math.Min(width / 1280f, height / 720f);
+        Assert.True(GameProcess.Near(GameProcess.Pixel(victory, (int)(width / 2 - 140 * scale), (int)(height / 2 + 40 * scale)), 0xff8c1a, 80), "the next-level button is missing");
     }
 
     [Fact]

@@ -99,6 +99,18 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
+    public void A_huge_file_is_moved_aside_without_being_read()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, PreferenceFile.FileName);
+        File.WriteAllText(path, "{\"Coins\": 1, \"Pad\": \"" + new string('x', 3 << 20) + "\"}");
+        using var store = PreferenceFile.Open(_dir);
+        Assert.Contains("far larger than a profile can be", Assert.Single(store.Notices), StringComparison.Ordinal);
+        Assert.Equal(0, store.GetInt(PrefKeys.Coins));
+        Assert.True(new FileInfo(Assert.Single(Directory.GetFiles(_dir, PreferenceFile.FileName + ".damaged-*"))).Length > 3 << 20);
+    }
+
+    [Fact]
     public void A_second_copy_on_the_same_profile_is_refused_with_a_clear_message()
     {
         using var first = PreferenceFile.Open(_dir);
