@@ -22,7 +22,17 @@ public sealed unsafe class Renderer : IDisposable
     private readonly Font _font;
     private readonly List<Shape> _shapes = new(512);
     private readonly List<GameObject> _canvases = new(8);
-    private readonly Dictionary<Label, (int Version, byte[] Utf8)> _text = new();
+    private readonly Dictionary<Label, TextCache> _text = new();
+
+    /// <summary>A label's UTF-8 bytes and its measured size, redone only when the text or the wanted size changes.</summary>
+    private struct TextCache
+    {
+        public int Version;
+        public byte[] Utf8;
+        public float Wanted;
+        public float Fitted;
+        public Vector2 Measured;
+    }
     private readonly Dictionary<Slider, float> _ghost = new();
     private readonly Vector3[] _sphere;
     private readonly Vector3[] _cylinder;
@@ -108,7 +118,7 @@ public sealed unsafe class Renderer : IDisposable
         }
 
         var screen = new Vector2(w, h);
-        foreach (var canvas in _canvases) DrawWidget(canvas, screen);
+        foreach (var canvas in _canvases) DrawCanvas(canvas, screen);
         DrawAds(screen);
         Raylib.EndDrawing();
     }
@@ -340,7 +350,18 @@ public sealed unsafe class Renderer : IDisposable
 
     // ----- interface -----
 
-    private void DrawWidget(GameObject o, Vector2 screen)
+    /// <summary>
+    /// A canvas is drawn in two passes, shapes first and text second, so the software renderer
+    /// gets two draw calls instead of one for every switch between text and shapes. Widgets that
+    /// cover others (panels over the HUD) have canvases of their own.
+    /// </summary>
+    private void DrawCanvas(GameObject canvas, Vector2 screen)
+    {
+        DrawWidget(canvas, screen, text: false);
+        DrawWidget(canvas, screen, text: true);
+    }
+
+    private void DrawWidget(GameObject o, Vector2 screen, bool text)
     {
         if (!o.activeSelf) return;
         var rectComp = o.GetComponent<UiRect>();
@@ -353,16 +374,16 @@ public sealed unsafe class Renderer : IDisposable
             {
                 switch (comps[i])
                 {
-                    case Platform.Panel p: DrawPanel(r, p, scale); break;
-                    case Button b: DrawButton(r, b, screen); break;
-                    case Slider s when s.customDrawn: DrawMeter(r, s, scale); break;
-                    case Slider s: DrawBar(r, s, scale); break;
-                    case Label l: DrawLabel(r, l, scale, o.GetComponent<PopAndFade>()?.PopScale ?? 1f); break;
+                    case Platform.Panel p when !text: DrawPanel(r, p, scale); break;
+                    case Button b when !text: DrawButton(r, b, screen); break;
+                    case Slider s when s.customDrawn: DrawMeter(r, s, scale, text); break;
+                    case Slider s when !text: DrawBar(r, s, scale); break;
+                    case Label l when text: DrawLabel(r, l, scale, o.GetComponent<PopAndFade>()?.PopScale ?? 1f); break;
                 }
             }
         }
         var children = o.Children;
-        for (var i = 0; i < children.Count; i++) DrawWidget(children[i], screen);
+        for (var i = 0; i < children.Count; i++) DrawWidget(children[i], screen, text);
     }
 
     private static Rectangle R(ScreenRect r) => new(r.X, r.Y, r.W, r.H);
@@ -381,7 +402,6 @@ public sealed unsafe class Renderer : IDisposable
         var shadow = new ScreenRect(r.X, r.Y + 5 * scale, r.W, r.H);
         Raylib.DrawRectangleRounded(R(shadow), 0.3f, 5, color.Scale(0.55f).ToColor());
         Raylib.DrawRectangleRounded(R(r), 0.3f, 5, (hover && b.interactable ? color.Scale(1.15f) : color).ToColor());
-        Raylib.DrawRectangleRoundedLinesEx(R(r), 0.3f, 5, 2f * scale, color.Scale(0.7f).ToColor());
         if (b.Engine.FocusedButton == b)
         {
             var pad = 5 * scale;
@@ -404,8 +424,18 @@ public sealed unsafe class Renderer : IDisposable
     }
 
     /// <summary>The power meter: bands for its zones, each with its grade's word and pattern, so it reads without colour.</summary>
-    private void DrawMeter(ScreenRect r, Slider s, float scale)
+    private void DrawMeter(ScreenRect r, Slider s, float scale, bool text)
     {
+        if (text)
+        {
+            // One word per band of equal grade.
+            DrawWord(ZoneWords[0], r.X, r.X + r.W * 0.2f, r, scale);
+            DrawWord(ZoneWords[1], r.X + r.W * 0.2f, r.X + r.W * 0.4f, r, scale);
+            DrawWord(ZoneWords[2], r.X + r.W * 0.4f, r.X + r.W * 0.6f, r, scale);
+            DrawWord(ZoneWords[1], r.X + r.W * 0.6f, r.X + r.W * 0.8f, r, scale);
+            DrawWord(ZoneWords[0], r.X + r.W * 0.8f, r.X + r.W, r, scale);
+            return;
+        }
         Raylib.DrawRectangleRounded(new Rectangle(r.X - 4 * scale, r.Y - 4 * scale, r.W + 8 * scale, r.H + 8 * scale), 0.3f, 6, new Color(12, 10, 24, 230));
         foreach (var zone in SlapZones.All)
         {
@@ -423,12 +453,6 @@ public sealed unsafe class Renderer : IDisposable
             }
             Raylib.DrawLineEx(new Vector2(x0, r.Y), new Vector2(x0, r.Y + r.H), 2f * scale, new Color(0, 0, 0, 120));
         }
-        // One word per band of equal grade.
-        DrawWord(ZoneWords[0], r.X, r.X + r.W * 0.2f, r, scale);
-        DrawWord(ZoneWords[1], r.X + r.W * 0.2f, r.X + r.W * 0.4f, r, scale);
-        DrawWord(ZoneWords[2], r.X + r.W * 0.4f, r.X + r.W * 0.6f, r, scale);
-        DrawWord(ZoneWords[1], r.X + r.W * 0.6f, r.X + r.W * 0.8f, r, scale);
-        DrawWord(ZoneWords[0], r.X + r.W * 0.8f, r.X + r.W, r, scale);
     }
 
     private void DrawWord(byte[] word, float x0, float x1, ScreenRect r, float scale)
@@ -444,21 +468,31 @@ public sealed unsafe class Renderer : IDisposable
     private void DrawLabel(ScreenRect r, Label l, float scale, float pop)
     {
         if (l.text.Length == 0) return;
+        var wanted = l.fontSize * scale * pop;
         if (!_text.TryGetValue(l, out var cached) || cached.Version != l.Version)
         {
-            cached = (l.Version, Utf8(l.text));
-            _text[l] = cached;
+            cached = new TextCache { Version = l.Version, Utf8 = Utf8(l.text), Wanted = -1f };
         }
-        var size = l.fontSize * scale * pop;
         fixed (byte* p = cached.Utf8)
         {
             var text = (sbyte*)p;
-            var m = Raylib.MeasureTextEx(_font, text, size, 0);
-            if (m.X > r.W * pop && m.X > 0)
+            if (cached.Wanted != wanted || cached.Measured.X > r.W * pop + 0.5f)
             {
-                size *= r.W * pop / m.X;
-                m = Raylib.MeasureTextEx(_font, text, size, 0);
+                // Text that is too wide for its box shrinks to fit it.
+                var fitted = wanted;
+                var measured = Raylib.MeasureTextEx(_font, text, fitted, 0);
+                if (measured.X > r.W * pop && measured.X > 0)
+                {
+                    fitted *= r.W * pop / measured.X;
+                    measured = Raylib.MeasureTextEx(_font, text, fitted, 0);
+                }
+                cached.Wanted = wanted;
+                cached.Fitted = fitted;
+                cached.Measured = measured;
+                _text[l] = cached;
             }
+            var size = cached.Fitted;
+            var m = cached.Measured;
             var x = l.align switch
             {
                 TextAlign.Left => r.X,

@@ -99,8 +99,10 @@ internal static class BattleHud
 
         var pauseButton = Button(canvasObj, "PauseButton", "II", TopRight, TopRight, new Vector2(-Art.Margin, 130), new Vector2(64, 50), Art.Muted);
 
-        // Victory.
-        var complete = Panel(canvasObj, "LevelCompletePanel", Middle, Middle, Vector2.Zero, new Vector2(600, 400), Art.PanelBack);
+        // Victory and defeat: a canvas of their own, drawn over the HUD.
+        var panels = scene.Root("PanelsCanvas");
+        panels.AddComponent(new Canvas { sortOrder = 5 });
+        var complete = Panel(panels, "LevelCompletePanel", Middle, Middle, Vector2.Zero, new Vector2(600, 400), Art.PanelBack);
         CenteredText(complete, "Title", "LEVEL COMPLETE!", 0, -140, 560, 70, Art.Title, Art.Gold);
         CenteredText(complete, "RewardCaption", "REWARD", -90, -50, 200, 40, Art.Body, Art.Paper);
         Panel(complete, "RewardCoin", Middle, Middle, new Vector2(30, -50), new Vector2(34, 34), Art.Gold).GetComponent<Platform.Panel>()!.roundness = 1f;
@@ -115,7 +117,7 @@ internal static class BattleHud
         gm.levelCompletePanel = complete;
 
         // Defeat.
-        var failed = Panel(canvasObj, "LevelFailedPanel", Middle, Middle, Vector2.Zero, new Vector2(600, 360), Art.PanelBack);
+        var failed = Panel(panels, "LevelFailedPanel", Middle, Middle, Vector2.Zero, new Vector2(600, 360), Art.PanelBack);
         CenteredText(failed, "Title", "KNOCKED OUT!", 0, -110, 560, 70, Art.Title, Art.Danger);
         CenteredText(failed, "Hint", "Upgrade your health and power, then try again.", 0, -40, 560, 40, Art.Small, Art.Paper);
         CenteredButton(failed, "RetryButton", "TRY AGAIN", 0, 50, 320, 72, Art.Action, Art.Heading).AddListener(() => Navigation.Go(gmObject, ownIndex));

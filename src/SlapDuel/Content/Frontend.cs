@@ -106,7 +106,10 @@ public sealed class MenuScene(AdSettings settings) : SceneDefinition
         link.AddListener(() => menu.linkOpener(settings.AboutLink));
         CenteredButton(canvasObj, "QuitButton", "QUIT", 95, 205, 170, 52, Art.Danger, Art.Small).AddListener(menu.showExitPanelFunction);
 
-        var exit = Panel(canvasObj, "ExitPanel", Middle, Middle, Vector2.Zero, new Vector2(560, 300), Art.PanelBack);
+        var exitCanvas = scene.Root("ExitCanvas");
+        exitCanvas.AddComponent(new Canvas { sortOrder = 5 });
+        var exit = Panel(exitCanvas, "ExitPanel", Middle, Middle, Vector2.Zero, new Vector2(560, 300), Art.PanelBack.WithAlpha(250));
+        exit.GetComponent<Platform.Panel>()!.blocksPointer = true;
         CenteredText(exit, "ExitTitle", "LEAVE THE ARENA?", 0, -80, 520, 60, Art.Heading, Art.Paper);
         CenteredButton(exit, "ConfirmQuitButton", "QUIT", -120, 50, 200, 66, Art.Danger).AddListener(menu.quitApplication);
         CenteredButton(exit, "CancelQuitButton", "STAY", 120, 50, 200, 66, Art.Good).AddListener(() => exit.SetActive(false));
