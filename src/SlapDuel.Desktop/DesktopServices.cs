@@ -43,11 +43,11 @@ public sealed class DesktopInput : IInputSource
         _script?.Poll(snapshot, frame);
     }
 
-    /// <summary>F11 and Alt+Enter switch between a window and the full screen.</summary>
-    public bool Fullscreen()
+    /// <summary>F11 (read from the frame's input, so scripts can press it too) and Alt+Enter switch between a window and the full screen.</summary>
+    public static bool Fullscreen(InputSnapshot frame)
     {
         var altEnter = (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter);
-        if (!Raylib.IsKeyPressed(KeyboardKey.F11) && !altEnter) return false;
+        if (!frame.GetKeyDown(Key.F11) && !altEnter) return false;
         Raylib.ToggleBorderlessWindowed();
         return true;
     }

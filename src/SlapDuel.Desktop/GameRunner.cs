@@ -161,13 +161,13 @@ public static class GameRunner
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
             engine.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (input.Fullscreen()) desktop.Fullscreen = !desktop.Fullscreen;
             var nowFocused = Raylib.IsWindowFocused();
             if (focused && !nowFocused && FeelSettings.PauseOnFocusLoss) PauseForFocus();
             focused = nowFocused;
             var dt = options.FixedStep ? FixedDelta : Math.Min(0.1, Raylib.GetFrameTime());
             engine.Tick(dt);
             AfterFrame(engine, options.Level.HasValue);
+            if (DesktopInput.Fullscreen(engine.Input)) desktop.Fullscreen = !desktop.Fullscreen;
             renderer.Draw();
             var frame = engine.Time.frameCount;
             if (screenshots.TryGetValue(frame, out var path)) Screenshot(path);

@@ -237,3 +237,28 @@ public sealed class WindowSizeTests : IDisposable
         Assert.True(GameProcess.Near(bar, 0x4cd964), $"health bar pixel {bar} at {size}");
     }
 }
+
+public sealed class FullscreenTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "slapduel-full-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void F11_fills_the_screen_the_battle_lays_out_for_it_and_the_choice_is_remembered()
+    {
+        var script = Path.Combine(Path.GetTempPath(), $"slapduel-f11-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(script, "60 key F11\n");
+        var shot = Path.Combine(GameProcess.ShotsFolder, "fullscreen-battle.png");
+        var (code, err) = GameProcess.Run(_data, "--fixed-step", "--mute", "--level", "0", "--script", script, "--screenshot", $"330:{shot}", "--exit-after", "335");
+        Assert.True(code == 0, err);
+        var img = GameProcess.Load(shot);
+        Assert.True(img.Width > 1280 && img.Height > 720, $"still {img.Width}x{img.Height}");
+        var scale = Math.Min(img.Width / 1280f, img.Height / 720f);
+        Assert.True(GameProcess.Near(GameProcess.Pixel(img, (int)(150 * scale), (int)(82 * scale)), 0x4cd964), "the health bar is not where the layout puts it");
+        Assert.Contains("\"Fullscreen\": true", File.ReadAllText(Path.Combine(_data, DesktopSettings.FileName)), StringComparison.Ordinal);
+    }
+}

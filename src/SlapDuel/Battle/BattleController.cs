@@ -453,28 +453,44 @@ public sealed class GameManager1 : BattleController<GameManager1>
     private protected override bool StartsThroughPublicStarters => true;
 }
 
-/// <summary>On the player's slapping hand: reports a contact with the enemy's face.</summary>
-public sealed class characterCollisionController : Behaviour
+/// <summary>
+/// A relay on a slapping hand: a contact with a face of the other side vibrates by the setting,
+/// is logged and is reported to the battle controller's single instance, always GameManager's.
+/// </summary>
+public abstract class HandRelay : Behaviour
 {
+    private protected abstract string FaceTag { get; }
+
+    private protected abstract string Line { get; }
+
+    private protected abstract void Report(GameManager gm);
+
     protected internal override void OnTriggerEnter(Collider other)
     {
-        if (!other.gameObject.CompareTag(Tags.Enemy)) return;
+        if (!other.gameObject.CompareTag(FaceTag)) return;
         PlayerProfile.ApplyContactVibration(Prefs, Engine.Vibration);
-        Log(LogLines.EnemyFaceDetected);
+        Log(Line);
         var gm = GameManager.instance;
-        if (gm != null && !gm.gameObject.IsDestroyed) gm.faceDetectionWithHand();
+        if (gm != null && !gm.gameObject.IsDestroyed) Report(gm);
     }
 }
 
-/// <summary>On the enemy's slapping hand: reports a contact with the player's face.</summary>
-public sealed class enemyCollisionController : Behaviour
+/// <summary>On the player's slapping hand: reports a contact with the enemy's face.</summary>
+public sealed class characterCollisionController : HandRelay
 {
-    protected internal override void OnTriggerEnter(Collider other)
-    {
-        if (!other.gameObject.CompareTag(Tags.Player)) return;
-        PlayerProfile.ApplyContactVibration(Prefs, Engine.Vibration);
-        Log(LogLines.PlayerFaceDetected);
-        var gm = GameManager.instance;
-        if (gm != null && !gm.gameObject.IsDestroyed) gm.enemySlapToPlayer();
-    }
+    private protected override string FaceTag => Tags.Enemy;
+
+    private protected override string Line => LogLines.EnemyFaceDetected;
+
+    private protected override void Report(GameManager gm) => gm.faceDetectionWithHand();
+}
+
+/// <summary>On the enemy's slapping hand: reports a contact with the player's face.</summary>
+public sealed class enemyCollisionController : HandRelay
+{
+    private protected override string FaceTag => Tags.Player;
+
+    private protected override string Line => LogLines.PlayerFaceDetected;
+
+    private protected override void Report(GameManager gm) => gm.enemySlapToPlayer();
 }
