@@ -59,7 +59,7 @@ internal static class Bench
         var inv = CultureInfo.InvariantCulture;
         Console.Out.WriteLine(string.Create(inv, $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames of a duel on level 5 after {warmUp} warm-up frames"));
         Console.Out.WriteLine(string.Create(inv, $"game:  median {game:F3} ms, p99 {p99:F3} ms, {perFrame:F1} managed bytes a frame"));
-        Console.Out.WriteLine(string.Create(inv, $"game:  engine tick {tickTotal / frames:F3} ms a frame on average, {renderer.LastTriangles} triangles in the last frame, 3D flush {renderer.FlushMs / (frames + warmUp):F3} ms, submit {renderer.SubmitMs / (frames + warmUp):F3} ms, collect {renderer.CollectMs / (frames + warmUp):F3} ms"));
+        Console.Out.WriteLine(string.Create(inv, $"game:  engine tick {tickTotal / frames:F3} ms a frame on average, {renderer.LastTriangles} triangles in the last frame, 3D flush {renderer.FlushMs / (frames + warmUp):F3} ms, submit {renderer.SubmitMs / (frames + warmUp):F3} ms, collect {renderer.CollectMs / (frames + warmUp):F3} ms, interface {renderer.UiMs / (frames + warmUp):F3} ms, end of frame {renderer.EndMs / (frames + warmUp):F3} ms"));
         Console.Out.WriteLine(string.Create(inv, $"empty: median {floor:F3} ms (clear and present only)"));
         Console.Out.WriteLine(string.Create(inv, $"bench: game_median_ms={game:F3} empty_median_ms={floor:F3} ratio={game / floor:F2} game_p99_ms={p99:F3} alloc_bytes_per_frame={perFrame:F1}"));
         return 0;

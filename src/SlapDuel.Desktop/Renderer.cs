@@ -56,7 +56,7 @@ public sealed unsafe class Renderer : IDisposable
         var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
         _font = File.Exists(fontPath) ? Raylib.LoadFontEx(fontPath, 72, null, 128) : Raylib.GetFontDefault();
         Raylib.GenTextureMipmaps(ref _font.Texture);
-        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
         _sphere = BuildSphere();
         _cylinder = BuildCylinder();
     }
@@ -76,6 +76,10 @@ public sealed unsafe class Renderer : IDisposable
     public double SubmitMs { get; set; }
 
     public double CollectMs { get; set; }
+
+    public double UiMs { get; set; }
+
+    public double EndMs { get; set; }
 
     public void Draw()
     {
@@ -118,9 +122,13 @@ public sealed unsafe class Renderer : IDisposable
         }
 
         var screen = new Vector2(w, h);
+        var tu = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var canvas in _canvases) DrawCanvas(canvas, screen);
         DrawAds(screen);
+        UiMs += System.Diagnostics.Stopwatch.GetElapsedTime(tu).TotalMilliseconds;
+        var te = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        EndMs += System.Diagnostics.Stopwatch.GetElapsedTime(te).TotalMilliseconds;
     }
 
     // ----- scene -----

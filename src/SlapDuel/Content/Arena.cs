@@ -53,10 +53,11 @@ internal static class Arena
             var shirt = CrowdShirts[(seed + i * 3) % CrowdShirts.Length];
             Box(fan, "Body", V(0, 0.55f * h, 0), V(0.42f, 0.75f * h, 0.3f), shirt);
             var head = Ball(fan, "Head", V(0, 1.1f * h, 0), V(0.32f, 0.34f, 0.32f), Skins[(seed + i) % Skins.Length]);
-            Ball(head, "EyeL", V(-0.07f, 0.03f, -0.14f * MathF.Sign(x)), V(0.06f, 0.06f, 0.04f), new Rgba(20, 20, 20), unlit: true);
-            Ball(head, "EyeR", V(0.07f, 0.03f, -0.14f * MathF.Sign(x)), V(0.06f, 0.06f, 0.04f), new Rgba(20, 20, 20), unlit: true);
+            // Spectators are seen from afar: boxes for eyes and arms keep the crowd cheap to draw.
+            Box(head, "EyeL", V(-0.07f, 0.03f, -0.14f * MathF.Sign(x)), V(0.05f, 0.06f, 0.04f), new Rgba(20, 20, 20), unlit: true);
+            Box(head, "EyeR", V(0.07f, 0.03f, -0.14f * MathF.Sign(x)), V(0.05f, 0.06f, 0.04f), new Rgba(20, 20, 20), unlit: true);
             var arm = Obj(fan, "Arm", 0.25f, 0.85f * h, 0);
-            arm.AddComponent(new Shape { kind = ShapeKind.Capsule, size = V(0.1f, 0.5f, 0.1f), offset = V(0, 0.22f, 0), color = shirt });
+            arm.AddComponent(new Shape { kind = ShapeKind.Box, size = V(0.1f, 0.5f, 0.1f), offset = V(0, 0.22f, 0), color = shirt });
             var phase = (i * 0.37f) % 1.2f;
             var up = 0.06f + (i % 3) * 0.03f;
             clip.Track($"Fan{i}", TrackTarget.Position,
