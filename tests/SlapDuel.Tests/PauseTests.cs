@@ -55,6 +55,16 @@ public class PauseTests
     }
 
     [Fact]
+    public void A_pause_during_the_defeat_sequence_holds_the_panel_back_by_as_long()
+    {
+        const int held = 75;
+        var plain = Duel(0, 0);
+        var panel = plain[^1].Frame;
+        var paused = Duel(panel - 150, held); // in the five seconds between the last hit and the panel
+        Assert.Equal(panel + held, paused[^1].Frame);
+    }
+
+    [Fact]
     public void The_back_key_twice_shows_one_panel_and_asks_for_two_interstitials_and_only_the_key_down_counts()
     {
         var h = new Harness();
