@@ -116,6 +116,7 @@ public static class GameRunner
 
     private static int RunWindow(Func<IAudioDevice, Engine> create, RunOptions options, DesktopSettings desktop, string desktopPath)
     {
+        var sounds = options.Mute ? null : SoundSynth.MakeAllAsync();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(options.FixedStep || options.BenchFrames is not null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "SlapDuel");
@@ -126,7 +127,7 @@ public static class GameRunner
         Raylib.SetTargetFPS(options.BenchFrames is null && !options.FixedStep ? (refresh > 0 ? refresh : 60) : 0);
 
         var notes = new List<string>();
-        var audio = options.Mute ? null : RaylibAudio.TryOpen(notes);
+        var audio = sounds is null ? null : RaylibAudio.TryOpen(notes, sounds);
         var engine = create((IAudioDevice?)audio ?? new SilentAudio());
         foreach (var note in notes) engine.Log.Write(note);
 

@@ -9,11 +9,10 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     private readonly Dictionary<SoundId, Sound> _sounds = new();
     private float _volume = 1f;
 
-    private RaylibAudio()
+    private RaylibAudio(IReadOnlyDictionary<SoundId, short[]> sounds)
     {
-        foreach (var id in Enum.GetValues<SoundId>())
+        foreach (var (id, pcm) in sounds)
         {
-            var pcm = SoundSynth.Make(id);
             fixed (short* data = pcm)
             {
                 var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = SoundSynth.Rate, SampleSize = 16, Channels = 1, Data = data };
@@ -23,7 +22,7 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
     }
 
     /// <summary>Opens the device; without one the game is silent and says so once in the log.</summary>
-    public static RaylibAudio? TryOpen(List<string> notes)
+    public static RaylibAudio? TryOpen(List<string> notes, Task<Dictionary<SoundId, short[]>> sounds)
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -31,7 +30,7 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
             notes.Add("No audio device could be opened: the game runs without sound.");
             return null;
         }
-        return new RaylibAudio();
+        return new RaylibAudio(sounds.Result);
     }
 
     public float ListenerVolume
@@ -67,6 +66,16 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
 public static class SoundSynth
 {
     public const int Rate = 44100;
+
+    /// <summary>Every sound of the game, each made on its own worker while the window opens.</summary>
+    public static Task<Dictionary<SoundId, short[]>> MakeAllAsync() => Task.Run(async () =>
+    {
+        var ids = Enum.GetValues<SoundId>();
+        var made = await Task.WhenAll(ids.Select(id => Task.Run(() => Make(id)))).ConfigureAwait(false);
+        var all = new Dictionary<SoundId, short[]>();
+        for (var i = 0; i < ids.Length; i++) all[ids[i]] = made[i];
+        return all;
+    });
 
     public static short[] Make(SoundId id) => id switch
     {
