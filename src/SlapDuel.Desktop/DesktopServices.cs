@@ -106,9 +106,8 @@ public sealed class SilentAudio : IAudioDevice
     public bool IsPlaying(SoundSource source) => false;
 }
 
-internal static class Convert2
+/// <summary>The game's colours as raylib's.</summary>
+internal static class ColorExtensions
 {
     public static Color ToColor(this Rgba c) => new(c.R, c.G, c.B, c.A);
-
-    public static Vector2 Size(this ScreenRect r) => new(r.W, r.H);
 }
