@@ -20,35 +20,37 @@ internal static class Bench
         engine.Prefs.SetInt(Profile.PrefKeys.LevelToPlay, 4);
         engine.LoadScene(SceneIndex.Battle);
         var times = new double[frames];
+        var empty = new double[frames];
         long allocated = 0;
         double tickTotal = 0;
         var clock = new Stopwatch();
         const int warmUp = 360;
-        for (var f = -warmUp; f < frames; f++)
+        for (var f = -warmUp; f < 0; f++)
         {
             if (Raylib.WindowShouldClose()) return 1;
-            engine.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            clock.Restart();
-            engine.Tick(GameRunner.FixedDelta);
-            var ticked = clock.Elapsed.TotalMilliseconds;
-            renderer.Draw();
-            clock.Stop();
-            if (f < 0) continue;
-            tickTotal += ticked;
-            times[f] = clock.Elapsed.TotalMilliseconds;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            if (GameManagerDone(engine)) engine.LoadScene(SceneIndex.Battle);
+            GameFrame(engine, renderer, clock);
+            NextDuelWhenOver(engine);
         }
-        var empty = new double[frames];
-        for (var f = -60; f < frames; f++)
+        for (var f = 0; f < 60; f++) EmptyFrame(clock);
+        // Blocks of game frames and empty frames take turns, so both see the same load on a shared machine.
+        const int block = 30;
+        for (var first = 0; first < frames; first += block)
         {
-            clock.Restart();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            Raylib.EndDrawing();
-            clock.Stop();
-            if (f >= 0) empty[f] = clock.Elapsed.TotalMilliseconds;
+            var last = Math.Min(frames, first + block);
+            for (var f = first; f < last; f++)
+            {
+                if (Raylib.WindowShouldClose()) return 1;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                tickTotal += GameFrame(engine, renderer, clock);
+                times[f] = clock.Elapsed.TotalMilliseconds;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                NextDuelWhenOver(engine);
+            }
+            for (var f = first; f < last; f++)
+            {
+                EmptyFrame(clock);
+                empty[f] = clock.Elapsed.TotalMilliseconds;
+            }
         }
         Array.Sort(times);
         Array.Sort(empty);
@@ -65,6 +67,29 @@ internal static class Bench
         return 0;
     }
 
-    private static bool GameManagerDone(Engine engine) =>
-        Battle.GameManager.instance is { } gm && (gm.levelCompletePanel.activeSelf || gm.levelFailedPanel.activeSelf);
+    /// <summary>One frame of the duel; the clock holds the whole frame and the tick's share is returned.</summary>
+    private static double GameFrame(Engine engine, Renderer renderer, Stopwatch clock)
+    {
+        engine.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        clock.Restart();
+        engine.Tick(GameRunner.FixedDelta);
+        var ticked = clock.Elapsed.TotalMilliseconds;
+        renderer.Draw();
+        clock.Stop();
+        return ticked;
+    }
+
+    private static void EmptyFrame(Stopwatch clock)
+    {
+        clock.Restart();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
+        clock.Stop();
+    }
+
+    private static void NextDuelWhenOver(Engine engine)
+    {
+        if (Battle.GameManager.instance is { } gm && (gm.levelCompletePanel.activeSelf || gm.levelFailedPanel.activeSelf)) engine.LoadScene(SceneIndex.Battle);
+    }
 }

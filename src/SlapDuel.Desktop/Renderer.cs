@@ -15,9 +15,6 @@ namespace SlapDuel.Desktop;
 /// </summary>
 public sealed unsafe class Renderer : IDisposable
 {
-    private const int Rings = 6;
-    private const int Segments = 8;
-
     private readonly Engine _engine;
     private readonly Font _font;
     private readonly List<Shape> _shapes = new(512);
@@ -34,8 +31,29 @@ public sealed unsafe class Renderer : IDisposable
         public Vector2 Measured;
     }
     private readonly Dictionary<Slider, float> _ghost = new();
-    private readonly Vector3[] _sphere;
-    private readonly Vector3[] _cylinder;
+    private readonly ShapeBatch _batch;
+
+    /// <summary>
+    /// Vertex colour only, for everything drawn without a texture (the sky, panels, buttons, bars):
+    /// the software renderer fills those pixels without the default shader's texture fetch.
+    /// </summary>
+    private readonly Shader _flat;
+
+    private const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
     private SceneLighting? _lighting;
     private Vector3 _sun;
     private float _ambient;
@@ -57,8 +75,8 @@ public sealed unsafe class Renderer : IDisposable
         _font = File.Exists(fontPath) ? Raylib.LoadFontEx(fontPath, 72, null, 128) : Raylib.GetFontDefault();
         Raylib.GenTextureMipmaps(ref _font.Texture);
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-        _sphere = BuildSphere();
-        _cylinder = BuildCylinder();
+        _flat = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+        _batch = new ShapeBatch();
     }
 
     private static byte[] Utf8(string s)
@@ -89,35 +107,35 @@ public sealed unsafe class Renderer : IDisposable
         Collect();
         CollectMs += System.Diagnostics.Stopwatch.GetElapsedTime(tc).TotalMilliseconds;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        FrameClear.ForOpaqueFrame();
         var sky = _lighting;
         var top = sky?.skyTop ?? new Rgba(40, 40, 60);
         var bottom = sky?.skyBottom ?? new Rgba(90, 90, 120);
-        Raylib.DrawRectangleGradientV(0, 0, w, h, top.ToColor(), bottom.ToColor());
-
         var cam = _engine.ActiveCamera;
+        DrawSky(w, h, top, bottom);
+
         if (cam != null)
         {
             var view = ToCamera(cam);
             PrepareCulling(view, w, h);
             Raylib.BeginMode3D(view);
-            Rlgl.DisableBackfaceCulling();
-            Rlgl.Begin(DrawMode.Triangles);
-            var triangles = 0;
             var ts = System.Diagnostics.Stopwatch.GetTimestamp();
+            _batch.Begin();
             foreach (var s in _shapes)
             {
-                if (!Visible(s)) continue;
-                DrawShape(s);
-                triangles += s.kind switch { ShapeKind.Box => 12, ShapeKind.Cylinder => _cylinder.Length / 3, _ => _sphere.Length / 3 };
+                var pixels = OnScreen(s);
+                if (pixels >= 0f) _batch.Add(s, s.transform.localToWorldMatrix, pixels);
             }
-            LastTriangles = triangles;
             SubmitMs += System.Diagnostics.Stopwatch.GetElapsedTime(ts).TotalMilliseconds;
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            _batch.Flush(_sun, _ambient);
+            LastTriangles = _batch.Triangles;
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.Begin(DrawMode.Triangles);
             DrawParticles();
             Rlgl.End();
-            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
+            Rlgl.EnableBackfaceCulling();
             FlushMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
 
@@ -129,6 +147,17 @@ public sealed unsafe class Renderer : IDisposable
         var te = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         EndMs += System.Diagnostics.Stopwatch.GetElapsedTime(te).TotalMilliseconds;
+    }
+
+    /// <summary>The sky over the whole frame. It is opaque: drawn without blending, it costs the software renderer no read of the frame.</summary>
+    private void DrawSky(int w, int h, Rgba top, Rgba bottom)
+    {
+        Raylib.BeginShaderMode(_flat);
+        Rlgl.DisableColorBlend();
+        Raylib.DrawRectangleGradientV(0, 0, w, h, top.ToColor(), bottom.ToColor());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndShaderMode();
     }
 
     // ----- scene -----
@@ -179,7 +208,7 @@ public sealed unsafe class Renderer : IDisposable
     }
 
     private Vector3 _camPos, _camForward;
-    private float _tanCone;
+    private float _tanCone, _pixelsPerUnit;
 
     private void PrepareCulling(Camera3D view, int w, int h)
     {
@@ -188,10 +217,14 @@ public sealed unsafe class Renderer : IDisposable
         var tanV = MathF.Tan(view.FovY * MathF.PI / 360f);
         var tanH = tanV * w / MathF.Max(1, h);
         _tanCone = MathF.Sqrt(tanV * tanV + tanH * tanH);
+        _pixelsPerUnit = h / 2f / tanV;
     }
 
-    /// <summary>Whether a shape's bounding sphere can be in view: behind the camera or outside its cone it is skipped.</summary>
-    private bool Visible(Shape s)
+    /// <summary>
+    /// About how many pixels across a shape is on screen at its widest, or -1 when it cannot
+    /// be in view (behind the camera or outside its cone).
+    /// </summary>
+    private float OnScreen(Shape s)
     {
         var t = s.transform;
         var scale = t.lossyScale;
@@ -199,17 +232,13 @@ public sealed unsafe class Renderer : IDisposable
         var radius = 0.87f * MathF.Max(size.X, MathF.Max(size.Y, size.Z)) + s.offset.Length() * MathF.Max(scale.X, scale.Y);
         var d = t.position - _camPos;
         var z = Vector3.Dot(d, _camForward);
-        if (z < -radius) return false;
+        if (z < -radius) return -1f;
         var lateral = (d - z * _camForward).Length();
-        return lateral <= MathF.Max(0, z) * _tanCone + radius * 1.5f;
-    }
-
-    private Color Lit(Rgba c, Vector3 normal, bool unlit)
-    {
-        if (unlit) return c.ToColor();
-        var d = MathF.Max(0f, -Vector3.Dot(normal, _sun));
-        var f = _ambient + (1f - _ambient) * d;
-        return new Color((byte)MathF.Min(255, c.R * f), (byte)MathF.Min(255, c.G * f), (byte)MathF.Min(255, c.B * f), c.A);
+        if (lateral > MathF.Max(0, z) * _tanCone + radius * 1.5f) return -1f;
+        if (z <= radius) return float.MaxValue;
+        // A capsule's roundness is across it, not along it.
+        var across = s.kind == ShapeKind.Capsule ? MathF.Max(size.X, size.Z) : MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        return across * _pixelsPerUnit / z;
     }
 
     private static readonly (Vector3 N, Vector3 A, Vector3 B, Vector3 C, Vector3 D)[] CubeFaces =
@@ -222,62 +251,6 @@ public sealed unsafe class Renderer : IDisposable
         (-Vector3.UnitZ, new(-0.5f, -0.5f, -0.5f), new(-0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(0.5f, -0.5f, -0.5f)),
     };
 
-    private void DrawShape(Shape s)
-    {
-        var world = s.transform.localToWorldMatrix;
-        var model = Matrix4x4.CreateScale(s.size) * Matrix4x4.CreateTranslation(s.offset) * world;
-        switch (s.kind)
-        {
-            case ShapeKind.Box:
-                Rlgl.CheckRenderBatchLimit(36);
-                foreach (var (n, a, b, c, d) in CubeFaces)
-                {
-                    var col = Lit(s.color, Vector3.Normalize(Vector3.TransformNormal(n, world)), s.unlit);
-                    Quad(Vector3.Transform(a, model), Vector3.Transform(b, model), Vector3.Transform(c, model), Vector3.Transform(d, model), col);
-                }
-                break;
-            case ShapeKind.Sphere:
-                Mesh(_sphere, model, world, s, stretch: 0f);
-                break;
-            case ShapeKind.Capsule:
-                // A sphere whose halves are pulled apart: the band between them is the cylinder.
-                var width = MathF.Max(1e-3f, s.size.X);
-                var stretch = MathF.Max(0f, (s.size.Y - width) / 2f);
-                var capsule = Matrix4x4.CreateScale(s.size.X, s.size.X, s.size.Z) * Matrix4x4.CreateTranslation(s.offset) * world;
-                Mesh(_sphere, capsule, world, s, stretch / width);
-                break;
-            case ShapeKind.Cylinder:
-                Mesh(_cylinder, model, world, s, 0f);
-                break;
-        }
-    }
-
-    private void Mesh(Vector3[] triangles, Matrix4x4 model, Matrix4x4 world, Shape s, float stretch)
-    {
-        Rlgl.CheckRenderBatchLimit(triangles.Length);
-        for (var i = 0; i < triangles.Length; i += 3)
-        {
-            var a = triangles[i];
-            var b = triangles[i + 1];
-            var c = triangles[i + 2];
-            var normal = Vector3.Normalize(a + b + c);
-            if (s.kind == ShapeKind.Cylinder) normal = MathF.Abs(normal.Y) > 0.9f ? new Vector3(0, MathF.Sign(normal.Y), 0) : Vector3.Normalize(new Vector3(normal.X, 0, normal.Z));
-            var col = Lit(s.color, Vector3.Normalize(Vector3.TransformNormal(normal, world)), s.unlit);
-            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-            Vertex(Stretch(a, stretch), model);
-            Vertex(Stretch(b, stretch), model);
-            Vertex(Stretch(c, stretch), model);
-        }
-    }
-
-    private static Vector3 Stretch(Vector3 v, float k) => k == 0f ? v : new Vector3(v.X, v.Y + (v.Y >= -1e-4f ? k : -k), v.Z);
-
-    private static void Vertex(Vector3 v, Matrix4x4 m)
-    {
-        var p = Vector3.Transform(v, m);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
     private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color col)
     {
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
@@ -287,50 +260,6 @@ public sealed unsafe class Renderer : IDisposable
         Rlgl.Vertex3f(a.X, a.Y, a.Z);
         Rlgl.Vertex3f(c.X, c.Y, c.Z);
         Rlgl.Vertex3f(d.X, d.Y, d.Z);
-    }
-
-    /// <summary>A unit-diameter sphere as triangles, counter-clockwise seen from outside.</summary>
-    private static Vector3[] BuildSphere()
-    {
-        var list = new List<Vector3>();
-        Vector3 P(int ring, int seg)
-        {
-            var theta = MathF.PI * ring / Rings;
-            var phi = 2 * MathF.PI * seg / Segments;
-            return new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi)) * 0.5f;
-        }
-        for (var r = 0; r < Rings; r++)
-        {
-            for (var s = 0; s < Segments; s++)
-            {
-                var a = P(r, s);
-                var b = P(r + 1, s);
-                var c = P(r + 1, s + 1);
-                var d = P(r, s + 1);
-                if (r != 0) list.AddRange(new[] { a, d, c });
-                if (r != Rings - 1) list.AddRange(new[] { a, c, b });
-            }
-        }
-        return list.ToArray();
-    }
-
-    private static Vector3[] BuildCylinder()
-    {
-        var list = new List<Vector3>();
-        const int n = 12;
-        for (var s = 0; s < n; s++)
-        {
-            var p0 = 2 * MathF.PI * s / n;
-            var p1 = 2 * MathF.PI * (s + 1) / n;
-            var a = new Vector3(MathF.Cos(p0) * 0.5f, -0.5f, MathF.Sin(p0) * 0.5f);
-            var b = new Vector3(MathF.Cos(p1) * 0.5f, -0.5f, MathF.Sin(p1) * 0.5f);
-            var c = b with { Y = 0.5f };
-            var d = a with { Y = 0.5f };
-            list.AddRange(new[] { a, d, c, a, c, b });
-            list.AddRange(new[] { new Vector3(0, 0.5f, 0), c, d });
-            list.AddRange(new[] { new Vector3(0, -0.5f, 0), a, b });
-        }
-        return list.ToArray();
     }
 
     private void DrawParticles()
@@ -365,7 +294,9 @@ public sealed unsafe class Renderer : IDisposable
     /// </summary>
     private void DrawCanvas(GameObject canvas, Vector2 screen)
     {
+        Raylib.BeginShaderMode(_flat);
         DrawWidget(canvas, screen, text: false);
+        Raylib.EndShaderMode();
         DrawWidget(canvas, screen, text: true);
     }
 
@@ -577,5 +508,10 @@ public sealed unsafe class Renderer : IDisposable
         }
     }
 
-    public void Dispose() => Raylib.UnloadFont(_font);
+    public void Dispose()
+    {
+        _batch.Dispose();
+        Raylib.UnloadShader(_flat);
+        Raylib.UnloadFont(_font);
+    }
 }

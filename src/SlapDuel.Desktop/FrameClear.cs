@@ -1,0 +1,41 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace SlapDuel.Desktop;
+
+/// <summary>
+/// Clears what a frame needs cleared. The game paints every pixel of the frame (the sky first), so
+/// only depth and stencil need clearing, and clearing them together lets the software renderer
+/// fill the buffer in one pass instead of keeping the stencil bits of every pixel. raylib clears
+/// colour and depth only, so the call goes to the GL function raylib itself loaded.
+/// </summary>
+public static unsafe class FrameClear
+{
+    private const uint DepthBufferBit = 0x00000100;
+    private const uint StencilBufferBit = 0x00000400;
+
+    private static readonly delegate* unmanaged<uint, void> GlClear = Find();
+
+    /// <summary>Whether the direct clear is there; without it frames are cleared the usual way.</summary>
+    public static bool Direct => GlClear != null;
+
+    /// <summary>Clears depth and stencil for a frame that will be painted all over.</summary>
+    public static void ForOpaqueFrame()
+    {
+        if (GlClear == null)
+        {
+            Raylib.ClearBackground(Color.Black);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        GlClear(DepthBufferBit | StencilBufferBit);
+    }
+
+    private static delegate* unmanaged<uint, void> Find()
+    {
+        // The GL loader inside raylib keeps each entry point in an exported variable.
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)) return null;
+        if (!NativeLibrary.TryGetExport(raylib, "glad_glClear", out var slot)) return null;
+        return (delegate* unmanaged<uint, void>)*(nint*)slot;
+    }
+}

@@ -1,0 +1,269 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using SlapDuel.Platform;
+
+namespace SlapDuel.Desktop;
+
+/// <summary>One shape as the instanced pass reads it: its transform, its unit mesh's scale and placement, and its colour.</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 4)]
+public struct ShapeInstance
+{
+    /// <summary>Rows of the object-to-world transform: world = (Row0, Row1, Row2) · (local, 1).</summary>
+    public Vector4 Row0, Row1, Row2;
+
+    /// <summary>Scale of the unit mesh; W pulls a sphere's halves apart into a capsule, in unit-mesh lengths.</summary>
+    public Vector4 ScaleStretch;
+
+    /// <summary>Offset of the mesh in the object's space; W is 1 for shaded shapes and 0 for unlit ones.</summary>
+    public Vector4 OffsetLit;
+
+    public uint Color;
+
+    public const int Stride = 84;
+
+    /// <summary>The instance of a shape on its object, or false for a shape with no volume (nothing to draw).</summary>
+    public static bool From(Shape s, in Matrix4x4 world, out ShapeInstance instance)
+    {
+        var size = s.size;
+        var scale = size;
+        var stretch = 0f;
+        if (s.kind == ShapeKind.Capsule)
+        {
+            // A sphere whose halves are pulled apart: the band between them is the capsule's cylinder.
+            var width = size.X;
+            scale = new Vector3(width, width, size.Z);
+            stretch = width > 0 ? MathF.Max(0f, (size.Y - width) / 2f) / width : 0f;
+        }
+        if (scale.X == 0f || scale.Y == 0f || scale.Z == 0f)
+        {
+            instance = default;
+            return false;
+        }
+        var c = s.color;
+        instance = new ShapeInstance
+        {
+            // System.Numerics transforms row vectors, so its columns are the rows here.
+            Row0 = new Vector4(world.M11, world.M21, world.M31, world.M41),
+            Row1 = new Vector4(world.M12, world.M22, world.M32, world.M42),
+            Row2 = new Vector4(world.M13, world.M23, world.M33, world.M43),
+            ScaleStretch = new Vector4(scale, stretch),
+            OffsetLit = new Vector4(s.offset, s.unlit ? 0f : 1f),
+            Color = (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24)),
+        };
+        return true;
+    }
+
+    /// <summary>A point of the unit mesh where the vertex stage puts it in the world.</summary>
+    public readonly Vector3 Place(Vector3 unit)
+    {
+        var v = unit;
+        v.Y += (v.Y >= -1e-4f ? 1f : -1f) * ScaleStretch.W;
+        var local = new Vector4(v * new Vector3(ScaleStretch.X, ScaleStretch.Y, ScaleStretch.Z) + new Vector3(OffsetLit.X, OffsetLit.Y, OffsetLit.Z), 1f);
+        return new Vector3(Vector4.Dot(Row0, local), Vector4.Dot(Row1, local), Vector4.Dot(Row2, local));
+    }
+}
+
+/// <summary>
+/// Draws every shape of the 3D view in one instanced draw call per unit mesh. The sun's shade is
+/// worked out per vertex on the GPU; the CPU only fills one small record per shape.
+/// </summary>
+public sealed unsafe class ShapeBatch : IDisposable
+{
+    private const int Capacity = 1024;
+    private const int FloatType = 0x1406;
+    private const int UnsignedByteType = 0x1401;
+
+    private const string VertexCode = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec3 vertexNormal;
+        layout(location = 2) in vec4 row0;
+        layout(location = 3) in vec4 row1;
+        layout(location = 4) in vec4 row2;
+        layout(location = 5) in vec4 scaleStretch;
+        layout(location = 6) in vec4 offsetLit;
+        layout(location = 7) in vec4 tint;
+        uniform mat4 viewProjection;
+        uniform vec3 sun;
+        uniform float ambient;
+        out vec4 shade;
+        void main()
+        {
+            vec3 v = vertexPosition;
+            v.y += (v.y >= -0.0001 ? 1.0 : -1.0) * scaleStretch.w;
+            vec4 local = vec4(v * scaleStretch.xyz + offsetLit.xyz, 1.0);
+            vec3 world = vec3(dot(row0, local), dot(row1, local), dot(row2, local));
+            vec3 n = vertexNormal / scaleStretch.xyz;
+            vec3 wn = normalize(vec3(dot(row0.xyz, n), dot(row1.xyz, n), dot(row2.xyz, n)));
+            float lit = ambient + (1.0 - ambient) * max(0.0, -dot(wn, sun));
+            shade = vec4(tint.rgb * mix(1.0, lit, offsetLit.w), tint.a);
+            gl_Position = viewProjection * vec4(world, 1.0);
+        }
+        """;
+
+    private const string FragmentCode = """
+        #version 330
+        in vec4 shade;
+        out vec4 finalColor;
+        void main() { finalColor = shade; }
+        """;
+
+    /// <summary>One unit mesh on the GPU with the instances queued for it this frame.</summary>
+    private sealed class Part
+    {
+        public uint Vao, MeshVbo, Ebo, InstanceVbo;
+        public int IndexCount;
+        public int Triangles;
+        public ShapeInstance[] Queue = new ShapeInstance[64];
+        public int Count;
+    }
+
+    private readonly Part _box, _sphere, _midSphere, _smallSphere, _cylinder;
+    private readonly Part[] _parts;
+    private readonly uint _program;
+    private readonly int _viewProjectionLoc, _sunLoc, _ambientLoc;
+
+    public ShapeBatch()
+    {
+        _program = LoadProgram();
+        _viewProjectionLoc = Uniform("viewProjection");
+        _sunLoc = Uniform("sun");
+        _ambientLoc = Uniform("ambient");
+        _box = Upload(ShapeMeshes.Box());
+        _sphere = Upload(ShapeMeshes.Sphere(8, 12));
+        _midSphere = Upload(ShapeMeshes.Sphere(6, 8));
+        _smallSphere = Upload(ShapeMeshes.Sphere(4, 6));
+        _cylinder = Upload(ShapeMeshes.Cylinder(12));
+        _parts = new[] { _box, _sphere, _midSphere, _smallSphere, _cylinder };
+    }
+
+    /// <summary>Round shapes at least this many pixels across are drawn from the finest sphere.</summary>
+    public const float LargePixels = 140f;
+
+    /// <summary>Round shapes smaller than this on screen use the coarsest sphere; the ones between, the middle one.</summary>
+    public const float SmallPixels = 30f;
+
+    /// <summary>Triangles queued since the last <see cref="Begin"/>.</summary>
+    public int Triangles
+    {
+        get
+        {
+            var t = 0;
+            foreach (var p in _parts) t += p.Count * p.Triangles;
+            return t;
+        }
+    }
+
+    public void Begin()
+    {
+        foreach (var p in _parts) p.Count = 0;
+    }
+
+    /// <summary>Queues a shape; <paramref name="pixels"/> is about how wide it is on screen.</summary>
+    public void Add(Shape s, in Matrix4x4 world, float pixels)
+    {
+        if (!ShapeInstance.From(s, world, out var instance)) return;
+        var part = s.kind switch
+        {
+            ShapeKind.Box => _box,
+            ShapeKind.Cylinder => _cylinder,
+            _ => pixels >= LargePixels ? _sphere : pixels >= SmallPixels ? _midSphere : _smallSphere,
+        };
+        if (part.Count == part.Queue.Length) Array.Resize(ref part.Queue, part.Count * 2);
+        part.Queue[part.Count++] = instance;
+    }
+
+    /// <summary>Draws what was queued with the camera set by BeginMode3D, lit by a sun shining along <paramref name="sun"/>.</summary>
+    public void Flush(Vector3 sun, float ambient)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.EnableShader(_program);
+        Rlgl.SetUniformMatrix(_viewProjectionLoc, viewProjection);
+        Rlgl.SetUniform(_sunLoc, &sun, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(_ambientLoc, &ambient, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.EnableBackfaceCulling();
+        // Shapes are opaque; without blending the software renderer writes their pixels without reading the frame.
+        Rlgl.DisableColorBlend();
+        foreach (var p in _parts)
+        {
+            if (p.Count == 0) continue;
+            Rlgl.EnableVertexArray(p.Vao);
+            fixed (ShapeInstance* data = p.Queue)
+            {
+                for (var first = 0; first < p.Count; first += Capacity)
+                {
+                    var n = Math.Min(Capacity, p.Count - first);
+                    Rlgl.UpdateVertexBuffer(p.InstanceVbo, data + first, n * ShapeInstance.Stride, 0);
+                    Rlgl.DrawVertexArrayElementsInstanced(0, p.IndexCount, null, n);
+                }
+            }
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+    }
+
+    private static uint LoadProgram()
+    {
+        var vs = Marshal.StringToCoTaskMemUTF8(VertexCode);
+        var fs = Marshal.StringToCoTaskMemUTF8(FragmentCode);
+        try
+        {
+            var id = Rlgl.LoadShaderCode((sbyte*)vs, (sbyte*)fs);
+            if (id == 0 || id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The shape shader did not compile; see the log above.");
+            return id;
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(vs);
+            Marshal.FreeCoTaskMem(fs);
+        }
+    }
+
+    private int Uniform(string name)
+    {
+        var p = Marshal.StringToCoTaskMemUTF8(name);
+        try { return Rlgl.GetLocationUniform(_program, (sbyte*)p); }
+        finally { Marshal.FreeCoTaskMem(p); }
+    }
+
+    private static Part Upload(UnitMesh mesh)
+    {
+        var part = new Part { IndexCount = mesh.Indices.Length, Triangles = mesh.Triangles };
+        part.Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(part.Vao);
+        var vertices = mesh.Interleaved();
+        fixed (float* v = vertices) part.MeshVbo = Rlgl.LoadVertexBuffer(v, vertices.Length * sizeof(float), false);
+        Rlgl.SetVertexAttribute(0, 3, FloatType, false, 24, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(1, 3, FloatType, false, 24, 12);
+        Rlgl.EnableVertexAttribute(1);
+        part.InstanceVbo = Rlgl.LoadVertexBuffer(null, Capacity * ShapeInstance.Stride, true);
+        for (uint i = 0; i < 5; i++)
+        {
+            Rlgl.SetVertexAttribute(2 + i, 4, FloatType, false, ShapeInstance.Stride, (int)(i * 16));
+            Rlgl.EnableVertexAttribute(2 + i);
+            Rlgl.SetVertexAttributeDivisor(2 + i, 1);
+        }
+        Rlgl.SetVertexAttribute(7, 4, UnsignedByteType, true, ShapeInstance.Stride, 80);
+        Rlgl.EnableVertexAttribute(7);
+        Rlgl.SetVertexAttributeDivisor(7, 1);
+        fixed (ushort* ix = mesh.Indices) part.Ebo = Rlgl.LoadVertexBufferElement(ix, mesh.Indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        return part;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _parts)
+        {
+            Rlgl.UnloadVertexArray(p.Vao);
+            Rlgl.UnloadVertexBuffer(p.MeshVbo);
+            Rlgl.UnloadVertexBuffer(p.Ebo);
+            Rlgl.UnloadVertexBuffer(p.InstanceVbo);
+        }
+        Rlgl.UnloadShaderProgram(_program);
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace SlapDuel.Desktop;
+
+/// <summary>
+/// An indexed unit mesh: positions and normals interleaved, triangles counter-clockwise seen from
+/// outside (the side the normals point to).
+/// </summary>
+public sealed class UnitMesh
+{
+    public UnitMesh(Vector3[] positions, Vector3[] normals, ushort[] indices)
+    {
+        if (positions.Length != normals.Length) throw new ArgumentException("one normal per position", nameof(normals));
+        if (positions.Length > ushort.MaxValue) throw new ArgumentException("too many vertices for 16-bit indices", nameof(positions));
+        Positions = positions;
+        Normals = normals;
+        Indices = indices;
+    }
+
+    public Vector3[] Positions { get; }
+
+    public Vector3[] Normals { get; }
+
+    public ushort[] Indices { get; }
+
+    public int Triangles => Indices.Length / 3;
+
+    /// <summary>Position and normal of each vertex, six floats a vertex.</summary>
+    public float[] Interleaved()
+    {
+        var data = new float[Positions.Length * 6];
+        for (var i = 0; i < Positions.Length; i++)
+        {
+            var p = Positions[i];
+            var n = Normals[i];
+            data[i * 6] = p.X;
+            data[i * 6 + 1] = p.Y;
+            data[i * 6 + 2] = p.Z;
+            data[i * 6 + 3] = n.X;
+            data[i * 6 + 4] = n.Y;
+            data[i * 6 + 5] = n.Z;
+        }
+        return data;
+    }
+}
+
+/// <summary>The unit meshes every shape of a scene is drawn from: a box, spheres of two sizes of detail, and a cylinder.</summary>
+public static class ShapeMeshes
+{
+    /// <summary>A unit cube centred on the origin, four vertices a face so each face has its own normal.</summary>
+    public static UnitMesh Box()
+    {
+        var positions = new List<Vector3>(24);
+        var normals = new List<Vector3>(24);
+        var indices = new List<ushort>(36);
+        foreach (var n in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            // Two axes across the face with u x v = n, so the quad winds counter-clockwise from outside.
+            var u = MathF.Abs(n.Y) > 0.5f ? new Vector3(0, 0, n.Y) : new Vector3(0, 1, 0);
+            var v = Vector3.Cross(n, u);
+            var first = (ushort)positions.Count;
+            foreach (var (a, b) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+            {
+                positions.Add(0.5f * (n + a * u + b * v));
+                normals.Add(n);
+            }
+            indices.AddRange(new[] { first, (ushort)(first + 1), (ushort)(first + 2), first, (ushort)(first + 2), (ushort)(first + 3) });
+        }
+        return new UnitMesh(positions.ToArray(), normals.ToArray(), indices.ToArray());
+    }
+
+    /// <summary>A sphere of unit diameter in rings from pole to pole and segments around; smooth normals.</summary>
+    public static UnitMesh Sphere(int rings, int segments)
+    {
+        if (rings < 2) throw new ArgumentOutOfRangeException(nameof(rings), rings, "a sphere needs two rings or more");
+        if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), segments, "a sphere needs three segments or more");
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        for (var r = 0; r <= rings; r++)
+        {
+            var theta = MathF.PI * r / rings;
+            for (var s = 0; s <= segments; s++)
+            {
+                var phi = 2 * MathF.PI * s / segments;
+                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                positions.Add(n * 0.5f);
+                normals.Add(n);
+            }
+        }
+        var indices = new List<ushort>();
+        ushort At(int r, int s) => (ushort)(r * (segments + 1) + s);
+        for (var r = 0; r < rings; r++)
+        {
+            for (var s = 0; s < segments; s++)
+            {
+                // The triangles that would have no area at the poles are left out.
+                if (r != 0) indices.AddRange(new[] { At(r, s), At(r, s + 1), At(r + 1, s + 1) });
+                if (r != rings - 1) indices.AddRange(new[] { At(r, s), At(r + 1, s + 1), At(r + 1, s) });
+            }
+        }
+        return new UnitMesh(positions.ToArray(), normals.ToArray(), indices.ToArray());
+    }
+
+    /// <summary>A cylinder of unit diameter and height standing on the Y axis, with flat caps.</summary>
+    public static UnitMesh Cylinder(int segments)
+    {
+        if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), segments, "a cylinder needs three segments or more");
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<ushort>();
+        Vector3 Around(int s) => new(MathF.Cos(2 * MathF.PI * s / segments), 0, MathF.Sin(2 * MathF.PI * s / segments));
+        for (var s = 0; s <= segments; s++)
+        {
+            var n = Around(s);
+            positions.Add(n * 0.5f + new Vector3(0, -0.5f, 0));
+            normals.Add(n);
+            positions.Add(n * 0.5f + new Vector3(0, 0.5f, 0));
+            normals.Add(n);
+        }
+        for (var s = 0; s < segments; s++)
+        {
+            var bottom = (ushort)(2 * s);
+            var top = (ushort)(bottom + 1);
+            var nextBottom = (ushort)(bottom + 2);
+            var nextTop = (ushort)(bottom + 3);
+            indices.AddRange(new[] { bottom, top, nextTop, bottom, nextTop, nextBottom });
+        }
+        foreach (var y in new[] { 0.5f, -0.5f })
+        {
+            var centre = (ushort)positions.Count;
+            var up = new Vector3(0, MathF.Sign(y), 0);
+            positions.Add(new Vector3(0, y, 0));
+            normals.Add(up);
+            for (var s = 0; s < segments; s++)
+            {
+                positions.Add(Around(s) * 0.5f + new Vector3(0, y, 0));
+                normals.Add(up);
+            }
+            for (var s = 0; s < segments; s++)
+            {
+                var a = (ushort)(centre + 1 + s);
+                var b = (ushort)(centre + 1 + (s + 1) % segments);
+                indices.AddRange(y > 0 ? new[] { centre, b, a } : new[] { centre, a, b });
+            }
+        }
+        return new UnitMesh(positions.ToArray(), normals.ToArray(), indices.ToArray());
+    }
+}
