@@ -18,6 +18,9 @@ internal static class Bench
         var bot = new DuelBot(engine, seed) { Spread = 4, BuysUpgrades = false };
         engine.InputSource = bot;
         engine.Prefs.SetInt(Profile.PrefKeys.LevelToPlay, 4);
+        // Through the menu, as a player comes: it starts the ad service the duel's banners need.
+        GameRunner.OpenFirstScene(engine);
+        for (var f = 0; f < 3; f++) engine.Tick(GameRunner.FixedDelta);
         engine.LoadScene(SceneIndex.Battle);
         var times = new double[frames];
         var empty = new double[frames];
@@ -63,8 +66,77 @@ internal static class Bench
         Console.Out.WriteLine(string.Create(inv, $"game:  median {game:F3} ms, p99 {p99:F3} ms, {perFrame:F1} managed bytes a frame"));
         Console.Out.WriteLine(string.Create(inv, $"game:  engine tick {tickTotal / frames:F3} ms a frame on average, {renderer.LastTriangles} triangles in the last frame, 3D flush {renderer.FlushMs / (frames + warmUp):F3} ms, submit {renderer.SubmitMs / (frames + warmUp):F3} ms, collect {renderer.CollectMs / (frames + warmUp):F3} ms, interface {renderer.UiMs / (frames + warmUp):F3} ms, end of frame {renderer.EndMs / (frames + warmUp):F3} ms"));
         Console.Out.WriteLine(string.Create(inv, $"empty: median {floor:F3} ms (clear and present only)"));
+        if (!Overlays(engine, renderer, Math.Min(frames, 300))) return 1;
         Console.Out.WriteLine(string.Create(inv, $"bench: game_median_ms={game:F3} empty_median_ms={floor:F3} ratio={game / floor:F2} game_p99_ms={p99:F3} alloc_bytes_per_frame={perFrame:F1}"));
         return 0;
+    }
+
+    /// <summary>
+    /// The loading screen, an interstitial and a video, each over the battle without input,
+    /// against the empty loop in blocks that take turns as the duel's do.
+    /// </summary>
+    private static bool Overlays(Engine engine, Renderer renderer, int frames)
+    {
+        engine.InputSource = null;
+        var loading = engine.FindAll<Frontend.loading>().FirstOrDefault()?.load;
+        var overlays = new (string Name, Func<bool> Show, Func<bool> Up, Action Hide)[]
+        {
+            ("loading screen", () => { loading?.SetActive(true); return loading != null; }, () => loading!.activeSelf, () => loading!.SetActive(false)),
+            ("interstitial", () =>
+            {
+                var ad = Ads.AdsManager.instance?.CurrentInterstitial;
+                for (var i = 0; i < 1200 && ad is not null && !ad.IsLoaded(); i++) engine.Tick(GameRunner.FixedDelta);
+                ad?.Show();
+                return engine.Ads.Banners.Showing != null;
+            }, () => engine.Ads.Banners.Showing != null, () => engine.Ads.Banners.Close()),
+            ("video", () =>
+            {
+                for (var i = 0; i < 1200 && !engine.Ads.Videos.IsReady(); i++) engine.Tick(GameRunner.FixedDelta);
+                engine.Ads.Videos.Show();
+                return engine.Ads.Videos.IsShowing;
+            }, () => engine.Ads.Videos.IsShowing, () => engine.Ads.Videos.Finish()),
+        };
+        var clock = new Stopwatch();
+        var inv = CultureInfo.InvariantCulture;
+        var times = new double[frames];
+        var empty = new double[frames];
+        foreach (var (name, show, up, hide) in overlays)
+        {
+            if (!show())
+            {
+                Console.Out.WriteLine($"{name}: could not be shown");
+                continue;
+            }
+            for (var f = 0; f < 60; f++) GameFrame(engine, renderer, clock);
+            long allocated = 0;
+            var n = 0;
+            const int block = 30;
+            while (n < frames && up())
+            {
+                var start = n;
+                for (; n < Math.Min(frames, start + block) && up(); n++)
+                {
+                    if (Raylib.WindowShouldClose()) return false;
+                    var before = GC.GetAllocatedBytesForCurrentThread();
+                    GameFrame(engine, renderer, clock);
+                    times[n] = clock.Elapsed.TotalMilliseconds;
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+                for (var f = start; f < n; f++)
+                {
+                    EmptyFrame(clock);
+                    empty[f] = clock.Elapsed.TotalMilliseconds;
+                }
+            }
+            if (up()) hide();
+            if (n == 0) continue;
+            Array.Sort(times, 0, n);
+            Array.Sort(empty, 0, n);
+            var median = times[n / 2];
+            var floor = empty[n / 2];
+            Console.Out.WriteLine(string.Create(inv, $"{name}: median {median:F3} ms against {floor:F3} ms empty, ratio {median / floor:F2}, {allocated / (double)n:F1} managed bytes a frame over {n} frames"));
+        }
+        return true;
     }
 
     /// <summary>One frame of the duel; the clock holds the whole frame and the tick's share is returned.</summary>

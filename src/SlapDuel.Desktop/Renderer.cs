@@ -108,45 +108,80 @@ public sealed unsafe class Renderer : IDisposable
         CollectMs += System.Diagnostics.Stopwatch.GetElapsedTime(tc).TotalMilliseconds;
         Raylib.BeginDrawing();
         FrameClear.ForOpaqueFrame();
-        var sky = _lighting;
-        var top = sky?.skyTop ?? new Rgba(40, 40, 60);
-        var bottom = sky?.skyBottom ?? new Rgba(90, 90, 120);
-        var cam = _engine.ActiveCamera;
-        DrawSky(w, h, top, bottom);
-
-        if (cam != null)
+        var screen = new Vector2(w, h);
+        var ads = _engine.Ads;
+        // A full-window ad, or an opaque panel over the whole window (the loading screen),
+        // hides everything under it: what it hides is not drawn at all.
+        var fullAd = ads.Banners.Showing != null || ads.Videos.IsShowing;
+        var firstCanvas = fullAd ? _canvases.Count : TopCover(screen);
+        if (!fullAd && firstCanvas < 0)
         {
-            var view = ToCamera(cam);
-            PrepareCulling(view, w, h);
-            Raylib.BeginMode3D(view);
-            var ts = System.Diagnostics.Stopwatch.GetTimestamp();
-            _batch.Begin();
-            foreach (var s in _shapes)
-            {
-                var pixels = OnScreen(s);
-                if (pixels >= 0f) _batch.Add(s, s.transform.localToWorldMatrix, pixels);
-            }
-            SubmitMs += System.Diagnostics.Stopwatch.GetElapsedTime(ts).TotalMilliseconds;
-            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            _batch.Flush(_sun, _ambient);
-            LastTriangles = _batch.Triangles;
-            Rlgl.DisableBackfaceCulling();
-            Rlgl.Begin(DrawMode.Triangles);
-            DrawParticles();
-            Rlgl.End();
-            Raylib.EndMode3D();
-            Rlgl.EnableBackfaceCulling();
-            FlushMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            firstCanvas = 0;
+            DrawScene(w, h);
         }
 
-        var screen = new Vector2(w, h);
         var tu = System.Diagnostics.Stopwatch.GetTimestamp();
-        foreach (var canvas in _canvases) DrawCanvas(canvas, screen);
-        DrawAds(screen);
+        for (var i = firstCanvas; i < _canvases.Count; i++) DrawCanvas(_canvases[i], screen);
+        DrawAds(screen, fullAd);
         UiMs += System.Diagnostics.Stopwatch.GetElapsedTime(tu).TotalMilliseconds;
         var te = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         EndMs += System.Diagnostics.Stopwatch.GetElapsedTime(te).TotalMilliseconds;
+    }
+
+    /// <summary>The sky, the 3D world and its particles.</summary>
+    private void DrawScene(int w, int h)
+    {
+        var sky = _lighting;
+        var top = sky?.skyTop ?? new Rgba(40, 40, 60);
+        var bottom = sky?.skyBottom ?? new Rgba(90, 90, 120);
+        DrawSky(w, h, top, bottom);
+        var cam = _engine.ActiveCamera;
+        if (cam == null) return;
+        var view = ToCamera(cam);
+        PrepareCulling(view, w, h);
+        Raylib.BeginMode3D(view);
+        var ts = System.Diagnostics.Stopwatch.GetTimestamp();
+        _batch.Begin();
+        foreach (var s in _shapes)
+        {
+            var pixels = OnScreen(s);
+            if (pixels >= 0f) _batch.Add(s, s.transform.localToWorldMatrix, pixels);
+        }
+        SubmitMs += System.Diagnostics.Stopwatch.GetElapsedTime(ts).TotalMilliseconds;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _batch.Flush(_sun, _ambient);
+        LastTriangles = _batch.Triangles;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        DrawParticles();
+        Rlgl.End();
+        Raylib.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+        FlushMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// The index of the top-most canvas that holds an active, opaque, square-cornered panel over
+    /// the whole window, or -1 when every canvas lets the scene show through.
+    /// </summary>
+    private int TopCover(Vector2 screen)
+    {
+        var whole = new ScreenRect(0, 0, screen.X, screen.Y);
+        for (var i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var children = _canvases[i].Children;
+            for (var k = 0; k < children.Count; k++)
+            {
+                var c = children[k];
+                if (!c.activeSelf) continue;
+                var panel = c.GetComponent<Platform.Panel>();
+                if (panel is null || panel.color.A != 255 || panel.roundness > 0f) continue;
+                var rect = c.GetComponent<UiRect>();
+                if (rect != null && whole.Inside(rect.Resolve(screen))) return i;
+            }
+        }
+        return -1;
     }
 
     /// <summary>The sky over the whole frame. It is opaque: drawn without blending, it costs the software renderer no read of the frame.</summary>
@@ -451,12 +486,12 @@ public sealed unsafe class Renderer : IDisposable
 
     // ----- ads -----
 
-    private void DrawAds(Vector2 screen)
+    private void DrawAds(Vector2 screen, bool fullWindow)
     {
         var ads = _engine.Ads;
         var scale = Canvas.ScaleFor(screen);
         var banners = ads.Banners.Banners;
-        for (var i = 0; i < banners.Count; i++)
+        for (var i = 0; !fullWindow && i < banners.Count; i++)
         {
             var b = banners[i];
             if (!b.IsVisible || !b.IsLoaded) continue;
@@ -469,7 +504,7 @@ public sealed unsafe class Renderer : IDisposable
         }
         if (ads.Banners.Showing != null)
         {
-            Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(10, 10, 20, 235));
+            Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(10, 10, 20, 255));
             var card = new ScreenRect(screen.X * 0.15f, screen.Y * 0.12f, screen.X * 0.7f, screen.Y * 0.76f);
             Raylib.DrawRectangleRounded(R(card), 0.08f, 8, new Color(255, 244, 214, 255));
             Raylib.DrawCircleV(new Vector2(card.X + card.W / 2, card.Y + card.H * 0.42f), card.H * 0.2f, new Color(120, 72, 40, 255));

@@ -126,6 +126,38 @@ public sealed class BadInputTests : IDisposable
         Assert.Equal(json, File.ReadAllText(path));
     }
 
+    [Theory]
+    // The back key on the menu opens the exit panel and an interstitial; its close button is pressed at 330.
+    [InlineData("interstitial", "300 key Escape\n330 pointer 1225 55\n", 320, 0x0a0a14u, 360)]
+    // Play goes through the loading screen, with a video in front of it first.
+    [InlineData("video", "300 click PlayButton\n", 320, 0x000000u, 700)]
+    [InlineData("loading", "300 click PlayButton\n", 600, 0x100e22u, 700)]
+    public void A_full_window_overlay_hides_everything_under_it_and_the_game_shows_again_after(string name, string script, int shownAt, uint backdrop, int afterAt)
+    {
+        var close = Platform.Ads.AdPlatform.CloseButton(new System.Numerics.Vector2(1280, 720));
+        Assert.True(close.Contains(new System.Numerics.Vector2(1225, 55)), "the script's click misses the close button");
+        var shots = GameProcess.ShotsFolder;
+        var shown = Path.Combine(shots, $"overlay-{name}.png");
+        var after = Path.Combine(shots, $"overlay-{name}-after.png");
+        foreach (var f in new[] { shown, after }) File.Delete(f);
+        var path = Path.Combine(Path.GetTempPath(), $"slapduel-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(path, script);
+        var (code, err) = GameProcess.Run(_data, "--fixed-step", "--mute", "--seed", "3", "--size", "1280x720", "--script", path,
+            "--screenshot", $"{shownAt}:{shown}", "--screenshot", $"{afterAt}:{after}", "--exit-after", (afterAt + 5).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(code == 0, err);
+
+        var img = GameProcess.Load(shown);
+        // Away from the overlay's own content, the window is its backdrop: nothing under it shows through.
+        foreach (var (x, y) in new[] { (40, 120), (60, 360), (1240, 700), (640, 700) })
+        {
+            Assert.True(GameProcess.Near(GameProcess.Pixel(img, x, y), backdrop, 3), $"something shows through the {name} at {x},{y}: {GameProcess.Pixel(img, x, y)}");
+        }
+        Assert.True(GameProcess.Colours(img) > 3, $"the {name} has nothing on it");
+        var back = GameProcess.Load(after);
+        Assert.False(GameProcess.Near(GameProcess.Pixel(back, 60, 360), backdrop, 20), $"the {name} is still up");
+        Assert.True(GameProcess.Colours(back) > 20, $"the window after the {name} looks blank");
+    }
+
     [Fact]
     public void A_stored_level_out_of_range_plays_when_a_level_is_given()
     {

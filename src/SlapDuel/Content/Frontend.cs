@@ -31,7 +31,7 @@ internal static class LoadingOverlay
         var root = scene.Root("LoadingScreen");
         root.AddComponent(new Canvas { sortOrder = 100 });
         var manager = root.AddComponent<loading>();
-        var overlay = Panel(root, "LoadingOverlay", TopLeft, TopLeft, Vector2.Zero, Vector2.Zero, new Rgba(16, 14, 34, 250));
+        var overlay = Panel(root, "LoadingOverlay", TopLeft, TopLeft, Vector2.Zero, Vector2.Zero, new Rgba(16, 14, 34, 255));
         overlay.GetComponent<UiRect>()!.stretchX = true;
         overlay.GetComponent<UiRect>()!.stretchY = true;
         overlay.GetComponent<Platform.Panel>()!.roundness = 0f;
