@@ -9,9 +9,9 @@ using SlapDuel.Platform.Ads;
 namespace SlapDuel.Desktop;
 
 /// <summary>
-/// Draws the engine's scene: the active camera's view lit by the set-up's sun (the shade baked
-/// into the vertex colours of immediate-mode primitives), particles, then every canvas, then the
-/// ad networks' banners and full-window ads over everything.
+/// Draws the engine's scene: the active camera's view lit by the set-up's sun (the shapes drawn
+/// instanced, a few draw calls a frame), particles, then every canvas, then the ad networks'
+/// banners and full-window ads over everything. What a full-window overlay hides is not drawn.
 /// </summary>
 public sealed unsafe class Renderer : IDisposable
 {
@@ -54,6 +54,32 @@ public sealed unsafe class Renderer : IDisposable
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
         """;
+
+    /// <summary>
+    /// Text and everything drawn with it: coverage is the texture's red times its alpha, so the
+    /// font's one-channel atlas, raylib's own font and the plain white texture all draw right.
+    /// </summary>
+    private readonly Shader _glyphs;
+
+    private const string GlyphVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main() { fragTexCoord = vertexTexCoord; fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string GlyphFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { vec4 t = texture(texture0, fragTexCoord); finalColor = vec4(fragColor.rgb, fragColor.a * t.r * t.a); }
+        """;
     private SceneLighting? _lighting;
     private Vector3 _sun;
     private float _ambient;
@@ -72,10 +98,9 @@ public sealed unsafe class Renderer : IDisposable
     {
         _engine = engine;
         var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
-        _font = File.Exists(fontPath) ? Raylib.LoadFontEx(fontPath, 72, null, 128) : Raylib.GetFontDefault();
-        Raylib.GenTextureMipmaps(ref _font.Texture);
-        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        _font = FontAtlas.Load(fontPath, 72, 95);
         _flat = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+        _glyphs = Raylib.LoadShaderFromMemory(GlyphVertex, GlyphFragment);
         _batch = new ShapeBatch();
     }
 
@@ -122,7 +147,9 @@ public sealed unsafe class Renderer : IDisposable
 
         var tu = System.Diagnostics.Stopwatch.GetTimestamp();
         for (var i = firstCanvas; i < _canvases.Count; i++) DrawCanvas(_canvases[i], screen);
+        Raylib.BeginShaderMode(_glyphs);
         DrawAds(screen, fullAd);
+        Raylib.EndShaderMode();
         UiMs += System.Diagnostics.Stopwatch.GetElapsedTime(tu).TotalMilliseconds;
         var te = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
@@ -332,7 +359,9 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.BeginShaderMode(_flat);
         DrawWidget(canvas, screen, text: false);
         Raylib.EndShaderMode();
+        Raylib.BeginShaderMode(_glyphs);
         DrawWidget(canvas, screen, text: true);
+        Raylib.EndShaderMode();
     }
 
     private void DrawWidget(GameObject o, Vector2 screen, bool text)
@@ -547,6 +576,7 @@ public sealed unsafe class Renderer : IDisposable
     {
         _batch.Dispose();
         Raylib.UnloadShader(_flat);
+        Raylib.UnloadShader(_glyphs);
         Raylib.UnloadFont(_font);
     }
 }

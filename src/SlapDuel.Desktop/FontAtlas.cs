@@ -1,0 +1,63 @@
+using Raylib_cs;
+
+namespace SlapDuel.Desktop;
+
+/// <summary>
+/// The game's font: the glyph atlas is rasterised, and its smaller sizes filtered, on the CPU
+/// before one upload. Asking the software GL driver for the mipmaps of an uploaded atlas costs
+/// more than a tenth of a second of start-up.
+/// </summary>
+public static unsafe class FontAtlas
+{
+    private const int Padding = 4;
+
+    /// <summary>The font at that file rendered at a base size, or raylib's default font when the file is missing or unreadable.</summary>
+    public static Font Load(string path, int size, int glyphs)
+    {
+        if (!File.Exists(path)) return Raylib.GetFontDefault();
+        var bytes = 0;
+        byte* data;
+        fixed (byte* name = System.Text.Encoding.UTF8.GetBytes(path + "\0")) data = Raylib.LoadFileData((sbyte*)name, &bytes);
+        if (data == null) return Raylib.GetFontDefault();
+        var info = Raylib.LoadFontData(data, bytes, size, null, glyphs, FontType.Default);
+        Raylib.UnloadFileData(data);
+        if (info == null) return Raylib.GetFontDefault();
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(info, &recs, glyphs, size, Padding, 0);
+        // Text is drawn from the atlas alone: the glyphs' own bitmaps go now.
+        for (var i = 0; i < glyphs; i++)
+        {
+            Raylib.UnloadImage(info[i].Image);
+            info[i].Image = default;
+        }
+        atlas = CoverageOnly(atlas);
+        Raylib.ImageMipmaps(&atlas);
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = glyphs,
+            GlyphPadding = Padding,
+            Glyphs = info,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    /// <summary>
+    /// The atlas as one byte a pixel: raylib makes it white with the glyphs' coverage in alpha,
+    /// and only the coverage is needed. Half the memory, and half the texture reads.
+    /// </summary>
+    public static Image CoverageOnly(Image grayAlpha)
+    {
+        if (grayAlpha.Format != PixelFormat.UncompressedGrayAlpha) return grayAlpha;
+        var pixels = grayAlpha.Width * grayAlpha.Height;
+        var coverage = (byte*)Raylib.MemAlloc((uint)pixels);
+        var source = (byte*)grayAlpha.Data;
+        for (var i = 0; i < pixels; i++) coverage[i] = source[2 * i + 1];
+        Raylib.UnloadImage(grayAlpha);
+        return new Image { Data = coverage, Width = grayAlpha.Width, Height = grayAlpha.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+}
