@@ -14,7 +14,7 @@ public static class GameRunner
 
     public static int Run(RunOptions options)
     {
-        if (options.BenchStartup == "empty") return EmptyWindow(options);
+        if (options.BenchStartup is "empty" or "drawn") return EmptyWindow(options, drawOne: options.BenchStartup == "drawn");
         PreferenceFile prefs;
         try
         {
@@ -211,13 +211,17 @@ public static class GameRunner
         return "startup: first_frame_ms=" + since.TotalMilliseconds.ToString("F1", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The floor the start-up is measured against: an empty raylib window's first frame.</summary>
-    private static int EmptyWindow(RunOptions options)
+    /// <summary>
+    /// The floor the start-up is measured against: an empty raylib window's first frame. With one
+    /// rectangle drawn, it shows what the first draw of anything costs the software renderer.
+    /// </summary>
+    private static int EmptyWindow(RunOptions options, bool drawOne)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(options.Width, options.Height, "SlapDuel");
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
+        if (drawOne) Raylib.DrawRectangle(0, 0, 64, 64, Color.White);
         Raylib.EndDrawing();
         Console.Out.WriteLine(FirstFrameLine());
         Raylib.CloseWindow();

@@ -32,7 +32,7 @@ public static class Program
         var exitAfter = new Option<long?>("--exit-after") { Description = "Quit after that many frames", HelpName = "FRAMES" };
         var headless = new Option<bool>("--headless") { Description = "No window and no sound: the engine alone (with --script)" };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Frame-time benchmark over N frames", HelpName = "N" };
-        var benchStartup = new Option<string?>("--bench-startup") { Description = "Start-up benchmark: 'game' draws the first frame of the game, 'empty' of an empty window; prints the time from launch", HelpName = "game|empty" };
+        var benchStartup = new Option<string?>("--bench-startup") { Description = "Start-up benchmark: 'game' draws the first frame of the game, 'empty' of an empty window, 'drawn' of an empty window with one rectangle; prints the time from launch", HelpName = "game|empty|drawn" };
         var adSettings = new Option<string?>("--ad-settings") { Description = "Ad settings file to use instead of the one beside the program", HelpName = "FILE" };
 
         var root = new RootCommand("SlapDuel: turn-based slap duels in ten arenas.");
@@ -91,7 +91,7 @@ public static class Program
         }
         if (result.GetValue(benchStartup) is { } which)
         {
-            if (which is not ("game" or "empty")) throw new UsageException($"--bench-startup '{which}' must be game or empty.");
+            if (which is not ("game" or "empty" or "drawn")) throw new UsageException($"--bench-startup '{which}' must be game, empty or drawn.");
             options.BenchStartup = which;
         }
         if (result.GetValue(script) is { } scriptPath) options.Script = ScriptFile.Load(scriptPath);
