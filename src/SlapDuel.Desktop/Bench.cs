@@ -81,7 +81,7 @@ internal static class Bench
         var loading = engine.FindAll<Frontend.loading>().FirstOrDefault()?.load;
         var overlays = new (string Name, Func<bool> Show, Func<bool> Up, Action Hide)[]
         {
-            ("loading screen", () => { loading?.SetActive(true); return loading != null; }, () => loading!.activeSelf, () => loading!.SetActive(false)),
+            ("loading screen", () => { loading?.SetActive(true); return loading != null; }, () => loading!.activeSelf, () => loading?.SetActive(false)),
             ("interstitial", () =>
             {
                 var ad = Ads.AdsManager.instance?.CurrentInterstitial;
@@ -94,7 +94,7 @@ internal static class Bench
                 for (var i = 0; i < 1200 && !engine.Ads.Videos.IsReady(); i++) engine.Tick(GameRunner.FixedDelta);
                 engine.Ads.Videos.Show();
                 return engine.Ads.Videos.IsShowing;
-            }, () => engine.Ads.Videos.IsShowing, () => engine.Ads.Videos.Finish()),
+            }, () => engine.Ads.Videos.SecondsLeft > 0.5, () => { if (engine.Ads.Videos.IsShowing) engine.Ads.Videos.Finish(); }),
         };
         var clock = new Stopwatch();
         var inv = CultureInfo.InvariantCulture;
@@ -128,7 +128,7 @@ internal static class Bench
                     empty[f] = clock.Elapsed.TotalMilliseconds;
                 }
             }
-            if (up()) hide();
+            hide();
             if (n == 0) continue;
             Array.Sort(times, 0, n);
             Array.Sort(empty, 0, n);
