@@ -345,6 +345,9 @@ public sealed partial class Engine
         // 10. deferred destroys
         FinishDestroys();
 
+        // What the frame leaves on top (a panel opened by a hook) is what is drawn: the focus leaves what it covers.
+        FindLayers();
+
         Prefs.EndFrame();
     }
 
