@@ -45,7 +45,8 @@ public class InputLayerTests
                 h.Step();
                 Assert.True(menu.exitPanel.activeSelf);
                 Assert.False(h.Engine.Ads.FullWindowAdUp); // no advert has loaded yet
-                return new Covered(h, menu.exitPanel, "LinkButton", () => links.Opened.Count > 0 || h.Engine.PendingLoad != null);
+                var scene = h.Engine.ActiveScene;
+                return new Covered(h, menu.exitPanel, "LinkButton", () => links.Opened.Count > 0 || h.Engine.PendingLoad != null || h.Engine.ActiveScene != scene);
             }
             case "interstitial":
             case "video":
@@ -57,7 +58,8 @@ public class InputLayerTests
                 else AdsManager.instance!.showInterstitialOnly();
                 Assert.True(h.Engine.Ads.FullWindowAdUp);
                 var shown = h.Engine.Ads.Banners.InterstitialsShown + h.Engine.Ads.Videos.VideosShown;
-                return new Covered(h, null, "LinkButton", () => links.Opened.Count > 0 || h.Engine.PendingLoad != null || menu.exitPanel.activeSelf
+                var scene = h.Engine.ActiveScene;
+                return new Covered(h, null, "LinkButton", () => links.Opened.Count > 0 || h.Engine.PendingLoad != null || h.Engine.ActiveScene != scene || menu.exitPanel.activeSelf
                     || h.Engine.Ads.Banners.InterstitialsShown + h.Engine.Ads.Videos.VideosShown != shown);
             }
             case "quick duel pause panel":
