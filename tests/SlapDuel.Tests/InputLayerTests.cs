@@ -345,3 +345,77 @@ public class BattleKeyTests
         Assert.Equal(2, h.Log.Count(l => l.StartsWith(LogLines.RandomNumber, StringComparison.Ordinal)));
     }
 }
+
+/// <summary>The engine's rule on its own: a covering panel, what lies under it, and what is drawn over it.</summary>
+public class CoveringPanelTests
+{
+    private sealed class EscapeListener : Behaviour
+    {
+        public int Heard;
+
+        protected internal override void Update()
+        {
+            if (Engine.Input.GetKeyDown(Key.Escape)) Heard++;
+        }
+    }
+
+    [Fact]
+    public void Only_the_covering_panel_and_what_is_drawn_over_it_take_input_until_it_goes()
+    {
+        var pressed = new List<string>();
+        GameObject cover = null!;
+        EscapeListener listener = null!;
+        var engine = new Engine(seed: 1);
+        Button Make(GameObject parent, string name, Vector2 offset)
+        {
+            var go = new GameObject(name, parent);
+            go.AddComponent(new UiRect { offset = offset, size = new Vector2(100, 60) });
+            var b = go.AddComponent<Button>();
+            b.AddListener(() => pressed.Add(name));
+            return b;
+        }
+        engine.RegisterScene(0, new TestScene(s =>
+        {
+            listener = s.Root("Controller").AddComponent<EscapeListener>();
+            var hud = s.Root("Hud");
+            hud.AddComponent<Canvas>();
+            Make(hud, "Under", new Vector2(-500, 0)).gameObject.AddComponent(new KeyBinding { key = Key.Enter });
+            var dialog = s.Root("Dialog");
+            dialog.AddComponent(new Canvas { sortOrder = 5 });
+            cover = new GameObject("Cover", dialog);
+            cover.AddComponent(new UiRect { size = new Vector2(300, 200) });
+            cover.AddComponent(new Panel { covers = true });
+            Make(cover, "Inside", Vector2.Zero);
+            var top = s.Root("Top");
+            top.AddComponent(new Canvas { sortOrder = 10 });
+            Make(top, "Above", new Vector2(500, 0));
+        }));
+        engine.LoadScene(0);
+        var input = new ScriptedInput();
+        engine.InputSource = input;
+        void Point(long frame, float x) => input.At(frame, s => { s.Pointer = new Vector2(x, 360); s.PointerPressed = true; });
+        Point(2, 140);            // Under
+        input.Click(3, "Under");
+        input.Press(4, Key.Enter); // Under's key
+        input.Press(5, Key.Escape);
+        Point(6, 1140);           // Above
+        var focus = new List<string>();
+        for (var f = 7; f < 11; f++) input.Press(f, Key.Tab);
+        for (var f = 1; f < 11; f++)
+        {
+            engine.Tick(1.0 / 60);
+            if (f >= 7) focus.Add(engine.FocusedButton!.gameObject.name);
+        }
+        Assert.Equal(new[] { "Above" }, pressed);
+        Assert.Equal(0, listener.Heard);
+        Assert.Equal(new[] { "Inside", "Above", "Inside", "Above" }, focus);
+
+        cover.SetActive(false);
+        Point(12, 140);
+        input.Press(13, Key.Escape);
+        for (var f = 11; f < 14; f++) engine.Tick(1.0 / 60);
+        Assert.Equal(new[] { "Above", "Under" }, pressed);
+        Assert.Equal(1, listener.Heard);
+        Assert.Null(engine.TopCover);
+    }
+}

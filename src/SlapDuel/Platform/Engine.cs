@@ -24,8 +24,9 @@ public sealed class EngineEvents
 /// 2. input snapshot, 3. interface dispatch (presses, keys and focus, for the layer on top only:
 /// see InterfaceInput.cs), 4. scene-start hooks not yet run,
 /// 5. every-frame hooks, 6. due timed sequences, 7. animators and path followers by the scaled
-/// delta, 8. trigger contacts that began this frame, 9. particles, 10. deferred destroys, and
-/// then the preference store's once-a-frame write. Drawing (the desktop's) follows the tick.
+/// delta, 8. trigger contacts that began this frame, 9. particles, 10. deferred destroys, then
+/// the layers on top are found again (what is drawn keeps no focus it covers), and the
+/// preference store's once-a-frame write. Drawing (the desktop's) follows the tick.
 /// </summary>
 public sealed partial class Engine
 {

@@ -25,7 +25,7 @@ public sealed partial class Engine
     private long _layerStamp;
     private int _coverIndex;
 
-    /// <summary>The covering panel on top after the last interface dispatch, if any.</summary>
+    /// <summary>The covering panel on top, as the interface dispatch or the end of the last frame found it, if any.</summary>
     public GameObject? TopCover { get; private set; }
 
     /// <summary>The button the keyboard or gamepad has moved to, if any (drawn highlighted).</summary>
@@ -245,6 +245,12 @@ public sealed partial class Engine
 
         var candidates = _focusCandidates;
         candidates.Clear();
+        FocusedButton = NextFocus(candidates, dir, tab);
+        candidates.Clear(); // holds nothing of the scene between frames
+    }
+
+    private Button? NextFocus(List<(Button Button, Vector2 Centre)> candidates, Vector2 dir, bool tab)
+    {
         var current = -1;
         for (var i = _coverIndex; i < _drawOrder.Count; i++)
         {
@@ -256,17 +262,9 @@ public sealed partial class Engine
                 candidates.Add((b, new Vector2(rect.X + rect.W / 2, rect.Y + rect.H / 2)));
             }
         }
-        if (candidates.Count == 0) return;
-        if (current < 0)
-        {
-            FocusedButton = candidates[0].Button;
-            return;
-        }
-        if (tab)
-        {
-            FocusedButton = candidates[(current + 1) % candidates.Count].Button;
-            return;
-        }
+        if (candidates.Count == 0) return FocusedButton;
+        if (current < 0) return candidates[0].Button;
+        if (tab) return candidates[(current + 1) % candidates.Count].Button;
         var from = candidates[current].Centre;
         Button? best = null;
         var bestScore = float.MaxValue;
@@ -284,7 +282,7 @@ public sealed partial class Engine
                 best = b;
             }
         }
-        if (best != null) FocusedButton = best;
+        return best ?? FocusedButton;
     }
 
     /// <summary>Canvases by sort order, the first created first on a tie (as they are drawn); a few, sorted in place without allocating.</summary>
