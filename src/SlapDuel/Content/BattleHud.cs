@@ -78,9 +78,15 @@ internal static class BattleHud
 
         var slap = Button(canvasObj, "SlapButton", "SLAP!", BottomCenter, BottomCenter, new Vector2(0, -20), new Vector2(280, 90), Art.Action, Art.Heading);
         slap.AddListener(gm.startSlapAnimation);
+        // One press, one slap: a click and a key together start one strike, which is pending until
+        // the button comes back for the next turn; each turn starts with the focus on it.
+        slap.onePressPerShow = true;
+        slap.focusWhenShown = true;
         gm.slapButton = slap.gameObject;
         gm.slapButton.SetActive(false);
-        var keys = gmObject.AddComponent(new KeyShortcut { key = Key.Space, alternate = Key.Enter, target = slap.gameObject });
+        // Space is the slap and nothing else; Enter presses the focused control (the slap button unless the player moved on).
+        slap.gameObject.AddComponent(new KeyBinding { key = Key.Space, ownsKey = true });
+        slap.gameObject.AddComponent(new KeyBinding { key = Key.Enter });
 
         var hint = Panel(canvasObj, "FirstBattleHint", Middle, Middle, new Vector2(0, 60), new Vector2(640, 64), Art.PanelBack);
         Text(hint, "HintText", "Stop the meter in the red: SLAP! or Space", Middle, Middle, Vector2.Zero, new Vector2(620, 50), Art.Body, Art.Paper);
@@ -113,15 +119,17 @@ internal static class BattleHud
         gm.nextButton = next.gameObject;
         CenteredButton(complete, "ReplayButton", "REPLAY", -110, 140, 200, 60, Art.Calm).AddListener(() => Navigation.Go(gmObject, ownIndex));
         CenteredButton(complete, "CompleteMenuButton", "MENU", 110, 140, 200, 60, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
+        complete.GetComponent<Platform.Panel>()!.covers = true;
         complete.SetActive(false);
         gm.levelCompletePanel = complete;
 
         // Defeat.
         var failed = Panel(panels, "LevelFailedPanel", Middle, Middle, Vector2.Zero, new Vector2(600, 360), Art.PanelBack);
         CenteredText(failed, "Title", "KNOCKED OUT!", 0, -110, 560, 70, Art.Title, Art.Danger);
-        CenteredText(failed, "Hint", "Upgrade your health and power, then try again.", 0, -40, 560, 40, Art.Small, Art.Paper);
+        CenteredText(failed, "Hint", "Next try: upgrade health and power first.", 0, -40, 560, 40, Art.Small, Art.Paper);
         CenteredButton(failed, "RetryButton", "TRY AGAIN", 0, 50, 320, 72, Art.Action, Art.Heading).AddListener(() => Navigation.Go(gmObject, ownIndex));
         CenteredButton(failed, "FailedMenuButton", "MENU", 0, 135, 200, 56, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
+        failed.GetComponent<Platform.Panel>()!.covers = true;
         failed.SetActive(false);
         gm.levelFailedPanel = failed;
 
@@ -133,6 +141,7 @@ internal static class BattleHud
         pause.GetComponent<UiRect>()!.stretchY = true;
         pause.GetComponent<Platform.Panel>()!.roundness = 0;
         pause.GetComponent<Platform.Panel>()!.blocksPointer = true;
+        pause.GetComponent<Platform.Panel>()!.covers = true;
         var pauseCard = Panel(pause, "PauseCard", Middle, Middle, Vector2.Zero, new Vector2(560, 620), Art.PanelBack.WithAlpha(245));
         CenteredText(pauseCard, "Title", "PAUSED", 0, -255, 500, 70, Art.Title, Art.Paper);
         var resume = CenteredButton(pauseCard, "ResumeButton", "RESUME", 0, -170, 340, 66, Art.Action, Art.Heading);
@@ -158,11 +167,12 @@ internal static class BattleHud
         CenteredText(pauseCard, "Keys4", "Press: Enter, mouse", 130, 212, 250, 28, Art.Small * 0.9f, Art.Paper);
         CenteredText(pauseCard, "Keys5", "Full screen: F11, Alt+Enter", 0, 246, 400, 28, Art.Small * 0.9f, Art.Paper);
         pause.SetActive(false);
-        keys.blockers = new[] { pause };
         if (gm is GameManager first)
         {
             first.pausePanel = pause;
             pauseButton.AddListener(first.pauseFunction);
+            // The back key while paused is the panel's: it pauses again, as in the battle.
+            pause.AddComponent(new KeyBinding { key = Key.Escape, action = first.pauseFunction });
         }
         else
         {

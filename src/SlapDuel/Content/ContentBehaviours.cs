@@ -37,29 +37,6 @@ public sealed class PopAndFade : Behaviour
     public float PopScale { get; private set; } = 1f;
 }
 
-/// <summary>Keys that press a button: Space and Enter for the slap button, and so on.</summary>
-public sealed class KeyShortcut : Behaviour
-{
-    public Key key;
-    public Key alternate;
-    public GameObject target = null!;
-
-    /// <summary>While any of these is shown (a pause panel over the button) the keys do nothing.</summary>
-    public GameObject[] blockers = Array.Empty<GameObject>();
-
-    protected internal override void Update()
-    {
-        var input = Engine.Input;
-        if (!input.GetKeyDown(key) && (alternate == Key.None || !input.GetKeyDown(alternate))) return;
-        foreach (var blocker in blockers)
-        {
-            if (blocker.activeInHierarchy) return;
-        }
-        var b = target.GetComponent<Button>();
-        if (b != null && target.activeInHierarchy && b.interactable) b.Click();
-    }
-}
-
 /// <summary>Sets the meter's swing speed for the level being played.</summary>
 public sealed class MeterSpeed : Behaviour
 {

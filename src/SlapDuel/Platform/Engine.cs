@@ -21,12 +21,14 @@ public sealed class EngineEvents
 /// sequences and the services of the platform. One <see cref="Tick"/> is one frame, in this
 /// fixed order:
 /// 1. activate a scene whose load may finish (creation hooks in creation order),
-/// 2. input snapshot, 3. interface dispatch (button presses), 4. scene-start hooks not yet run,
+/// 2. input snapshot, 3. interface dispatch (presses, keys and focus, for the layer on top only:
+/// see InterfaceInput.cs), 4. scene-start hooks not yet run,
 /// 5. every-frame hooks, 6. due timed sequences, 7. animators and path followers by the scaled
-/// delta, 8. trigger contacts that began this frame, 9. particles, 10. deferred destroys, and
-/// then the preference store's once-a-frame write. Drawing (the desktop's) follows the tick.
+/// delta, 8. trigger contacts that began this frame, 9. particles, 10. deferred destroys, then
+/// the layers on top are found again (what is drawn keeps no focus it covers), and the
+/// preference store's once-a-frame write. Drawing (the desktop's) follows the tick.
 /// </summary>
-public sealed class Engine
+public sealed partial class Engine
 {
     private readonly Dictionary<int, SceneDefinition> _scenes = new();
     private readonly List<GameObject> _roots = new();
@@ -251,6 +253,8 @@ public sealed class Engine
             case ParticleEffect fx: _particles.Add(fx); break;
             case Camera cam: _cameras.Add(cam); break;
             case Button btn: _buttons.Add(btn); break;
+            case Canvas canvas: _canvases.Add(canvas); break;
+            case KeyBinding key: _keyBindings.Add(key); break;
         }
     }
 
@@ -342,6 +346,9 @@ public sealed class Engine
         // 10. deferred destroys
         FinishDestroys();
 
+        // What the frame leaves on top (a panel opened by a hook) is what is drawn: the focus leaves what it covers.
+        FindLayers();
+
         Prefs.EndFrame();
     }
 
@@ -388,106 +395,6 @@ public sealed class Engine
             Adopt(root, load.Scene);
         }
         load.isDone = true;
-    }
-
-    /// <summary>The button the keyboard or gamepad has moved to, if any (drawn highlighted).</summary>
-    public Button? FocusedButton { get; private set; }
-
-    /// <summary>
-    /// Keyboard and gamepad reach every button: Tab moves to the next one, the arrows to the
-    /// nearest one that way, and Enter or Space press the focused one. Focus appears only once
-    /// the player moves it, so Space and Enter keep their screen's meaning until then.
-    /// </summary>
-    private void MoveFocus(InputSnapshot input)
-    {
-        if (FocusedButton is { } f && (!f.IsLive || !f.interactable)) FocusedButton = null;
-        Vector2 dir = default;
-        if (input.GetKeyDown(Key.Up)) dir = new Vector2(0, -1);
-        else if (input.GetKeyDown(Key.Down)) dir = new Vector2(0, 1);
-        else if (input.GetKeyDown(Key.Left)) dir = new Vector2(-1, 0);
-        else if (input.GetKeyDown(Key.Right)) dir = new Vector2(1, 0);
-        var tab = input.GetKeyDown(Key.Tab);
-        if (dir == default && !tab)
-        {
-            if (FocusedButton is { } pressed && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)))
-            {
-                input.ConsumeKey(Key.Enter);
-                input.ConsumeKey(Key.Space);
-                pressed.Click();
-            }
-            return;
-        }
-        var candidates = new List<(Button B, Vector2 C)>();
-        foreach (var o in InterfaceOrder())
-        {
-            if (o.GetComponent<Button>() is { interactable: true } b && b.IsLive && o.GetComponent<UiRect>() is { } r)
-            {
-                var rect = r.Resolve(ScreenSize);
-                candidates.Add((b, new Vector2(rect.X + rect.W / 2, rect.Y + rect.H / 2)));
-            }
-        }
-        if (candidates.Count == 0) return;
-        var current = candidates.FindIndex(c => c.B == FocusedButton);
-        if (current < 0)
-        {
-            FocusedButton = candidates[0].B;
-            return;
-        }
-        if (tab)
-        {
-            FocusedButton = candidates[(current + 1) % candidates.Count].B;
-            return;
-        }
-        var from = candidates[current].C;
-        Button? best = null;
-        var bestScore = float.MaxValue;
-        foreach (var (b, c) in candidates)
-        {
-            var d = c - from;
-            var along = Vector2.Dot(d, dir);
-            var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            if (b == FocusedButton || along <= 1f || across > along * 1.5f) continue; // only what lies roughly that way
-            var score = along + 2f * across;
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = b;
-            }
-        }
-        if (best != null) FocusedButton = best;
-    }
-
-    private void DispatchInterface()
-    {
-        var input = Input;
-        MoveFocus(input);
-        for (var n = 0; n < input.NamedClicks.Count; n++)
-        {
-            var name = input.NamedClicks[n];
-            for (var i = 0; i < _buttons.Count; i++)
-            {
-                var b = _buttons[i];
-                if (b.gameObject.name == name && b.IsLive && b.interactable)
-                {
-                    b.Click();
-                    break;
-                }
-            }
-        }
-        if (input.PointerPressed)
-        {
-            // The topmost button under the pointer: the last one drawn, unless a blocking panel is drawn over it.
-            Button? hit = null;
-            foreach (var o in InterfaceOrder())
-            {
-                if (!o.activeInHierarchy) continue;
-                var rect = o.GetComponent<UiRect>();
-                if (rect is null || !rect.Resolve(ScreenSize).Contains(input.Pointer)) continue;
-                if (o.GetComponent<Button>() is { interactable: true } b) hit = b;
-                else if (o.GetComponent<Panel>() is { blocksPointer: true }) hit = null;
-            }
-            hit?.Click();
-        }
     }
 
     /// <summary>Widgets in drawing order: canvases by sort order, then depth-first.</summary>
@@ -576,6 +483,8 @@ public sealed class Engine
         _particles.RemoveAll(static c => c.gameObject.IsDestroyed);
         _cameras.RemoveAll(static c => c.gameObject.IsDestroyed);
         _buttons.RemoveAll(static c => c.gameObject.IsDestroyed);
+        _canvases.RemoveAll(static c => c.gameObject.IsDestroyed);
+        _keyBindings.RemoveAll(static c => c.gameObject.IsDestroyed);
         Sequences.DropDestroyed();
     }
 }

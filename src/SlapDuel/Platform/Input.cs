@@ -48,6 +48,23 @@ public sealed class InputSnapshot
     /// <summary>The key was used up (by the focused button): later readers no longer see it go down.</summary>
     public void ConsumeKey(Key key) => _down.Remove(key);
 
+    /// <summary>
+    /// Everything the game would hear this frame is used up (an advert or a covering panel took
+    /// it): keys going down, the pointer press and named clicks. The window's own key (F11,
+    /// full screen) stays.
+    /// </summary>
+    public void ConsumeAll()
+    {
+        var windowKey = _down.Contains(Key.F11);
+        _down.Clear();
+        if (windowKey) _down.Add(Key.F11);
+        _namedClicks.Clear();
+        PointerPressed = false;
+    }
+
+    /// <summary>Any key other than the window's own went down this frame.</summary>
+    internal bool AnyGameKeyDown => _down.Count > (_down.Contains(Key.F11) ? 1 : 0);
+
     /// <summary>A click on the active, interactable button whose object has this name.</summary>
     public void ClickButton(string objectName) => _namedClicks.Add(objectName);
 
