@@ -54,7 +54,9 @@ internal static class BattleHud
         // The power meter and the slap button, bottom centre.
         var meter = Widget(canvasObj, "PowerSlider", BottomCenter, BottomCenter, new Vector2(0, -120), new Vector2(660, 110));
         gm.powerSlider = meter;
-        gm.powerSliderText = Text(meter, "PowerSliderText", "Player Power", TopCenter, TopCenter, Vector2.Zero, new Vector2(400, 40), Art.Body, Art.Paper);
+        // The number is the stored power (the slap's damage during a slap); its caption is a widget of its own.
+        Text(meter, "PowerCaption", "POWER", TopCenter, TopRight, new Vector2(-34, 4), new Vector2(160, 34), Art.Small, Art.Gold, TextAlign.Right);
+        gm.powerSliderText = Text(meter, "PowerSliderText", "", TopCenter, TopCenter, Vector2.Zero, new Vector2(400, 40), Art.Body, Art.Paper);
         var barObj = Widget(meter, "HitBar", BottomCenter, BottomCenter, new Vector2(0, -8), new Vector2(640, 46));
         var hitBar = barObj.AddComponent(new Slider { minValue = 0, maxValue = 100, value = 0, customDrawn = true });
         gm.hitBar = hitBar;
@@ -143,7 +145,7 @@ internal static class BattleHud
         sound.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Sound, caption = sound.gameObject.FindChild("Caption")!.GetComponent<Label>()!, onText = "SOUND ON", offText = "SOUND OFF" });
         var vibrate = CenteredButton(pauseCard, "VibrateButton", "", 90, -90, 160, 56, Art.Calm);
         vibrate.AddListener(() => gm.setVibratePreferences(gm.Prefs.GetInt(PrefKeys.Vibrate) == 0 ? 1 : 0));
-        vibrate.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = vibrate.gameObject.FindChild("Caption")!.GetComponent<Label>()!, onText = "SHAKE ON", offText = "SHAKE OFF" });
+        vibrate.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = vibrate.gameObject.FindChild("Caption")!.GetComponent<Label>()!, onText = "RUMBLE ON", offText = "RUMBLE OFF" });
         var punch = CenteredButton(pauseCard, "PunchButton", "", -90, -25, 160, 52, Art.Calm, Art.Small);
         punch.AddListener(FeelSettings.NextPunch);
         punch.gameObject.AddComponent(new FeelCaption { caption = punch.gameObject.FindChild("Caption")!.GetComponent<Label>()! });

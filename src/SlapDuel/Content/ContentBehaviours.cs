@@ -3,11 +3,15 @@ using SlapDuel.Profile;
 
 namespace SlapDuel.Content;
 
-/// <summary>A damage number that pops when shown, fades and hides itself again.</summary>
+/// <summary>
+/// A damage number that pops when shown, fades and hides itself again. Its time runs with the
+/// game's clock even while the HUD around it is hidden (the victory cinematic), so an old number
+/// does not come back with the HUD.
+/// </summary>
 public sealed class PopAndFade : Behaviour
 {
     public float seconds = 1.3f;
-    private float _age = -1f;
+    private double _shownAt = -1.0;
     private Rgba _color;
 
     protected internal override void Awake() => _color = gameObject.GetComponent<Label>()!.color;
@@ -15,19 +19,19 @@ public sealed class PopAndFade : Behaviour
     protected internal override void Update()
     {
         var label = gameObject.GetComponent<Label>()!;
-        if (_age < 0f)
+        if (_shownAt < 0.0)
         {
-            _age = 0f;
+            _shownAt = Time.time - Time.deltaTime;
             _color = label.color; // the colour it was shown in
         }
-        _age += Time.deltaTime;
-        var t = _age / seconds;
+        var age = (float)(Time.time - _shownAt);
+        var t = age / seconds;
         var alpha = t < 0.6f ? 1f : Math.Max(0f, 1f - (t - 0.6f) / 0.4f);
         label.color = _color.WithAlpha((byte)(255 * alpha));
         PopScale = t < 0.12f ? 1f + 0.8f * (t / 0.12f) : Math.Max(1f, 1.8f - (t - 0.12f) * 3f);
-        if (_age >= seconds)
+        if (age >= seconds)
         {
-            _age = -1f;
+            _shownAt = -1.0;
             label.color = _color.WithAlpha(255);
             gameObject.SetActive(false);
         }
