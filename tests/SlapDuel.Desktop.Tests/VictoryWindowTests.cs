@@ -19,9 +19,10 @@ public sealed class VictoryWindowTests : IDisposable
 
     /// <summary>
     /// The same seeded run without a window, started as <c>--level 0</c> starts it: the clicks that
-    /// win level 1 with well-timed slaps, and the frame at which the victory panel shows.
+    /// win level 1 with well-timed slaps, a frame of the victory cinematic (a second before the panel
+    /// comes) and the frame at which the panel shows with no advert over it.
     /// </summary>
-    private static (List<(long Frame, string Button)> Clicks, long Panel) Rehearse(int seed)
+    private static (List<(long Frame, string Button)> Clicks, long Cinematic, long Panel) Rehearse(int seed)
     {
         var h = new Harness(seed: seed);
         h.Prefs.SetInt(PrefKeys.LevelToPlay, 0);
@@ -36,8 +37,10 @@ public sealed class VictoryWindowTests : IDisposable
             p.Until(() => !GameManager.instance!.slapButton.activeInHierarchy);
             p.Until(() => GameManager.instance!.slapButton.activeInHierarchy || GameManager.instance.isLevelCompleted);
         }
-        p.Until(() => GameManager.instance!.levelCompletePanel.activeInHierarchy && !h.Engine.Ads.FullWindowAdUp);
-        return (p.Clicks, h.Frame);
+        p.Until(() => GameManager.instance!.levelCompletePanel.activeInHierarchy);
+        var cinematic = h.Frame - 60;
+        p.Until(() => !h.Engine.Ads.FullWindowAdUp);
+        return (p.Clicks, cinematic, h.Frame);
     }
 
     [Theory]
@@ -46,20 +49,25 @@ public sealed class VictoryWindowTests : IDisposable
     public void The_victory_panel_stands_alone_over_the_knocked_out_enemy(int width, int height)
     {
         const int seed = 8;
-        var (clicks, panel) = Rehearse(seed);
+        var (clicks, cinematicAt, panel) = Rehearse(seed);
         var script = new StringBuilder("# level 1 won with well-timed slaps, as rehearsed\n");
         foreach (var (frame, button) in clicks) script.Append(frame.ToString(CultureInfo.InvariantCulture)).Append(" click ").Append(button).Append('\n');
         var scriptPath = Path.Combine(Path.GetTempPath(), $"slapduel-victory-{Guid.NewGuid():N}.txt");
         File.WriteAllText(scriptPath, script.ToString());
         var size = $"{width}x{height}";
         var shot = Path.Combine(GameProcess.ShotsFolder, $"victory-{size}.png");
+        // The knocked-out enemy on the floor in the cinematic, for anyone to look at after a run.
+        var cinematic = Path.Combine(GameProcess.ShotsFolder, $"victory-{size}-cinematic.png");
         File.Delete(shot);
+        File.Delete(cinematic);
         var at = panel + 90;
         var (code, err) = GameProcess.Run(_data, "--fixed-step", "--mute", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--level", "0", "--size", size,
-            "--script", scriptPath, "--screenshot", $"{at.ToString(CultureInfo.InvariantCulture)}:{shot}", "--exit-after", (at + 5).ToString(CultureInfo.InvariantCulture));
-        File.Copy(scriptPath, "/tmp/pf-victory.txt", true); File.Delete(scriptPath);
+            "--script", scriptPath, "--screenshot", $"{at.ToString(CultureInfo.InvariantCulture)}:{shot}",
+            "--screenshot", $"{cinematicAt.ToString(CultureInfo.InvariantCulture)}:{cinematic}", "--exit-after", (at + 5).ToString(CultureInfo.InvariantCulture));
+        File.Delete(scriptPath);
         Assert.True(code == 0, err);
 
+        Assert.True(GameProcess.Colours(GameProcess.Load(cinematic)) > 40, "the victory cinematic looks blank");
         var img = GameProcess.Load(shot);
         Assert.Equal((width, height), (img.Width, img.Height));
         var scale = Math.Min(width / 1280f, height / 720f);
