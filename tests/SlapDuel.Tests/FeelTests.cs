@@ -34,6 +34,8 @@ public class FeelTests
         h.Prefs.SetInt(PrefKeys.PlayerSlapPower, 4);
         gm.enemyHealths[2] = 0;
         gm.faceDetectionWithHand();
+        Assert.Equal("FinisherCamera", h.Engine.ActiveCamera!.gameObject.name);
+        Assert.True(h.Engine.ActiveCamera!.Shake > 0.5f, "the finishing slap's punch is not on the camera that shows it");
         h.Step(10);
         var close = h.Engine.ActiveCamera!;
         Assert.Equal("FinisherCamera", close.gameObject.name);

@@ -66,15 +66,16 @@ public sealed class HitFeel : Behaviour
         }
         if (s != slapSound) return;
         _stop = HitStopFrames;
-        // The one place that shakes the camera, by the punch setting: off is no shake at all.
-        var cam = Engine.ActiveCamera;
-        if (cam != null && FeelSettings.CameraPunch > 0f) cam.Shake = Math.Min(1f, cam.Shake + 0.7f * FeelSettings.CameraPunch);
         var level = Math.Clamp(Prefs.GetInt(PrefKeys.LevelToPlay), 0, closeUps.Length - 1);
         if (Prefs.GetInt(PrefKeys.PlayerSlapPower) == 4 && closeUps.Length > 0 && !_finisher)
         {
             _finisher = true;
             closeUps[level].SetActive(true);
         }
+        // The one place that shakes the camera, by the punch setting (off is no shake at all); the
+        // camera that shows the hit is the one punched, the finisher's close-up included.
+        var cam = Engine.ActiveCamera;
+        if (cam != null && FeelSettings.CameraPunch > 0f) cam.Shake = Math.Min(1f, cam.Shake + 0.7f * FeelSettings.CameraPunch);
     }
 
     protected internal override void Update()
