@@ -114,8 +114,8 @@ public class LayoutTests
         gm.enemyHealths[0] = won ? 1 : 10_000;
         h.SlapAt(55);
         var panel = won ? gm.levelCompletePanel : gm.levelFailedPanel;
+        // In the very frame the panel comes: that frame is drawn too.
         h.StepUntil(() => panel.activeSelf, 20);
-        h.Step();
         var size = new Vector2(width, height);
         h.Engine.ScreenSize = size;
         var covered = panel.GetComponent<UiRect>()!.Resolve(size);

@@ -26,7 +26,7 @@ internal static class BattleHud
         gm.playerHealthSlider = Bar(pPanel, "PlayerHealthSlider", TopLeft, TopLeft, new Vector2(16, 48), new Vector2(270, 30), Art.PlayerBar);
         gm.playerHealhTexts = Text(pPanel, "PlayerHealthText", "100", TopLeft, TopLeft, new Vector2(294, 44), new Vector2(84, 38), Art.Body, Art.Paper, TextAlign.Left);
         gm.playerDeductionText = Text(canvasObj, "PlayerDeductionText", "", TopLeft, TopLeft, new Vector2(160, 130), new Vector2(200, 70), Art.Title, Art.Danger);
-        gm.playerDeductionText.gameObject.AddComponent<PopAndFade>();
+        var playerPop = gm.playerDeductionText.gameObject.AddComponent<PopAndFade>();
         gm.playerDeductionText.gameObject.SetActive(false);
 
         // Enemy: top right.
@@ -35,7 +35,7 @@ internal static class BattleHud
         gm.enemyHealthSlider = Bar(ePanel, "EnemyHealthSlider", TopRight, TopRight, new Vector2(-16, 48), new Vector2(270, 30), Art.EnemyBar);
         gm.enemyHealthTexts = Text(ePanel, "EnemyHealthText", "", TopRight, TopRight, new Vector2(-294, 44), new Vector2(84, 38), Art.Body, Art.Paper, TextAlign.Right);
         gm.enemyDeductionText = Text(canvasObj, "EnemyDeductionText", "", TopRight, TopRight, new Vector2(-160, 130), new Vector2(200, 70), Art.Title, Art.Gold);
-        gm.enemyDeductionText.gameObject.AddComponent<PopAndFade>();
+        var enemyPop = gm.enemyDeductionText.gameObject.AddComponent<PopAndFade>();
         gm.enemyDeductionText.gameObject.SetActive(false);
 
         // Level and arena under the top banner's place; coins under the player's panel.
@@ -75,8 +75,9 @@ internal static class BattleHud
 
         var word = Text(meter, "GradeWord", "", TopCenter, BottomCenter, new Vector2(0, -2), new Vector2(360, 54), Art.Heading, Art.Gold);
         word.gameObject.SetActive(false);
-        word.gameObject.AddComponent(new PopAndFade { seconds = 1.4f });
+        var wordPop = word.gameObject.AddComponent(new PopAndFade { seconds = 1.4f });
         gmObject.AddComponent(new GradeWord { word = word });
+        gmObject.AddComponent(new PopsEndWithTheHud { canvas = canvasObj, pops = new[] { playerPop, enemyPop, wordPop } });
 
         var slap = Button(canvasObj, "SlapButton", "SLAP!", BottomCenter, BottomCenter, new Vector2(0, -20), new Vector2(280, 90), Art.Action, Art.Heading);
         slap.AddListener(gm.startSlapAnimation);

@@ -3,15 +3,11 @@ using SlapDuel.Profile;
 
 namespace SlapDuel.Content;
 
-/// <summary>
-/// A damage number that pops when shown, fades and hides itself again. Its time runs with the
-/// game's clock even while the HUD around it is hidden (the victory cinematic), so an old number
-/// does not come back with the HUD.
-/// </summary>
+/// <summary>A damage number that pops when shown, fades and hides itself again.</summary>
 public sealed class PopAndFade : Behaviour
 {
     public float seconds = 1.3f;
-    private double _shownAt = -1.0;
+    private float _age = -1f;
     private Rgba _color;
 
     protected internal override void Awake() => _color = gameObject.GetComponent<Label>()!.color;
@@ -19,19 +15,19 @@ public sealed class PopAndFade : Behaviour
     protected internal override void Update()
     {
         var label = gameObject.GetComponent<Label>()!;
-        if (_shownAt < 0.0)
+        if (_age < 0f)
         {
-            _shownAt = Time.time - Time.deltaTime;
+            _age = 0f;
             _color = label.color; // the colour it was shown in
         }
-        var age = (float)(Time.time - _shownAt);
-        var t = age / seconds;
+        _age += Time.deltaTime;
+        var t = _age / seconds;
         var alpha = t < 0.6f ? 1f : Math.Max(0f, 1f - (t - 0.6f) / 0.4f);
         label.color = _color.WithAlpha((byte)(255 * alpha));
         PopScale = t < 0.12f ? 1f + 0.8f * (t / 0.12f) : Math.Max(1f, 1.8f - (t - 0.12f) * 3f);
-        if (age >= seconds)
+        if (_age >= seconds)
         {
-            _shownAt = -1.0;
+            _age = -1f;
             label.color = _color.WithAlpha(255);
             gameObject.SetActive(false);
         }
@@ -39,6 +35,34 @@ public sealed class PopAndFade : Behaviour
 
     /// <summary>How much larger than its size the label is drawn now.</summary>
     public float PopScale { get; private set; } = 1f;
+
+    /// <summary>Ends the pop at once: the label hides, and its next showing pops afresh.</summary>
+    public void End()
+    {
+        if (_age >= 0f) gameObject.GetComponent<Label>()!.color = _color.WithAlpha(255);
+        _age = -1f;
+        PopScale = 1f;
+        gameObject.SetActive(false);
+    }
+}
+
+/// <summary>
+/// Damage numbers end when the HUD around them is hidden (the victory cinematic), so an old number
+/// does not come back with the HUD and the victory panel.
+/// </summary>
+public sealed class PopsEndWithTheHud : Behaviour
+{
+    public GameObject canvas = null!;
+    public PopAndFade[] pops = Array.Empty<PopAndFade>();
+
+    protected internal override void Update()
+    {
+        if (canvas.activeSelf) return;
+        foreach (var pop in pops)
+        {
+            if (pop.gameObject.activeSelf) pop.End();
+        }
+    }
 }
 
 /// <summary>Keys that press a button: Space and Enter for the slap button, and so on.</summary>
