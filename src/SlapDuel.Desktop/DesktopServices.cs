@@ -53,20 +53,17 @@ public sealed class DesktopInput : IInputSource
     }
 }
 
-/// <summary>A hand contact shakes the camera for a moment and rumbles a connected gamepad.</summary>
+/// <summary>
+/// A hand contact rumbles a connected gamepad. The camera's shake on a hit is the hit feel's alone
+/// (it follows the camera punch setting), so turning the punch off leaves the view still.
+/// </summary>
 public sealed class DesktopVibration : IVibration
 {
-    private readonly Engine _engine;
-
-    public DesktopVibration(Engine engine) => _engine = engine;
-
     public int Count { get; private set; }
 
     public void Vibrate()
     {
         Count++;
-        var cam = _engine.ActiveCamera;
-        if (cam != null) cam.Shake = 1f;
         if (Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, 0.8f, 0.8f, 0.25f);
     }
 }

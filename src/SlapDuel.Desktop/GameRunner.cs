@@ -133,7 +133,7 @@ public static class GameRunner
 
         var input = new DesktopInput(options.Script);
         engine.InputSource = input;
-        engine.Vibration = new DesktopVibration(engine);
+        engine.Vibration = new DesktopVibration();
         engine.LinkOpener = new DesktopLinkOpener(engine.Log);
         var renderer = new Renderer(engine);
         if (options.BenchFrames is { } benchFrames)

@@ -35,6 +35,34 @@ public sealed class PopAndFade : Behaviour
 
     /// <summary>How much larger than its size the label is drawn now.</summary>
     public float PopScale { get; private set; } = 1f;
+
+    /// <summary>Ends the pop at once: the label hides, and its next showing pops afresh.</summary>
+    public void End()
+    {
+        if (_age >= 0f) gameObject.GetComponent<Label>()!.color = _color.WithAlpha(255);
+        _age = -1f;
+        PopScale = 1f;
+        gameObject.SetActive(false);
+    }
+}
+
+/// <summary>
+/// Damage numbers end when the HUD around them is hidden (the victory cinematic), so an old number
+/// does not come back with the HUD and the victory panel.
+/// </summary>
+public sealed class PopsEndWithTheHud : Behaviour
+{
+    public GameObject canvas = null!;
+    public PopAndFade[] pops = Array.Empty<PopAndFade>();
+
+    protected internal override void Update()
+    {
+        if (canvas.activeSelf) return;
+        foreach (var pop in pops)
+        {
+            if (pop.gameObject.activeSelf) pop.End();
+        }
+    }
 }
 
 /// <summary>Sets the meter's swing speed for the level being played.</summary>

@@ -102,7 +102,7 @@ public sealed class MenuScene(AdSettings settings) : SceneDefinition
         canvasObj.AddComponent(new SettingCaption { key = PrefKeys.Sound, caption = Caption(sound), onText = "SOUND ON", offText = "SOUND OFF" });
         var vibrate = CenteredButton(canvasObj, "VibrateButton", "", 95, 135, 170, 56, Art.Muted);
         vibrate.AddListener(() => menu.setVibratePreferences(menu.Prefs.GetInt(PrefKeys.Vibrate) == 0 ? 1 : 0));
-        canvasObj.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = Caption(vibrate), onText = "SHAKE ON", offText = "SHAKE OFF" });
+        canvasObj.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = Caption(vibrate), onText = "RUMBLE ON", offText = "RUMBLE OFF" });
         var link = CenteredButton(canvasObj, "LinkButton", "ABOUT", -95, 205, 170, 52, Art.Muted, Art.Small);
         link.AddListener(() => menu.linkOpener(settings.AboutLink));
         CenteredButton(canvasObj, "QuitButton", "QUIT", 95, 205, 170, 52, Art.Danger, Art.Small).AddListener(menu.showExitPanelFunction);

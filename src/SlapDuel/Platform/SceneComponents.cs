@@ -151,6 +151,9 @@ public sealed class PathFollower : Component
 
     public float speed { get; set; } = 1.6f;
 
+    /// <summary>Whether the object turns to face the way it walks; off, it keeps its facing (a fighter knocked back along the floor).</summary>
+    public bool turns { get; set; } = true;
+
     /// <summary>Index of the point being walked to.</summary>
     public int NextPoint { get; private set; }
 
@@ -182,9 +185,12 @@ public sealed class PathFollower : Component
             }
             var step = to / dist * remaining;
             transform.position = pos + step;
-            var yaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
-            var e = transform.eulerAngles;
-            transform.eulerAngles = new Vector3(e.X, yaw, e.Z);
+            if (turns)
+            {
+                var yaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+                var e = transform.eulerAngles;
+                transform.eulerAngles = new Vector3(e.X, yaw, e.Z);
+            }
             remaining = 0f;
         }
     }
