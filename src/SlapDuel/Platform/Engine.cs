@@ -18,13 +18,15 @@ public sealed class EngineEvents
 
 /// <summary>
 /// The small engine the game runs on: the open scene's objects, the clock, input, timed
-/// sequences and the services of the platform. One <see cref="Tick"/> is one frame, in this
-/// fixed order:
+/// sequences and the services of the platform. One <see cref="Tick"/> is one frame of the rules:
+/// on the desktop one simulation step of exactly 1/60 s (see <see cref="FixedStepClock"/>), in
+/// this fixed order:
 /// 1. activate a scene whose load may finish (creation hooks in creation order),
 /// 2. input snapshot, 3. interface dispatch (button presses), 4. scene-start hooks not yet run,
 /// 5. every-frame hooks, 6. due timed sequences, 7. animators and path followers by the scaled
-/// delta, 8. trigger contacts that began this frame, 9. particles, 10. deferred destroys, and
-/// then the preference store's once-a-frame write. Drawing (the desktop's) follows the tick.
+/// delta, 8. trigger contacts that began this frame (over the paths swept since the last),
+/// 9. particles, 10. deferred destroys, and then the preference store's once-a-frame write.
+/// Drawing (the desktop's) follows the steps of a drawn frame, once.
 /// </summary>
 public sealed class Engine
 {
@@ -42,6 +44,7 @@ public sealed class Engine
     private HashSet<long> _overlapsNext = new();
     private readonly List<Collider> _liveColliders = new();
     private SceneLoad? _pendingLoad;
+    private long _contactTests;
     private long _nextId = 1;
     private bool _destroyedThisFrame;
 
@@ -511,12 +514,21 @@ public sealed class Engine
         }
     }
 
+    /// <summary>
+    /// Frame phase 8. Each live trigger is tested over the path it swept since the last test, so a
+    /// hand that passes a face within one step is still seen; a pair that goes on touching is
+    /// reported only on the step it began.
+    /// </summary>
     private void DetectContacts()
     {
+        _contactTests++;
         _liveColliders.Clear();
         for (var i = 0; i < _colliders.Count; i++)
         {
-            if (_colliders[i].IsLive) _liveColliders.Add(_colliders[i]);
+            var c = _colliders[i];
+            if (!c.IsLive) continue;
+            c.BeginSweep(_contactTests);
+            _liveColliders.Add(c);
         }
         _overlapsNext.Clear();
         for (var i = 0; i < _liveColliders.Count; i++)
@@ -525,7 +537,7 @@ public sealed class Engine
             for (var j = i + 1; j < _liveColliders.Count; j++)
             {
                 var b = _liveColliders[j];
-                if (a.gameObject == b.gameObject || !a.Overlaps(b)) continue;
+                if (a.gameObject == b.gameObject || !a.SweptOverlaps(b)) continue;
                 var key = (a.Id << 32) | b.Id;
                 _overlapsNext.Add(key);
                 if (_overlaps.Contains(key)) continue;
