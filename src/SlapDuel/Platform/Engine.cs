@@ -45,6 +45,9 @@ public sealed class Engine
     private readonly List<Collider> _liveColliders = new();
     private SceneLoad? _pendingLoad;
     private long _contactTests;
+
+    // A frame of more than this many steps' game time is moved in this many slices.
+    private const int MaxSlices = 600;
     private long _nextId = 1;
     private bool _destroyedThisFrame;
 
@@ -315,21 +318,26 @@ public sealed class Engine
         // 6. timed sequences
         Sequences.ResumeDue();
 
-        // 7. animation and paths
+        // 7. animation and paths, then 8. trigger contacts. A frame longer than one step moves
+        // them in slices of at most a step, each followed by its contact test: a swinging arm's
+        // hand then sweeps short pieces of its arc, never a long chord that cuts past the face.
         var dt = Time.deltaTime;
-        for (var i = 0; i < _animators.Count; i++)
+        var slices = dt > FixedStepClock.StepSeconds ? (int)Math.Min(MaxSlices, Math.Ceiling(dt / FixedStepClock.StepSeconds - 1e-6)) : 1;
+        var slice = dt / slices;
+        for (var s = 0; s < slices; s++)
         {
-            var a = _animators[i];
-            if (a.IsLive) a.Advance(dt);
+            for (var i = 0; i < _animators.Count; i++)
+            {
+                var a = _animators[i];
+                if (a.IsLive) a.Advance(slice);
+            }
+            for (var i = 0; i < _paths.Count; i++)
+            {
+                var p = _paths[i];
+                if (p.gameObject.activeInHierarchy) p.Advance(slice);
+            }
+            DetectContacts();
         }
-        for (var i = 0; i < _paths.Count; i++)
-        {
-            var p = _paths[i];
-            if (p.gameObject.activeInHierarchy) p.Advance(dt);
-        }
-
-        // 8. trigger contacts
-        DetectContacts();
 
         // 9. particles and camera shake
         for (var i = 0; i < _particles.Count; i++)

@@ -212,7 +212,7 @@ public abstract class Collider : Component
     // where it stands, if it did not take part in that one) and where it stood at this one.
     internal Vector3 SweepFrom;
     internal Vector3 SweepTo;
-    internal long SweepTest;
+    internal long SweepTest = long.MinValue;
 
     /// <summary>Records where the volume stands at contact test <paramref name="test"/>; its path starts where the previous test saw it.</summary>
     internal void BeginSweep(long test)
