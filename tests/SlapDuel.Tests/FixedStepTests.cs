@@ -16,9 +16,11 @@ public class FixedStepTests
         { new[] { 1000 / 60.0, 1000 / 60.0, 1000 / 60.0 }, new[] { 1, 1, 1 }, 0 },  // the display's pace: one each
         { new[] { 1000 / 120.0, 1000 / 120.0, 1000 / 120.0, 1000 / 120.0 }, new[] { 0, 1, 0, 1 }, 0 }, // a fast display draws some steps twice
         { new[] { 20.0, 20, 20, 20, 20 }, new[] { 1, 1, 1, 1, 2 }, 0 },             // the leftovers add up to a step
+        { new[] { 16.0, 17.3, 15.9, 17.4, 16.2, 17.1 }, new[] { 1, 1, 1, 1, 1, 1 }, 0 }, // a display that wobbles around the step: one each
+        { new[] { 14.0, 14, 14, 14, 14, 14 }, new[] { 0, 1, 1, 1, 1, 1 }, 0 },     // a step runs at most 2 ms early
         { new[] { 100.0 }, new[] { 6 }, 0 },                                         // a stall of 0.1 s is six steps
         { new[] { 250.0 }, new[] { 15 }, 0 },                                        // the most one frame catches up
-        { new[] { 1000.0, 16.0 }, new[] { 15, 0 }, 0.75 },                           // a longer stall drops the rest
+        { new[] { 1000.0, 10.0 }, new[] { 15, 0 }, 0.75 },                           // a longer stall drops the rest
         { new[] { 0.0, -5, double.NaN, 1000 / 60.0 }, new[] { 0, 0, 0, 1 }, 0 },    // a clock that stands or runs back adds nothing
     };
 
@@ -36,7 +38,7 @@ public class FixedStepTests
             while (clock.TakeStep()) n++;
             Assert.Equal(due, n);
             ran.Add(n);
-            Assert.InRange(clock.PendingSeconds, 0, Step);
+            Assert.InRange(clock.PendingSeconds, -FixedStepClock.EarlySeconds, Step);
         }
         Assert.Equal(steps, ran);
         Assert.Equal(steps.Sum(), clock.StepsTaken);

@@ -18,13 +18,17 @@ public sealed class FixedStepClock
     /// <summary>The most real time one drawn frame catches up (15 steps).</summary>
     public const double MaxCatchUpSeconds = 0.25;
 
-    // Real time is measured in floating point; time this close to a whole step counts as the step,
-    // so a drawn frame of exactly 1/60 s runs one step however the sums round.
-    private const double Tolerance = 1e-7;
+    /// <summary>
+    /// How early a step may run: a drawn frame a little short of a step still runs one, and the
+    /// time is taken from the next drawn frame. A display whose frames wobble around 1/60 s then
+    /// draws one step each (not none, then two), and over time the steps keep exactly to real
+    /// time. It also absorbs the rounding of real time measured in floating point.
+    /// </summary>
+    public const double EarlySeconds = 0.002;
 
     private double _pending;
 
-    /// <summary>Real time added but not yet stepped (less than a step after the due steps are taken).</summary>
+    /// <summary>Real time added but not yet stepped: after the due steps are taken, under a step, and at most <see cref="EarlySeconds"/> below zero.</summary>
     public double PendingSeconds => _pending;
 
     /// <summary>Real time thrown away after stalls longer than the catch-up allows.</summary>
@@ -34,7 +38,7 @@ public sealed class FixedStepClock
     public long StepsTaken { get; private set; }
 
     /// <summary>Steps due now.</summary>
-    public int StepsDue => (int)((_pending + Tolerance) / StepSeconds);
+    public int StepsDue => _pending + EarlySeconds < StepSeconds ? 0 : 1 + (int)((_pending + EarlySeconds - StepSeconds) / StepSeconds);
 
     /// <summary>Adds the real time of a drawn frame. A negative, zero or unmeasurable time adds nothing.</summary>
     public void Add(double elapsedSeconds)
@@ -52,8 +56,8 @@ public sealed class FixedStepClock
     /// <summary>Takes one due step; false when none is due. What is left waits for the next drawn frame.</summary>
     public bool TakeStep()
     {
-        if (_pending + Tolerance < StepSeconds) return false;
-        _pending = Math.Max(0, _pending - StepSeconds);
+        if (_pending + EarlySeconds < StepSeconds) return false;
+        _pending -= StepSeconds;
         StepsTaken++;
         return true;
     }
