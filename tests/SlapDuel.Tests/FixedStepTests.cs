@@ -111,6 +111,7 @@ public class FixedStepTests
         var script = new ScriptedInput().Click(4, "Scripted");
         var input = new FrameInput(device, script);
         var seen = new List<(long Step, bool Space, bool SpaceHeld, bool Pointer, string Clicks)>();
+        var pointers = new List<System.Numerics.Vector2>();
         var step = 0L;
         void DrawnFrame(int steps, Action<InputSnapshot>? did)
         {
@@ -121,12 +122,13 @@ public class FixedStepTests
                 var s = new InputSnapshot();
                 input.Poll(s, ++step);
                 seen.Add((step, s.GetKeyDown(Key.Space), s.GetKey(Key.Space), s.PointerPressed, string.Join(",", s.NamedClicks)));
+                pointers.Add(s.Pointer);
             }
         }
 
         DrawnFrame(3, s => { s.PressKey(Key.Space); s.PointerPressed = true; s.ClickButton("A"); });
-        DrawnFrame(0, s => { s.PressKey(Key.Enter); s.ClickButton("B"); });   // a frame drawn between two steps
-        DrawnFrame(2, s => s.HoldKey(Key.Space));
+        DrawnFrame(0, s => { s.PressKey(Key.Enter); s.ClickButton("B"); s.PointerPressed = true; s.Pointer = new(10, 20); }); // a frame drawn between two steps
+        DrawnFrame(2, s => { s.HoldKey(Key.Space); s.Pointer = new(30, 40); });
         DrawnFrame(1, null);
 
         Assert.Equal(new[]
@@ -134,10 +136,12 @@ public class FixedStepTests
             (1L, true, true, true, "A"),
             (2L, false, true, false, ""),   // later steps of the same drawn frame see no new press
             (3L, false, true, false, ""),
-            (4L, false, true, false, "B,Scripted"), // the press of the stepless frame, once; the script by step number
+            (4L, false, true, true, "B,Scripted"), // the presses of the stepless frame, once; the script by step number
             (5L, false, true, false, ""),
             (6L, false, false, false, ""),
         }, seen);
+        Assert.Equal(new System.Numerics.Vector2(10, 20), pointers[3]); // pressed where it was pressed
+        Assert.Equal(new System.Numerics.Vector2(30, 40), pointers[4]);
     }
 
     /// <summary>Every debug line of a seeded, scripted level-1 duel with the step it came in.</summary>

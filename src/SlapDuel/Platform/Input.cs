@@ -51,12 +51,14 @@ public sealed class InputSnapshot
     /// <summary>A click on the active, interactable button whose object has this name.</summary>
     public void ClickButton(string objectName) => _namedClicks.Add(objectName);
 
-    /// <summary>Adds what went down in <paramref name="other"/> (keys, named clicks, a pointer press) to this snapshot.</summary>
+    /// <summary>Adds what went down in <paramref name="other"/> (keys, named clicks, a pointer press where it was pressed) to this snapshot.</summary>
     internal void AddPressesFrom(InputSnapshot other)
     {
         foreach (var k in other._down) PressKey(k);
         for (var i = 0; i < other._namedClicks.Count; i++) _namedClicks.Add(other._namedClicks[i]);
-        PointerPressed |= other.PointerPressed;
+        if (!other.PointerPressed) return;
+        PointerPressed = true;
+        Pointer = other.Pointer;
     }
 
     /// <summary>Takes the held keys and the pointer's position of <paramref name="other"/>, and no presses.</summary>
@@ -115,8 +117,9 @@ public sealed class ScriptedInput : IInputSource
 /// <summary>
 /// Input that is gathered once per drawn frame and handed to the first simulation step after it.
 /// A key that went down, a click or a pointer press reaches exactly one step, however many steps
-/// the drawn frame runs, and none is lost when a drawn frame runs no step at all. Held keys and
-/// the pointer's position are the latest gathered, for every step. Input planned by step (a
+/// the drawn frame runs, and none is lost when a drawn frame runs no step at all (a pointer press
+/// keeps the place it was pressed at). Held keys and the pointer's position are the latest
+/// gathered, for every step. Input planned by step (a
 /// script) is polled by the step's own number, so a script plays the same however the steps fall
 /// into drawn frames.
 /// </summary>
