@@ -18,15 +18,17 @@ public sealed class EngineEvents
 
 /// <summary>
 /// The small engine the game runs on: the open scene's objects, the clock, input, timed
-/// sequences and the services of the platform. One <see cref="Tick"/> is one frame, in this
-/// fixed order:
+/// sequences and the services of the platform. One <see cref="Tick"/> is one frame of the rules:
+/// on the desktop one simulation step of exactly 1/60 s (see <see cref="FixedStepClock"/>), in
+/// this fixed order:
 /// 1. activate a scene whose load may finish (creation hooks in creation order),
 /// 2. input snapshot, 3. interface dispatch (presses, keys and focus, for the layer on top only:
 /// see InterfaceInput.cs), 4. scene-start hooks not yet run,
 /// 5. every-frame hooks, 6. due timed sequences, 7. animators and path followers by the scaled
-/// delta, 8. trigger contacts that began this frame, 9. particles, 10. deferred destroys, then
-/// the layers on top are found again (what is drawn keeps no focus it covers), and the
-/// preference store's once-a-frame write. Drawing (the desktop's) follows the tick.
+/// delta, 8. trigger contacts that began this frame (over the paths swept since the last),
+/// 9. particles, 10. deferred destroys, then the layers on top are found again (what is drawn
+/// keeps no focus it covers), and the preference store's once-a-frame write. Drawing (the
+/// desktop's) follows the steps of a drawn frame, once.
 /// </summary>
 public sealed partial class Engine
 {
@@ -44,6 +46,10 @@ public sealed partial class Engine
     private HashSet<long> _overlapsNext = new();
     private readonly List<Collider> _liveColliders = new();
     private SceneLoad? _pendingLoad;
+    private long _contactTests;
+
+    // A frame of more than this many steps' game time is moved in this many slices.
+    private const int MaxSlices = 600;
     private long _nextId = 1;
     private bool _destroyedThisFrame;
 
@@ -316,21 +322,26 @@ public sealed partial class Engine
         // 6. timed sequences
         Sequences.ResumeDue();
 
-        // 7. animation and paths
+        // 7. animation and paths, then 8. trigger contacts. A frame longer than one step moves
+        // them in slices of at most a step, each followed by its contact test: a swinging arm's
+        // hand then sweeps short pieces of its arc, never a long chord that cuts past the face.
         var dt = Time.deltaTime;
-        for (var i = 0; i < _animators.Count; i++)
+        var slices = dt > FixedStepClock.StepSeconds ? (int)Math.Min(MaxSlices, Math.Ceiling(dt / FixedStepClock.StepSeconds - 1e-6)) : 1;
+        var slice = dt / slices;
+        for (var s = 0; s < slices; s++)
         {
-            var a = _animators[i];
-            if (a.IsLive) a.Advance(dt);
+            for (var i = 0; i < _animators.Count; i++)
+            {
+                var a = _animators[i];
+                if (a.IsLive) a.Advance(slice);
+            }
+            for (var i = 0; i < _paths.Count; i++)
+            {
+                var p = _paths[i];
+                if (p.gameObject.activeInHierarchy) p.Advance(slice);
+            }
+            DetectContacts();
         }
-        for (var i = 0; i < _paths.Count; i++)
-        {
-            var p = _paths[i];
-            if (p.gameObject.activeInHierarchy) p.Advance(dt);
-        }
-
-        // 8. trigger contacts
-        DetectContacts();
 
         // 9. particles and camera shake
         for (var i = 0; i < _particles.Count; i++)
@@ -418,12 +429,21 @@ public sealed partial class Engine
         }
     }
 
+    /// <summary>
+    /// Frame phase 8. Each live trigger is tested over the path it swept since the last test, so a
+    /// hand that passes a face within one step is still seen; a pair that goes on touching is
+    /// reported only on the step it began.
+    /// </summary>
     private void DetectContacts()
     {
+        _contactTests++;
         _liveColliders.Clear();
         for (var i = 0; i < _colliders.Count; i++)
         {
-            if (_colliders[i].IsLive) _liveColliders.Add(_colliders[i]);
+            var c = _colliders[i];
+            if (!c.IsLive) continue;
+            c.BeginSweep(_contactTests);
+            _liveColliders.Add(c);
         }
         _overlapsNext.Clear();
         for (var i = 0; i < _liveColliders.Count; i++)
@@ -432,7 +452,7 @@ public sealed partial class Engine
             for (var j = i + 1; j < _liveColliders.Count; j++)
             {
                 var b = _liveColliders[j];
-                if (a.gameObject == b.gameObject || !a.Overlaps(b)) continue;
+                if (a.gameObject == b.gameObject || !a.SweptOverlaps(b)) continue;
                 var key = (a.Id << 32) | b.Id;
                 _overlapsNext.Add(key);
                 if (_overlaps.Contains(key)) continue;
