@@ -12,7 +12,7 @@ namespace SlapDuel.Battle;
 /// </summary>
 public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf : BattleController<TSelf>
 {
-    /// <summary>The class's single-instance handle: claimed when free, never cleared.</summary>
+    /// <summary>The class's single-instance handle: claimed when free; its holder lets go of it when destroyed.</summary>
     public static TSelf? instance;
 
     public GameObject player = null!;
@@ -87,6 +87,12 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         {
             instance = (TSelf)this;
         }
+    }
+
+    /// <summary>A destroyed holder counts as a free handle; letting go of it keeps no dead battle in memory.</summary>
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null;
     }
 
     protected internal override void Start() => StartCoroutine(StartUp());
