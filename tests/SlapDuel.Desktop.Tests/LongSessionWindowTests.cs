@@ -25,13 +25,16 @@ public sealed class LongSessionWindowTests(ITestOutputHelper output) : IDisposab
         var ends = new long[trips + 1];
         for (var n = 1; n <= trips; n++)
         {
-            rehearsal.ShortTrip();
+            // Most trips are the shortest real ones (three scene loads); every twentieth plays into the
+            // battle and slaps, in the quick duel and the first battle by turns, so the HUD is drawn too.
+            if (n % 20 == 0) rehearsal.Trip(n / 20);
+            else rehearsal.ShortTrip();
             ends[n] = rehearsal.H.Frame;
         }
         var expected = rehearsal.H.Log.GroupBy(l => l).ToDictionary(g => g.Key, g => g.Count());
         Directory.CreateDirectory(_root);
         var script = Path.Combine(_root, "trips.txt");
-        File.WriteAllLines(script, rehearsal.Script!.Prepend("# menu, level selection, first battle, pause, menu: again and again"));
+        File.WriteAllLines(script, rehearsal.Script!.Prepend("# trips from the menu to a battle and back, again and again"));
         // A screenshot marks the frame at which the memory is read: the end of trip 20, of every
         // fiftieth trip after it, and of trip 200.
         var marks = new[] { settled, 50, 100, 150, trips };
@@ -68,7 +71,7 @@ public sealed class LongSessionWindowTests(ITestOutputHelper output) : IDisposab
         var growth = resident[^1]!.Value - resident[0]!.Value;
         output.WriteLine("resident memory by trip: " + string.Join(", ", marks.Select((n, i) => $"{n}: {resident[i]} kB")));
         output.WriteLine($"growth from trip {settled} to trip {trips}: {growth} kB ({growth / (double)(trips - settled):F0} kB a trip), {ends[trips]} frames");
-        // It settles by about trip 100 at some 14 MB over trip 20 (the collector sizing its heap); a
+        // It grows by some 6-15 MB until about trip 100 (the collector sizing its heap) and then stays; a
         // scene kept per trip costs about 1 MB a trip, 180 MB over this run.
         Assert.True(growth < 40 * 1024, $"the resident memory grew by {growth / 1024} MB from trip {settled} to trip {trips}");
     }
