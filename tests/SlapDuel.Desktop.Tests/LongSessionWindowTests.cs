@@ -52,10 +52,12 @@ public sealed class LongSessionWindowTests(ITestOutputHelper output) : IDisposab
         using var game = GameProcess.Start(null, data, args.ToArray());
         var resident = new long?[marks.Length];
         var deadline = DateTime.UtcNow.AddMinutes(10);
+        int? gameId = null;
         while (!game.HasExited && resident[^1] is null && DateTime.UtcNow < deadline)
         {
             Thread.Sleep(10);
-            if (game.GameId() is not { } pid) continue;
+            gameId ??= game.GameId();
+            if (gameId is not { } pid) continue;
             for (var i = 0; i < marks.Length; i++)
             {
                 if (resident[i] is null && File.Exists(shots[i])) resident[i] = GameProcess.ResidentKb(pid);
