@@ -156,6 +156,8 @@ public class LifetimeTests(ITestOutputHelper output)
         Listener? listener = null;
         engine.RegisterScene(0, new EmptyScene("A", s => listener = s.Root("Listener").AddComponent<Listener>()));
         engine.RegisterScene(1, new EmptyScene("B", s => s.Root("Button").AddComponent<Button>()));
+        // An object still being built (in no loaded scene) cannot listen: it might never be destroyed.
+        Assert.Throws<InvalidOperationException>(() => engine.Events.OnSoundPlayed.Subscribe(new GameObject("Loose").AddComponent<SoundSource>(), _ => { }));
         engine.LoadScene(0);
         engine.Tick(1.0 / 60);
         var sound = engine.Instantiate(new GameObject("Sound")).AddComponent<SoundSource>();

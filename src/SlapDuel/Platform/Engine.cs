@@ -35,11 +35,15 @@ public sealed class EngineEvent<T>
     /// <summary>Listeners held now.</summary>
     public int Count => _listeners.Length;
 
-    /// <summary>Calls <paramref name="handler"/> on every raise until the owner's object is destroyed.</summary>
+    /// <summary>
+    /// Calls <paramref name="handler"/> on every raise until the owner's object is destroyed. The
+    /// owner must be in a loaded scene (subscribe from its creation hook or later).
+    /// </summary>
     public void Subscribe(Component owner, Action<T> handler)
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(handler);
+        _ = owner.Engine; // a clear error for an object still being built
         var go = owner.gameObject;
         if (go.IsDestroying || go.IsDestroyed) return;
         var listener = new Listener(go, handler);
@@ -445,6 +449,7 @@ public sealed class Engine
             load.Scene.AddRoot(root);
         }
         old?.Clear();
+        if (FocusedButton is { } focused && focused.gameObject.IsDestroyed) FocusedButton = null;
         foreach (var root in fresh)
         {
             Adopt(root, load.Scene);
