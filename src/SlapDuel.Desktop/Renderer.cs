@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Raylib_cs;
 using SlapDuel.Battle;
@@ -19,18 +20,26 @@ public sealed unsafe class Renderer : IDisposable
     private readonly Font _font;
     private readonly List<Shape> _shapes = new(512);
     private readonly List<GameObject> _canvases = new(8);
-    private readonly Dictionary<Label, TextCache> _text = new();
+    // What the renderer keeps per widget lives exactly as long as the widget: the tables hold their
+    // keys weakly, so a label or bar of a replaced scene leaves nothing behind here.
+    private readonly ConditionalWeakTable<Label, TextCache> _text = new();
 
     /// <summary>A label's UTF-8 bytes and its measured size, redone only when the text or the wanted size changes.</summary>
-    private struct TextCache
+    private sealed class TextCache
     {
         public int Version;
-        public byte[] Utf8;
+        public byte[]? Utf8;
         public float Wanted;
         public float Fitted;
         public Vector2 Measured;
     }
-    private readonly Dictionary<Slider, float> _ghost = new();
+
+    /// <summary>The pale trail of a bar that has just dropped, sinking to its value.</summary>
+    private sealed class Ghost
+    {
+        public float Value;
+    }
+    private readonly ConditionalWeakTable<Slider, Ghost> _ghost = new();
     private readonly ShapeBatch _batch;
 
     /// <summary>
@@ -415,9 +424,13 @@ public sealed unsafe class Renderer : IDisposable
     private void DrawBar(ScreenRect r, Slider s, float scale)
     {
         var target = s.NormalizedValue;
-        if (!_ghost.TryGetValue(s, out var ghost)) ghost = target;
-        ghost = ghost > target ? MathF.Max(target, ghost - Raylib.GetFrameTime() * 0.6f) : target;
-        _ghost[s] = ghost;
+        if (!_ghost.TryGetValue(s, out var trail))
+        {
+            trail = new Ghost { Value = target };
+            _ghost.Add(s, trail);
+        }
+        var ghost = trail.Value > target ? MathF.Max(target, trail.Value - Raylib.GetFrameTime() * 0.6f) : target;
+        trail.Value = ghost;
         Raylib.DrawRectangleRounded(R(r), 0.4f, 4, s.backColor.ToColor());
         var inset = 3f * scale;
         var inner = new ScreenRect(r.X + inset, r.Y + inset, r.W - 2 * inset, r.H - 2 * inset);
@@ -472,9 +485,16 @@ public sealed unsafe class Renderer : IDisposable
     {
         if (l.text.Length == 0) return;
         var wanted = l.fontSize * scale * pop;
-        if (!_text.TryGetValue(l, out var cached) || cached.Version != l.Version)
+        if (!_text.TryGetValue(l, out var cached))
         {
-            cached = new TextCache { Version = l.Version, Utf8 = Utf8(l.text), Wanted = -1f };
+            cached = new TextCache();
+            _text.Add(l, cached);
+        }
+        if (cached.Utf8 is null || cached.Version != l.Version)
+        {
+            cached.Version = l.Version;
+            cached.Utf8 = Utf8(l.text);
+            cached.Wanted = -1f;
         }
         fixed (byte* p = cached.Utf8)
         {
@@ -492,7 +512,6 @@ public sealed unsafe class Renderer : IDisposable
                 cached.Wanted = wanted;
                 cached.Fitted = fitted;
                 cached.Measured = measured;
-                _text[l] = cached;
             }
             var size = cached.Fitted;
             var m = cached.Measured;

@@ -61,6 +61,14 @@ internal static class GameProcess
 
     private static (int Code, string Err) RunWith(IReadOnlyDictionary<string, string>? env, Action<Process>? whileRunning, string dataDir, params string[] args)
     {
+        using var p = Start(env, dataDir, args);
+        whileRunning?.Invoke(p.Process);
+        return p.Wait(TimeSpan.FromMinutes(3));
+    }
+
+    /// <summary>The game started in a window and left running; <see cref="Running.Wait"/> collects its end.</summary>
+    public static Running Start(IReadOnlyDictionary<string, string>? env, string dataDir, params string[] args)
+    {
         var dll = Path.Combine(AppContext.BaseDirectory, "SlapDuel.Desktop.dll");
         var useXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var start = new ProcessStartInfo(useXvfb ? "xvfb-run" : "dotnet")
@@ -81,16 +89,108 @@ internal static class GameProcess
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDir);
         foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        whileRunning?.Invoke(p);
-        if (!p.WaitForExit(180_000))
+        return new Running(Process.Start(start) ?? throw new InvalidOperationException("the game did not start"));
+    }
+
+    /// <summary>A started game (or the virtual display wrapped around it), with its output gathered as it comes.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process _p;
+        private readonly Task<string> _err;
+        private readonly Task<string> _output;
+
+        internal Running(Process p)
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not finish within three minutes");
+            _p = p;
+            _err = p.StandardError.ReadToEndAsync();
+            _output = p.StandardOutput.ReadToEndAsync();
         }
-        return (p.ExitCode, err.Result + output.Result);
+
+        public bool HasExited => _p.HasExited;
+
+        /// <summary>The started process (the game itself when a display was given).</summary>
+        internal Process Process => _p;
+
+        /// <summary>The game's own process id: the started one, or its descendant when a virtual display was started around it.</summary>
+        public int? GameId()
+        {
+            if (_p.HasExited) return null;
+            if (IsGame(_p.Id)) return _p.Id;
+            var seen = new HashSet<int> { _p.Id };
+            var grew = true;
+            while (grew)
+            {
+                grew = false;
+                foreach (var dir in Directory.EnumerateDirectories("/proc"))
+                {
+                    if (!int.TryParse(Path.GetFileName(dir), out var pid) || seen.Contains(pid)) continue;
+                    if (ParentOf(pid) is { } parent && seen.Contains(parent))
+                    {
+                        if (IsGame(pid)) return pid;
+                        seen.Add(pid);
+                        grew = true;
+                    }
+                }
+            }
+            return null;
+        }
+
+        private static bool IsGame(int pid)
+        {
+            try
+            {
+                return File.ReadAllText($"/proc/{pid}/cmdline").Contains("SlapDuel.Desktop.dll", StringComparison.Ordinal)
+                    && !File.ReadAllText($"/proc/{pid}/comm").StartsWith("xvfb", StringComparison.Ordinal);
+            }
+            catch (IOException) { return false; }
+            catch (UnauthorizedAccessException) { return false; }
+        }
+
+        private static int? ParentOf(int pid)
+        {
+            try
+            {
+                // "pid (comm) state ppid ...": the name may hold spaces, so read after its closing bracket.
+                var stat = File.ReadAllText($"/proc/{pid}/stat");
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                return int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture);
+            }
+            catch (IOException) { return null; }
+            catch (UnauthorizedAccessException) { return null; }
+        }
+
+        public (int Code, string Err) Wait(TimeSpan limit)
+        {
+            if (!_p.WaitForExit(limit))
+            {
+                _p.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the game did not finish within {limit.TotalSeconds} s");
+            }
+            return (_p.ExitCode, _err.Result + _output.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!_p.HasExited) _p.Kill(entireProcessTree: true);
+            _p.Dispose();
+        }
+    }
+
+    /// <summary>A process's resident memory in kB, from /proc/PID/status, or null once it is gone.</summary>
+    public static long? ResidentKb(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                {
+                    return long.Parse(line["VmRSS:".Length..].Replace("kB", "", StringComparison.Ordinal).Trim(), System.Globalization.CultureInfo.InvariantCulture);
+                }
+            }
+        }
+        catch (IOException) { }
+        return null;
     }
 
     /// <summary>Runs the program's tools (prefs, simulate): no window, the arguments as given.</summary>

@@ -118,6 +118,16 @@ public sealed partial class AdsManager : Behaviour
         Engine.DontDestroyOnLoad(gameObject);
     }
 
+    /// <summary>
+    /// A service that goes (a later duplicate, at the end of its first frame) takes its placements
+    /// and its interstitial with it: the networks keep nothing that leads back to it.
+    /// </summary>
+    protected internal override void OnDestroy()
+    {
+        foreach (var (_, banner) in Placements()) banner?.Destroy();
+        Interstitial?.Destroy();
+    }
+
     public void LoadAllAds()
     {
         RequestSmartBanner();

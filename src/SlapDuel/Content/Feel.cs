@@ -49,21 +49,11 @@ public sealed class HitFeel : Behaviour
     public float slowMotion = 0.3f;
     private int _stop;
     private bool _finisher;
-    private Action<SoundSource>? _handler;
 
-    protected internal override void Awake()
-    {
-        _handler = OnSound;
-        Engine.Events.OnSoundPlayed += _handler;
-    }
+    protected internal override void Awake() => Engine.Events.OnSoundPlayed.Subscribe(this, OnSound);
 
     private void OnSound(SoundSource s)
     {
-        if (gameObject.IsDestroyed || gameObject.IsDestroying)
-        {
-            Engine.Events.OnSoundPlayed -= _handler;
-            return;
-        }
         if (s != slapSound) return;
         _stop = HitStopFrames;
         var level = Math.Clamp(Prefs.GetInt(PrefKeys.LevelToPlay), 0, closeUps.Length - 1);
@@ -129,21 +119,8 @@ public sealed class PanelJingle : Behaviour
 public sealed class ButtonClicks : Behaviour
 {
     public SoundSource click = null!;
-    private Action<Button>? _handler;
 
-    protected internal override void Awake()
-    {
-        _handler = b =>
-        {
-            if (gameObject.IsDestroyed || gameObject.IsDestroying)
-            {
-                Engine.Events.OnButtonPressed -= _handler;
-                return;
-            }
-            click.Play();
-        };
-        Engine.Events.OnButtonPressed += _handler;
-    }
+    protected internal override void Awake() => Engine.Events.OnButtonPressed.Subscribe(this, _ => click.Play());
 }
 
 /// <summary>The first battle teaches the slap in a line, until the first slap.</summary>

@@ -6,14 +6,74 @@ namespace SlapDuel.Platform;
 /// <summary>Raised by the engine for the presentation layer (click sounds, camera shake).</summary>
 public sealed class EngineEvents
 {
-    public event Action<Button>? OnButtonPressed;
+    public EngineEvent<Button> OnButtonPressed { get; } = new();
 
     /// <summary>A sound source started playing (the presentation reacts to hits through it).</summary>
-    public event Action<SoundSource>? OnSoundPlayed;
+    public EngineEvent<SoundSource> OnSoundPlayed { get; } = new();
 
-    internal void ButtonPressed(Button b) => OnButtonPressed?.Invoke(b);
+    internal void ButtonPressed(Button b) => OnButtonPressed.Raise(b);
 
-    internal void SoundPlayed(SoundSource s) => OnSoundPlayed?.Invoke(s);
+    internal void SoundPlayed(SoundSource s) => OnSoundPlayed.Raise(s);
+}
+
+/// <summary>
+/// An event of the engine, which outlives every scene. A listener belongs to a scene object and is
+/// heard only while that object lives: destroying it (on its own or with its scene) removes the
+/// listener, so a replaced scene leaves no handler behind.
+/// </summary>
+public sealed class EngineEvent<T>
+{
+    private sealed class Listener(GameObject owner, Action<T> handler)
+    {
+        public readonly GameObject Owner = owner;
+        public readonly Action<T> Handler = handler;
+    }
+
+    // Copied on change, so raising it allocates nothing and a listener may come or go while it runs.
+    private Listener[] _listeners = Array.Empty<Listener>();
+
+    /// <summary>Listeners held now.</summary>
+    public int Count => _listeners.Length;
+
+    /// <summary>
+    /// Calls <paramref name="handler"/> on every raise until the owner's object is destroyed. The
+    /// owner must be in a loaded scene (subscribe from its creation hook or later).
+    /// </summary>
+    public void Subscribe(Component owner, Action<T> handler)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(handler);
+        _ = owner.Engine; // a clear error for an object still being built
+        var go = owner.gameObject;
+        if (go.IsDestroying || go.IsDestroyed) return;
+        var listener = new Listener(go, handler);
+        var grown = new Listener[_listeners.Length + 1];
+        _listeners.CopyTo(grown, 0);
+        grown[^1] = listener;
+        _listeners = grown;
+        go.ReleaseOnDestroy(() => Remove(listener));
+    }
+
+    private void Remove(Listener listener)
+    {
+        var i = Array.IndexOf(_listeners, listener);
+        if (i < 0) return;
+        var shrunk = new Listener[_listeners.Length - 1];
+        Array.Copy(_listeners, 0, shrunk, 0, i);
+        Array.Copy(_listeners, i + 1, shrunk, i, shrunk.Length - i);
+        _listeners = shrunk;
+    }
+
+    internal void Raise(T value)
+    {
+        var listeners = _listeners;
+        for (var i = 0; i < listeners.Length; i++)
+        {
+            var l = listeners[i];
+            // An object marked for destruction hears nothing more.
+            if (!l.Owner.IsDestroying && !l.Owner.IsDestroyed) l.Handler(value);
+        }
+    }
 }
 
 /// <summary>
@@ -387,25 +447,59 @@ public sealed partial class Engine
 
     private void Activate(SceneLoad load)
     {
-        // Replace every open scene, keeping the objects that survive scene loads.
+        // Replace every open scene, keeping the objects that survive scene loads. Everything the
+        // old scene owns goes with it: its objects, their sequences and their ties to the engine.
+        var old = ActiveScene;
         foreach (var root in _roots.ToArray())
         {
             if (root.SurvivesSceneLoads) continue;
-            foreach (var o in root.SelfAndDescendants())
-            {
-                o.IsDestroying = true;
-                o.IsDestroyed = true;
-            }
             _roots.Remove(root);
+            Release(root);
         }
         _destroyedThisFrame = true;
         Compact();
         ActiveScene = load.Scene;
-        foreach (var root in load.Scene.Roots.ToArray())
+        var fresh = load.Scene.Roots.ToArray();
+        // A survivor moves into the new scene: it keeps nothing of the one it came from.
+        foreach (var root in _roots)
+        {
+            foreach (var o in root.SelfAndDescendants()) o.Scene = load.Scene;
+            load.Scene.AddRoot(root);
+        }
+        old?.Clear();
+        if (FocusedButton is { } focused && focused.gameObject.IsDestroyed) FocusedButton = null;
+        foreach (var root in fresh)
         {
             Adopt(root, load.Scene);
         }
         load.isDone = true;
+    }
+
+    /// <summary>
+    /// The end of an object and everything under it: destroyed, their behaviours' destroy hooks run
+    /// and whatever was tied to them let go, and no longer part of any scene.
+    /// </summary>
+    private static void Release(GameObject root)
+    {
+        foreach (var o in root.SelfAndDescendants())
+        {
+            o.IsDestroying = true;
+            o.IsDestroyed = true;
+        }
+        foreach (var o in root.SelfAndDescendants())
+        {
+            var comps = o.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Behaviour { AwakeDone: true, DestroyDone: false } b)
+                {
+                    b.DestroyDone = true;
+                    b.OnDestroy();
+                }
+            }
+            o.RunReleases();
+            o.Scene = null;
+        }
     }
 
     /// <summary>Widgets in drawing order: canvases by sort order, then depth-first.</summary>
@@ -476,9 +570,10 @@ public sealed partial class Engine
     private void FinishDestroys()
     {
         if (_pendingDestroy.Count == 0 && !_destroyedThisFrame) return;
-        foreach (var go in _pendingDestroy)
+        // By index: a destroy hook may destroy more, which goes in this same frame.
+        for (var i = 0; i < _pendingDestroy.Count; i++)
         {
-            foreach (var o in go.SelfAndDescendants()) o.IsDestroyed = true;
+            var go = _pendingDestroy[i];
             if (go.Parent is null)
             {
                 _roots.Remove(go);
@@ -488,6 +583,7 @@ public sealed partial class Engine
             {
                 go.SetParent(null);
             }
+            Release(go);
         }
         _pendingDestroy.Clear();
         _destroyedThisFrame = false;

@@ -9,6 +9,7 @@ public sealed class GameObject
     private readonly List<GameObject> _children = new();
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private List<Action>? _releases;
 
     public GameObject(string name, GameObject? parent = null)
     {
@@ -67,6 +68,31 @@ public sealed class GameObject
 
     /// <summary>Kept when another scene replaces the open one.</summary>
     public bool SurvivesSceneLoads { get; internal set; }
+
+    /// <summary>
+    /// Ties something outside the scene (a subscription, a registration) to this object: the
+    /// release runs once when the object is destroyed, on its own or with its scene. An object
+    /// that survives scene loads keeps its ties until it is destroyed itself.
+    /// </summary>
+    public void ReleaseOnDestroy(Action release)
+    {
+        ArgumentNullException.ThrowIfNull(release);
+        if (IsDestroyed)
+        {
+            release();
+            return;
+        }
+        (_releases ??= new List<Action>()).Add(release);
+    }
+
+    /// <summary>Runs the releases tied to this object, in the order they were tied.</summary>
+    internal void RunReleases()
+    {
+        var releases = _releases;
+        if (releases is null) return;
+        _releases = null;
+        foreach (var r in releases) r();
+    }
 
     public bool CompareTag(string other) => string.Equals(tag, other, StringComparison.Ordinal);
 

@@ -99,10 +99,13 @@ public sealed class BannerView
 
     public void Hide() => IsVisible = false;
 
+    /// <summary>Gone for good: hidden, and the network forgets it.</summary>
     public void Destroy()
     {
+        if (IsDestroyed) return;
         IsDestroyed = true;
         IsVisible = false;
+        Network.Forget(this);
     }
 
     /// <summary>Where it is drawn in a window of this size.</summary>
@@ -204,7 +207,10 @@ public sealed class BannerNetwork
 
     public bool TestMode { get; set; }
 
+    /// <summary>The banners created and not destroyed.</summary>
     public IReadOnlyList<BannerView> Banners => _banners;
+
+    public int BannersCreated { get; private set; }
 
     /// <summary>The interstitial on screen, if any.</summary>
     public InterstitialAd? Showing { get; private set; }
@@ -221,8 +227,11 @@ public sealed class BannerNetwork
     {
         var b = new BannerView(this, adUnitId, size, position);
         _banners.Add(b);
+        BannersCreated++;
         return b;
     }
+
+    internal void Forget(BannerView b) => _banners.Remove(b);
 
     public InterstitialAd CreateInterstitial(string adUnitId)
     {
