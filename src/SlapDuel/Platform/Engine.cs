@@ -83,6 +83,9 @@ public sealed class Engine
 
     public EngineEvents Events { get; } = new();
 
+    /// <summary>Messages the player closes (damaged files, failed saves), over everything but a full-window ad.</summary>
+    public NoticeBoard Notices { get; } = new();
+
     /// <summary>The window's size in pixels; the interface is laid out for it.</summary>
     public Vector2 ScreenSize { get; set; } = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
 
@@ -460,6 +463,7 @@ public sealed class Engine
     private void DispatchInterface()
     {
         var input = Input;
+        Notices.TakeKeys(input);
         MoveFocus(input);
         for (var n = 0; n < input.NamedClicks.Count; n++)
         {
