@@ -245,7 +245,7 @@ public static class GameRunner
         return 0;
     }
 
-    private static void Screenshot(string path)
+    internal static void Screenshot(string path)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);

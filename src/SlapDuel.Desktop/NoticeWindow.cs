@@ -28,6 +28,10 @@ public static class NoticeWindow
             engine.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             engine.Tick(GameRunner.FixedDelta);
             renderer.Draw();
+            foreach (var (frame, path) in options.Screenshots)
+            {
+                if (frame == engine.Time.frameCount) GameRunner.Screenshot(path);
+            }
             if (options.ExitAfter is { } last && engine.Time.frameCount >= last) break;
         }
         renderer.Dispose();

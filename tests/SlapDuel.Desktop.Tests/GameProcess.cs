@@ -19,12 +19,30 @@ internal static class GameProcess
         }
     }
 
-    public static (int Code, string Err) Run(string dataDir, params string[] args) => RunWith(null, dataDir, args);
+    public static (int Code, string Err) Run(string dataDir, params string[] args) => RunEnv(null, dataDir, args);
 
-    public static (int Code, string Err) RunWith(IReadOnlyDictionary<string, string>? env, string dataDir, params string[] args)
+    public static (int Code, string Err) RunWith(IReadOnlyDictionary<string, string>? env, string dataDir, params string[] args) =>
+        RunEnv(env?.ToDictionary(e => e.Key, e => (string?)e.Value), dataDir, args);
+
+    /// <summary>The program with changes to its environment (a null value removes the variable): no display is xvfb-run's only when DISPLAY is left as it is.</summary>
+    public static (int Code, string Err) RunEnv(IReadOnlyDictionary<string, string?>? env, string dataDir, params string[] args)
+    {
+        using var p = Start(env, dataDir, args);
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(180_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not finish within three minutes");
+        }
+        return (p.ExitCode, err.Result + output.Result);
+    }
+
+    /// <summary>Starts the program in a window (under its own virtual display when there is none) and returns at once.</summary>
+    public static Process Start(IReadOnlyDictionary<string, string?>? env, string dataDir, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "SlapDuel.Desktop.dll");
-        var useXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var useXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !(env?.ContainsKey("DISPLAY") ?? false);
         var start = new ProcessStartInfo(useXvfb ? "xvfb-run" : "dotnet")
         {
             RedirectStandardError = true,
@@ -33,7 +51,11 @@ internal static class GameProcess
         };
         if (env != null)
         {
-            foreach (var (k, v) in env) start.Environment[k] = v;
+            foreach (var (k, v) in env)
+            {
+                if (v is null) start.Environment.Remove(k);
+                else start.Environment[k] = v;
+            }
         }
         if (useXvfb)
         {
@@ -43,15 +65,30 @@ internal static class GameProcess
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDir);
         foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(180_000))
+        return Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+    }
+
+    /// <summary>The game's own process: the started one, or the dotnet that xvfb-run started under it.</summary>
+    public static int GameId(Process started)
+    {
+        if (started.ProcessName == "dotnet") return started.Id;
+        var queue = new Queue<int>();
+        queue.Enqueue(started.Id);
+        while (queue.Count > 0)
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not finish within three minutes");
+            var id = queue.Dequeue();
+            foreach (var task in Directory.GetDirectories($"/proc/{id}/task"))
+            {
+                var children = File.ReadAllText(Path.Combine(task, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                foreach (var c in children)
+                {
+                    var child = int.Parse(c, System.Globalization.CultureInfo.InvariantCulture);
+                    if (File.ReadAllText($"/proc/{child}/comm").Trim() == "dotnet") return child;
+                    queue.Enqueue(child);
+                }
+            }
         }
-        return (p.ExitCode, err.Result + output.Result);
+        throw new InvalidOperationException("the game's process was not found under xvfb-run");
     }
 
     /// <summary>Runs the program's tools (prefs, simulate): no window, the arguments as given.</summary>

@@ -183,7 +183,7 @@ public sealed class BadInputTests : IDisposable
         var file = Path.Combine(_data, "a-file");
         File.WriteAllText(file, "not a folder");
         var (code, err) = GameProcess.Run(Path.Combine(file, "sub"), "--headless", "--exit-after", "5");
-        Assert.Equal(2, code);
+        Assert.Equal(ExitCodes.Environment, code);
         Assert.Contains("cannot be created", err, StringComparison.Ordinal);
     }
 
@@ -217,7 +217,7 @@ public sealed class BadInputTests : IDisposable
         using (PreferenceFile.Open(_data))
         {
             var locked = GameProcess.Tool("prefs", "reset", "--data-dir", _data);
-            Assert.Equal(2, locked.Code);
+            Assert.Equal(ExitCodes.Environment, locked.Code);
             Assert.Contains("already in use", locked.Output, StringComparison.Ordinal);
         }
         Assert.Equal(0, GameProcess.Tool("prefs", "reset", "--data-dir", _data).Code);

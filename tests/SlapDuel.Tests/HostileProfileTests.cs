@@ -117,7 +117,9 @@ public sealed class HostileProfileTests : IDisposable
             {
                 // The widest keys there are: every character escaped as \uXXXX in the file.
                 for (var i = 0; i < ProfileLimits.MaxKeys; i++) store.SetInt(Widest(i), int.MinValue);
-                Assert.Throws<InvalidOperationException>(() => store.SetInt("Coins", 1));
+                store.SetInt("Coins", 1);
+                Assert.False(store.HasKey("Coins"));
+                Assert.Contains("as many as it can", Assert.Single(store.Notices), StringComparison.Ordinal);
                 Assert.Throws<ArgumentException>(() => store.SetInt(new string('k', ProfileLimits.MaxKeyLength + 1), 1));
                 store.EndFrame();
             }

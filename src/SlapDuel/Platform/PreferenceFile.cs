@@ -79,6 +79,7 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
     private bool _dirty;
     private bool _failing;
     private bool _stopped;
+    private bool _full;
     private int _retryIn;
 
     private PreferenceFile(string folder, FileStream lockStream, DateTime stamp)
@@ -153,13 +154,13 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
         {
             throw new DataFolderException($"The data folder '{folder}' is not writable: {e.Message}", e);
         }
-        catch (IOException) when (File.Exists(lockPath))
+        catch (IOException e) when (HeldByAnother(e))
         {
             throw new ProfileInUseException($"The profile in '{folder}' is already in use by another running copy of SlapDuel. Close it first, or pick another folder with --data-dir.");
         }
         catch (IOException e)
         {
-            throw new DataFolderException($"The data folder '{folder}' is not usable: {e.Message}", e);
+            throw new DataFolderException($"The data folder '{folder}' is not writable: {e.Message}", e);
         }
         try
         {
@@ -173,6 +174,9 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
             throw new DataFolderException($"The data folder '{folder}' is not usable: {e.Message}", e);
         }
     }
+
+    /// <summary>The lock is taken: the system said the file would block (EWOULDBLOCK), or on Windows that it is shared.</summary>
+    private static bool HeldByAnother(IOException e) => e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
     private void ProbeWritable()
     {
@@ -313,7 +317,13 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
         else
         {
             if (ProfileLimits.KeyProblem(key) is { } bad) throw new ArgumentException($"The profile cannot store the key '{key}': {bad}.", nameof(key));
-            if (_values.Count >= ProfileLimits.MaxKeys) throw new InvalidOperationException($"The profile cannot hold more than {ProfileLimits.MaxKeys.ToString(CultureInfo.InvariantCulture)} keys.");
+            if (_values.Count >= ProfileLimits.MaxKeys)
+            {
+                // Never a file it would refuse to read: a full profile takes no new key, and says so once.
+                if (!_full) Notice($"The profile '{PathOnDisk}' already holds {ProfileLimits.MaxKeys.ToString(CultureInfo.InvariantCulture)} keys, as many as it can: \"{key}\" and any other new key are not stored.");
+                _full = true;
+                return;
+            }
         }
         _values[key] = value;
         _dirty = true;
