@@ -190,16 +190,7 @@ public sealed class DesktopSettings
             if (File.Exists(tmp) || new FileInfo(tmp).LinkTarget != null) File.Delete(tmp);
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
-                {
-                    w.WriteStartObject();
-                    w.WriteNumber(nameof(CameraPunch), CameraPunch);
-                    w.WriteBoolean(nameof(Fullscreen), Fullscreen);
-                    w.WriteNumber(nameof(WindowWidth), WindowWidth);
-                    w.WriteNumber(nameof(WindowHeight), WindowHeight);
-                    w.WriteBoolean(nameof(PauseOnFocusLoss), PauseOnFocusLoss);
-                    w.WriteEndObject();
-                }
+                fs.Write(ToJson());
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, path, overwrite: true);
@@ -210,6 +201,24 @@ public sealed class DesktopSettings
             throw;
         }
         _ = PreferenceFile.SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>The settings as the file holds them.</summary>
+    public byte[] ToJson()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber(nameof(CameraPunch), CameraPunch);
+            w.WriteBoolean(nameof(Fullscreen), Fullscreen);
+            w.WriteNumber(nameof(WindowWidth), WindowWidth);
+            w.WriteNumber(nameof(WindowHeight), WindowHeight);
+            w.WriteBoolean(nameof(PauseOnFocusLoss), PauseOnFocusLoss);
+            w.WriteEndObject();
+        }
+        ms.WriteByte((byte)'\n');
+        return ms.ToArray();
     }
 
     public void Apply()
