@@ -7,6 +7,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // An error on another thread ends the program too: it is written to the log first.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception error) CrashReport.Report(error, Console.Error);
+        };
         try
         {
             return Run(args);

@@ -17,12 +17,12 @@ public static class Game
     }
 
     /// <summary>
-    /// The object names of every button the game has (each scene built once, never started, and
-    /// the notice panel), so a script naming a button that does not exist is refused up front.
+    /// The object names of every button the game has (each scene built once, never started, the
+    /// notice panel and the ads' own), so a script naming a button that does not exist is refused up front.
     /// </summary>
     public static IReadOnlySet<string> ButtonNames()
     {
-        var names = new HashSet<string>(StringComparer.Ordinal) { NoticePanel.OkButton };
+        var names = new HashSet<string>(Platform.Ads.AdPlatform.NamedButtons, StringComparer.Ordinal) { NoticePanel.OkButton };
         foreach (var index in new[] { SceneIndex.MainMenu, SceneIndex.LevelSelection, SceneIndex.Battle, SceneIndex.SecondBattle })
         {
             var engine = new Engine(new MemoryPreferenceStore(), new RecordingAudioDevice(), 0);

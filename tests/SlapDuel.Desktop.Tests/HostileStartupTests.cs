@@ -48,7 +48,7 @@ public sealed class HostileStartupTests : IDisposable
         {
             var bytes = t.Profile("{\"Coins\": 40}");
             File.SetUnixFileMode(t.ProfilePath, UnixFileMode.None);
-            var (code, err) = t.GameAsUser("--headless", "--exit-after", "5");
+            var (code, err) = t.GameAsUser(openFolder: true, "--headless", "--exit-after", "5");
             Assert.Equal(ExitCodes.Environment, code);
             Assert.Contains($"'{t.ProfilePath}' cannot be read", err, StringComparison.Ordinal);
             Assert.Contains("Nothing was changed", err, StringComparison.Ordinal);
@@ -68,9 +68,9 @@ public sealed class HostileStartupTests : IDisposable
             {
                 Directory.CreateDirectory(t._data);
                 File.WriteAllBytes(t.ProfilePath, bytes);
-                File.SetUnixFileMode(t._data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                File.SetUnixFileMode(t._data, (UnixFileMode)0b101_101_101);
             }
-            var (code, err) = t.Game("--headless", "--exit-after", "5");
+            var (code, err) = t._mounted ? t.Game("--headless", "--exit-after", "5") : t.GameAsUser(openFolder: false, "--headless", "--exit-after", "5");
             Assert.Equal(ExitCodes.Environment, code);
             Assert.Contains(t._data, err, StringComparison.Ordinal);
             Assert.Contains("not writable", err, StringComparison.Ordinal);
@@ -424,10 +424,10 @@ public sealed class HostileStartupTests : IDisposable
     }
 
     /// <summary>The game as a user without special rights, so a file without read permission really cannot be read.</summary>
-    private (int Code, string Err) GameAsUser(params string[] args)
+    private (int Code, string Err) GameAsUser(bool openFolder, params string[] args)
     {
         if (!IsRoot) return Game(args);
-        File.SetUnixFileMode(_data, (UnixFileMode)0b111_111_111);
+        if (openFolder) File.SetUnixFileMode(_data, (UnixFileMode)0b111_111_111);
         var start = new ProcessStartInfo("setpriv") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "--", "dotnet", Path.Combine(AppContext.BaseDirectory, "SlapDuel.Desktop.dll"), "--data-dir", _data }) start.ArgumentList.Add(a);
         foreach (var a in args) start.ArgumentList.Add(a);

@@ -210,7 +210,12 @@ public sealed class BadInputTests : IDisposable
         Assert.Equal(0, GameProcess.Tool("prefs", "set", "Coins", "-40", "--data-dir", _data).Code);
         var (code, output) = GameProcess.Tool("prefs", "get", "RemoveAds", "--data-dir", _data);
         Assert.Equal((0, "1"), (code, output.Trim()));
-        Assert.Equal("Coins = -40\nRemoveAds = 1", GameProcess.Tool("prefs", "list", "--data-dir", _data).Output.Trim());
+        // A new profile got the first battle's defaults before the first set, so what was set stays.
+        var listed = GameProcess.Tool("prefs", "list", "--data-dir", _data).Output.Trim().Split('\n');
+        Assert.Contains("Coins = -40", listed);
+        Assert.Contains("RemoveAds = 1", listed);
+        Assert.Contains("GameFirstTime = 1", listed);
+        Assert.Contains("Player Health = 100", listed);
         var bad = GameProcess.Tool("prefs", "set", "Coinz", "5", "--data-dir", _data);
         Assert.Equal(2, bad.Code);
         Assert.Contains("'Coinz' is not a key of the profile", bad.Output, StringComparison.Ordinal);
