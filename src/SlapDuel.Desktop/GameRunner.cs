@@ -16,7 +16,14 @@ public static class GameRunner
 
     public static int Run(RunOptions options)
     {
+        // Without a desktop the window cannot open: say so before anything is touched.
+        if (!options.Headless && Display.Missing() is { } noDisplay)
+        {
+            Console.Error.WriteLine("slapduel: " + noDisplay + ".");
+            return ExitCodes.Environment;
+        }
         if (options.BenchStartup is "empty" or "drawn") return EmptyWindow(options, drawOne: options.BenchStartup == "drawn");
+        using var shutdown = Shutdown.Listen();
         PreferenceFile prefs;
         try
         {
@@ -25,36 +32,35 @@ public static class GameRunner
         catch (Exception e) when (e is ProfileInUseException or DataFolderException)
         {
             Console.Error.WriteLine("slapduel: " + e.Message);
-            return 2;
+            if (!options.Headless) NoticeWindow.Show(e.Message, options);
+            return ExitCodes.Environment;
         }
         using (prefs)
         {
-            using var logFile = OpenLog(options.DataDir);
-            foreach (var notice in prefs.Notices)
-            {
-                Console.Error.WriteLine("slapduel: " + notice);
-            }
+            using var logFile = GameLog.Open(options.DataDir);
+            CrashReport.LogPath = logFile?.PathOnDisk;
+            var notices = new List<string>(prefs.Notices);
 
             var stored = prefs.GetInt(PrefKeys.LevelToPlay);
             if (options.Level is null && (stored < 0 || stored >= LevelTable.LevelCount))
             {
                 Console.Error.WriteLine($"slapduel: the profile in '{options.DataDir}' stores level {stored.ToString(CultureInfo.InvariantCulture)} to play under \"{PrefKeys.LevelToPlay}\", but the levels are 0 to 9. Start with --level N to pick one.");
-                return 2;
+                return ExitCodes.Usage;
             }
             AdSettings settings;
-            DesktopSettings desktop;
             var desktopPath = Path.Combine(DesktopSettings.Folder(options.DataDirGiven ? options.DataDir : null), DesktopSettings.FileName);
+            var desktop = DesktopSettings.Load(desktopPath, notices);
             try
             {
-                desktop = DesktopSettings.Load(desktopPath);
                 LevelTable.Validate(LevelTable.Rows);
                 settings = AdSettings.Load(options.AdSettingsPath ?? Path.Combine(AppContext.BaseDirectory, AdSettings.FileName));
             }
             catch (Exception e) when (e is LevelTableException or SettingsException)
             {
                 Console.Error.WriteLine("slapduel: " + e.Message);
-                return 2;
+                return ExitCodes.Usage;
             }
+            foreach (var notice in notices) Console.Error.WriteLine("slapduel: " + notice);
 
             if (options.Level is { } level) prefs.SetInt(PrefKeys.LevelToPlay, level);
             Engine Create(IAudioDevice audio)
@@ -63,7 +69,20 @@ public static class GameRunner
                 Game.RegisterScenes(engine, settings);
                 if (logFile != null) engine.Log.AddSink(logFile.WriteLine);
                 if (options.LogConsole) engine.Log.AddSink(Console.Error.WriteLine);
-                foreach (var notice in prefs.Notices) engine.Log.Write(notice);
+                // In the window every notice is also shown until the player closes it.
+                var window = !options.Headless;
+                if (window) NoticePanel.Create(engine);
+                foreach (var notice in notices)
+                {
+                    engine.Log.Write(notice);
+                    if (window) engine.Notices.Post(notice);
+                }
+                prefs.Noticed += notice =>
+                {
+                    Console.Error.WriteLine("slapduel: " + notice);
+                    engine.Log.Write(notice);
+                    if (window) engine.Notices.Post(notice);
+                };
                 return engine;
             }
 
@@ -73,20 +92,13 @@ public static class GameRunner
                 options.Width = desktop.WindowWidth;
                 options.Height = desktop.WindowHeight;
             }
-            return options.Headless ? RunHeadless(Create(new RecordingAudioDevice()), options) : RunWindow(Create, options, desktop, desktopPath);
-        }
-    }
-
-    private static StreamWriter? OpenLog(string folder)
-    {
-        try
-        {
-            return new StreamWriter(Path.Combine(folder, "slapduel.log"), append: false) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"slapduel: the log file cannot be written ({e.Message}); the game goes on without it.");
-            return null;
+            var code = options.Headless ? RunHeadless(Create(new RecordingAudioDevice()), options) : RunWindow(Create, options, desktop, desktopPath);
+            if (!prefs.Flush())
+            {
+                Console.Error.WriteLine($"slapduel: the profile could not be saved to '{prefs.PathOnDisk}': what changed since its last save is lost. The file there is whole and holds that save.");
+                if (code == ExitCodes.Ok) code = ExitCodes.Environment;
+            }
+            return code;
         }
     }
 
@@ -107,7 +119,7 @@ public static class GameRunner
         engine.InputSource = options.Script;
         OpenFirstScene(engine);
         var frames = options.ExitAfter ?? Math.Max(600, (options.Script?.LastFrame ?? 0) + 60);
-        for (long f = 0; f < frames && !engine.QuitRequested; f++)
+        for (long f = 0; f < frames && !engine.QuitRequested && !Shutdown.Requested; f++)
         {
             engine.Tick(FixedDelta);
             AfterFrame(engine, options.Level.HasValue);
@@ -122,6 +134,11 @@ public static class GameRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(options.FixedStep || options.BenchFrames is not null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "SlapDuel");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine($"slapduel: the window could not be opened on the display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'.");
+            return ExitCodes.Environment;
+        }
         Raylib.SetWindowMinSize(640, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -165,7 +182,7 @@ public static class GameRunner
         var focused = true;
         var clock = new FixedStepClock();
         var drawnAt = Stopwatch.GetTimestamp();
-        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !Shutdown.Requested)
         {
             engine.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var nowFocused = Raylib.IsWindowFocused();
@@ -252,7 +269,7 @@ public static class GameRunner
         return 0;
     }
 
-    private static void Screenshot(string path)
+    internal static void Screenshot(string path)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);

@@ -205,7 +205,7 @@ public sealed class BadInputTests : IDisposable
         var file = Path.Combine(_data, "a-file");
         File.WriteAllText(file, "not a folder");
         var (code, err) = GameProcess.Run(Path.Combine(file, "sub"), "--headless", "--exit-after", "5");
-        Assert.Equal(2, code);
+        Assert.Equal(ExitCodes.Environment, code);
         Assert.Contains("cannot be created", err, StringComparison.Ordinal);
     }
 
@@ -232,14 +232,19 @@ public sealed class BadInputTests : IDisposable
         Assert.Equal(0, GameProcess.Tool("prefs", "set", "Coins", "-40", "--data-dir", _data).Code);
         var (code, output) = GameProcess.Tool("prefs", "get", "RemoveAds", "--data-dir", _data);
         Assert.Equal((0, "1"), (code, output.Trim()));
-        Assert.Equal("Coins = -40\nRemoveAds = 1", GameProcess.Tool("prefs", "list", "--data-dir", _data).Output.Trim());
+        // A new profile got the first battle's defaults before the first set, so what was set stays.
+        var listed = GameProcess.Tool("prefs", "list", "--data-dir", _data).Output.Trim().Split('\n');
+        Assert.Contains("Coins = -40", listed);
+        Assert.Contains("RemoveAds = 1", listed);
+        Assert.Contains("GameFirstTime = 1", listed);
+        Assert.Contains("Player Health = 100", listed);
         var bad = GameProcess.Tool("prefs", "set", "Coinz", "5", "--data-dir", _data);
         Assert.Equal(2, bad.Code);
         Assert.Contains("'Coinz' is not a key of the profile", bad.Output, StringComparison.Ordinal);
         using (PreferenceFile.Open(_data))
         {
             var locked = GameProcess.Tool("prefs", "reset", "--data-dir", _data);
-            Assert.Equal(2, locked.Code);
+            Assert.Equal(ExitCodes.Environment, locked.Code);
             Assert.Contains("already in use", locked.Output, StringComparison.Ordinal);
         }
         Assert.Equal(0, GameProcess.Tool("prefs", "reset", "--data-dir", _data).Code);

@@ -151,6 +151,9 @@ public sealed partial class Engine
 
     public EngineEvents Events { get; } = new();
 
+    /// <summary>Messages the player closes (damaged files, failed saves), over everything but a full-window ad.</summary>
+    public NoticeBoard Notices { get; } = new();
+
     /// <summary>The window's size in pixels; the interface is laid out for it.</summary>
     public Vector2 ScreenSize { get; set; } = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
 

@@ -56,6 +56,7 @@ public sealed partial class Engine
         FindLayers();
         if (!Ads.FullWindowAdUp)
         {
+            Notices.TakeKeys(input);
             DispatchNamedClicks(input);
             DispatchPointer(input);
             DispatchKeys(input);

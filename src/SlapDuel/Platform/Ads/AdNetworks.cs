@@ -462,6 +462,9 @@ public sealed class AdPlatform
         return new ScreenRect(screen.X - 220 * s, screen.Y - 100 * s, 200 * s, 70 * s);
     }
 
+    /// <summary>The names a script clicks the ad's own buttons by.</summary>
+    public static readonly IReadOnlyList<string> NamedButtons = ["AdClose", "AdSkip", "AdBody"];
+
     /// <summary>
     /// Input while an ad covers the window: the ad's own buttons only. Whatever the frame held is
     /// then used up, so a key that closes or skips the ad does nothing else. True when the game must not see it.
