@@ -11,7 +11,16 @@ public sealed class EngineEvents
     /// <summary>A sound source started playing (the presentation reacts to hits through it).</summary>
     public event Action<SoundSource>? OnSoundPlayed;
 
+    /// <summary>
+    /// The game refused a press (an upgrade the coins do not cover): the presentation gives its
+    /// feedback (a sound, a line). The argument is a short line for the player saying why.
+    /// </summary>
+    public event Action<string>? OnPressRefused;
+
     internal void ButtonPressed(Button b) => OnButtonPressed?.Invoke(b);
+
+    /// <summary>Tells the presentation that a press was refused, and why.</summary>
+    public void PressRefused(string why) => OnPressRefused?.Invoke(why);
 
     internal void SoundPlayed(SoundSource s) => OnSoundPlayed?.Invoke(s);
 }
