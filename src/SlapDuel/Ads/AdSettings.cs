@@ -43,7 +43,7 @@ public sealed class AdSettings
     };
 
     private static readonly string[] Texts = { "MainAppId", "MainBannerId", "MainInterstitialID", "OrvixId", "TestAppId", "TestBannerId", "TestInterstitialId", "AboutLink" };
-    private static readonly string[] Numbers = { "LoadDelaySeconds", "VideoSeconds", "VideoSkippableAfter" };
+    private static readonly string[] Numbers = { "LoadDelaySeconds", "VideoSeconds", "VideoSkippableAfter", "MinSecondsBetweenFullWindowAds", "FullWindowAdsPerSession" };
 
     public static AdSettings Load(string path)
     {
@@ -104,12 +104,23 @@ public sealed class AdSettings
                 }
                 return d;
             }
+            int Count(string name, int min, int max)
+            {
+                if (!root.TryGetProperty(name, out var v)) return 0;
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var n) || n < min || n > max)
+                {
+                    throw new SettingsException($"{where}: \"{name}\" must be a whole number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}.");
+                }
+                return n;
+            }
             var network = new AdNetworkOptions
             {
                 LoadDelaySeconds = Number("LoadDelaySeconds", 1.5, 0, 60),
                 FailLoads = Flag("FailLoads", false),
                 VideoSeconds = Number("VideoSeconds", 5, 1, 120),
                 VideoSkippableAfter = Number("VideoSkippableAfter", 2, 0, 120),
+                MinSecondsBetweenFullWindowAds = Number("MinSecondsBetweenFullWindowAds", 0, 0, 86_400),
+                FullWindowAdsPerSession = Count("FullWindowAdsPerSession", 0, 1_000_000),
             };
             return new AdSettings
             {

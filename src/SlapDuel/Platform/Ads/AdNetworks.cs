@@ -51,6 +51,57 @@ public sealed class AdNetworkOptions
     public double VideoSeconds { get; set; } = 5;
 
     public double VideoSkippableAfter { get; set; } = 2;
+
+    /// <summary>
+    /// Seconds after a full-window ad (interstitial or video) has gone before either network fills
+    /// another; 0 for no wait.
+    /// </summary>
+    public double MinSecondsBetweenFullWindowAds { get; set; }
+
+    /// <summary>Full-window ads the networks fill in one session (one run of the game); 0 for no cap.</summary>
+    public int FullWindowAdsPerSession { get; set; }
+}
+
+/// <summary>
+/// How often the two networks fill a full-window request, as real networks cap it: a wait after
+/// each full-window ad and a cap per session, shared by the interstitial and the video. A
+/// request they will not fill looks like any unfilled one: the interstitial is not loaded (and a
+/// load that finishes once the session's cap is reached fails), the video is not ready.
+/// </summary>
+public sealed class FullWindowCap
+{
+    private readonly AdNetworkOptions _options;
+    private readonly Func<double> _clock;
+    private double _lastGone = double.NegativeInfinity;
+
+    internal FullWindowCap(AdNetworkOptions options, Func<double> clock)
+    {
+        _options = options;
+        _clock = clock;
+    }
+
+    /// <summary>Full-window ads shown in this session, by both networks.</summary>
+    public int Shown { get; private set; }
+
+    /// <summary>The session's cap is reached: nothing more is filled.</summary>
+    public bool SessionDone => _options.FullWindowAdsPerSession > 0 && Shown >= _options.FullWindowAdsPerSession;
+
+    /// <summary>Whether the networks fill a full-window request now.</summary>
+    public bool Fills()
+    {
+        if (SessionDone) return false;
+        var gap = _options.MinSecondsBetweenFullWindowAds;
+        return gap <= 0 || _clock() - _lastGone >= gap;
+    }
+
+    internal void Opened()
+    {
+        Shown++;
+        // The wait starts when the ad goes; while it is up nothing else is filled.
+        _lastGone = double.PositiveInfinity;
+    }
+
+    internal void Gone() => _lastGone = _clock();
 }
 
 /// <summary>A banner view: a box of a fixed size at a fixed position, loaded, shown and hidden.</summary>
@@ -150,7 +201,8 @@ public sealed class InterstitialAd
 
     public bool IsDestroyed { get; private set; }
 
-    public bool IsLoaded() => Loaded && !IsDestroyed;
+    /// <summary>Loaded, and the network fills a full-window ad now (see <see cref="FullWindowCap"/>).</summary>
+    public bool IsLoaded() => Loaded && !IsDestroyed && Network.Cap.Fills();
 
     public void LoadAd(AdRequest request)
     {
@@ -192,11 +244,14 @@ public sealed class BannerNetwork
     private readonly AdNetworkOptions _options;
     private readonly Func<double> _clock;
 
-    internal BannerNetwork(AdNetworkOptions options, Func<double> clock)
+    internal BannerNetwork(AdNetworkOptions options, Func<double> clock, FullWindowCap cap)
     {
         _options = options;
         _clock = clock;
+        Cap = cap;
     }
+
+    internal FullWindowCap Cap { get; }
 
     public string? AppId { get; private set; }
 
@@ -252,6 +307,7 @@ public sealed class BannerNetwork
     {
         Showing = ad;
         InterstitialsShown++;
+        Cap.Opened();
         ad.RaiseOpening();
     }
 
@@ -261,6 +317,7 @@ public sealed class BannerNetwork
         var ad = Showing;
         if (ad is null) return;
         Showing = null;
+        Cap.Gone();
         ad.RaiseClosed();
     }
 
@@ -295,7 +352,7 @@ public sealed class BannerNetwork
             if (now < ad.ReadyAt) continue;
             ad.Loading = false;
             _loading.RemoveAt(i--);
-            if (_options.FailLoads)
+            if (_options.FailLoads || Cap.SessionDone)
             {
                 ad.RaiseFailed("No fill");
             }
@@ -331,11 +388,13 @@ public sealed class VideoNetwork
     private readonly Func<double> _clock;
     private double _readyAt = double.MaxValue;
     private ShowOptions? _current;
+    private readonly FullWindowCap _cap;
 
-    internal VideoNetwork(AdNetworkOptions options, Func<double> clock)
+    internal VideoNetwork(AdNetworkOptions options, Func<double> clock, FullWindowCap cap)
     {
         _options = options;
         _clock = clock;
+        _cap = cap;
     }
 
     public string? GameId { get; private set; }
@@ -369,7 +428,8 @@ public sealed class VideoNetwork
 
     private void ScheduleNext() => _readyAt = _options.FailLoads ? double.MaxValue : _clock() + _options.LoadDelaySeconds;
 
-    public bool IsReady() => Initializations > 0 && !IsShowing && _clock() >= _readyAt;
+    /// <summary>A video is ready, and the network fills a full-window ad now (see <see cref="FullWindowCap"/>).</summary>
+    public bool IsReady() => Initializations > 0 && !IsShowing && _clock() >= _readyAt && _cap.Fills();
 
     public void Show() => Show(null);
 
@@ -384,6 +444,7 @@ public sealed class VideoNetwork
         LastShowHadCallback = options?.resultCallback != null;
         IsShowing = true;
         VideosShown++;
+        _cap.Opened();
         ShowStartedAt = _clock();
         _readyAt = double.MaxValue;
     }
@@ -402,6 +463,7 @@ public sealed class VideoNetwork
         var options = _current;
         _current = null;
         IsShowing = false;
+        _cap.Gone();
         ScheduleNext();
         options?.resultCallback?.Invoke(result);
     }
@@ -421,11 +483,15 @@ public sealed class AdPlatform
     public AdPlatform(AdNetworkOptions options, Func<double> realClock)
     {
         Options = options;
-        Banners = new BannerNetwork(options, realClock);
-        Videos = new VideoNetwork(options, realClock);
+        Cap = new FullWindowCap(options, realClock);
+        Banners = new BannerNetwork(options, realClock, Cap);
+        Videos = new VideoNetwork(options, realClock, Cap);
     }
 
     public AdNetworkOptions Options { get; }
+
+    /// <summary>How often the two networks fill full-window requests.</summary>
+    public FullWindowCap Cap { get; }
 
     public BannerNetwork Banners { get; }
 
