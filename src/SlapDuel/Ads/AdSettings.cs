@@ -78,7 +78,7 @@ public sealed class AdSettings
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new SettingsException($"{where}: the settings must be a JSON object.");
-            var known = new HashSet<string>(Texts.Concat(Numbers).Append("isTest").Append("FailLoads"), StringComparer.Ordinal);
+            var known = new HashSet<string>(Texts.Concat(Numbers).Append("isTest").Append("FailLoads").Append("ShowcaseBanners"), StringComparer.Ordinal);
             foreach (var p in root.EnumerateObject())
             {
                 if (!known.Contains(p.Name)) throw new SettingsException($"{where}: unknown setting \"{p.Name}\".");
@@ -113,6 +113,15 @@ public sealed class AdSettings
                 }
                 return n;
             }
+            AdSize? showcase = null;
+            if (root.TryGetProperty("ShowcaseBanners", out var look))
+            {
+                if (look.ValueKind != JsonValueKind.String || !Enum.TryParse<AdSize>(look.GetString(), ignoreCase: false, out var size) || !Enum.IsDefined(size))
+                {
+                    throw new SettingsException($"{where}: \"ShowcaseBanners\" must be \"Banner\", \"MediumRectangle\" or \"SmartBanner\".");
+                }
+                showcase = size;
+            }
             var network = new AdNetworkOptions
             {
                 LoadDelaySeconds = Number("LoadDelaySeconds", 1.5, 0, 60),
@@ -121,6 +130,7 @@ public sealed class AdSettings
                 VideoSkippableAfter = Number("VideoSkippableAfter", 2, 0, 120),
                 MinSecondsBetweenFullWindowAds = Number("MinSecondsBetweenFullWindowAds", 0, 0, 86_400),
                 FullWindowAdsPerSession = Count("FullWindowAdsPerSession", 0, 1_000_000),
+                ShowcaseBanners = showcase,
             };
             return new AdSettings
             {

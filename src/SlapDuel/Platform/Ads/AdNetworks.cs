@@ -53,6 +53,12 @@ public sealed class AdNetworkOptions
     public double VideoSkippableAfter { get; set; } = 2;
 
     /// <summary>
+    /// For a look at one banner size: every loaded banner of this size is drawn, and no other,
+    /// whatever the game shows or hides. None in play.
+    /// </summary>
+    public AdSize? ShowcaseBanners { get; set; }
+
+    /// <summary>
     /// Seconds after a full-window ad (interstitial or video) has gone before either network fills
     /// another; 0 for no wait.
     /// </summary>
@@ -129,6 +135,9 @@ public sealed class BannerView
 
     public bool FailedToLoad { get; internal set; }
 
+    /// <summary>The advert it shows, chosen by the network when the load completes.</summary>
+    public AdCreative? Creative { get; internal set; }
+
     /// <summary>Shown by the game (drawn once loaded).</summary>
     public bool IsVisible { get; private set; }
 
@@ -149,6 +158,9 @@ public sealed class BannerView
     }
 
     public void Hide() => IsVisible = false;
+
+    /// <summary>Drawn by the window: shown and loaded (or, in a look at one size, loaded and of that size).</summary>
+    public bool IsDrawn => IsLoaded && !IsDestroyed && (Network.Showcase is { } size ? Size == size : IsVisible);
 
     public void Destroy()
     {
@@ -197,6 +209,9 @@ public sealed class InterstitialAd
 
     internal bool Loading { get; set; }
 
+    /// <summary>The advert it shows, chosen by the network when the load completes.</summary>
+    public AdCreative? Creative { get; internal set; }
+
     internal double ReadyAt { get; set; }
 
     public bool IsDestroyed { get; private set; }
@@ -242,6 +257,7 @@ public sealed class BannerNetwork
     private readonly List<BannerView> _banners = new();
     private readonly List<InterstitialAd> _loading = new();
     private readonly AdNetworkOptions _options;
+    private int _served;
     private readonly Func<double> _clock;
 
     internal BannerNetwork(AdNetworkOptions options, Func<double> clock, FullWindowCap cap)
@@ -252,6 +268,8 @@ public sealed class BannerNetwork
     }
 
     internal FullWindowCap Cap { get; }
+
+    internal AdSize? Showcase => _options.ShowcaseBanners;
 
     public string? AppId { get; private set; }
 
@@ -338,8 +356,15 @@ public sealed class BannerNetwork
             var b = _banners[i];
             if (!b.IsLoading || now < b.ReadyAt) continue;
             b.IsLoading = false;
-            if (_options.FailLoads) b.FailedToLoad = true;
-            else b.IsLoaded = true;
+            if (_options.FailLoads)
+            {
+                b.FailedToLoad = true;
+            }
+            else
+            {
+                b.Creative = AdCreatives.Serve(_served++);
+                b.IsLoaded = true;
+            }
         }
         for (var i = 0; i < _loading.Count; i++)
         {
@@ -358,6 +383,7 @@ public sealed class BannerNetwork
             }
             else
             {
+                ad.Creative = AdCreatives.Serve(_served++);
                 ad.Loaded = true;
                 ad.RaiseLoaded();
             }
@@ -409,6 +435,9 @@ public sealed class VideoNetwork
 
     public int VideosShown { get; private set; }
 
+    /// <summary>The advert of the video playing (or last played).</summary>
+    public AdCreative? Creative { get; private set; }
+
     /// <summary>Whether the last video was shown with a result callback.</summary>
     public bool LastShowHadCallback { get; private set; }
 
@@ -443,11 +472,16 @@ public sealed class VideoNetwork
         _current = options;
         LastShowHadCallback = options?.resultCallback != null;
         IsShowing = true;
+        // The video network's turns start two products on from the banner network's.
+        Creative = AdCreatives.Serve(VideosShown + 2);
         VideosShown++;
         _cap.Opened();
         ShowStartedAt = _clock();
         _readyAt = double.MaxValue;
     }
+
+    /// <summary>How far the playing video is, from 0 to 1.</summary>
+    public double Progress => IsShowing ? Math.Clamp((_clock() - ShowStartedAt) / _options.VideoSeconds, 0, 1) : 0;
 
     public double SecondsLeft => IsShowing ? Math.Max(0, _options.VideoSeconds - (_clock() - ShowStartedAt)) : 0;
 
