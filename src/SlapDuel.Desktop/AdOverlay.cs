@@ -88,7 +88,8 @@ public sealed unsafe class AdOverlay
         var ink = c.Ink.ToColor();
         Raylib.DrawRectangleRec(R(r), back);
         Raylib.DrawRectangleLinesEx(R(r), MathF.Max(1f, 2 * scale), c.Back.Scale(0.55f).ToColor());
-        var markH = 15 * scale;
+        // The test marking stays readable on the smallest window.
+        var markH = MathF.Max(15 * scale, 13f);
         if (r.W / r.H > 2.2f)
         {
             // A strip: the picture, the product and its line, the button.
@@ -112,7 +113,7 @@ public sealed unsafe class AdOverlay
             Text(txt.Product, new ScreenRect(r.X + 8 * scale, r.Y + r.H * 0.6f, r.W - 16 * scale, r.H * 0.13f), r.H * 0.1f, ink, Align.Centre);
             Text(txt.Tagline, new ScreenRect(r.X + 8 * scale, r.Y + r.H * 0.72f, r.W - 16 * scale, r.H * 0.09f), r.H * 0.065f, ink, Align.Centre);
             Button(new ScreenRect(r.X + r.W * 0.25f, r.Y + r.H * 0.83f, r.W * 0.5f, r.H * 0.12f), txt.Action, c, r.H * 0.06f);
-            markH = 18 * scale;
+            markH = MathF.Max(18 * scale, 14f);
         }
         // The network's marks, as every banner carries them: the yellow badge and the test marking.
         var badge = new ScreenRect(r.X, r.Y, 26 * scale, 14 * scale);

@@ -257,7 +257,8 @@ public sealed class BannerNetwork
     private readonly List<BannerView> _banners = new();
     private readonly List<InterstitialAd> _loading = new();
     private readonly AdNetworkOptions _options;
-    private int _served;
+    private readonly int[] _servedBySize = new int[3];
+    private int _servedInterstitials;
     private readonly Func<double> _clock;
 
     internal BannerNetwork(AdNetworkOptions options, Func<double> clock, FullWindowCap cap)
@@ -362,7 +363,8 @@ public sealed class BannerNetwork
             }
             else
             {
-                b.Creative = AdCreatives.Serve(_served++);
+                // Each size takes its own turns, so banners side by side show different products.
+                b.Creative = AdCreatives.Serve(_servedBySize[(int)b.Size]++);
                 b.IsLoaded = true;
             }
         }
@@ -383,7 +385,8 @@ public sealed class BannerNetwork
             }
             else
             {
-                ad.Creative = AdCreatives.Serve(_served++);
+                // The cards' turns start three products on from the banners'.
+                ad.Creative = AdCreatives.Serve(3 + _servedInterstitials++);
                 ad.Loaded = true;
                 ad.RaiseLoaded();
             }
