@@ -147,6 +147,8 @@ public class AdCapTests
     [InlineData("\"MinSecondsBetweenFullWindowAds\": -1", "\"MinSecondsBetweenFullWindowAds\" must be a number from 0 to 86400")]
     [InlineData("\"FullWindowAdsPerSession\": 2.5", "\"FullWindowAdsPerSession\" must be a whole number from 0 to 1000000")]
     [InlineData("\"FullWindowAdsPerSession\": \"5\"", "\"FullWindowAdsPerSession\" must be a whole number")]
+    [InlineData("\"ShowcaseBanners\": \"Huge\"", "\"ShowcaseBanners\" must be \"Banner\", \"MediumRectangle\" or \"SmartBanner\"")]
+    [InlineData("\"ShowcaseBanners\": \"2\"", "\"ShowcaseBanners\" must be")]
     public void Bad_cap_settings_are_a_clear_message(string setting, string says)
     {
         var json = Settings(setting);

@@ -116,7 +116,8 @@ public sealed class AdSettings
             AdSize? showcase = null;
             if (root.TryGetProperty("ShowcaseBanners", out var look))
             {
-                if (look.ValueKind != JsonValueKind.String || !Enum.TryParse<AdSize>(look.GetString(), ignoreCase: false, out var size) || !Enum.IsDefined(size))
+                // Only a size's own name: not a number, not another spelling.
+                if (look.ValueKind != JsonValueKind.String || Array.IndexOf(Enum.GetNames<AdSize>(), look.GetString()) < 0 || !Enum.TryParse<AdSize>(look.GetString(), out var size))
                 {
                     throw new SettingsException($"{where}: \"ShowcaseBanners\" must be \"Banner\", \"MediumRectangle\" or \"SmartBanner\".");
                 }
