@@ -63,11 +63,14 @@ public sealed unsafe class AdOverlay
         var t = (float)engine.Time.unscaledTime;
         var test = ads.Banners.TestMode;
         var banners = ads.Banners.Banners;
-        for (var i = 0; !fullWindow && i < banners.Count; i++)
+        // Banners in two passes, every shape and then every word, so the font's texture is bound once.
+        for (var pass = 0; !fullWindow && pass < 2; pass++)
         {
-            var b = banners[i];
-            if (!b.IsDrawn) continue;
-            DrawBanner(b.Rect(screen), b.Creative ?? AdCreatives.All[0], test, scale);
+            for (var i = 0; i < banners.Count; i++)
+            {
+                var b = banners[i];
+                if (b.IsDrawn) DrawBanner(b.Rect(screen), b.Creative ?? AdCreatives.All[0], test, scale, words: pass == 1);
+            }
         }
         if (ads.Banners.Showing is { } shown)
         {
@@ -81,56 +84,73 @@ public sealed unsafe class AdOverlay
 
     // ----- banners -----
 
-    private void DrawBanner(ScreenRect r, AdCreative c, bool test, float scale)
+    private void DrawBanner(ScreenRect r, AdCreative c, bool test, float scale, bool words)
     {
         var txt = _texts[c.Index];
-        var back = c.Back.ToColor();
         var ink = c.Ink.ToColor();
-        Raylib.DrawRectangleRec(R(r), back);
-        Raylib.DrawRectangleLinesEx(R(r), MathF.Max(1f, 2 * scale), c.Back.Scale(0.55f).ToColor());
+        if (!words)
+        {
+            Raylib.DrawRectangleRec(R(r), c.Back.ToColor());
+            Raylib.DrawRectangleLinesEx(R(r), MathF.Max(1f, 2 * scale), c.Back.Scale(0.55f).ToColor());
+        }
         // The test marking stays readable on the smallest window.
         var markH = MathF.Max(15 * scale, 13f);
         if (r.W / r.H > 2.2f)
         {
             // A strip: the picture, the product and its line, the button.
             var pad = r.H * 0.1f;
-            Motif(c, new Vector2(r.X + r.H * 0.5f, r.Y + r.H * 0.52f), r.H * 0.78f, 0f);
             var top = test ? r.Y + markH + 3 * scale : r.Y + r.H * 0.2f;
             var ctaW = MathF.Min(r.W * 0.27f, r.H * 2.6f);
             var cta = new ScreenRect(r.X + r.W - pad - ctaW, top, ctaW, r.Y + r.H - pad * 0.8f - top);
-            Button(cta, txt.Action, c, MathF.Min(cta.H * 0.55f, 16 * scale));
             var x0 = r.X + r.H * 1.05f;
             var w = cta.X - pad - x0;
-            Text(txt.Product, new ScreenRect(x0, r.Y + r.H * 0.06f, w, r.H * 0.52f), r.H * 0.34f, ink, Align.Left);
-            Text(txt.Tagline, new ScreenRect(x0, r.Y + r.H * 0.54f, w, r.H * 0.38f), r.H * 0.24f, ink, Align.Left);
+            if (!words)
+            {
+                Motif(c, new Vector2(r.X + r.H * 0.5f, r.Y + r.H * 0.52f), r.H * 0.78f, 0f);
+                ButtonShape(cta, c);
+            }
+            else
+            {
+                ButtonWord(cta, txt.Action, c, MathF.Min(cta.H * 0.55f, 16 * scale));
+                Text(txt.Product, new ScreenRect(x0, r.Y + r.H * 0.06f, w, r.H * 0.52f), r.H * 0.34f, ink, Align.Left);
+                Text(txt.Tagline, new ScreenRect(x0, r.Y + r.H * 0.54f, w, r.H * 0.38f), r.H * 0.24f, ink, Align.Left);
+            }
         }
         else
         {
             // A box: the picture large on a halo, the product, its line and the button under it.
-            var centre = new Vector2(r.X + r.W / 2, r.Y + r.H * 0.36f);
-            Raylib.DrawCircleV(centre, r.H * 0.25f, c.Accent.WithAlpha(60).ToColor());
-            Motif(c, centre, r.H * 0.42f, 0f);
-            Text(txt.Product, new ScreenRect(r.X + 8 * scale, r.Y + r.H * 0.6f, r.W - 16 * scale, r.H * 0.13f), r.H * 0.1f, ink, Align.Centre);
-            Text(txt.Tagline, new ScreenRect(r.X + 8 * scale, r.Y + r.H * 0.72f, r.W - 16 * scale, r.H * 0.09f), r.H * 0.065f, ink, Align.Centre);
-            Button(new ScreenRect(r.X + r.W * 0.25f, r.Y + r.H * 0.83f, r.W * 0.5f, r.H * 0.12f), txt.Action, c, r.H * 0.06f);
+            var cta = new ScreenRect(r.X + r.W * 0.25f, r.Y + r.H * 0.83f, r.W * 0.5f, r.H * 0.12f);
+            if (!words)
+            {
+                var centre = new Vector2(r.X + r.W / 2, r.Y + r.H * 0.36f);
+                Raylib.DrawCircleV(centre, r.H * 0.25f, c.Accent.WithAlpha(60).ToColor());
+                Motif(c, centre, r.H * 0.42f, 0f);
+                ButtonShape(cta, c);
+            }
+            else
+            {
+                Text(txt.Product, new ScreenRect(r.X + 8 * scale, r.Y + r.H * 0.6f, r.W - 16 * scale, r.H * 0.13f), r.H * 0.1f, ink, Align.Centre);
+                Text(txt.Tagline, new ScreenRect(r.X + 8 * scale, r.Y + r.H * 0.72f, r.W - 16 * scale, r.H * 0.09f), r.H * 0.065f, ink, Align.Centre);
+                ButtonWord(cta, txt.Action, c, r.H * 0.06f);
+            }
             markH = MathF.Max(18 * scale, 14f);
         }
         // The network's marks, as every banner carries them: the yellow badge and the test marking.
         var badge = new ScreenRect(r.X, r.Y, 26 * scale, 14 * scale);
-        Raylib.DrawRectangleRec(R(badge), new Color(255, 200, 0, 255));
-        Text(AdBadge, badge, 11 * scale, new Color(30, 30, 30, 255), Align.Centre);
-        if (test) Mark(TestAdLabel, r.X + r.W - 2 * scale, r.Y + 2 * scale, markH, markH * 0.8f);
+        if (!words) Raylib.DrawRectangleRec(R(badge), new Color(255, 200, 0, 255));
+        else Text(AdBadge, badge, 11 * scale, new Color(30, 30, 30, 255), Align.Centre);
+        if (test) Mark(TestAdLabel, r.X + r.W - 2 * scale, r.Y + 2 * scale, markH, markH * 0.8f, words);
     }
 
-    /// <summary>Red words on a white pill, right-aligned at <paramref name="right"/>: the test marking.</summary>
-    private void Mark(byte[] label, float right, float top, float height, float size)
+    /// <summary>Red words on a white pill, right-aligned at <paramref name="right"/>: the test marking (its pill, or its words).</summary>
+    private void Mark(byte[] label, float right, float top, float height, float size, bool words)
     {
         fixed (byte* p = label)
         {
             var m = Raylib.MeasureTextEx(_font, (sbyte*)p, size, 0);
             var pill = new ScreenRect(right - m.X - height * 0.8f, top, m.X + height * 0.8f, height);
-            Raylib.DrawRectangleRounded(R(pill), 0.5f, 4, White);
-            Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(pill.X + height * 0.4f, pill.Y + (height - m.Y) / 2), size, 0, TestRed);
+            if (!words) Raylib.DrawRectangleRounded(R(pill), 0.5f, 4, White);
+            else Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(pill.X + height * 0.4f, pill.Y + (height - m.Y) / 2), size, 0, TestRed);
         }
     }
 
@@ -168,7 +188,9 @@ public sealed unsafe class AdOverlay
             fixed (byte* p = TestAdLabel)
             {
                 var m = Raylib.MeasureTextEx(_font, (sbyte*)p, 22 * scale, 0);
-                Mark(TestAdLabel, card.X + (card.W + m.X + markH * 0.8f) / 2, card.Y + card.H * 0.91f, markH, 22 * scale);
+                var right = card.X + (card.W + m.X + markH * 0.8f) / 2;
+                Mark(TestAdLabel, right, card.Y + card.H * 0.91f, markH, 22 * scale, words: false);
+                Mark(TestAdLabel, right, card.Y + card.H * 0.91f, markH, 22 * scale, words: true);
             }
         }
         else
@@ -281,9 +303,19 @@ public sealed unsafe class AdOverlay
     /// <summary>The advert's own button: its colour, with a dark or light word as its colour needs.</summary>
     private void Button(ScreenRect r, byte[] word, AdCreative c, float size)
     {
+        ButtonShape(r, c);
+        ButtonWord(r, word, c, size);
+    }
+
+    private static void ButtonShape(ScreenRect r, AdCreative c)
+    {
+        Raylib.DrawRectangleRounded(R(new ScreenRect(r.X, r.Y + r.H * 0.08f, r.W, r.H)), 0.5f, 5, c.Accent.Scale(0.6f).ToColor());
+        Raylib.DrawRectangleRounded(R(r), 0.5f, 5, c.Accent.ToColor());
+    }
+
+    private void ButtonWord(ScreenRect r, byte[] word, AdCreative c, float size)
+    {
         var a = c.Accent;
-        Raylib.DrawRectangleRounded(R(new ScreenRect(r.X, r.Y + r.H * 0.08f, r.W, r.H)), 0.5f, 5, a.Scale(0.6f).ToColor());
-        Raylib.DrawRectangleRounded(R(r), 0.5f, 5, a.ToColor());
         var light = 0.299f * a.R + 0.587f * a.G + 0.114f * a.B > 150f;
         Text(word, r, size, light ? new Color(26, 22, 40, 255) : White, Align.Centre);
     }
