@@ -232,11 +232,12 @@ public sealed unsafe class AdOverlay
         Raylib.DrawRectangleRec(R(pic), c.Back.ToColor());
         // Bubbles of the product's colour drifting across.
         var bubble = c.Accent.WithAlpha(40).ToColor();
-        for (var k = 0; k < 5; k++)
+        // Blended pixels cost the software renderer most: a few bubbles, not big ones.
+        for (var k = 0; k < 4; k++)
         {
-            var fx = Frac(k * 0.23f + t * 0.04f * (k + 1));
+            var fx = Frac(k * 0.29f + t * 0.04f * (k + 1));
             var fy = 0.2f + 0.6f * Frac(k * 0.37f + 0.1f * MathF.Sin(t * 0.7f + k));
-            Raylib.DrawCircleV(new Vector2(pic.X + pic.W * fx, pic.Y + pic.H * fy), pic.H * (0.1f + 0.05f * k), bubble);
+            Raylib.DrawCircleV(new Vector2(pic.X + pic.W * fx, pic.Y + pic.H * fy), pic.H * (0.08f + 0.035f * k), bubble);
         }
         var ink = c.Ink.ToColor();
         var size = pic.H * 0.5f;
