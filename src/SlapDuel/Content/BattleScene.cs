@@ -70,6 +70,9 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         gm.yaySoundEffect.gameObject.AddComponent<ButtonClicks>().click = Sound(audio, "ClickSound", SoundId.Click);
         gm.levelCompletePanel.AddComponent<PanelJingle>().jingle = Sound(audio, "VictoryJingle", SoundId.VictoryJingle);
         gm.levelFailedPanel.AddComponent<PanelJingle>().jingle = Sound(audio, "DefeatJingle", SoundId.DefeatJingle);
+        var whoosh = audio.AddComponent(new SwingWhoosh { whoosh = Sound(audio, "WhooshSound", SoundId.Whoosh) });
+        audio.AddComponent(new CoinChime { chime = Sound(audio, "CoinSound", SoundId.Coin) });
+        audio.AddComponent(new RefusalSound { error = Sound(audio, "ErrorSound", SoundId.Error) });
         var feel = gmObject.AddComponent(new HitFeel { slapSound = gm.slapSound, canvas = gm.canvas });
         var closeUps = new GameObject[LevelTable.LevelCount];
         LoadingOverlay.Create(scene);
@@ -82,6 +85,7 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         gm.playerPositionOnEachLevel = new GameObject[n];
         gm.enemyPositionsOnEachLevel = new GameObject[n];
         gm.enemyHandCubes = new GameObject[n];
+        whoosh.enemyHands = gm.enemyHandCubes;
         gm.cinematicCameraOnEachLevel = new GameObject[n];
         gm.levels = new GameObject[n];
         gm.playerPaths = new WaypointPath[n];

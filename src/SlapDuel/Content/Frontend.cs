@@ -4,6 +4,7 @@ using SlapDuel.Frontend;
 using SlapDuel.Platform;
 using SlapDuel.Profile;
 using static SlapDuel.Content.Build;
+using static SlapDuel.Content.MenuAudio;
 using static SlapDuel.Content.Ui;
 
 namespace SlapDuel.Content;
@@ -20,6 +21,17 @@ internal static class Navigation
             return;
         }
         engine.LoadScene(buildIndex);
+    }
+}
+
+/// <summary>The menus' buttons click as the battle's do.</summary>
+internal static class MenuAudio
+{
+    public static void MenuClicks(Scene scene)
+    {
+        var audio = scene.Root("Audio");
+        var click = Obj(audio, "ClickSound").AddComponent(new SoundSource { clip = SoundId.Click });
+        audio.AddComponent<ButtonClicks>().click = click;
     }
 }
 
@@ -121,6 +133,7 @@ public sealed class MenuScene(AdSettings settings) : SceneDefinition
         menu.exitPanel = exit;
         play.gameObject.AddComponent(new KeyBinding { key = Key.Enter });
         play.gameObject.AddComponent(new KeyBinding { key = Key.Space });
+        MenuClicks(scene);
         LoadingOverlay.Create(scene);
         yield return 0;
     }
@@ -177,6 +190,7 @@ public sealed class LevelSelectScene : SceneDefinition
         var backButton = Button(canvasObj, "BackButton", "BACK", BottomLeft, BottomLeft, new Vector2(Art.Margin, -Art.Margin), new Vector2(200, 64), Art.Muted);
         backButton.AddListener(() => Navigation.Go(canvasObj, SceneIndex.MainMenu));
         backButton.gameObject.AddComponent(new KeyBinding { key = Key.Escape });
+        MenuClicks(scene);
         LoadingOverlay.Create(scene);
         yield return 0;
     }

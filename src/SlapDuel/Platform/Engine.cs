@@ -11,7 +11,16 @@ public sealed class EngineEvents
     /// <summary>A sound source started playing (the presentation reacts to hits through it).</summary>
     public EngineEvent<SoundSource> OnSoundPlayed { get; } = new();
 
+    /// <summary>
+    /// The game refused a press (an upgrade the coins do not cover): the presentation gives its
+    /// feedback (a sound, a line). The argument is a short line for the player saying why.
+    /// </summary>
+    public EngineEvent<string> OnPressRefused { get; } = new();
+
     internal void ButtonPressed(Button b) => OnButtonPressed.Raise(b);
+
+    /// <summary>Tells the presentation that a press was refused, and why.</summary>
+    public void PressRefused(string why) => OnPressRefused.Raise(why);
 
     internal void SoundPlayed(SoundSource s) => OnSoundPlayed.Raise(s);
 }

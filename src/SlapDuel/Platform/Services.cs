@@ -44,6 +44,15 @@ public enum SoundId
     Click,
     VictoryJingle,
     DefeatJingle,
+
+    /// <summary>A hand swinging through the air.</summary>
+    Whoosh,
+
+    /// <summary>Coins paid or spent.</summary>
+    Coin,
+
+    /// <summary>A press the game refused (too few coins, a locked level).</summary>
+    Error,
 }
 
 /// <summary>Where sounds go: the desktop's audio device, or a recorder in tests.</summary>
