@@ -85,13 +85,15 @@ internal static class Commands
 
     public static Command Simulate()
     {
-        var simulate = new Command("simulate", "Play many headless campaigns with a modelled player and print win rate and slaps per level");
+        var simulate = new Command("simulate", "Play many headless campaigns with a modelled player and print win rate, replays and slaps per level");
         var runs = new Option<int>("--runs") { Description = "How many campaigns", DefaultValueFactory = _ => 20, HelpName = "N" };
-        var seed = new Option<int>("--seed") { Description = "Seed of the first campaign", DefaultValueFactory = _ => 1, HelpName = "N" };
-        var spread = new Option<float>("--spread") { Description = "How far the modelled player's stops land from its aim, in meter units", DefaultValueFactory = _ => 8f, HelpName = "S" };
+        var seed = new Option<int>("--seed") { Description = "Seed of the run; each campaign's draws come from it and the campaign's number", DefaultValueFactory = _ => 1, HelpName = "N" };
+        var spread = new Option<float>("--spread") { Description = "How far the modelled player's stops land from its aim, in meter units (8 careful, 25 careless)", DefaultValueFactory = _ => 8f, HelpName = "S" };
+        var workers = new Option<int>("--workers") { Description = "Campaigns played at once, one engine each (the figures do not depend on it)", DefaultValueFactory = _ => Environment.ProcessorCount, HelpName = "N" };
         simulate.Options.Add(runs);
         simulate.Options.Add(seed);
         simulate.Options.Add(spread);
+        simulate.Options.Add(workers);
         simulate.SetAction(result =>
         {
             var n = result.GetValue(runs);
@@ -106,8 +108,16 @@ internal static class Commands
                 Console.Error.WriteLine("slapduel: --spread must be from 0 to 50.");
                 return 2;
             }
-            var figures = BalanceSimulator.Run(n, result.GetValue(seed), s);
-            Console.Out.Write(BalanceSimulator.Format(figures, n, result.GetValue(seed)));
+            var w = result.GetValue(workers);
+            if (w < 1 || w > 1024)
+            {
+                Console.Error.WriteLine("slapduel: --workers must be from 1 to 1024.");
+                return 2;
+            }
+            var run = BalanceSimulator.Run(n, result.GetValue(seed), new CampaignPolicy { Spread = s }, Math.Min(w, n));
+            Console.Out.Write(BalanceSimulator.Format(run));
+            // The cost goes to standard error, so the figures on standard output are the same for every machine and worker count.
+            Console.Error.Write(BalanceSimulator.FormatSpeed(run));
             return 0;
         });
         return simulate;
