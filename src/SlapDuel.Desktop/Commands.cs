@@ -118,6 +118,7 @@ internal static class Commands
             Console.Out.Write(BalanceSimulator.Format(run));
             // The cost goes to standard error, so the figures on standard output are the same for every machine and worker count.
             Console.Error.Write(BalanceSimulator.FormatSpeed(run));
+            if (Environment.GetEnvironmentVariable("SIMDEBUG") == "1") Console.Error.WriteLine($"gc0 {GC.CollectionCount(0)} gc1 {GC.CollectionCount(1)} gc2 {GC.CollectionCount(2)} pause {GC.GetTotalPauseDuration().TotalSeconds:F2} s alloc {GC.GetTotalAllocatedBytes() / 1e6:F0} MB");
             return 0;
         });
         return simulate;
