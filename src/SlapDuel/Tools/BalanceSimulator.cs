@@ -30,13 +30,16 @@ public sealed record CampaignPolicy
     public float Spread { get; init; } = 8f;
 
     /// <summary>Tries at one level before the player gives up the campaign.</summary>
-    public int TriesPerLevel { get; init; } = 8;
+    public int TriesPerLevel { get; init; } = 12;
 
     /// <summary>
-    /// After a loss, at most this many duels of the highest won level, played for its reward
-    /// until the coins cover the next upgrade. 0: the player only tries again.
+    /// After a loss, at most this many duels of won levels, played for their rewards until the
+    /// coins cover the next upgrade. 0: the player only tries again.
     /// </summary>
-    public int ReplaysPerLoss { get; init; } = 4;
+    public int ReplaysPerLoss { get; init; } = 10;
+
+    /// <summary>After a loss the replays go on until the coins cover this many upgrades (bought in turn).</summary>
+    public int UpgradesPerLoss { get; init; } = 2;
 
     /// <summary>Buys an upgrade whenever the coins cover one.</summary>
     public bool BuysUpgrades { get; init; } = true;
@@ -55,9 +58,8 @@ public sealed record SimulationResult(IReadOnlyList<LevelFigures> Levels, int Ca
 
 /// <summary>
 /// Plays whole campaigns headless with a modelled player. From a fresh profile each level is
-/// played until won (at most a number of tries); after a loss the player replays the highest
-/// level it has won for its reward until it can afford the next upgrade, buys it, and tries
-/// again. Campaigns run in parallel, one engine each; every campaign's draws come from the run's
+/// played until won (at most a number of tries); after a loss the player replays levels it has
+/// won for their rewards until it can afford the next upgrade, buys it, and tries again. Campaigns run in parallel, one engine each; every campaign's draws come from the run's
 /// seed and its index alone and the figures are summed in campaign order, so a run prints the
 /// same figures on one worker as on many.
 /// </summary>
@@ -152,7 +154,7 @@ public static class BalanceSimulator
         var bot = new DuelBot(engine, CampaignSeed(seed, index, 1), policy.Aim, policy.Spread) { BuysUpgrades = policy.BuysUpgrades };
         engine.InputSource = bot;
         var result = new Campaign();
-        var player = new CampaignPlayer(engine, policy, level =>
+        var player = new CampaignPlayer(engine.Prefs, policy, level =>
         {
             audio.Forget();
             var before = bot.Slaps;
@@ -193,7 +195,7 @@ public static class BalanceSimulator
     {
         var p = run.Policy;
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"{run.Campaigns} campaigns from a fresh profile, seed {run.Seed}, aim {p.Aim:0.#} spread {p.Spread:0.#}; each level tried until won ({p.TriesPerLevel} tries at most), after a loss up to {p.ReplaysPerLoss} replays of the highest won level for coins, upgrades bought when affordable\n");
+        sb.Append(CultureInfo.InvariantCulture, $"{run.Campaigns} campaigns from a fresh profile, seed {run.Seed}, aim {p.Aim:0.#} spread {p.Spread:0.#}; each level tried until won ({p.TriesPerLevel} tries at most), after a loss up to {p.ReplaysPerLoss} replays of won levels until {p.UpgradesPerLoss} upgrade{(p.UpgradesPerLoss == 1 ? " is" : "s are")} affordable, upgrades bought when affordable\n");
         sb.Append("level  attempts  wins  win rate  replays  replays/win  slaps/duel  coins at start\n");
         foreach (var f in run.Levels)
         {
@@ -210,28 +212,30 @@ public static class BalanceSimulator
 
 /// <summary>
 /// The modelled player's way through a campaign, apart from the duels themselves: which level it
-/// plays next. Each level is tried until won; after a loss the player replays the highest level
-/// it has already won (a win pays its reward on every replay) until the coins cover its next
-/// upgrade or its replays run out, and then tries again. Upgrades are bought in the battle's
-/// shop by the duel bot at the start of the next duel.
+/// plays next. Each level is tried until won; after a loss the player replays a level it has
+/// already won (a win pays its reward on every replay) until the coins cover its next upgrade or
+/// its replays run out, and then tries again. It replays the won level that has paid best so far
+/// for the duels it took (reward times the share of duels won there, counting one win and one
+/// loss more, so a level it has barely played is neither shunned nor favoured); on a tie the
+/// higher level. Upgrades are bought in the battle's shop by the duel bot at the start of a duel.
 /// </summary>
 public sealed class CampaignPlayer
 {
     private readonly IPreferenceStore _prefs;
     private readonly CampaignPolicy _policy;
     private readonly Func<int, (bool Won, int Slaps)> _duel;
+    private readonly IReadOnlyList<int> _rewards;
+    private readonly int[] _played = new int[LevelTable.LevelCount];
+    private readonly int[] _won = new int[LevelTable.LevelCount];
 
     /// <param name="duel">Plays one duel of the level stored under "LevelToPlay" (the argument); true if won.</param>
-    public CampaignPlayer(Engine engine, CampaignPolicy policy, Func<int, (bool Won, int Slaps)> duel)
-        : this(engine.Prefs, policy, duel)
-    {
-    }
-
-    public CampaignPlayer(IPreferenceStore prefs, CampaignPolicy policy, Func<int, (bool Won, int Slaps)> duel)
+    /// <param name="rewards">What a win of each level pays (the level table's by default).</param>
+    public CampaignPlayer(IPreferenceStore prefs, CampaignPolicy policy, Func<int, (bool Won, int Slaps)> duel, IReadOnlyList<int>? rewards = null)
     {
         _prefs = prefs;
         _policy = policy;
         _duel = duel;
+        _rewards = rewards ?? LevelTable.Rows.Select(r => r.Reward).ToArray();
     }
 
     /// <summary>Plays the campaign from level 1 until it is won or given up, adding to the arrays per level.</summary>
@@ -253,37 +257,79 @@ public sealed class CampaignPlayer
                 }
                 else if (t + 1 < _policy.TriesPerLevel && level > 0)
                 {
-                    replays[level] += ReplayForCoins(level - 1);
+                    replays[level] += ReplayForCoins(level);
                 }
             }
             if (!won) return;
         }
     }
 
-    /// <summary>Replays a won level until the next upgrade is affordable; returns the duels played.</summary>
+    /// <summary>The won level below <paramref name="level"/> that has paid best per duel so far.</summary>
+    public int BestReplay(int level)
+    {
+        var best = -1;
+        var bestPay = double.NegativeInfinity;
+        for (var l = 0; l < level; l++)
+        {
+            if (_won[l] == 0) continue;
+            var pay = _rewards[l] * (_won[l] + 1.0) / (_played[l] + 2.0);
+            if (pay >= bestPay)
+            {
+                bestPay = pay;
+                best = l;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Replays won levels until the next upgrade is affordable; returns the duels played.</summary>
     private int ReplayForCoins(int level)
     {
         var played = 0;
-        while (played < _policy.ReplaysPerLoss && (!_policy.BuysUpgrades || _prefs.GetInt(PrefKeys.Coins) < NextPrice()))
+        while (played < _policy.ReplaysPerLoss && (!_policy.BuysUpgrades || _prefs.GetInt(PrefKeys.Coins) < NextPrices(_policy.UpgradesPerLoss)))
         {
-            Duel(level);
+            var replay = BestReplay(level);
+            if (replay < 0) break;
+            Duel(replay);
             played++;
         }
         return played;
     }
 
-    /// <summary>The price of the upgrade the bot buys next (health and power in turn, as it buys them).</summary>
-    private int NextPrice()
+    /// <summary>What the next <paramref name="count"/> upgrades cost, health and power in turn as the bot buys them.</summary>
+    private int NextPrices(int count)
     {
         // The shop's counters say how many of each were bought, so the bot's turn follows from them.
-        var healthNext = _prefs.GetInt(PrefKeys.HealthUpgradeNumber) <= _prefs.GetInt(PrefKeys.PowerUpgradeNumber);
-        return _prefs.GetInt(healthNext ? PrefKeys.HealthCoinsRequired : PrefKeys.PowerCoinsRequired);
+        var health = _prefs.GetInt(PrefKeys.HealthUpgradeNumber);
+        var power = _prefs.GetInt(PrefKeys.PowerUpgradeNumber);
+        var healthPrice = _prefs.GetInt(PrefKeys.HealthCoinsRequired);
+        var powerPrice = _prefs.GetInt(PrefKeys.PowerCoinsRequired);
+        var total = 0;
+        for (var i = 0; i < Math.Max(1, count); i++)
+        {
+            if (health <= power)
+            {
+                total += healthPrice;
+                healthPrice += UpgradeShop.PriceStep;
+                health++;
+            }
+            else
+            {
+                total += powerPrice;
+                powerPrice += UpgradeShop.PriceStep;
+                power++;
+            }
+        }
+        return total;
     }
 
     private (bool Won, int Slaps) Duel(int level)
     {
         _prefs.SetInt(PrefKeys.LevelToPlay, level);
-        return _duel(level);
+        var result = _duel(level);
+        _played[level]++;
+        if (result.Won) _won[level]++;
+        return result;
     }
 }
 
