@@ -83,10 +83,10 @@ public static class LevelTable
         new(220, 450, 46, 1.3f,
             new("Stormy Harbour", Rgba.Hex(0x6b7280), Rgba.Hex(0x374151), Rgba.Hex(0xf59e0b), Rgba.Hex(0x4b5563), Rgba.Hex(0x9ca3af), 0.45f, PropKind.Crates),
             new("Captain Morga", 1.05f, 1.20f, Rgba.Hex(0xe0ac69), Rgba.Hex(0x1e3a8a), Rgba.Hex(0xf3f4f6), Rgba.Hex(0x6b4226), true)),
-        new(290, 550, 60, 1.2f,
+        new(300, 550, 62, 1.2f,
             new("Volcano Rim", Rgba.Hex(0x3f2a2a), Rgba.Hex(0x1f1414), Rgba.Hex(0xff5a1f), Rgba.Hex(0x2a0f0f), Rgba.Hex(0xb33c1a), 0.4f, PropKind.LavaRocks),
             new("Magma Max", 1.04f, 1.35f, Rgba.Hex(0xb5651d), Rgba.Hex(0x111111), Rgba.Hex(0x7f1d1d), Rgba.Hex(0xff7a00), false)),
-        new(350, 1000, 66, 1.1f,
+        new(360, 1000, 68, 1.1f,
             new("Golden Palace", Rgba.Hex(0xf3e9d2), Rgba.Hex(0xd4af37), Rgba.Hex(0x8b0000), Rgba.Hex(0x5d7cc4), Rgba.Hex(0xfdf6e3), 0.55f, PropKind.Columns),
             new("King Rufus", 1.03f, 1.18f, Rgba.Hex(0xffdbac), Rgba.Hex(0x8b0000), Rgba.Hex(0xd4af37), Rgba.Hex(0xeeeeee), true)),
     };
