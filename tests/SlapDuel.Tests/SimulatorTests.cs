@@ -45,31 +45,36 @@ public class SimulatorTests
 
     /// <summary>
     /// A campaign of scripted duels: W or L per duel in the order they are fought. The fixture's
-    /// shop works as the game's: a win pays 100, an upgrade costs 100 and 50 more each time and is
-    /// bought at the start of a duel when affordable.
+    /// shop works as the game's: every level pays 100 a win, an upgrade costs 100 and 50 more each
+    /// time and is bought at the start of a duel when affordable.
     /// </summary>
     [Theory]
     // Won at the first try, level after level: no replays.
-    [InlineData("WWWWWWWWWW", 3, 2, "0123456789", "")]
+    [InlineData("WWWWWWWWWW", 3, 2, 1, "0123456789", "")]
     // Lost level 2: level 1 is replayed for the coins the next upgrade costs (one win), then level 2 again.
-    [InlineData("WLWWWWWWWWWW", 3, 2, "010123456789", "1:1")]
-    // Lost level 3: the highest won level (2) is replayed, twice, since one reward does not cover the next upgrade.
-    [InlineData("WWLWWWWWWWWWW", 3, 2, "0121123456789", "2:2")]
+    [InlineData("WLWWWWWWWWWW", 3, 2, 1, "010123456789", "1:1")]
+    // Lost level 3: of two won levels that paid the same, the higher is replayed, twice, since one reward does not cover the next upgrade.
+    [InlineData("WWLWWWWWWWWWW", 3, 2, 1, "0121123456789", "2:2")]
+    // A lost replay makes that level pay less per duel, so the next replay is of the other won level.
+    [InlineData("WWLLWWWWWWWWW", 3, 2, 1, "0121023456789", "2:2")]
+    // Two upgrades a loss: replays go on until the coins cover both.
+    [InlineData("WLWWWWWWWWWWWW", 3, 3, 2, "01000123456789", "1:3")]
     // A lost replay is replayed again, up to the limit; then the level is tried anyway.
-    [InlineData("WLLLLW", 2, 2, "01001", "1:2")]
+    [InlineData("WLLLLW", 2, 2, 1, "01001", "1:2")]
     // Nothing is replayed after the last try: the campaign is given up there.
-    [InlineData("WLWLW", 2, 2, "0101", "1:1")]
+    [InlineData("WLWLW", 2, 2, 1, "0101", "1:1")]
     // A loss on level 1 has nothing to replay.
-    [InlineData("LLL", 3, 2, "000", "")]
+    [InlineData("LLL", 3, 2, 1, "000", "")]
     // No replays at all when the policy allows none.
-    [InlineData("WLW", 2, 0, "01122", "")]
-    public void After_a_loss_the_player_replays_its_highest_won_level_for_coins_then_tries_again(string script, int tries, int replays, string expectedLevels, string expectedReplays)
+    [InlineData("WLW", 2, 0, 1, "01122", "")]
+    public void After_a_loss_the_player_replays_a_won_level_for_coins_then_tries_again(string script, int tries, int replays, int upgrades, string expectedLevels, string expectedReplays)
     {
         var prefs = new MemoryPreferenceStore();
         PlayerProfile.writeProfileDefaults(prefs);
         var played = new List<int>();
         var outcomes = new Queue<bool>(script.Select(c => c == 'W'));
-        var player = new CampaignPlayer(prefs, new CampaignPolicy { TriesPerLevel = tries, ReplaysPerLoss = replays }, level =>
+        var policy = new CampaignPolicy { TriesPerLevel = tries, ReplaysPerLoss = replays, UpgradesPerLoss = upgrades };
+        var player = new CampaignPlayer(prefs, policy, level =>
         {
             Assert.Equal(level, prefs.GetInt(PrefKeys.LevelToPlay));
             played.Add(level);
@@ -77,7 +82,7 @@ public class SimulatorTests
             var won = outcomes.Count > 0 && outcomes.Dequeue();
             if (won) prefs.SetInt(PrefKeys.Coins, prefs.GetInt(PrefKeys.Coins) + 100);
             return (won, 3);
-        });
+        }, rewards: Enumerable.Repeat(100, LevelTable.LevelCount).ToArray());
         var n = LevelTable.LevelCount;
         int[] attempts = new int[n], wins = new int[n], replayed = new int[n];
         long[] slaps = new long[n], coins = new long[n];
