@@ -15,7 +15,7 @@ public sealed class DefeatAdvice : Behaviour
 {
     public const string Why = "A loss pays no coins; every win pays its reward.";
     public const string FirstLevel = "Stop the meter in the red zone and try again.";
-    public const string Upgrade = "You can afford an upgrade: buy it, then try again.";
+    public const string Upgrade = "You can afford an upgrade: buy it next try.";
     public const string Replay = "Replay a won level from the menu, then upgrade.";
 
     public Label why = null!;

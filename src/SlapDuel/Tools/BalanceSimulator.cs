@@ -207,7 +207,7 @@ public static class BalanceSimulator
 
     /// <summary>The run's cost: duels a second and game time against real time.</summary>
     public static string FormatSpeed(SimulationResult run) => string.Create(CultureInfo.InvariantCulture,
-        $"{run.Duels} duels ({run.GameSeconds / 3600:F1} h of game time) in {run.Elapsed.TotalSeconds:F2} s on {run.Workers} worker{(run.Workers == 1 ? "" : "s")}: {run.DuelsPerSecond:F0} duels/s, {run.TimesRealTime:F0}x real time\n");
+        $"simulated {run.Duels} duels ({run.GameSeconds / 3600:F1} h of game time) in {run.Elapsed.TotalSeconds:F2} s on {run.Workers} worker{(run.Workers == 1 ? "" : "s")}: {run.DuelsPerSecond:F0} duels/s, {run.TimesRealTime:F0}x real time\n");
 }
 
 /// <summary>
