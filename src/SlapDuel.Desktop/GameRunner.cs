@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using SlapDuel.Ads;
@@ -10,7 +11,8 @@ namespace SlapDuel.Desktop;
 /// <summary>Runs the game: opens the profile, builds the engine, and drives it from a window (or headless).</summary>
 public static class GameRunner
 {
-    public const double FixedDelta = 1.0 / 60.0;
+    /// <summary>One step of the rules (every tick the program makes is one).</summary>
+    public const double FixedDelta = FixedStepClock.StepSeconds;
 
     public static int Run(RunOptions options)
     {
@@ -131,9 +133,11 @@ public static class GameRunner
         var engine = create((IAudioDevice?)audio ?? new SilentAudio());
         foreach (var note in notes) engine.Log.Write(note);
 
-        var input = new DesktopInput(options.Script);
+        // The devices are read once per drawn frame and their presses go to its first step; a
+        // script is planned by step, so it plays the same however the steps fall into drawn frames.
+        var input = new FrameInput(new DesktopInput(), options.Script);
         engine.InputSource = input;
-        engine.Vibration = new DesktopVibration(engine);
+        engine.Vibration = new DesktopVibration();
         engine.LinkOpener = new DesktopLinkOpener(engine.Log);
         var renderer = new Renderer(engine);
         if (options.BenchFrames is { } benchFrames)
@@ -159,20 +163,40 @@ public static class GameRunner
         if (desktop.Fullscreen) Raylib.ToggleBorderlessWindowed();
         var screenshots = options.Screenshots.ToDictionary(s => s.Frame, s => s.Path);
         var focused = true;
+        var clock = new FixedStepClock();
+        var drawnAt = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
             engine.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var nowFocused = Raylib.IsWindowFocused();
             if (focused && !nowFocused && FeelSettings.PauseOnFocusLoss) PauseForFocus();
             focused = nowFocused;
-            var dt = options.FixedStep ? FixedDelta : Math.Min(0.1, Raylib.GetFrameTime());
-            engine.Tick(dt);
-            AfterFrame(engine, options.Level.HasValue);
-            if (DesktopInput.Fullscreen(engine.Input)) desktop.Fullscreen = !desktop.Fullscreen;
+            var now = Stopwatch.GetTimestamp();
+            var elapsed = Stopwatch.GetElapsedTime(drawnAt, now).TotalSeconds;
+            drawnAt = now;
+            // A fixed-step run takes one step per drawn frame; play takes as many as real time
+            // has passed. The first drawn frame always shows the first step.
+            clock.Add(options.FixedStep || engine.Time.frameCount == 0 ? Math.Max(FixedDelta - clock.PendingSeconds, 0) : elapsed);
+            input.Gather(engine.Time.frameCount + 1);
+            var fullscreen = DesktopInput.AltEnter();
+            while (clock.TakeStep())
+            {
+                engine.Tick(FixedDelta);
+                AfterFrame(engine, options.Level.HasValue);
+                fullscreen |= engine.Input.GetKeyDown(Key.F11);
+                // A step to be saved or the last one is drawn before the steps go on.
+                var stepped = engine.Time.frameCount;
+                if (engine.QuitRequested || screenshots.ContainsKey(stepped) || stepped >= options.ExitAfter) break;
+            }
+            if (fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                desktop.Fullscreen = !desktop.Fullscreen;
+            }
             renderer.Draw();
             var frame = engine.Time.frameCount;
-            if (screenshots.TryGetValue(frame, out var path)) Screenshot(path);
-            if (options.ExitAfter is { } last && frame >= last) break;
+            if (screenshots.Remove(frame, out var path)) Screenshot(path);
+            if (frame >= options.ExitAfter) break;
         }
         engine.Prefs.Flush();
         desktop.Capture();

@@ -399,7 +399,7 @@ public sealed unsafe class Renderer : IDisposable
 
     private static void DrawButton(ScreenRect r, Button b, Vector2 screen)
     {
-        var hover = r.Contains(Raylib.GetMousePosition());
+        var hover = r.Contains(Raylib.GetMousePosition()) && b.Engine.Reaches(b.gameObject); // a covered button does not light up
         var color = b.interactable ? b.color : Art.Muted;
         var scale = Canvas.ScaleFor(screen);
         var shadow = new ScreenRect(r.X, r.Y + 5 * scale, r.W, r.H);

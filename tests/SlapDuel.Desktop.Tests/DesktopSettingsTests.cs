@@ -78,4 +78,33 @@ public sealed class DesktopSettingsTests : IDisposable
         gm.faceDetectionWithHand();
         Assert.Equal(0f, h.Engine.ActiveCamera!.Shake);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void A_hit_shakes_the_camera_by_the_punch_setting_alone_while_vibration_only_rumbles(float punch)
+    {
+        var h = new Harness();
+        h.Engine.Vibration = new DesktopVibration();
+        var gm = h.StartBattle();
+        Assert.Equal(0, h.Prefs.GetInt(SlapDuel.Profile.PrefKeys.Vibrate)); // vibration on
+        FeelSettings.CameraPunch = punch;
+        gm.enemyHealths[0] = 10_000;
+        h.SlapAt(55);
+        var most = 0f;
+        h.StepUntil(() =>
+        {
+            most = Math.Max(most, h.Engine.ActiveCamera!.Shake);
+            return h.Log.Contains(SlapDuel.Battle.LogLines.EnemyFaceFunction);
+        }, 2);
+        for (var i = 0; i < 30; i++)
+        {
+            most = Math.Max(most, h.Engine.ActiveCamera!.Shake);
+            h.Step();
+        }
+        Assert.Equal(1, ((DesktopVibration)h.Engine.Vibration).Count);
+        if (punch == 0f) Assert.Equal(0f, most);
+        else Assert.InRange(most, 0.6f * punch, punch);
+    }
 }

@@ -21,7 +21,45 @@ internal static class GameProcess
 
     public static (int Code, string Err) Run(string dataDir, params string[] args) => RunWith(null, dataDir, args);
 
-    public static (int Code, string Err) RunWith(IReadOnlyDictionary<string, string>? env, string dataDir, params string[] args)
+    public static (int Code, string Err) RunWith(IReadOnlyDictionary<string, string>? env, string dataDir, params string[] args) => RunWith(env, null, dataDir, args);
+
+    /// <summary>
+    /// Runs the program and stalls it now and then while it runs, as a busy desktop does: it is
+    /// stopped (SIGSTOP) for 80-220 ms every 0.2-0.6 s and always continued (SIGCONT) after.
+    /// Only the program this test started is signalled; without a display of its own the
+    /// program runs under xvfb-run and is not stalled.
+    /// </summary>
+    public static (int Code, string Err, int Stalls) RunStalling(string dataDir, params string[] args)
+    {
+        var stalls = 0;
+        var (code, err) = RunWith(null, p =>
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+            var random = new Random(1);
+            while (!p.WaitForExit(random.Next(200, 600)))
+            {
+                if (kill(p.Id, SigStop) != 0) break;
+                try
+                {
+                    Thread.Sleep(random.Next(80, 221));
+                    stalls++;
+                }
+                finally
+                {
+                    kill(p.Id, SigCont);
+                }
+            }
+        }, dataDir, args);
+        return (code, err, stalls);
+    }
+
+    private const int SigCont = 18;
+    private const int SigStop = 19;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
+    private static (int Code, string Err) RunWith(IReadOnlyDictionary<string, string>? env, Action<Process>? whileRunning, string dataDir, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "SlapDuel.Desktop.dll");
         var useXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -46,6 +84,7 @@ internal static class GameProcess
         using var p = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEndAsync();
+        whileRunning?.Invoke(p);
         if (!p.WaitForExit(180_000))
         {
             p.Kill(entireProcessTree: true);

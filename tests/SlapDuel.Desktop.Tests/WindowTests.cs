@@ -77,6 +77,28 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void A_run_that_stalls_plays_the_same_steps_as_a_fixed_step_run()
+    {
+        var script = Path.Combine(Path.GetTempPath(), $"slapduel-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(script, "# slap once the opening is over\n320 click SlapButton\n");
+        string[] Args(bool fixedStep) => (fixedStep ? new[] { "--fixed-step" } : Array.Empty<string>())
+            .Concat(new[] { "--mute", "--seed", "5", "--level", "0", "--size", "640x480", "--script", script, "--exit-after", "800" }).ToArray();
+        var steady = Path.Combine(_data, "steady");
+        var stalled = Path.Combine(_data, "stalled");
+        Directory.CreateDirectory(steady);
+        Directory.CreateDirectory(stalled);
+        var (code, err) = GameProcess.Run(steady, Args(fixedStep: true));
+        Assert.True(code == 0, err);
+        var (code2, err2, stalls) = GameProcess.RunStalling(stalled, Args(fixedStep: false));
+        Assert.True(code2 == 0, err2);
+
+        var expected = File.ReadAllLines(Path.Combine(steady, "slapduel.log"));
+        Assert.Contains(LogLines.EnemyFaceDetected, expected);
+        Assert.Equal(expected, File.ReadAllLines(Path.Combine(stalled, "slapduel.log")));
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Assert.True(stalls > 5, $"the game was stalled only {stalls} times");
+    }
+
+    [Fact]
     public void A_bad_command_line_is_one_clear_message_and_exit_code_2()
     {
         var cases = new (string[] Args, string Says)[]

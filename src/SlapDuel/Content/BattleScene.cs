@@ -57,6 +57,9 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         var playerRoot = scene.Root("PlayerRig");
         var player = Fighter.Create(playerRoot, "Player", playerLook, Tags.Player, isPlayer: true);
         gm.player = player.Root;
+        var playerFollower = player.Root.GetComponent<PathFollower>()!;
+        playerFollower.speed = 0.6f;
+        playerFollower.turns = false;
         gm.playerHandCube = player.HandCube;
         gm.playerParticleSystems = new[]
         {
@@ -127,14 +130,18 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         var enemy = Fighter.Create(level, "Enemy", row.Enemy, Tags.Enemy, isPlayer: false);
         enemy.Root.transform.localPosition = enemyMarker.transform.localPosition;
         enemy.Root.transform.localEulerAngles = enemyMarker.transform.localEulerAngles;
+        // The loser of the duel staggers a step aside along its path, facing its opponent, and falls
+        // backwards onto the mat: the path ends where a fighter lying on its back stays clear of the
+        // crowd's barrier and on the floor.
         var enemyPath = Obj(level, "EnemyExitPath").AddComponent<WaypointPath>();
-        enemyPath.points.AddRange(new[] { V(cx + 2.2f, 0, 1.2f), V(cx + 3.2f, 0, 4.5f), V(cx + 3.5f, 0, 8f) });
+        enemyPath.points.AddRange(new[] { V(cx + half + 0.1f, 0, 0.35f) });
         var enemyFollower = enemy.Root.GetComponent<PathFollower>()!;
         enemyFollower.Assign(enemyPath);
-        enemyFollower.speed = 1.4f;
+        enemyFollower.speed = 0.6f;
+        enemyFollower.turns = false;
 
         var playerPath = Obj(level, "PlayerExitPath").AddComponent<WaypointPath>();
-        playerPath.points.AddRange(new[] { V(cx - 2.2f, 0, -1.2f), V(cx - 3.2f, 0, -4.5f), V(cx - 3.5f, 0, -8f) });
+        playerPath.points.AddRange(new[] { V(cx - half - 0.1f, 0, -0.35f) });
 
         var playerCam = Obj(level, "PlayerCamera", -half - 2.3f, 2.4f, 1.55f);
         LookAt(playerCam.transform, V(cx + half, 1.5f, -0.35f));

@@ -18,15 +18,19 @@ public sealed class EngineEvents
 
 /// <summary>
 /// The small engine the game runs on: the open scene's objects, the clock, input, timed
-/// sequences and the services of the platform. One <see cref="Tick"/> is one frame, in this
-/// fixed order:
+/// sequences and the services of the platform. One <see cref="Tick"/> is one frame of the rules:
+/// on the desktop one simulation step of exactly 1/60 s (see <see cref="FixedStepClock"/>), in
+/// this fixed order:
 /// 1. activate a scene whose load may finish (creation hooks in creation order),
-/// 2. input snapshot, 3. interface dispatch (button presses), 4. scene-start hooks not yet run,
+/// 2. input snapshot, 3. interface dispatch (presses, keys and focus, for the layer on top only:
+/// see InterfaceInput.cs), 4. scene-start hooks not yet run,
 /// 5. every-frame hooks, 6. due timed sequences, 7. animators and path followers by the scaled
-/// delta, 8. trigger contacts that began this frame, 9. particles, 10. deferred destroys, and
-/// then the preference store's once-a-frame write. Drawing (the desktop's) follows the tick.
+/// delta, 8. trigger contacts that began this frame (over the paths swept since the last),
+/// 9. particles, 10. deferred destroys, then the layers on top are found again (what is drawn
+/// keeps no focus it covers), and the preference store's once-a-frame write. Drawing (the
+/// desktop's) follows the steps of a drawn frame, once.
 /// </summary>
-public sealed class Engine
+public sealed partial class Engine
 {
     private readonly Dictionary<int, SceneDefinition> _scenes = new();
     private readonly List<GameObject> _roots = new();
@@ -42,6 +46,10 @@ public sealed class Engine
     private HashSet<long> _overlapsNext = new();
     private readonly List<Collider> _liveColliders = new();
     private SceneLoad? _pendingLoad;
+    private long _contactTests;
+
+    // A frame of more than this many steps' game time is moved in this many slices.
+    private const int MaxSlices = 600;
     private long _nextId = 1;
     private bool _destroyedThisFrame;
 
@@ -251,6 +259,8 @@ public sealed class Engine
             case ParticleEffect fx: _particles.Add(fx); break;
             case Camera cam: _cameras.Add(cam); break;
             case Button btn: _buttons.Add(btn); break;
+            case Canvas canvas: _canvases.Add(canvas); break;
+            case KeyBinding key: _keyBindings.Add(key); break;
         }
     }
 
@@ -312,21 +322,26 @@ public sealed class Engine
         // 6. timed sequences
         Sequences.ResumeDue();
 
-        // 7. animation and paths
+        // 7. animation and paths, then 8. trigger contacts. A frame longer than one step moves
+        // them in slices of at most a step, each followed by its contact test: a swinging arm's
+        // hand then sweeps short pieces of its arc, never a long chord that cuts past the face.
         var dt = Time.deltaTime;
-        for (var i = 0; i < _animators.Count; i++)
+        var slices = dt > FixedStepClock.StepSeconds ? (int)Math.Min(MaxSlices, Math.Ceiling(dt / FixedStepClock.StepSeconds - 1e-6)) : 1;
+        var slice = dt / slices;
+        for (var s = 0; s < slices; s++)
         {
-            var a = _animators[i];
-            if (a.IsLive) a.Advance(dt);
+            for (var i = 0; i < _animators.Count; i++)
+            {
+                var a = _animators[i];
+                if (a.IsLive) a.Advance(slice);
+            }
+            for (var i = 0; i < _paths.Count; i++)
+            {
+                var p = _paths[i];
+                if (p.gameObject.activeInHierarchy) p.Advance(slice);
+            }
+            DetectContacts();
         }
-        for (var i = 0; i < _paths.Count; i++)
-        {
-            var p = _paths[i];
-            if (p.gameObject.activeInHierarchy) p.Advance(dt);
-        }
-
-        // 8. trigger contacts
-        DetectContacts();
 
         // 9. particles and camera shake
         for (var i = 0; i < _particles.Count; i++)
@@ -341,6 +356,9 @@ public sealed class Engine
 
         // 10. deferred destroys
         FinishDestroys();
+
+        // What the frame leaves on top (a panel opened by a hook) is what is drawn: the focus leaves what it covers.
+        FindLayers();
 
         Prefs.EndFrame();
     }
@@ -390,106 +408,6 @@ public sealed class Engine
         load.isDone = true;
     }
 
-    /// <summary>The button the keyboard or gamepad has moved to, if any (drawn highlighted).</summary>
-    public Button? FocusedButton { get; private set; }
-
-    /// <summary>
-    /// Keyboard and gamepad reach every button: Tab moves to the next one, the arrows to the
-    /// nearest one that way, and Enter or Space press the focused one. Focus appears only once
-    /// the player moves it, so Space and Enter keep their screen's meaning until then.
-    /// </summary>
-    private void MoveFocus(InputSnapshot input)
-    {
-        if (FocusedButton is { } f && (!f.IsLive || !f.interactable)) FocusedButton = null;
-        Vector2 dir = default;
-        if (input.GetKeyDown(Key.Up)) dir = new Vector2(0, -1);
-        else if (input.GetKeyDown(Key.Down)) dir = new Vector2(0, 1);
-        else if (input.GetKeyDown(Key.Left)) dir = new Vector2(-1, 0);
-        else if (input.GetKeyDown(Key.Right)) dir = new Vector2(1, 0);
-        var tab = input.GetKeyDown(Key.Tab);
-        if (dir == default && !tab)
-        {
-            if (FocusedButton is { } pressed && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)))
-            {
-                input.ConsumeKey(Key.Enter);
-                input.ConsumeKey(Key.Space);
-                pressed.Click();
-            }
-            return;
-        }
-        var candidates = new List<(Button B, Vector2 C)>();
-        foreach (var o in InterfaceOrder())
-        {
-            if (o.GetComponent<Button>() is { interactable: true } b && b.IsLive && o.GetComponent<UiRect>() is { } r)
-            {
-                var rect = r.Resolve(ScreenSize);
-                candidates.Add((b, new Vector2(rect.X + rect.W / 2, rect.Y + rect.H / 2)));
-            }
-        }
-        if (candidates.Count == 0) return;
-        var current = candidates.FindIndex(c => c.B == FocusedButton);
-        if (current < 0)
-        {
-            FocusedButton = candidates[0].B;
-            return;
-        }
-        if (tab)
-        {
-            FocusedButton = candidates[(current + 1) % candidates.Count].B;
-            return;
-        }
-        var from = candidates[current].C;
-        Button? best = null;
-        var bestScore = float.MaxValue;
-        foreach (var (b, c) in candidates)
-        {
-            var d = c - from;
-            var along = Vector2.Dot(d, dir);
-            var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            if (b == FocusedButton || along <= 1f || across > along * 1.5f) continue; // only what lies roughly that way
-            var score = along + 2f * across;
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = b;
-            }
-        }
-        if (best != null) FocusedButton = best;
-    }
-
-    private void DispatchInterface()
-    {
-        var input = Input;
-        MoveFocus(input);
-        for (var n = 0; n < input.NamedClicks.Count; n++)
-        {
-            var name = input.NamedClicks[n];
-            for (var i = 0; i < _buttons.Count; i++)
-            {
-                var b = _buttons[i];
-                if (b.gameObject.name == name && b.IsLive && b.interactable)
-                {
-                    b.Click();
-                    break;
-                }
-            }
-        }
-        if (input.PointerPressed)
-        {
-            // The topmost button under the pointer: the last one drawn, unless a blocking panel is drawn over it.
-            Button? hit = null;
-            foreach (var o in InterfaceOrder())
-            {
-                if (!o.activeInHierarchy) continue;
-                var rect = o.GetComponent<UiRect>();
-                if (rect is null || !rect.Resolve(ScreenSize).Contains(input.Pointer)) continue;
-                if (o.GetComponent<Button>() is { interactable: true } b) hit = b;
-                else if (o.GetComponent<Panel>() is { blocksPointer: true }) hit = null;
-            }
-            hit?.Click();
-        }
-    }
-
     /// <summary>Widgets in drawing order: canvases by sort order, then depth-first.</summary>
     public IEnumerable<GameObject> InterfaceOrder()
     {
@@ -511,12 +429,21 @@ public sealed class Engine
         }
     }
 
+    /// <summary>
+    /// Frame phase 8. Each live trigger is tested over the path it swept since the last test, so a
+    /// hand that passes a face within one step is still seen; a pair that goes on touching is
+    /// reported only on the step it began.
+    /// </summary>
     private void DetectContacts()
     {
+        _contactTests++;
         _liveColliders.Clear();
         for (var i = 0; i < _colliders.Count; i++)
         {
-            if (_colliders[i].IsLive) _liveColliders.Add(_colliders[i]);
+            var c = _colliders[i];
+            if (!c.IsLive) continue;
+            c.BeginSweep(_contactTests);
+            _liveColliders.Add(c);
         }
         _overlapsNext.Clear();
         for (var i = 0; i < _liveColliders.Count; i++)
@@ -525,7 +452,7 @@ public sealed class Engine
             for (var j = i + 1; j < _liveColliders.Count; j++)
             {
                 var b = _liveColliders[j];
-                if (a.gameObject == b.gameObject || !a.Overlaps(b)) continue;
+                if (a.gameObject == b.gameObject || !a.SweptOverlaps(b)) continue;
                 var key = (a.Id << 32) | b.Id;
                 _overlapsNext.Add(key);
                 if (_overlaps.Contains(key)) continue;
@@ -576,6 +503,8 @@ public sealed class Engine
         _particles.RemoveAll(static c => c.gameObject.IsDestroyed);
         _cameras.RemoveAll(static c => c.gameObject.IsDestroyed);
         _buttons.RemoveAll(static c => c.gameObject.IsDestroyed);
+        _canvases.RemoveAll(static c => c.gameObject.IsDestroyed);
+        _keyBindings.RemoveAll(static c => c.gameObject.IsDestroyed);
         Sequences.DropDestroyed();
     }
 }

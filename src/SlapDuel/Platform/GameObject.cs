@@ -40,6 +40,11 @@ public sealed class GameObject
     /// <summary>Creation order within the engine; the tiebreak of every sort.</summary>
     internal long Id { get; set; }
 
+    /// <summary>Place in the interface's drawing order, valid in the step whose stamp it carries (see the engine's input layers).</summary>
+    internal int UiIndex { get; set; }
+
+    internal long UiStamp { get; set; }
+
     public bool activeSelf => _activeSelf;
 
     public bool activeInHierarchy

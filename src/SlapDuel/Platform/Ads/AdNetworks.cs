@@ -453,7 +453,10 @@ public sealed class AdPlatform
         return new ScreenRect(screen.X - 220 * s, screen.Y - 100 * s, 200 * s, 70 * s);
     }
 
-    /// <summary>Input while an ad covers the window: the ad's own buttons only. True when the game must not see it.</summary>
+    /// <summary>
+    /// Input while an ad covers the window: the ad's own buttons only. Whatever the frame held is
+    /// then used up, so a key that closes or skips the ad does nothing else. True when the game must not see it.
+    /// </summary>
     public bool HandleInput(InputSnapshot input, Vector2 screen)
     {
         if (!FullWindowAdUp) return false;
@@ -475,6 +478,7 @@ public sealed class AdPlatform
         {
             Videos.Skip();
         }
+        input.ConsumeAll();
         return true;
     }
 }
