@@ -94,13 +94,15 @@ internal static class Commands
 
     public static Command Simulate()
     {
-        var simulate = new Command("simulate", "Play many headless campaigns with a modelled player and print win rate and slaps per level");
+        var simulate = new Command("simulate", "Play many headless campaigns with a modelled player and print win rate, replays and slaps per level");
         var runs = CommandLineParts.Whole("--runs", 1, 100_000, "How many campaigns (default 20)", "N");
-        var seed = CommandLineParts.Whole("--seed", int.MinValue, int.MaxValue, "Seed of the first campaign (default 1)", "N");
-        var spread = new Option<float>("--spread") { Description = "How far the modelled player's stops land from its aim, in meter units", DefaultValueFactory = _ => 8f, HelpName = "S" };
+        var seed = CommandLineParts.Whole("--seed", int.MinValue, int.MaxValue, "Seed of the run; each campaign's draws come from it and the campaign's number (default 1)", "N");
+        var spread = new Option<float>("--spread") { Description = "How far the modelled player's stops land from its aim, in meter units (8 careful, 25 careless)", DefaultValueFactory = _ => 8f, HelpName = "S" };
+        var workers = CommandLineParts.Whole("--workers", 1, 1024, "Campaigns played at once, one engine each; the figures do not depend on it (default: one a core)", "N");
         simulate.Options.Add(runs);
         simulate.Options.Add(seed);
         simulate.Options.Add(spread);
+        simulate.Options.Add(workers);
         simulate.SetAction(result =>
         {
             var n = result.Int(runs) ?? 20;
@@ -111,8 +113,11 @@ internal static class Commands
                 Console.Error.WriteLine("slapduel: --spread must be from 0 to 50.");
                 return ExitCodes.Usage;
             }
-            var figures = BalanceSimulator.Run(n, first, s);
-            Console.Out.Write(BalanceSimulator.Format(figures, n, first));
+            var w = result.Int(workers) ?? Environment.ProcessorCount;
+            var run = BalanceSimulator.Run(n, first, new CampaignPolicy { Spread = s }, Math.Min(w, n));
+            Console.Out.Write(BalanceSimulator.Format(run));
+            // The cost goes to standard error, so the figures on standard output are the same for every machine and worker count.
+            Console.Error.Write(BalanceSimulator.FormatSpeed(run));
             return 0;
         });
         return simulate;

@@ -40,7 +40,14 @@ public class LayoutTests
                 var gm = h.StartBattle();
                 if (screen == "pause") gm.pausePanel.SetActive(true);
                 if (screen == "victory") gm.levelCompletePanel.SetActive(true);
-                if (screen == "defeat") gm.levelFailedPanel.SetActive(true);
+                if (screen == "defeat")
+                {
+                    // Coins for an upgrade: the panel's longest advice.
+                    h.Prefs.SetInt(Profile.PrefKeys.Coins, 100_000);
+                    gm.levelFailedPanel.SetActive(true);
+                    h.Step();
+                    Assert.Equal(DefeatAdvice.Upgrade, h.Engine.Find("Advice")!.GetComponent<Label>()!.text);
+                }
                 h.Engine.Find("FirstBattleHint")!.SetActive(true);
                 gm.playerDeductionText.text = "-69";
                 gm.enemyDeductionText.text = "-134";

@@ -25,6 +25,8 @@ public static class AdLogLines
 /// </summary>
 public sealed partial class AdsManager : Behaviour
 {
+    /// <summary>The single-instance handle, kept per thread like the battle controllers' (an engine runs on one thread).</summary>
+    [ThreadStatic]
     public static AdsManager? instance;
 
     public bool isTest;

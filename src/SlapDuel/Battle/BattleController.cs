@@ -12,7 +12,12 @@ namespace SlapDuel.Battle;
 /// </summary>
 public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf : BattleController<TSelf>
 {
-    /// <summary>The class's single-instance handle: claimed when free, never cleared.</summary>
+    /// <summary>
+    /// The class's single-instance handle: claimed when free, never cleared. An engine runs on
+    /// one thread, so the handle is kept per thread: engines on other threads (the balance
+    /// simulator's workers) each have their own.
+    /// </summary>
+    [ThreadStatic]
     public static TSelf? instance;
 
     public GameObject player = null!;

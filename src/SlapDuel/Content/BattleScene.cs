@@ -34,6 +34,13 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
 
     public override int SliceCount => LevelTable.LevelCount + 1;
 
+    /// <summary>
+    /// Every level's set-up gets its arena (floor, backdrop, crowd, props). A run that never draws
+    /// (the balance simulator) turns this off: the level to play still gets its arena, the others
+    /// keep everything the duel uses (fighters, markers, cameras, paths, effects) but no scenery.
+    /// </summary>
+    public bool DressEveryLevel { get; init; } = true;
+
     /// <summary>The build index of this scene, which its replay buttons load again.</summary>
     private protected abstract int OwnIndex { get; }
 
@@ -94,9 +101,10 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         gm.enemyMaxPowerOnEachLevel = new int[n];
         yield return 0;
 
+        var played = engine.Prefs.GetInt(Profile.PrefKeys.LevelToPlay);
         for (var i = 0; i < n; i++)
         {
-            closeUps[i] = BuildLevel(scene, gm, i);
+            closeUps[i] = BuildLevel(scene, gm, i, DressEveryLevel || i == played);
             if (i == n - 1)
             {
                 feel.closeUps = closeUps;
@@ -108,14 +116,14 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
     }
 
     /// <summary>Builds one level's set-up; returns its close-up camera for finishing slaps.</summary>
-    private static GameObject BuildLevel(Scene scene, TController gm, int i)
+    private static GameObject BuildLevel(Scene scene, TController gm, int i, bool dressed)
     {
         var row = LevelTable.Rows[i];
         var cx = i * LevelSpacing;
         var level = scene.Root("Level" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         level.transform.localPosition = V(cx, 0, 0);
         level.SetActive(false);
-        Arena.Create(level, row, i);
+        if (dressed) Arena.Create(level, row, i);
 
         var half = Fighter.Spacing / 2f;
         var playerMarker = Obj(level, "PlayerMarker", -half, 0, 0);

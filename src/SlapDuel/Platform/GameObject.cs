@@ -158,12 +158,15 @@ public sealed class GameObject
     {
         if (path.Length == 0) return this;
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             GameObject? next = null;
             foreach (var child in current._children)
             {
-                if (child.name == part)
+                if (part.SequenceEqual(child.name))
                 {
                     next = child;
                     break;
@@ -171,20 +174,26 @@ public sealed class GameObject
             }
             if (next is null) return null;
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>This object and all its descendants, parents before children.</summary>
     public IEnumerable<GameObject> SelfAndDescendants()
     {
+        // One walk with its own stack: a nested iterator per level would cost an object per node and level.
+        var stack = new Stack<(GameObject Node, int Next)>();
         yield return this;
-        foreach (var child in _children)
+        stack.Push((this, 0));
+        while (stack.Count > 0)
         {
-            foreach (var d in child.SelfAndDescendants())
-            {
-                yield return d;
-            }
+            var (node, next) = stack.Pop();
+            if (next >= node._children.Count) continue;
+            stack.Push((node, next + 1));
+            var child = node._children[next];
+            yield return child;
+            stack.Push((child, 0));
         }
     }
 
