@@ -56,7 +56,7 @@ for rid in "${rids[@]}"; do
   case $rid in
     linux-x64) how=(-p:PublishAot=true -p:PublishReadyToRun=false) ;;
     # A game started from Explorer opens no console window beside it.
-    win-*) how=(-p:PublishSingleFile=true -p:PublishReadyToRun=true -p:OutputType=WinExe) ;;
+    win-*) how=(-p:PublishSingleFile=true -p:PublishReadyToRun=true -p:WindowsGuiProgram=true) ;;
     *) how=(-p:PublishSingleFile=true -p:PublishReadyToRun=true) ;;
   esac
   dotnet publish "$project" -c Release -r "$rid" --self-contained true -nologo -v quiet \

@@ -88,7 +88,12 @@ for _ in \$(seq 300); do
 done
 if [ -n "\$id" ]; then
   xprop -id "\$id" WM_CLASS WM_NAME > "$work/xprop.txt" 2>&1
-  xprop -id "\$id" -notype 32c _NET_WM_ICON 2>&1 | head -c 200 > "$work/icon.txt"
+  # The icon is set just after the window opens: give it a moment.
+  for _ in \$(seq 100); do
+    xprop -id "\$id" -notype 32c _NET_WM_ICON 2>&1 | head -c 200 > "$work/icon.txt"
+    grep -q 'not found' "$work/icon.txt" || break
+    sleep 0.1
+  done
 fi
 wait "\$pid"
 INNER

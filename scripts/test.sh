@@ -26,7 +26,8 @@ fi
 
 dotnet build SlapDuel.sln -c Release -nologo -v quiet
 xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test SlapDuel.sln -c Release --no-build -nologo "$@"
-# The package's smoke test runs with the whole suite; a filtered run (arguments given) skips it.
-if [ $# -eq 0 ]; then
+# The package's smoke test runs with the whole suite; a filtered run (arguments given) skips it
+# unless SLAPDUEL_SMOKE_PACKAGE=1.
+if [ $# -eq 0 ] || [ "${SLAPDUEL_SMOKE_PACKAGE:-}" = 1 ]; then
   bash scripts/smoke-package.sh
 fi
