@@ -66,7 +66,7 @@ public static class GameRunner
             Engine Create(IAudioDevice audio)
             {
                 var engine = new Engine(prefs, audio, options.Seed, settings.Network);
-                Game.RegisterScenes(engine, settings);
+                Game.RegisterScenes(engine, settings, AppInfo.Version);
                 if (logFile != null) engine.Log.AddSink(logFile.WriteLine);
                 if (options.LogConsole) engine.Log.AddSink(Console.Error.WriteLine);
                 // In the window every notice is also shown until the player closes it.
@@ -133,19 +133,20 @@ public static class GameRunner
         var sounds = options.Mute ? null : SoundSynth.MakeAllAsync();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(options.FixedStep || options.BenchFrames is not null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, "SlapDuel");
+        Raylib.InitWindow(options.Width, options.Height, AppInfo.Name);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine($"slapduel: the window could not be opened on the display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'.");
             return ExitCodes.Environment;
         }
+        var notes = new List<string>();
+        AppInfo.SetWindowIcon(notes);
         Raylib.SetWindowMinSize(640, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // A fixed-step run (tests, recordings) draws as fast as it can; play follows the display.
         Raylib.SetTargetFPS(options.BenchFrames is null && !options.FixedStep ? (refresh > 0 ? refresh : 60) : 0);
 
-        var notes = new List<string>();
         var audio = sounds is null ? null : RaylibAudio.TryOpen(notes, sounds);
         var engine = create((IAudioDevice?)audio ?? new SilentAudio());
         foreach (var note in notes) engine.Log.Write(note);

@@ -15,8 +15,9 @@ public static class NoticeWindow
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(960, 540, "SlapDuel");
+        Raylib.InitWindow(960, 540, AppInfo.Name);
         if (!Raylib.IsWindowReady()) return;
+        AppInfo.SetWindowIcon(new List<string>());
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         var input = new FrameInput(new DesktopInput(), options.Script);

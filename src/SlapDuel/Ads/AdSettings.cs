@@ -39,7 +39,7 @@ public sealed class AdSettings
         TestAppId = "test-app",
         TestBannerId = "test-banner",
         TestInterstitialId = "test-interstitial",
-        AboutLink = "https://dejavu-fonts.github.io/",
+        AboutLink = "https://www.slapduel.org/",
     };
 
     private static readonly string[] Texts = { "MainAppId", "MainBannerId", "MainInterstitialID", "OrvixId", "TestAppId", "TestBannerId", "TestInterstitialId", "AboutLink" };

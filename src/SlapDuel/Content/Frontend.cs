@@ -63,7 +63,7 @@ internal static class LoadingOverlay
 }
 
 /// <summary>The main menu (build index 0): the ad service, a living arena behind the title, and the menu's buttons.</summary>
-public sealed class MenuScene(AdSettings settings) : SceneDefinition
+public sealed class MenuScene(AdSettings settings, string version = "") : SceneDefinition
 {
     public override string Name => "MainMenu";
 
@@ -118,6 +118,10 @@ public sealed class MenuScene(AdSettings settings) : SceneDefinition
         var link = CenteredButton(canvasObj, "LinkButton", "ABOUT", -95, 205, 170, 52, Art.Muted, Art.Small);
         link.AddListener(() => menu.linkOpener(settings.AboutLink));
         CenteredButton(canvasObj, "QuitButton", "QUIT", 95, 205, 170, 52, Art.Danger, Art.Small).AddListener(menu.showExitPanelFunction);
+        if (version.Length > 0)
+        {
+            Text(canvasObj, "VersionLabel", "v" + version, BottomRight, BottomRight, new Vector2(-12, -8), new Vector2(220, 22), Art.Small * 0.8f, Art.Paper.WithAlpha(170), TextAlign.Right);
+        }
 
         var exitCanvas = scene.Root("ExitCanvas");
         exitCanvas.AddComponent(new Canvas { sortOrder = 5 });
