@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Runs every test of SlapDuel: the headless engine and game tests, and the window tests under a
-# virtual X display. Installs the display server (and the sound server the sound tests use)
-# when the machine lacks them and we may install.
+# Runs every test of SlapDuel: the headless engine and game tests, the window tests under a
+# virtual X display, and the smoke test of the Linux package (scripts/smoke-package.sh).
+# Installs the display server, the sound server the sound tests use and the package test's
+# tools when the machine lacks them and we may install.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -9,6 +10,10 @@ need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
 command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio pulseaudio-utils)
 command -v sox >/dev/null 2>&1 || need+=(sox)
+command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
+command -v xprop >/dev/null 2>&1 && command -v xwininfo >/dev/null 2>&1 || need+=(x11-utils)
+command -v python3 >/dev/null 2>&1 || need+=(python3)
+command -v zip >/dev/null 2>&1 || need+=(zip)
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
     echo "Installing ${need[*]} ..."
@@ -21,3 +26,8 @@ fi
 
 dotnet build SlapDuel.sln -c Release -nologo -v quiet
 xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test SlapDuel.sln -c Release --no-build -nologo "$@"
+# The package's smoke test runs with the whole suite; a filtered run (arguments given) skips it
+# unless SLAPDUEL_SMOKE_PACKAGE=1.
+if [ $# -eq 0 ] || [ "${SLAPDUEL_SMOKE_PACKAGE:-}" = 1 ]; then
+  bash scripts/smoke-package.sh
+fi

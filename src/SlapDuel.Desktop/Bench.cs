@@ -31,6 +31,9 @@ internal static class Bench
         var inv = CultureInfo.InvariantCulture;
         Console.Out.WriteLine(MachineLine());
         var bot = new DuelBot(engine, seed) { Spread = 4, BuysUpgrades = false };
+        // The bench puts an interstitial and a video up on purpose: the networks' pacing stays out of it.
+        engine.Ads.Options.MinSecondsBetweenFullWindowAds = 0;
+        engine.Ads.Options.FullWindowAdsPerSession = 0;
         engine.InputSource = bot;
         engine.Prefs.SetInt(Profile.PrefKeys.LevelToPlay, 4);
         // Through the menu, as a player comes: it starts the ad service the duel's banners need.

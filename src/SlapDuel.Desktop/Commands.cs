@@ -12,19 +12,20 @@ internal static class Commands
     public static Command Prefs()
     {
         var prefs = new Command("prefs", "Read or change the profile (the game must not be running on it)");
+        var dataDir = CommandLineParts.Path("--data-dir", "Folder of the profile (default: the game's data folder)", "DIR", "a folder");
+        dataDir.Recursive = true; // shown and taken by every subcommand
+        prefs.Options.Add(dataDir);
         var list = new Command("list", "Every stored key and its value");
         var get = new Command("get", "One key's value (an absent key reads 0)");
-        var set = new Command("set", "Store a whole number under a key");
+        var set = new Command("set", "Store a whole number under a key (on a new profile, the first-run defaults are written first, so the value stays)");
         var reset = new Command("reset", "Delete every key of the profile");
         var key = new Argument<string>("KEY") { Description = "A key of the profile, for example \"Coins\" or \"RemoveAds\"" };
-        var value = new Argument<string>("VALUE") { Description = "A whole number" };
+        var value = new Argument<string>("VALUE") { Description = string.Create(CultureInfo.InvariantCulture, $"A whole number from {ProfileLimits.MinValue} to {ProfileLimits.MaxValue}") };
         get.Arguments.Add(key);
         set.Arguments.Add(key);
         set.Arguments.Add(value);
         foreach (var c in new[] { list, get, set, reset })
         {
-            var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the profile", HelpName = "DIR" };
-            c.Options.Add(dataDir);
             prefs.Subcommands.Add(c);
             c.SetAction(result =>
             {
@@ -42,11 +43,13 @@ internal static class Commands
                         case "set":
                             var k = Known(result.GetValue(key)!);
                             var text = result.GetValue(value)!;
-                            if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v))
+                            if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) || v < ProfileLimits.MinValue || v > ProfileLimits.MaxValue)
                             {
-                                throw new UsageException($"'{text}' is not a whole number from -2147483648 to 2147483647.");
+                                throw new UsageException(string.Create(CultureInfo.InvariantCulture, $"'{text}' is not a whole number from {ProfileLimits.MinValue} to {ProfileLimits.MaxValue}."));
                             }
-                            store.SetInt(k, v);
+                            // As the game's first battle would: a new profile gets its defaults first, so they never overwrite this value.
+                            PlayerProfile.checkGameFirstTime(store);
+                            store.SetInt(k, (int)v);
                             break;
                         default:
                             store.DeleteAll();
@@ -73,41 +76,48 @@ internal static class Commands
         {
             using var store = PreferenceFile.Open(folder);
             foreach (var notice in store.Notices) Console.Error.WriteLine("slapduel: " + notice);
+            store.Noticed += notice => Console.Error.WriteLine("slapduel: " + notice);
             work(store);
-            return 0;
+            return store.Flush() ? ExitCodes.Ok : ExitCodes.Environment;
         }
-        catch (Exception e) when (e is ProfileInUseException or DataFolderException or UsageException)
+        catch (UsageException e)
         {
             Console.Error.WriteLine("slapduel: " + e.Message);
-            return 2;
+            return ExitCodes.Usage;
+        }
+        catch (Exception e) when (e is ProfileInUseException or DataFolderException)
+        {
+            Console.Error.WriteLine("slapduel: " + e.Message);
+            return ExitCodes.Environment;
         }
     }
 
     public static Command Simulate()
     {
-        var simulate = new Command("simulate", "Play many headless campaigns with a modelled player and print win rate and slaps per level");
-        var runs = new Option<int>("--runs") { Description = "How many campaigns", DefaultValueFactory = _ => 20, HelpName = "N" };
-        var seed = new Option<int>("--seed") { Description = "Seed of the first campaign", DefaultValueFactory = _ => 1, HelpName = "N" };
-        var spread = new Option<float>("--spread") { Description = "How far the modelled player's stops land from its aim, in meter units", DefaultValueFactory = _ => 8f, HelpName = "S" };
+        var simulate = new Command("simulate", "Play many headless campaigns with a modelled player and print win rate, replays and slaps per level");
+        var runs = CommandLineParts.Whole("--runs", 1, 100_000, "How many campaigns (default 20)", "N");
+        var seed = CommandLineParts.Whole("--seed", int.MinValue, int.MaxValue, "Seed of the run; each campaign's draws come from it and the campaign's number (default 1)", "N");
+        var spread = new Option<float>("--spread") { Description = "How far the modelled player's stops land from its aim, in meter units (8 careful, 25 careless)", DefaultValueFactory = _ => 8f, HelpName = "S" };
+        var workers = CommandLineParts.Whole("--workers", 1, 1024, "Campaigns played at once, one engine each; the figures do not depend on it (default: one a core)", "N");
         simulate.Options.Add(runs);
         simulate.Options.Add(seed);
         simulate.Options.Add(spread);
+        simulate.Options.Add(workers);
         simulate.SetAction(result =>
         {
-            var n = result.GetValue(runs);
-            if (n < 1 || n > 100_000)
-            {
-                Console.Error.WriteLine("slapduel: --runs must be from 1 to 100000.");
-                return 2;
-            }
+            var n = result.Int(runs) ?? 20;
+            var first = result.Int(seed) ?? 1;
             var s = result.GetValue(spread);
             if (!(s >= 0 && s <= 50))
             {
                 Console.Error.WriteLine("slapduel: --spread must be from 0 to 50.");
-                return 2;
+                return ExitCodes.Usage;
             }
-            var figures = BalanceSimulator.Run(n, result.GetValue(seed), s);
-            Console.Out.Write(BalanceSimulator.Format(figures, n, result.GetValue(seed)));
+            var w = result.Int(workers) ?? Environment.ProcessorCount;
+            var run = BalanceSimulator.Run(n, first, new CampaignPolicy { Spread = s }, Math.Min(w, n));
+            Console.Out.Write(BalanceSimulator.Format(run));
+            // The cost goes to standard error, so the figures on standard output are the same for every machine and worker count.
+            Console.Error.Write(BalanceSimulator.FormatSpeed(run));
             return 0;
         });
         return simulate;

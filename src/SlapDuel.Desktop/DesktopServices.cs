@@ -5,13 +5,9 @@ using SlapDuel.Platform;
 
 namespace SlapDuel.Desktop;
 
-/// <summary>Keyboard, mouse and gamepad, plus any scripted input, into the engine's snapshot.</summary>
+/// <summary>Keyboard, mouse and gamepad into a snapshot, read once per drawn frame (see <see cref="FrameInput"/>).</summary>
 public sealed class DesktopInput : IInputSource
 {
-    private readonly ScriptedInput? _script;
-
-    public DesktopInput(ScriptedInput? script) => _script = script;
-
     private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
     {
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
@@ -40,33 +36,26 @@ public sealed class DesktopInput : IInputSource
         }
         snapshot.Pointer = Raylib.GetMousePosition();
         snapshot.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        _script?.Poll(snapshot, frame);
     }
 
-    /// <summary>F11 (read from the frame's input, so scripts can press it too) and Alt+Enter switch between a window and the full screen.</summary>
-    public static bool Fullscreen(InputSnapshot frame)
-    {
-        var altEnter = (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter);
-        if (!frame.GetKeyDown(Key.F11) && !altEnter) return false;
-        Raylib.ToggleBorderlessWindowed();
-        return true;
-    }
+    /// <summary>
+    /// Alt+Enter in this drawn frame. With F11 (read from the steps' input, so scripts can press
+    /// it too) it switches between a window and the full screen.
+    /// </summary>
+    public static bool AltEnter() => (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter);
 }
 
-/// <summary>A hand contact shakes the camera for a moment and rumbles a connected gamepad.</summary>
+/// <summary>
+/// A hand contact rumbles a connected gamepad. The camera's shake on a hit is the hit feel's alone
+/// (it follows the camera punch setting), so turning the punch off leaves the view still.
+/// </summary>
 public sealed class DesktopVibration : IVibration
 {
-    private readonly Engine _engine;
-
-    public DesktopVibration(Engine engine) => _engine = engine;
-
     public int Count { get; private set; }
 
     public void Vibrate()
     {
         Count++;
-        var cam = _engine.ActiveCamera;
-        if (cam != null) cam.Shake = 1f;
         if (Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, 0.8f, 0.8f, 0.25f);
     }
 }

@@ -1,23 +1,33 @@
 using System.Globalization;
 using System.Text.Json;
-using SlapDuel.Ads;
 using SlapDuel.Content;
+using SlapDuel.Platform;
 
 namespace SlapDuel.Desktop;
 
 /// <summary>
 /// The desktop's own settings (camera punch, full screen, window size, pause on focus loss), in a
-/// settings file of their own in the user's config folder, apart from the profile.
+/// settings file of their own in the user's config folder, apart from the profile. They are
+/// conveniences: a bad field falls back to its default, a damaged file is moved aside as a damaged
+/// profile is, and the game starts either way, saying what it did.
 /// </summary>
 public sealed class DesktopSettings
 {
     public const string FileName = "settings.json";
+
+    /// <summary>A settings file is a few hundred bytes; anything past this is not one.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    public const int MinWidth = 320, MaxWidth = 7680, MinHeight = 240, MaxHeight = 4320;
 
     public float CameraPunch { get; set; } = 1f;
     public bool Fullscreen { get; set; }
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
     public bool PauseOnFocusLoss { get; set; }
+
+    /// <summary>False when a settings file is there but could not be read or moved aside: it is then never overwritten.</summary>
+    public bool CanSave { get; private set; } = true;
 
     /// <summary>The user's config folder (XDG_CONFIG_HOME on Linux), or the data folder given on the command line.</summary>
     public static string Folder(string? dataDir)
@@ -27,66 +37,188 @@ public sealed class DesktopSettings
         return Path.Combine(string.IsNullOrEmpty(config) ? DataFolder.Default() : config, "SlapDuel");
     }
 
-    public static DesktopSettings Load(string path)
+    /// <summary>The settings in <paramref name="path"/>; what was wrong with them (and what was done about it) goes to <paramref name="notices"/>.</summary>
+    public static DesktopSettings Load(string path, List<string> notices)
     {
-        if (!File.Exists(path)) return new DesktopSettings();
-        JsonDocument doc;
+        if (Directory.Exists(path))
+        {
+            notices.Add($"The settings file '{path}' is a folder, not a file: the default settings are used and not saved.");
+            return new DesktopSettings { CanSave = false };
+        }
+        var info = new FileInfo(path);
+        if (!info.Exists && info.LinkTarget is null) return new DesktopSettings();
+        if (info.LinkTarget != null) info = File.ResolveLinkTarget(path, returnFinalTarget: true) as FileInfo ?? info;
+        byte[]? bytes = null;
+        string? damage;
+        if (!info.Exists) damage = "it is a link to nothing";
+        else if (info.Length == 0) damage = "it is empty or not a regular file";
+        else if (info.Length > MaxFileBytes) damage = $"it is {info.Length.ToString(CultureInfo.InvariantCulture)} bytes, far larger than a settings file can be";
+        else
+        {
+            try
+            {
+                bytes = ReadBounded(path);
+                damage = null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                notices.Add($"The settings file '{path}' cannot be read ({e.Message}): the default settings are used and the file is left as it is.");
+                return new DesktopSettings { CanSave = false };
+            }
+        }
+        var problems = new List<string>();
+        var settings = bytes is null ? new DesktopSettings() : Parse(bytes, problems, out damage);
+        if (damage is null)
+        {
+            foreach (var p in problems) notices.Add($"The settings file '{path}': {p}.");
+            return settings;
+        }
+        var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllText(path));
+            File.Move(path, aside);
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SettingsException($"{path}: not a readable settings file ({e.Message}).");
+            notices.Add($"The settings file '{path}' is damaged ({damage}) and cannot be moved aside ({e.Message}): the default settings are used and the file is left as it is.");
+            return new DesktopSettings { CanSave = false };
         }
-        using (doc)
+        notices.Add($"The settings file '{path}' is damaged ({damage}). It was moved to '{aside}' and the default settings are used.");
+        return new DesktopSettings();
+    }
+
+    private static byte[] ReadBounded(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+        var buffer = new byte[MaxFileBytes + 1];
+        var total = 0;
+        int n;
+        while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+        return buffer.AsSpan(0, total).ToArray();
+    }
+
+    /// <summary>
+    /// Reads settings. A file that is not a JSON object of UTF-8 text is damaged (<paramref name="damage"/>
+    /// says why, and the defaults come back); a field that is unknown or out of range is listed in
+    /// <paramref name="problems"/> and keeps its default.
+    /// </summary>
+    public static DesktopSettings Parse(byte[] bytes, List<string> problems, out string? damage)
+    {
+        var s = new DesktopSettings();
+        damage = null;
+        if (bytes.Length > MaxFileBytes)
         {
+            damage = "it is larger than a settings file can be";
+            return s;
+        }
+        var text = new ReadOnlyMemory<byte>(bytes);
+        if (text.Span.StartsWith("\uFEFF"u8)) text = text[3..];
+        if (!System.Text.Unicode.Utf8.IsValid(text.Span))
+        {
+            damage = "it is not UTF-8 text";
+            return s;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new SettingsException($"{path}: the settings must be a JSON object.");
-            var s = new DesktopSettings();
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                damage = "it is not a JSON object";
+                return s;
+            }
             foreach (var p in root.EnumerateObject())
             {
+                var v = p.Value;
                 switch (p.Name)
                 {
-                    case nameof(CameraPunch) when p.Value.ValueKind == JsonValueKind.Number && p.Value.GetDouble() is >= 0 and <= 1:
-                        s.CameraPunch = (float)p.Value.GetDouble();
+                    case nameof(CameraPunch):
+                        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var punch) && punch is >= 0 and <= 1) s.CameraPunch = (float)punch;
+                        else problems.Add($"\"{nameof(CameraPunch)}\" must be a number from 0 to 1; the default 1 is used");
                         break;
-                    case nameof(Fullscreen) when p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False:
-                        s.Fullscreen = p.Value.GetBoolean();
+                    case nameof(Fullscreen):
+                        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) s.Fullscreen = v.GetBoolean();
+                        else problems.Add($"\"{nameof(Fullscreen)}\" must be true or false; the default false is used");
                         break;
-                    case nameof(PauseOnFocusLoss) when p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False:
-                        s.PauseOnFocusLoss = p.Value.GetBoolean();
+                    case nameof(PauseOnFocusLoss):
+                        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) s.PauseOnFocusLoss = v.GetBoolean();
+                        else problems.Add($"\"{nameof(PauseOnFocusLoss)}\" must be true or false; the default false is used");
                         break;
-                    case nameof(WindowWidth) when p.Value.TryGetInt32(out var w) && w is >= 320 and <= 7680:
-                        s.WindowWidth = w;
+                    case nameof(WindowWidth):
+                        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var w) && w is >= MinWidth and <= MaxWidth) s.WindowWidth = w;
+                        else problems.Add(string.Create(CultureInfo.InvariantCulture, $"\"{nameof(WindowWidth)}\" must be a whole number from {MinWidth} to {MaxWidth}; the default 1280 is used"));
                         break;
-                    case nameof(WindowHeight) when p.Value.TryGetInt32(out var h) && h is >= 240 and <= 4320:
-                        s.WindowHeight = h;
+                    case nameof(WindowHeight):
+                        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var h) && h is >= MinHeight and <= MaxHeight) s.WindowHeight = h;
+                        else problems.Add(string.Create(CultureInfo.InvariantCulture, $"\"{nameof(WindowHeight)}\" must be a whole number from {MinHeight} to {MaxHeight}; the default 720 is used"));
                         break;
                     default:
-                        throw new SettingsException($"{path}: \"{p.Name}\" is not a setting or its value is out of range (CameraPunch 0 to 1, Fullscreen and PauseOnFocusLoss true or false, WindowWidth 320 to 7680, WindowHeight 240 to 4320).");
+                        problems.Add($"\"{Printable(p.Name)}\" is not a setting and is left out");
+                        break;
                 }
             }
             return s;
         }
+        catch (JsonException e)
+        {
+            damage = "it is not valid JSON: " + e.Message;
+        }
+        catch (InvalidOperationException e)
+        {
+            damage = "it holds a name that is not text: " + e.Message;
+        }
+        return new DesktopSettings();
     }
 
+    private static string Printable(string name)
+    {
+        var shown = name.Length > 40 ? name[..40] + "..." : name;
+        return string.Create(shown.Length, shown, static (span, src) =>
+        {
+            for (var i = 0; i < span.Length; i++) span[i] = char.IsControl(src[i]) ? '?' : src[i];
+        });
+    }
+
+    /// <summary>Writes the settings through a new temporary file renamed over the old one.</summary>
     public void Save(string path)
     {
+        if (!CanSave) throw new IOException($"the settings file was not readable when the game started, so it is left as it is");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var tmp = path + ".tmp";
-        using (var fs = File.Create(tmp))
-        using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+        var tmp = path + PreferenceFile.TempSuffix;
+        try
+        {
+            if (File.Exists(tmp) || new FileInfo(tmp).LinkTarget != null) File.Delete(tmp);
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(ToJson());
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+        _ = PreferenceFile.SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>The settings as the file holds them.</summary>
+    public byte[] ToJson()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
         {
             w.WriteStartObject();
-            w.WriteNumber(nameof(CameraPunch), Math.Round(CameraPunch, 2));
+            w.WriteNumber(nameof(CameraPunch), CameraPunch);
             w.WriteBoolean(nameof(Fullscreen), Fullscreen);
             w.WriteNumber(nameof(WindowWidth), WindowWidth);
             w.WriteNumber(nameof(WindowHeight), WindowHeight);
             w.WriteBoolean(nameof(PauseOnFocusLoss), PauseOnFocusLoss);
             w.WriteEndObject();
         }
-        File.Move(tmp, path, overwrite: true);
+        ms.WriteByte((byte)'\n');
+        return ms.ToArray();
     }
 
     public void Apply()

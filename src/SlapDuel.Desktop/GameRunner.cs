@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using SlapDuel.Ads;
@@ -10,11 +11,19 @@ namespace SlapDuel.Desktop;
 /// <summary>Runs the game: opens the profile, builds the engine, and drives it from a window (or headless).</summary>
 public static class GameRunner
 {
-    public const double FixedDelta = 1.0 / 60.0;
+    /// <summary>One step of the rules (every tick the program makes is one).</summary>
+    public const double FixedDelta = FixedStepClock.StepSeconds;
 
     public static int Run(RunOptions options)
     {
+        // Without a desktop the window cannot open: say so before anything is touched.
+        if (!options.Headless && Display.Missing() is { } noDisplay)
+        {
+            Console.Error.WriteLine("slapduel: " + noDisplay + ".");
+            return ExitCodes.Environment;
+        }
         if (options.BenchStartup is "empty" or "drawn") return EmptyWindow(options, drawOne: options.BenchStartup == "drawn");
+        using var shutdown = Shutdown.Listen();
         PreferenceFile prefs;
         try
         {
@@ -23,45 +32,57 @@ public static class GameRunner
         catch (Exception e) when (e is ProfileInUseException or DataFolderException)
         {
             Console.Error.WriteLine("slapduel: " + e.Message);
-            return 2;
+            if (!options.Headless) NoticeWindow.Show(e.Message, options);
+            return ExitCodes.Environment;
         }
         using (prefs)
         {
-            using var logFile = OpenLog(options.DataDir);
-            foreach (var notice in prefs.Notices)
-            {
-                Console.Error.WriteLine("slapduel: " + notice);
-            }
+            using var logFile = GameLog.Open(options.DataDir);
+            CrashReport.LogPath = logFile?.PathOnDisk;
+            var notices = new List<string>(prefs.Notices);
 
             var stored = prefs.GetInt(PrefKeys.LevelToPlay);
             if (options.Level is null && (stored < 0 || stored >= LevelTable.LevelCount))
             {
                 Console.Error.WriteLine($"slapduel: the profile in '{options.DataDir}' stores level {stored.ToString(CultureInfo.InvariantCulture)} to play under \"{PrefKeys.LevelToPlay}\", but the levels are 0 to 9. Start with --level N to pick one.");
-                return 2;
+                return ExitCodes.Usage;
             }
             AdSettings settings;
-            DesktopSettings desktop;
             var desktopPath = Path.Combine(DesktopSettings.Folder(options.DataDirGiven ? options.DataDir : null), DesktopSettings.FileName);
+            var desktop = DesktopSettings.Load(desktopPath, notices);
             try
             {
-                desktop = DesktopSettings.Load(desktopPath);
                 LevelTable.Validate(LevelTable.Rows);
                 settings = AdSettings.Load(options.AdSettingsPath ?? Path.Combine(AppContext.BaseDirectory, AdSettings.FileName));
             }
             catch (Exception e) when (e is LevelTableException or SettingsException)
             {
                 Console.Error.WriteLine("slapduel: " + e.Message);
-                return 2;
+                return ExitCodes.Usage;
             }
+            foreach (var notice in notices) Console.Error.WriteLine("slapduel: " + notice);
 
             if (options.Level is { } level) prefs.SetInt(PrefKeys.LevelToPlay, level);
             Engine Create(IAudioDevice audio)
             {
                 var engine = new Engine(prefs, audio, options.Seed, settings.Network);
-                Game.RegisterScenes(engine, settings);
+                Game.RegisterScenes(engine, settings, AppInfo.Version);
                 if (logFile != null) engine.Log.AddSink(logFile.WriteLine);
                 if (options.LogConsole) engine.Log.AddSink(Console.Error.WriteLine);
-                foreach (var notice in prefs.Notices) engine.Log.Write(notice);
+                // In the window every notice is also shown until the player closes it.
+                var window = !options.Headless;
+                if (window) NoticePanel.Create(engine);
+                foreach (var notice in notices)
+                {
+                    engine.Log.Write(notice);
+                    if (window) engine.Notices.Post(notice);
+                }
+                prefs.Noticed += notice =>
+                {
+                    Console.Error.WriteLine("slapduel: " + notice);
+                    engine.Log.Write(notice);
+                    if (window) engine.Notices.Post(notice);
+                };
                 return engine;
             }
 
@@ -71,20 +92,13 @@ public static class GameRunner
                 options.Width = desktop.WindowWidth;
                 options.Height = desktop.WindowHeight;
             }
-            return options.Headless ? RunHeadless(Create(new RecordingAudioDevice()), options) : RunWindow(Create, options, desktop, desktopPath);
-        }
-    }
-
-    private static StreamWriter? OpenLog(string folder)
-    {
-        try
-        {
-            return new StreamWriter(Path.Combine(folder, "slapduel.log"), append: false) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"slapduel: the log file cannot be written ({e.Message}); the game goes on without it.");
-            return null;
+            var code = options.Headless ? RunHeadless(Create(new RecordingAudioDevice()), options) : RunWindow(Create, options, desktop, desktopPath);
+            if (!prefs.Flush())
+            {
+                Console.Error.WriteLine($"slapduel: the profile could not be saved to '{prefs.PathOnDisk}': what changed since its last save is lost. The file there is whole and holds that save.");
+                if (code == ExitCodes.Ok) code = ExitCodes.Environment;
+            }
+            return code;
         }
     }
 
@@ -105,7 +119,7 @@ public static class GameRunner
         engine.InputSource = options.Script;
         OpenFirstScene(engine);
         var frames = options.ExitAfter ?? Math.Max(600, (options.Script?.LastFrame ?? 0) + 60);
-        for (long f = 0; f < frames && !engine.QuitRequested; f++)
+        for (long f = 0; f < frames && !engine.QuitRequested && !Shutdown.Requested; f++)
         {
             engine.Tick(FixedDelta);
             AfterFrame(engine, options.Level.HasValue);
@@ -119,21 +133,29 @@ public static class GameRunner
         var sounds = options.Mute ? null : SoundSynth.MakeAllAsync();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(options.FixedStep || options.BenchFrames is not null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, "SlapDuel");
+        Raylib.InitWindow(options.Width, options.Height, AppInfo.Name);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine($"slapduel: the window could not be opened on the display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'.");
+            return ExitCodes.Environment;
+        }
+        var notes = new List<string>();
+        AppInfo.SetWindowIcon(notes);
         Raylib.SetWindowMinSize(640, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // A fixed-step run (tests, recordings) draws as fast as it can; play follows the display.
         Raylib.SetTargetFPS(options.BenchFrames is null && !options.FixedStep ? (refresh > 0 ? refresh : 60) : 0);
 
-        var notes = new List<string>();
         var audio = sounds is null ? null : RaylibAudio.TryOpen(notes, sounds);
         var engine = create((IAudioDevice?)audio ?? new SilentAudio());
         foreach (var note in notes) engine.Log.Write(note);
 
-        var input = new DesktopInput(options.Script);
+        // The devices are read once per drawn frame and their presses go to its first step; a
+        // script is planned by step, so it plays the same however the steps fall into drawn frames.
+        var input = new FrameInput(new DesktopInput(), options.Script);
         engine.InputSource = input;
-        engine.Vibration = new DesktopVibration(engine);
+        engine.Vibration = new DesktopVibration();
         engine.LinkOpener = new DesktopLinkOpener(engine.Log);
         var renderer = new Renderer(engine);
         if (options.BenchFrames is { } benchFrames)
@@ -159,20 +181,40 @@ public static class GameRunner
         if (desktop.Fullscreen) Raylib.ToggleBorderlessWindowed();
         var screenshots = options.Screenshots.ToDictionary(s => s.Frame, s => s.Path);
         var focused = true;
-        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+        var clock = new FixedStepClock();
+        var drawnAt = Stopwatch.GetTimestamp();
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !Shutdown.Requested)
         {
             engine.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var nowFocused = Raylib.IsWindowFocused();
             if (focused && !nowFocused && FeelSettings.PauseOnFocusLoss) PauseForFocus();
             focused = nowFocused;
-            var dt = options.FixedStep ? FixedDelta : Math.Min(0.1, Raylib.GetFrameTime());
-            engine.Tick(dt);
-            AfterFrame(engine, options.Level.HasValue);
-            if (DesktopInput.Fullscreen(engine.Input)) desktop.Fullscreen = !desktop.Fullscreen;
+            var now = Stopwatch.GetTimestamp();
+            var elapsed = Stopwatch.GetElapsedTime(drawnAt, now).TotalSeconds;
+            drawnAt = now;
+            // A fixed-step run takes one step per drawn frame; play takes as many as real time
+            // has passed. The first drawn frame always shows the first step.
+            clock.Add(options.FixedStep || engine.Time.frameCount == 0 ? Math.Max(FixedDelta - clock.PendingSeconds, 0) : elapsed);
+            input.Gather(engine.Time.frameCount + 1);
+            var fullscreen = DesktopInput.AltEnter();
+            while (clock.TakeStep())
+            {
+                engine.Tick(FixedDelta);
+                AfterFrame(engine, options.Level.HasValue);
+                fullscreen |= engine.Input.GetKeyDown(Key.F11);
+                // A step to be saved or the last one is drawn before the steps go on.
+                var stepped = engine.Time.frameCount;
+                if (engine.QuitRequested || screenshots.ContainsKey(stepped) || stepped >= options.ExitAfter) break;
+            }
+            if (fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                desktop.Fullscreen = !desktop.Fullscreen;
+            }
             renderer.Draw();
             var frame = engine.Time.frameCount;
-            if (screenshots.TryGetValue(frame, out var path)) Screenshot(path);
-            if (options.ExitAfter is { } last && frame >= last) break;
+            if (screenshots.Remove(frame, out var path)) Screenshot(path);
+            if (frame >= options.ExitAfter) break;
         }
         engine.Prefs.Flush();
         desktop.Capture();
@@ -231,7 +273,7 @@ public static class GameRunner
         return 0;
     }
 
-    private static void Screenshot(string path)
+    internal static void Screenshot(string path)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);

@@ -76,32 +76,48 @@ public static class DataFolder
 /// <summary>
 /// Scripted input, one action a line: "FRAME click OBJECTNAME" presses the active button with
 /// that object name, "FRAME key KEY" puts a key down (Space, Enter, Escape, Up, Down, Left,
-/// Right, Tab, F11), "FRAME pointer X Y" clicks at a window pixel. Blank lines and lines that
-/// start with # are skipped.
+/// Right, Tab, F11), "FRAME pointer X Y" clicks at a window pixel. Blank lines are skipped, and a
+/// # at the start of a line or after a space starts a comment that runs to the end of the line.
 /// </summary>
 public static class ScriptFile
 {
+    /// <summary>A script is a few hundred lines; one far larger is not a script.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
     public static ScriptedInput Load(string path)
     {
         string[] lines;
         try
         {
+            var info = new FileInfo(path);
+            if (Directory.Exists(path)) throw new UsageException($"--script '{path}' is a folder, not a script file.");
+            if (info.Exists && info.Length > MaxFileBytes) throw new UsageException($"--script '{path}' is {info.Length.ToString(CultureInfo.InvariantCulture)} bytes, far larger than a script can be.");
             lines = File.ReadAllLines(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new UsageException($"--script '{path}' cannot be read: {e.Message}");
         }
-        return Parse(lines, path);
+        return Parse(lines, path, SlapDuel.Game.ButtonNames());
     }
 
-    public static ScriptedInput Parse(IReadOnlyList<string> lines, string name)
+    /// <summary>The line without its comment: from a # that starts the line or follows a space or tab.</summary>
+    public static string WithoutComment(string line)
+    {
+        for (var i = 0; i < line.Length; i++)
+        {
+            if (line[i] == '#' && (i == 0 || line[i - 1] is ' ' or '\t')) return line[..i];
+        }
+        return line;
+    }
+
+    public static ScriptedInput Parse(IReadOnlyList<string> lines, string name, IReadOnlySet<string>? buttons = null)
     {
         var script = new ScriptedInput();
         for (var i = 0; i < lines.Count; i++)
         {
-            var line = lines[i].Trim();
-            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var line = WithoutComment(lines[i]).Trim();
+            if (line.Length == 0) continue;
             var where = $"{name}:{(i + 1).ToString(CultureInfo.InvariantCulture)}";
             var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (!long.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
@@ -113,19 +129,24 @@ public static class ScriptFile
             {
                 case "click" when words.Length == 3:
                     var button = words[2];
+                    if (buttons != null && !buttons.Contains(button))
+                    {
+                        throw new UsageException($"{where}: no button of the game is named '{button}' (for example SlapButton, PlayButton, ResumeButton; the names are the objects' names in the scenes).");
+                    }
                     script.Click(frame, button);
                     break;
                 case "key" when words.Length == 3:
-                    if (!Enum.TryParse<Key>(words[2], ignoreCase: true, out var key) || key == Key.None)
+                    if (!Enum.TryParse<Key>(words[2], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key) || char.IsDigit(words[2][0]) || words[2][0] == '-')
                     {
                         throw new UsageException($"{where}: unknown key '{words[2]}' (use Space, Enter, Escape, Up, Down, Left, Right, Tab or F11).");
                     }
                     script.Press(frame, key);
                     break;
                 case "pointer" when words.Length == 4:
-                    if (!float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+                    if (!float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+                        || !float.IsFinite(x) || !float.IsFinite(y))
                     {
-                        throw new UsageException($"{where}: pointer needs two pixel numbers, X and Y.");
+                        throw new UsageException($"{where}: pointer needs two pixel numbers, X and Y ('{words[2]} {words[3]}' is not).");
                     }
                     script.At(frame, s =>
                     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Raylib_cs;
 using SlapDuel.Battle;
@@ -19,19 +20,28 @@ public sealed unsafe class Renderer : IDisposable
     private readonly Font _font;
     private readonly List<Shape> _shapes = new(512);
     private readonly List<GameObject> _canvases = new(8);
-    private readonly Dictionary<Label, TextCache> _text = new();
+    // What the renderer keeps per widget lives exactly as long as the widget: the tables hold their
+    // keys weakly, so a label or bar of a replaced scene leaves nothing behind here.
+    private readonly ConditionalWeakTable<Label, TextCache> _text = new();
 
     /// <summary>A label's UTF-8 bytes and its measured size, redone only when the text or the wanted size changes.</summary>
-    private struct TextCache
+    private sealed class TextCache
     {
         public int Version;
-        public byte[] Utf8;
+        public byte[]? Utf8;
         public float Wanted;
         public float Fitted;
         public Vector2 Measured;
     }
-    private readonly Dictionary<Slider, float> _ghost = new();
+
+    /// <summary>The pale trail of a bar that has just dropped, sinking to its value.</summary>
+    private sealed class Ghost
+    {
+        public float Value;
+    }
+    private readonly ConditionalWeakTable<Slider, Ghost> _ghost = new();
     private readonly ShapeBatch _batch;
+    private readonly AdOverlay _adOverlay;
 
     /// <summary>
     /// Vertex colour only, for everything drawn without a texture (the sky, panels, buttons, bars):
@@ -84,14 +94,6 @@ public sealed unsafe class Renderer : IDisposable
     private Vector3 _sun;
     private float _ambient;
 
-    private static readonly byte[] AdLabel = Utf8("Advertisement");
-    private static readonly byte[] TestAdLabel = Utf8("TEST AD");
-    private static readonly byte[] CardTitle = Utf8("Crunchy Coconut Bites");
-    private static readonly byte[] CardLine = Utf8("The snack of champions. Now with extra crunch!");
-    private static readonly byte[] CloseLabel = Utf8("X");
-    private static readonly byte[] SkipLabel = Utf8("SKIP >");
-    private static readonly byte[] VideoTitle = Utf8("Video advertisement");
-    private static readonly byte[][] Countdown = Enumerable.Range(0, 31).Select(i => Utf8("Video ends in " + i.ToString(System.Globalization.CultureInfo.InvariantCulture))).ToArray();
     private static readonly byte[][] ZoneWords = { Utf8("SLOW"), Utf8("MEDIUM"), Utf8("HIGH") };
 
     public Renderer(Engine engine)
@@ -102,6 +104,7 @@ public sealed unsafe class Renderer : IDisposable
         _flat = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
         _glyphs = Raylib.LoadShaderFromMemory(GlyphVertex, GlyphFragment);
         _batch = new ShapeBatch();
+        _adOverlay = new AdOverlay(_font);
     }
 
     private static byte[] Utf8(string s)
@@ -399,7 +402,7 @@ public sealed unsafe class Renderer : IDisposable
 
     private static void DrawButton(ScreenRect r, Button b, Vector2 screen)
     {
-        var hover = r.Contains(Raylib.GetMousePosition());
+        var hover = r.Contains(Raylib.GetMousePosition()) && b.Engine.Reaches(b.gameObject); // a covered button does not light up
         var color = b.interactable ? b.color : Art.Muted;
         var scale = Canvas.ScaleFor(screen);
         var shadow = new ScreenRect(r.X, r.Y + 5 * scale, r.W, r.H);
@@ -415,9 +418,13 @@ public sealed unsafe class Renderer : IDisposable
     private void DrawBar(ScreenRect r, Slider s, float scale)
     {
         var target = s.NormalizedValue;
-        if (!_ghost.TryGetValue(s, out var ghost)) ghost = target;
-        ghost = ghost > target ? MathF.Max(target, ghost - Raylib.GetFrameTime() * 0.6f) : target;
-        _ghost[s] = ghost;
+        if (!_ghost.TryGetValue(s, out var trail))
+        {
+            trail = new Ghost { Value = target };
+            _ghost.Add(s, trail);
+        }
+        var ghost = trail.Value > target ? MathF.Max(target, trail.Value - Raylib.GetFrameTime() * 0.6f) : target;
+        trail.Value = ghost;
         Raylib.DrawRectangleRounded(R(r), 0.4f, 4, s.backColor.ToColor());
         var inset = 3f * scale;
         var inner = new ScreenRect(r.X + inset, r.Y + inset, r.W - 2 * inset, r.H - 2 * inset);
@@ -472,9 +479,16 @@ public sealed unsafe class Renderer : IDisposable
     {
         if (l.text.Length == 0) return;
         var wanted = l.fontSize * scale * pop;
-        if (!_text.TryGetValue(l, out var cached) || cached.Version != l.Version)
+        if (!_text.TryGetValue(l, out var cached))
         {
-            cached = new TextCache { Version = l.Version, Utf8 = Utf8(l.text), Wanted = -1f };
+            cached = new TextCache();
+            _text.Add(l, cached);
+        }
+        if (cached.Utf8 is null || cached.Version != l.Version)
+        {
+            cached.Version = l.Version;
+            cached.Utf8 = Utf8(l.text);
+            cached.Wanted = -1f;
         }
         fixed (byte* p = cached.Utf8)
         {
@@ -492,7 +506,6 @@ public sealed unsafe class Renderer : IDisposable
                 cached.Wanted = wanted;
                 cached.Fitted = fitted;
                 cached.Measured = measured;
-                _text[l] = cached;
             }
             var size = cached.Fitted;
             var m = cached.Measured;
@@ -515,53 +528,8 @@ public sealed unsafe class Renderer : IDisposable
 
     // ----- ads -----
 
-    private void DrawAds(Vector2 screen, bool fullWindow)
-    {
-        var ads = _engine.Ads;
-        var scale = Canvas.ScaleFor(screen);
-        var banners = ads.Banners.Banners;
-        for (var i = 0; !fullWindow && i < banners.Count; i++)
-        {
-            var b = banners[i];
-            if (!b.IsVisible || !b.IsLoaded) continue;
-            var r = b.Rect(screen);
-            Raylib.DrawRectangleRec(R(r), new Color(250, 250, 252, 255));
-            Raylib.DrawRectangleLinesEx(R(r), 2 * scale, new Color(60, 60, 80, 255));
-            Raylib.DrawRectangle((int)r.X, (int)r.Y, (int)(34 * scale), (int)(18 * scale), new Color(255, 200, 0, 255));
-            Text(AdLabel, new ScreenRect(r.X, r.Y, r.W, r.H * 0.6f), 20 * scale, new Color(40, 40, 60, 255));
-            if (ads.Banners.TestMode) Text(TestAdLabel, new ScreenRect(r.X, r.Y + r.H * 0.55f, r.W, r.H * 0.4f), 14 * scale, new Color(200, 40, 40, 255));
-        }
-        if (ads.Banners.Showing != null)
-        {
-            Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(10, 10, 20, 255));
-            var card = new ScreenRect(screen.X * 0.15f, screen.Y * 0.12f, screen.X * 0.7f, screen.Y * 0.76f);
-            Raylib.DrawRectangleRounded(R(card), 0.08f, 8, new Color(255, 244, 214, 255));
-            Raylib.DrawCircleV(new Vector2(card.X + card.W / 2, card.Y + card.H * 0.42f), card.H * 0.2f, new Color(120, 72, 40, 255));
-            Raylib.DrawCircleV(new Vector2(card.X + card.W / 2, card.Y + card.H * 0.42f), card.H * 0.16f, new Color(250, 250, 240, 255));
-            Text(CardTitle, new ScreenRect(card.X, card.Y + card.H * 0.05f, card.W, card.H * 0.12f), 44 * scale, new Color(90, 50, 20, 255));
-            Text(CardLine, new ScreenRect(card.X, card.Y + card.H * 0.7f, card.W, card.H * 0.1f), 24 * scale, new Color(90, 50, 20, 255));
-            Text(ads.Banners.TestMode ? TestAdLabel : AdLabel, new ScreenRect(card.X, card.Y + card.H * 0.84f, card.W, card.H * 0.1f), 20 * scale, new Color(200, 40, 40, 255));
-            var close = AdPlatform.CloseButton(screen);
-            Raylib.DrawCircleV(new Vector2(close.X + close.W / 2, close.Y + close.H / 2), close.W / 2, new Color(240, 240, 240, 255));
-            Text(CloseLabel, close, 36 * scale, new Color(30, 30, 30, 255));
-        }
-        else if (ads.Videos.IsShowing)
-        {
-            Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(0, 0, 0, 255));
-            var t = (float)_engine.Time.unscaledTime;
-            Raylib.DrawCircleV(new Vector2(screen.X / 2 + MathF.Sin(t * 2) * 120 * scale, screen.Y / 2), 80 * scale, new Color(255, 120, 40, 255));
-            Text(VideoTitle, new ScreenRect(0, 40 * scale, screen.X, 60 * scale), 40 * scale, new Color(250, 250, 250, 255));
-            var left = (int)Math.Ceiling(ads.Videos.SecondsLeft);
-            Text(Countdown[Math.Clamp(left, 0, Countdown.Length - 1)], new ScreenRect(0, screen.Y - 160 * scale, screen.X, 50 * scale), 30 * scale, new Color(220, 220, 220, 255));
-            if (ads.Banners.TestMode || ads.Videos.TestMode) Text(TestAdLabel, new ScreenRect(0, 100 * scale, screen.X, 40 * scale), 24 * scale, new Color(255, 80, 80, 255));
-            if (ads.Videos.CanSkip)
-            {
-                var skip = AdPlatform.SkipButton(screen);
-                Raylib.DrawRectangleRounded(R(skip), 0.3f, 5, new Color(240, 240, 240, 255));
-                Text(SkipLabel, skip, 30 * scale, new Color(20, 20, 20, 255));
-            }
-        }
-    }
+    /// <summary>Banners and full-window ads, each drawn from the creative its network served.</summary>
+    private void DrawAds(Vector2 screen, bool fullWindow) => _adOverlay.Draw(_engine, screen, fullWindow);
 
     private void Text(byte[] utf8, ScreenRect r, float size, Color color)
     {

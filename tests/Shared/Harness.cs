@@ -11,13 +11,14 @@ internal sealed class Harness
 {
     public const double Dt = 1.0 / 60.0;
 
-    public Harness(int seed = 1234, IPreferenceStore? prefs = null)
+    /// <param name="ads">How the ad networks behave (the shipped settings' for a rehearsal of a window run); none: no waits or caps.</param>
+    public Harness(int seed = 1234, IPreferenceStore? prefs = null, Platform.Ads.AdNetworkOptions? ads = null)
     {
         GameManager.instance = null;
         GameManager1.instance = null;
         AdsManager.instance = null;
         Input = new ScriptedInput();
-        Engine = new Engine(prefs ?? new MemoryPreferenceStore(), new RecordingAudioDevice(), seed) { InputSource = Input };
+        Engine = new Engine(prefs ?? new MemoryPreferenceStore(), new RecordingAudioDevice(), seed, ads) { InputSource = Input };
         Game.RegisterScenes(Engine);
     }
 

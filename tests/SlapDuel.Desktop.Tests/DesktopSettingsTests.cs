@@ -22,24 +22,50 @@ public sealed class DesktopSettingsTests : IDisposable
         var path = Path.Combine(_dir, DesktopSettings.FileName);
         var s = new DesktopSettings { CameraPunch = 0.5f, Fullscreen = true, WindowWidth = 1920, WindowHeight = 1080, PauseOnFocusLoss = true };
         s.Save(path);
-        var back = DesktopSettings.Load(path);
+        var notices = new List<string>();
+        var back = DesktopSettings.Load(path, notices);
         Assert.Equal(s.ToString(), back.ToString());
         Assert.False(File.Exists(Path.Combine(_dir, "profile.json")));
-        Assert.False(DesktopSettings.Load(Path.Combine(_dir, "absent.json")).PauseOnFocusLoss); // off by default
+        Assert.False(DesktopSettings.Load(Path.Combine(_dir, "absent.json"), notices).PauseOnFocusLoss); // off by default
+        Assert.Empty(notices);
     }
 
     [Theory]
-    [InlineData("{\"CameraPunch\": 3}")]
-    [InlineData("{\"Fullscreen\": \"yes\"}")]
-    [InlineData("{\"Colour\": 1}")]
-    [InlineData("not json")]
-    public void A_bad_settings_file_is_a_clear_message(string json)
+    [InlineData("{\"CameraPunch\": 3, \"WindowHeight\": 900}", "\"CameraPunch\" must be a number from 0 to 1; the default 1 is used", "punch 1, fullscreen False, 1280x900, focus pause False")]
+    [InlineData("{\"Fullscreen\": \"yes\", \"PauseOnFocusLoss\": true}", "\"Fullscreen\" must be true or false", "punch 1, fullscreen False, 1280x720, focus pause True")]
+    [InlineData("{\"WindowWidth\": \"wide\", \"Fullscreen\": true}", "\"WindowWidth\" must be a whole number from 320 to 7680; the default 1280 is used", "punch 1, fullscreen True, 1280x720, focus pause False")]
+    [InlineData("{\"WindowWidth\": 100}", "\"WindowWidth\" must be a whole number from 320 to 7680", "punch 1, fullscreen False, 1280x720, focus pause False")]
+    [InlineData("{\"Colour\": 1, \"CameraPunch\": 0.5}", "\"Colour\" is not a setting", "punch 0.5, fullscreen False, 1280x720, focus pause False")]
+    public void A_bad_setting_is_reported_and_keeps_its_default_while_the_good_ones_stay(string json, string says, string settings)
     {
         Directory.CreateDirectory(_dir);
         var path = Path.Combine(_dir, DesktopSettings.FileName);
         File.WriteAllText(path, json);
-        var e = Assert.Throws<SettingsException>(() => DesktopSettings.Load(path));
-        Assert.StartsWith(path, e.Message, StringComparison.Ordinal);
+        var notices = new List<string>();
+        var loaded = DesktopSettings.Load(path, notices);
+        Assert.Equal(settings, loaded.ToString());
+        var notice = Assert.Single(notices);
+        Assert.Contains(path, notice, StringComparison.Ordinal);
+        Assert.Contains(says, notice, StringComparison.Ordinal);
+        Assert.Equal(json, File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData("not json", "not valid JSON")]
+    [InlineData("[1, 2]", "not a JSON object")]
+    [InlineData("", "empty or not a regular file")]
+    [InlineData("{\"Fullscreen\": tr\u00ffue}", "not valid JSON")]
+    public void A_damaged_settings_file_is_moved_aside_and_the_defaults_are_used(string content, string says)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, DesktopSettings.FileName);
+        File.WriteAllText(path, content);
+        var notices = new List<string>();
+        Assert.Equal(new DesktopSettings().ToString(), DesktopSettings.Load(path, notices).ToString());
+        Assert.Contains(says, Assert.Single(notices), StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFiles(_dir, DesktopSettings.FileName + ".damaged-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(File.Exists(path));
     }
 
     [Fact]
@@ -77,5 +103,34 @@ public sealed class DesktopSettingsTests : IDisposable
         gm.enemyHealths[0] = 50;
         gm.faceDetectionWithHand();
         Assert.Equal(0f, h.Engine.ActiveCamera!.Shake);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void A_hit_shakes_the_camera_by_the_punch_setting_alone_while_vibration_only_rumbles(float punch)
+    {
+        var h = new Harness();
+        h.Engine.Vibration = new DesktopVibration();
+        var gm = h.StartBattle();
+        Assert.Equal(0, h.Prefs.GetInt(SlapDuel.Profile.PrefKeys.Vibrate)); // vibration on
+        FeelSettings.CameraPunch = punch;
+        gm.enemyHealths[0] = 10_000;
+        h.SlapAt(55);
+        var most = 0f;
+        h.StepUntil(() =>
+        {
+            most = Math.Max(most, h.Engine.ActiveCamera!.Shake);
+            return h.Log.Contains(SlapDuel.Battle.LogLines.EnemyFaceFunction);
+        }, 2);
+        for (var i = 0; i < 30; i++)
+        {
+            most = Math.Max(most, h.Engine.ActiveCamera!.Shake);
+            h.Step();
+        }
+        Assert.Equal(1, ((DesktopVibration)h.Engine.Vibration).Count);
+        if (punch == 0f) Assert.Equal(0f, most);
+        else Assert.InRange(most, 0.6f * punch, punch);
     }
 }

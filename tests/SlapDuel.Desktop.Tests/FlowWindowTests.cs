@@ -14,6 +14,9 @@ public sealed class FlowWindowTests : IDisposable
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
     }
 
+    /// <summary>The ad networks as the program beside these tests runs them (their waits and caps change when ads come).</summary>
+    private static Platform.Ads.AdNetworkOptions ShippedAds => Ads.AdSettings.Load(Path.Combine(AppContext.BaseDirectory, Ads.AdSettings.FileName)).Network;
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
@@ -22,7 +25,7 @@ public sealed class FlowWindowTests : IDisposable
     {
         // Rehearse the walk headless with the same seed to learn every click's frame, then play it in the window.
         const int seed = 21;
-        var rehearsal = new Harness(seed: seed);
+        var rehearsal = new Harness(seed: seed, ads: ShippedAds);
         var clicks = Walks.WinThenLose(rehearsal).Clicks;
         var script = new StringBuilder("# the whole flow, as rehearsed\n");
         foreach (var (frame, button) in clicks) script.Append(frame.ToString(CultureInfo.InvariantCulture)).Append(" click ").Append(button).Append('\n');
@@ -66,7 +69,7 @@ public sealed class FlowWindowTests : IDisposable
     public void The_quick_duel_and_the_pause_panel_in_the_window()
     {
         const int seed = 4;
-        var clicks = Walks.QuickDuel(new Harness(seed: seed)).Clicks;
+        var clicks = Walks.QuickDuel(new Harness(seed: seed, ads: ShippedAds)).Clicks;
         var slap = clicks.First(c => c.Button == "SlapButton").Frame;
         var script = new StringBuilder();
         foreach (var (frame, button) in clicks)

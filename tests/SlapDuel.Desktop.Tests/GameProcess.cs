@@ -19,12 +19,65 @@ internal static class GameProcess
         }
     }
 
-    public static (int Code, string Err) Run(string dataDir, params string[] args) => RunWith(null, dataDir, args);
+    public static (int Code, string Err) Run(string dataDir, params string[] args) => RunEnv(null, dataDir, args);
 
-    public static (int Code, string Err) RunWith(IReadOnlyDictionary<string, string>? env, string dataDir, params string[] args)
+    public static (int Code, string Err) RunWith(IReadOnlyDictionary<string, string>? env, string dataDir, params string[] args) =>
+        RunWith(env?.ToDictionary(e => e.Key, e => (string?)e.Value), null, dataDir, args);
+
+    /// <summary>The program with changes to its environment (a null value removes the variable): no display is xvfb-run's only when DISPLAY is left as it is.</summary>
+    public static (int Code, string Err) RunEnv(IReadOnlyDictionary<string, string?>? env, string dataDir, params string[] args) => RunWith(env, null, dataDir, args);
+
+    /// <summary>
+    /// Runs the program and stalls it now and then while it runs, as a busy desktop does: it is
+    /// stopped (SIGSTOP) for 80-220 ms every 0.2-0.6 s and always continued (SIGCONT) after.
+    /// Only the program this test started is signalled; without a display of its own the
+    /// program runs under xvfb-run and is not stalled.
+    /// </summary>
+    public static (int Code, string Err, int Stalls) RunStalling(string dataDir, params string[] args)
+    {
+        var stalls = 0;
+        var (code, err) = RunWith(null, p =>
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+            var random = new Random(1);
+            while (!p.WaitForExit(random.Next(200, 600)))
+            {
+                if (kill(p.Id, SigStop) != 0) break;
+                try
+                {
+                    Thread.Sleep(random.Next(80, 221));
+                    stalls++;
+                }
+                finally
+                {
+                    kill(p.Id, SigCont);
+                }
+            }
+        }, dataDir, args);
+        return (code, err, stalls);
+    }
+
+    private const int SigCont = 18;
+    private const int SigStop = 19;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
+    private static (int Code, string Err) RunWith(IReadOnlyDictionary<string, string?>? env, Action<Process>? whileRunning, string dataDir, params string[] args)
+    {
+        using var p = Start(env, dataDir, args);
+        whileRunning?.Invoke(p.Process);
+        return p.Wait(TimeSpan.FromMinutes(3));
+    }
+
+    /// <summary>The game started in a window and left running; <see cref="Running.Wait"/> collects its end.</summary>
+    public static Running Start(IReadOnlyDictionary<string, string?>? env, string dataDir, params string[] args) => new(StartProcess(env, dataDir, args));
+
+    /// <summary>Starts the program in a window (under its own virtual display when there is none) and returns at once.</summary>
+    public static Process StartProcess(IReadOnlyDictionary<string, string?>? env, string dataDir, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "SlapDuel.Desktop.dll");
-        var useXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var useXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !(env?.ContainsKey("DISPLAY") ?? false);
         var start = new ProcessStartInfo(useXvfb ? "xvfb-run" : "dotnet")
         {
             RedirectStandardError = true,
@@ -33,7 +86,11 @@ internal static class GameProcess
         };
         if (env != null)
         {
-            foreach (var (k, v) in env) start.Environment[k] = v;
+            foreach (var (k, v) in env)
+            {
+                if (v is null) start.Environment.Remove(k);
+                else start.Environment[k] = v;
+            }
         }
         if (useXvfb)
         {
@@ -43,15 +100,111 @@ internal static class GameProcess
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDir);
         foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(180_000))
+        return Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+    }
+
+    /// <summary>A started game (or the virtual display wrapped around it), with its output gathered as it comes.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process _p;
+        private readonly Task<string> _err;
+        private readonly Task<string> _output;
+
+        internal Running(Process p)
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not finish within three minutes");
+            _p = p;
+            _err = p.StandardError.ReadToEndAsync();
+            _output = p.StandardOutput.ReadToEndAsync();
         }
-        return (p.ExitCode, err.Result + output.Result);
+
+        public bool HasExited => _p.HasExited;
+
+        /// <summary>The started process (the game itself when a display was given).</summary>
+        internal Process Process => _p;
+
+        /// <summary>The game's own process id: the started one, or its descendant when a virtual display was started around it.</summary>
+        public int? GameId() => GameProcess.GameId(_p);
+
+        public (int Code, string Err) Wait(TimeSpan limit)
+        {
+            if (!_p.WaitForExit(limit))
+            {
+                _p.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the game did not finish within {limit.TotalSeconds} s");
+            }
+            return (_p.ExitCode, _err.Result + _output.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!_p.HasExited) _p.Kill(entireProcessTree: true);
+            _p.Dispose();
+        }
+    }
+
+    /// <summary>The game's own process id: the started one, or its descendant when a virtual display was started around it; null once it is gone.</summary>
+    public static int? GameId(Process started)
+    {
+        if (started.HasExited) return null;
+        if (IsGame(started.Id)) return started.Id;
+        var seen = new HashSet<int> { started.Id };
+        var grew = true;
+        while (grew)
+        {
+            grew = false;
+            foreach (var dir in Directory.EnumerateDirectories("/proc"))
+            {
+                if (!int.TryParse(Path.GetFileName(dir), out var pid) || seen.Contains(pid)) continue;
+                if (ParentOf(pid) is { } parent && seen.Contains(parent))
+                {
+                    if (IsGame(pid)) return pid;
+                    seen.Add(pid);
+                    grew = true;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static bool IsGame(int pid)
+    {
+        try
+        {
+            return File.ReadAllText($"/proc/{pid}/cmdline").Contains("SlapDuel.Desktop.dll", StringComparison.Ordinal)
+                && !File.ReadAllText($"/proc/{pid}/comm").StartsWith("xvfb", StringComparison.Ordinal);
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    private static int? ParentOf(int pid)
+    {
+        try
+        {
+            // "pid (comm) state ppid ...": the name may hold spaces, so read after its closing bracket.
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>A process's resident memory in kB, from /proc/PID/status, or null once it is gone.</summary>
+    public static long? ResidentKb(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                {
+                    return long.Parse(line["VmRSS:".Length..].Replace("kB", "", StringComparison.Ordinal).Trim(), System.Globalization.CultureInfo.InvariantCulture);
+                }
+            }
+        }
+        catch (IOException) { }
+        return null;
     }
 
     /// <summary>Runs the program's tools (prefs, simulate): no window, the arguments as given.</summary>

@@ -5,28 +5,91 @@ namespace SlapDuel.Desktop.Tests;
 
 /// <summary>
 /// Sound is proved by recording it: a PulseAudio server with a null sink, parecord on its monitor
-/// around a real run of the game, and sox measuring the recording.
+/// around a real run of the game, and sox measuring the recording. The tests start a server of
+/// their own, in folders of their own (runtime, state, home), talk only to it, and end it by its
+/// process id: a sound server of the machine or of another test run is never touched.
 /// </summary>
 public sealed class SoundTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "slapduel-sound-" + Guid.NewGuid().ToString("N"));
     private readonly Dictionary<string, string> _env = new();
+    private readonly Process _server;
 
     public SoundTests()
     {
         var runtime = Path.Combine(_root, "runtime");
-        Directory.CreateDirectory(runtime);
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var home = Path.Combine(_root, "home");
+        foreach (var dir in new[] { runtime, home })
+        {
+            Directory.CreateDirectory(dir);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        var socket = Path.Combine(runtime, "pulse", "native");
         _env["XDG_RUNTIME_DIR"] = runtime;
-        var (code, output) = Exec("pulseaudio", "--daemonize=yes", "--exit-idle-time=-1", "-n", "--load=module-null-sink sink_name=null", "--load=module-native-protocol-unix");
-        Assert.True(code == 0, "PulseAudio (Debian's pulseaudio and pulseaudio-utils) is needed for the sound tests: " + output);
-        Exec("pactl", "set-default-sink", "null");
+        _env["PULSE_RUNTIME_PATH"] = Path.Combine(runtime, "pulse");
+        _env["PULSE_STATE_PATH"] = Path.Combine(home, "pulse");
+        _env["PULSE_COOKIE"] = Path.Combine(home, "pulse", "cookie");
+        _env["HOME"] = home;
+        _env["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        // Every client (pactl, parecord, the game) goes to this server and no other.
+        _env["PULSE_SERVER"] = "unix:" + socket;
+
+        // In the foreground, as a child of the test: its id is the one to end, nothing is looked up by name.
+        var start = new ProcessStartInfo("pulseaudio") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "--daemonize=no", "--use-pid-file=no", "--exit-idle-time=-1", "-n", "--log-target=stderr",
+            "--load=module-null-sink sink_name=null", "--load=module-native-protocol-unix socket=" + socket })
+        {
+            start.ArgumentList.Add(a);
+        }
+        foreach (var (k, v) in _env) start.Environment[k] = v;
+        try
+        {
+            _server = Process.Start(start)!;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("PulseAudio (Debian's pulseaudio and pulseaudio-utils) is needed for the sound tests: " + e.Message, e);
+        }
+        var serverLog = new System.Text.StringBuilder();
+        _server.ErrorDataReceived += (_, e) => { lock (serverLog) serverLog.AppendLine(e.Data); };
+        _server.OutputDataReceived += (_, e) => { lock (serverLog) serverLog.AppendLine(e.Data); };
+        _server.BeginErrorReadLine();
+        _server.BeginOutputReadLine();
+        // Ready once it answers on its socket.
+        var ready = false;
+        for (var i = 0; i < 100 && !ready && !_server.HasExited; i++)
+        {
+            Thread.Sleep(100);
+            ready = Exec("pactl", "info").Code == 0;
+        }
+        if (!ready)
+        {
+            StopServer();
+            string log;
+            lock (serverLog) log = serverLog.ToString();
+            throw new InvalidOperationException("the sound tests' own PulseAudio server did not come up: " + log);
+        }
+        Assert.Equal(0, Exec("pactl", "set-default-sink", "null").Code);
     }
 
     public void Dispose()
     {
-        Exec("pulseaudio", "--kill");
+        StopServer();
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>Ends the server these tests started, by its id: asked to stop, then stopped if it does not.</summary>
+    private void StopServer()
+    {
+        if (_server.HasExited)
+        {
+            _server.Dispose();
+            return;
+        }
+        Exec("kill", "-TERM", _server.Id.ToString(CultureInfo.InvariantCulture));
+        if (!_server.WaitForExit(5000)) _server.Kill();
+        _server.WaitForExit();
+        _server.Dispose();
     }
 
     private (int Code, string Output) Exec(string file, params string[] args)

@@ -77,6 +77,28 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void A_run_that_stalls_plays_the_same_steps_as_a_fixed_step_run()
+    {
+        var script = Path.Combine(Path.GetTempPath(), $"slapduel-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(script, "# slap once the opening is over\n320 click SlapButton\n");
+        string[] Args(bool fixedStep) => (fixedStep ? new[] { "--fixed-step" } : Array.Empty<string>())
+            .Concat(new[] { "--mute", "--seed", "5", "--level", "0", "--size", "640x480", "--script", script, "--exit-after", "800" }).ToArray();
+        var steady = Path.Combine(_data, "steady");
+        var stalled = Path.Combine(_data, "stalled");
+        Directory.CreateDirectory(steady);
+        Directory.CreateDirectory(stalled);
+        var (code, err) = GameProcess.Run(steady, Args(fixedStep: true));
+        Assert.True(code == 0, err);
+        var (code2, err2, stalls) = GameProcess.RunStalling(stalled, Args(fixedStep: false));
+        Assert.True(code2 == 0, err2);
+
+        var expected = File.ReadAllLines(Path.Combine(steady, "slapduel.log"));
+        Assert.Contains(LogLines.EnemyFaceDetected, expected);
+        Assert.Equal(expected, File.ReadAllLines(Path.Combine(stalled, "slapduel.log")));
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Assert.True(stalls > 5, $"the game was stalled only {stalls} times");
+    }
+
+    [Fact]
     public void A_bad_command_line_is_one_clear_message_and_exit_code_2()
     {
         var cases = new (string[] Args, string Says)[]
@@ -183,7 +205,7 @@ public sealed class BadInputTests : IDisposable
         var file = Path.Combine(_data, "a-file");
         File.WriteAllText(file, "not a folder");
         var (code, err) = GameProcess.Run(Path.Combine(file, "sub"), "--headless", "--exit-after", "5");
-        Assert.Equal(2, code);
+        Assert.Equal(ExitCodes.Environment, code);
         Assert.Contains("cannot be created", err, StringComparison.Ordinal);
     }
 
@@ -210,14 +232,19 @@ public sealed class BadInputTests : IDisposable
         Assert.Equal(0, GameProcess.Tool("prefs", "set", "Coins", "-40", "--data-dir", _data).Code);
         var (code, output) = GameProcess.Tool("prefs", "get", "RemoveAds", "--data-dir", _data);
         Assert.Equal((0, "1"), (code, output.Trim()));
-        Assert.Equal("Coins = -40\nRemoveAds = 1", GameProcess.Tool("prefs", "list", "--data-dir", _data).Output.Trim());
+        // A new profile got the first battle's defaults before the first set, so what was set stays.
+        var listed = GameProcess.Tool("prefs", "list", "--data-dir", _data).Output.Trim().Split('\n');
+        Assert.Contains("Coins = -40", listed);
+        Assert.Contains("RemoveAds = 1", listed);
+        Assert.Contains("GameFirstTime = 1", listed);
+        Assert.Contains("Player Health = 100", listed);
         var bad = GameProcess.Tool("prefs", "set", "Coinz", "5", "--data-dir", _data);
         Assert.Equal(2, bad.Code);
         Assert.Contains("'Coinz' is not a key of the profile", bad.Output, StringComparison.Ordinal);
         using (PreferenceFile.Open(_data))
         {
             var locked = GameProcess.Tool("prefs", "reset", "--data-dir", _data);
-            Assert.Equal(2, locked.Code);
+            Assert.Equal(ExitCodes.Environment, locked.Code);
             Assert.Contains("already in use", locked.Output, StringComparison.Ordinal);
         }
         Assert.Equal(0, GameProcess.Tool("prefs", "reset", "--data-dir", _data).Code);

@@ -131,7 +131,8 @@ public class AdsTests
         Assert.Same(ads, AdsManager.instance);
         Assert.Null(engine.Find("Ads2"));
         Assert.Equal(2, engine.Ads.Banners.Initializations); // the duplicate initialised the networks again before it went
-        Assert.Equal(20, engine.Ads.Banners.Banners.Count);
+        Assert.Equal(20, engine.Ads.Banners.BannersCreated);
+        Assert.Equal(10, engine.Ads.Banners.Banners.Count); // its own ten went with it
         Assert.Same(interstitial, ads.CurrentInterstitial);
         Assert.Single(engine.Log.Lines, l => l == AdLogLines.ClaimedHandle);
         // Its scene-start step never ran: it showed no top-centre banner of its own.

@@ -32,7 +32,7 @@ public class BattleStartTests
         Assert.True(gm.playerCameraOnEachLevel[0].gameObject.activeSelf);
         Assert.False(gm.cinematicCameraOnEachLevel[0].activeSelf);
         Assert.Same(gm.playerCameraOnEachLevel[0], h.Engine.ActiveCamera);
-        Assert.Equal("Player Power", gm.powerSliderText.text);
+        Assert.Equal("35", gm.powerSliderText.text); // the stored power, not the key's name
         Assert.Equal("60", gm.enemyHealthTexts.text);
         Assert.Equal("100", gm.playerHealhTexts.text);
         Assert.Equal(100, gm.playerHealth);
@@ -66,6 +66,7 @@ public class BattleStartTests
         Assert.True(gm.levels[6].activeSelf);
         Assert.Equal("-40", gm.coinsText.text);
         Assert.Equal("175", gm.playerHealhTexts.text);
+        Assert.Equal("65", gm.powerSliderText.text);
         Assert.Equal("(4)", gm.healthUpgradedNumber.text);
         Assert.Equal("250", gm.healthUpgradeCoinsRequiredText.text);
         Assert.Equal("(3)", gm.powerUpgradedNumber.text);

@@ -97,4 +97,57 @@ public class ContentTests
         Assert.True(Length(player, "HitHigh") < 4f);
         Assert.True(Length(player, "HitSlow") < 7.4f);
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, true)] // the broadest fighter
+    [InlineData(9, true)]
+    [InlineData(0, false)]
+    [InlineData(9, false)]
+    public void A_knocked_out_fighter_falls_to_the_floor_of_the_arena_and_stays_down(int level, bool playerWins)
+    {
+        var h = new Harness(seed: 40 + level);
+        if (!playerWins)
+        {
+            // A player on their last point of health: the enemy's first hit knocks them out.
+            PlayerProfile.writeProfileDefaults(h.Prefs);
+            h.Prefs.SetInt(PrefKeys.GameFirstTime, 1);
+            h.Prefs.SetInt(PrefKeys.PlayerHealth, 1);
+        }
+        var gm = h.StartBattle(level);
+        gm.enemyHealths[level] = playerWins ? 1 : 10_000;
+        var loser = playerWins ? gm.enemies[level] : gm.player;
+        var panel = playerWins ? gm.levelCompletePanel : gm.levelFailedPanel;
+        h.SlapAt(55);
+        var animator = loser.GetComponent<Animator>()!;
+        h.StepUntil(() => animator.StateName == "Lose", 20);
+        h.StepUntil(() => animator.StateTime >= FighterClips.KnockOutLength, 10);
+
+        var body = loser.FindChild("Body")!.transform;
+        var head = loser.FindChild("Body/Head")!.transform;
+        var centre = gm.levels[level].transform.position;
+        void LyingOnTheFloor(string when)
+        {
+            Assert.True(body.position.Y is > 0.1f and < 0.35f, $"{when}: the body is {body.position.Y:F2} above the floor");
+            Assert.True(head.position.Y is > 0.15f and < 0.45f, $"{when}: the head is {head.position.Y:F2} above the floor");
+            foreach (var leg in new[] { "Hips/LegL", "Hips/LegR" })
+            {
+                // The foot end of a leg lies on the floor too, not standing or under it.
+                var foot = loser.FindChild(leg)!.transform.TransformPoint(new System.Numerics.Vector3(0, -0.92f, 0));
+                Assert.True(foot.Y is > -0.05f and < 0.3f, $"{when}: {leg}'s foot is {foot.Y:F2} above the floor");
+            }
+            // On the arena's floor, inside the crowd's barriers.
+            Assert.InRange(head.position.X - centre.X, -2.55f, 2.55f);
+            Assert.InRange(head.position.Z - centre.Z, -5.5f, 5.5f);
+            Assert.InRange(loser.transform.position.X - centre.X, -2.55f, 2.55f);
+            Assert.InRange(loser.transform.position.Z - centre.Z, -5.5f, 5.5f);
+        }
+        LyingOnTheFloor("at the end of the fall");
+        var (bodyAt, headAt) = (body.position, head.position);
+        h.StepUntil(() => panel.activeSelf, 10);
+        h.StepSeconds(5);
+        LyingOnTheFloor("behind the panel");
+        Assert.True(System.Numerics.Vector3.Distance(bodyAt, body.position) < 0.02f, "the knocked-out fighter got up again");
+        Assert.True(System.Numerics.Vector3.Distance(headAt, head.position) < 0.05f, "the knocked-out fighter's head moved on");
+    }
 }

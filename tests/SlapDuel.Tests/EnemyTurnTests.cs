@@ -1,4 +1,5 @@
 using SlapDuel.Battle;
+using SlapDuel.Content;
 using SlapDuel.Platform;
 using SlapDuel.Profile;
 
@@ -25,7 +26,8 @@ public class EnemyTurnTests
         gm.player.transform.position += new System.Numerics.Vector3(0.4f, 0, 0);
         gm.changeToEnemyFunction();
         var start = h.Frame;
-        Assert.Equal((35, 60), range); // top power 60: 35 to 59, never 60
+        var top = LevelTable.Rows[7].EnemyTopPower;
+        Assert.Equal((top - LevelTable.EnemyDamageSpan, top), range); // the level's top power, drawn half-open: never the top itself
         Assert.Equal(53, gm.playerHealth);
         Assert.Equal("-47", gm.playerDeductionText.text);
         Assert.False(gm.playerDeductionText.gameObject.activeSelf);

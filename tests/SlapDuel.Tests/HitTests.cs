@@ -44,7 +44,10 @@ public class HitTests
         Assert.Equal(contact + 360, panel);
         Assert.True(gm.canvas.activeSelf);
         Assert.Equal(140, h.Prefs.GetInt(PrefKeys.Coins));
+        Assert.Equal("140", gm.coinsText.text); // the HUD's balance has the reward in it, as the panel says
         Assert.Equal("100", gm.levelCompleteReward.text);
+        Assert.False(gm.powerSlider.activeInHierarchy, "the power meter shows beside the victory panel");
+        Assert.False(gm.enemyDeductionText.gameObject.activeInHierarchy, "the hit's damage number comes back with the victory panel");
         Assert.True(gm.isLevelCompleted);
         Assert.True(gm.nextButton.activeSelf);
         Assert.True(gm.cinematicCameraOnEachLevel[0].activeSelf);

@@ -40,7 +40,14 @@ public class LayoutTests
                 var gm = h.StartBattle();
                 if (screen == "pause") gm.pausePanel.SetActive(true);
                 if (screen == "victory") gm.levelCompletePanel.SetActive(true);
-                if (screen == "defeat") gm.levelFailedPanel.SetActive(true);
+                if (screen == "defeat")
+                {
+                    // Coins for an upgrade: the panel's longest advice.
+                    h.Prefs.SetInt(Profile.PrefKeys.Coins, 100_000);
+                    gm.levelFailedPanel.SetActive(true);
+                    h.Step();
+                    Assert.Equal(DefeatAdvice.Upgrade, h.Engine.Find("Advice")!.GetComponent<Label>()!.text);
+                }
                 h.Engine.Find("FirstBattleHint")!.SetActive(true);
                 gm.playerDeductionText.text = "-69";
                 gm.enemyDeductionText.text = "-134";
@@ -84,6 +91,48 @@ public class LayoutTests
                 if (estimate > r.W * 1.25f) problems.Add($"{o.name} '{label.text}' needs {estimate:F0} px in a {r.W:F0} px box");
                 if (label.fontSize * scale > r.H * 1.05f) problems.Add($"{o.name} is taller ({label.fontSize * scale:F0} px) than its box ({r.H:F0} px)");
             }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    public static TheoryData<bool, int, int> EndPanels()
+    {
+        var data = new TheoryData<bool, int, int>();
+        foreach (var won in new[] { true, false })
+        {
+            foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (800, 600) }) data.Add(won, w, h);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EndPanels))]
+    public void The_victory_and_defeat_panels_cover_nothing_of_the_hud_that_is_still_shown(bool won, int width, int height)
+    {
+        // The duel played to its end, so the HUD is as the end of a duel leaves it.
+        var h = new Harness(seed: 12);
+        if (!won)
+        {
+            Profile.PlayerProfile.writeProfileDefaults(h.Prefs);
+            h.Prefs.SetInt(Profile.PrefKeys.GameFirstTime, 1);
+            h.Prefs.SetInt(Profile.PrefKeys.PlayerHealth, 1);
+        }
+        var gm = h.StartBattle();
+        gm.enemyHealths[0] = won ? 1 : 10_000;
+        h.SlapAt(55);
+        var panel = won ? gm.levelCompletePanel : gm.levelFailedPanel;
+        // In the very frame the panel comes: that frame is drawn too.
+        h.StepUntil(() => panel.activeSelf, 20);
+        var size = new Vector2(width, height);
+        h.Engine.ScreenSize = size;
+        var covered = panel.GetComponent<UiRect>()!.Resolve(size);
+        var problems = new List<string>();
+        foreach (var rect in h.Engine.FindAll<UiRect>())
+        {
+            var o = rect.gameObject;
+            if (!o.activeInHierarchy || Under(o, panel.name) || !Under(o, "Canvas")) continue;
+            var r = rect.Resolve(size);
+            if (r.W > 0 && r.H > 0 && r.Overlaps(covered)) problems.Add($"{o.name} shows under the panel: {r}");
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }

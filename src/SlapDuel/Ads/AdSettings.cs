@@ -39,11 +39,11 @@ public sealed class AdSettings
         TestAppId = "test-app",
         TestBannerId = "test-banner",
         TestInterstitialId = "test-interstitial",
-        AboutLink = "https://dejavu-fonts.github.io/",
+        AboutLink = "https://www.slapduel.org/",
     };
 
     private static readonly string[] Texts = { "MainAppId", "MainBannerId", "MainInterstitialID", "OrvixId", "TestAppId", "TestBannerId", "TestInterstitialId", "AboutLink" };
-    private static readonly string[] Numbers = { "LoadDelaySeconds", "VideoSeconds", "VideoSkippableAfter" };
+    private static readonly string[] Numbers = { "LoadDelaySeconds", "VideoSeconds", "VideoSkippableAfter", "MinSecondsBetweenFullWindowAds", "FullWindowAdsPerSession" };
 
     public static AdSettings Load(string path)
     {
@@ -78,7 +78,7 @@ public sealed class AdSettings
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new SettingsException($"{where}: the settings must be a JSON object.");
-            var known = new HashSet<string>(Texts.Concat(Numbers).Append("isTest").Append("FailLoads"), StringComparer.Ordinal);
+            var known = new HashSet<string>(Texts.Concat(Numbers).Append("isTest").Append("FailLoads").Append("ShowcaseBanners"), StringComparer.Ordinal);
             foreach (var p in root.EnumerateObject())
             {
                 if (!known.Contains(p.Name)) throw new SettingsException($"{where}: unknown setting \"{p.Name}\".");
@@ -104,12 +104,34 @@ public sealed class AdSettings
                 }
                 return d;
             }
+            int Count(string name, int min, int max)
+            {
+                if (!root.TryGetProperty(name, out var v)) return 0;
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var n) || n < min || n > max)
+                {
+                    throw new SettingsException($"{where}: \"{name}\" must be a whole number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}.");
+                }
+                return n;
+            }
+            AdSize? showcase = null;
+            if (root.TryGetProperty("ShowcaseBanners", out var look))
+            {
+                // Only a size's own name: not a number, not another spelling.
+                if (look.ValueKind != JsonValueKind.String || Array.IndexOf(Enum.GetNames<AdSize>(), look.GetString()) < 0 || !Enum.TryParse<AdSize>(look.GetString(), out var size))
+                {
+                    throw new SettingsException($"{where}: \"ShowcaseBanners\" must be \"Banner\", \"MediumRectangle\" or \"SmartBanner\".");
+                }
+                showcase = size;
+            }
             var network = new AdNetworkOptions
             {
                 LoadDelaySeconds = Number("LoadDelaySeconds", 1.5, 0, 60),
                 FailLoads = Flag("FailLoads", false),
                 VideoSeconds = Number("VideoSeconds", 5, 1, 120),
                 VideoSkippableAfter = Number("VideoSkippableAfter", 2, 0, 120),
+                MinSecondsBetweenFullWindowAds = Number("MinSecondsBetweenFullWindowAds", 0, 0, 86_400),
+                FullWindowAdsPerSession = Count("FullWindowAdsPerSession", 0, 1_000_000),
+                ShowcaseBanners = showcase,
             };
             return new AdSettings
             {

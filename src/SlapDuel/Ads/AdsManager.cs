@@ -25,6 +25,8 @@ public static class AdLogLines
 /// </summary>
 public sealed partial class AdsManager : Behaviour
 {
+    /// <summary>The single-instance handle, kept per thread like the battle controllers' (an engine runs on one thread).</summary>
+    [ThreadStatic]
     public static AdsManager? instance;
 
     public bool isTest;
@@ -116,6 +118,16 @@ public sealed partial class AdsManager : Behaviour
     {
         ShowTopCentertBanner();
         Engine.DontDestroyOnLoad(gameObject);
+    }
+
+    /// <summary>
+    /// A service that goes (a later duplicate, at the end of its first frame) takes its placements
+    /// and its interstitial with it: the networks keep nothing that leads back to it.
+    /// </summary>
+    protected internal override void OnDestroy()
+    {
+        foreach (var (_, banner) in Placements()) banner?.Destroy();
+        Interstitial?.Destroy();
     }
 
     public void LoadAllAds()

@@ -12,7 +12,12 @@ namespace SlapDuel.Battle;
 /// </summary>
 public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf : BattleController<TSelf>
 {
-    /// <summary>The class's single-instance handle: claimed when free, never cleared.</summary>
+    /// <summary>
+    /// The class's single-instance handle: claimed when free, never cleared. An engine runs on
+    /// one thread, so the handle is kept per thread: engines on other threads (the balance
+    /// simulator's workers) each have their own.
+    /// </summary>
+    [ThreadStatic]
     public static TSelf? instance;
 
     public GameObject player = null!;
@@ -114,7 +119,7 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         playerHandCube.SetActive(false);
         enemyHandCubes[L].SetActive(false);
         slapButton.SetActive(true);
-        powerSliderText.text = "Player Power";
+        powerSliderText.text = HudText.Int(Prefs.GetInt(PrefKeys.PlayerPower));
         enemyHealthTexts.text = HudText.Int(enemyHealths[L]);
         playerHealth = Prefs.GetInt(PrefKeys.PlayerHealth);
         playerHealhTexts.text = HudText.Int(playerHealth);
@@ -238,8 +243,12 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
 
             canvas.SetActive(true);
             Prefs.SetInt(PrefKeys.Coins, Prefs.GetInt(PrefKeys.Coins) + levelRewards[L]);
+            // The HUD shows the balance with the reward in it, as the panel shows the reward.
+            coinsText.text = HudText.Int(Prefs.GetInt(PrefKeys.Coins));
             levelCompleteReward.text = HudText.Int(levelRewards[L]);
             levelCompletePanel.SetActive(true);
+            // The duel is over: the meter makes room for the panel.
+            powerSlider.SetActive(false);
             AdRequests.ShowInterstitialMediation();
             isLevelCompleted = true;
             ApplyProgressRule();

@@ -26,7 +26,7 @@ internal static class BattleHud
         gm.playerHealthSlider = Bar(pPanel, "PlayerHealthSlider", TopLeft, TopLeft, new Vector2(16, 48), new Vector2(270, 30), Art.PlayerBar);
         gm.playerHealhTexts = Text(pPanel, "PlayerHealthText", "100", TopLeft, TopLeft, new Vector2(294, 44), new Vector2(84, 38), Art.Body, Art.Paper, TextAlign.Left);
         gm.playerDeductionText = Text(canvasObj, "PlayerDeductionText", "", TopLeft, TopLeft, new Vector2(160, 130), new Vector2(200, 70), Art.Title, Art.Danger);
-        gm.playerDeductionText.gameObject.AddComponent<PopAndFade>();
+        var playerPop = gm.playerDeductionText.gameObject.AddComponent<PopAndFade>();
         gm.playerDeductionText.gameObject.SetActive(false);
 
         // Enemy: top right.
@@ -35,7 +35,7 @@ internal static class BattleHud
         gm.enemyHealthSlider = Bar(ePanel, "EnemyHealthSlider", TopRight, TopRight, new Vector2(-16, 48), new Vector2(270, 30), Art.EnemyBar);
         gm.enemyHealthTexts = Text(ePanel, "EnemyHealthText", "", TopRight, TopRight, new Vector2(-294, 44), new Vector2(84, 38), Art.Body, Art.Paper, TextAlign.Right);
         gm.enemyDeductionText = Text(canvasObj, "EnemyDeductionText", "", TopRight, TopRight, new Vector2(-160, 130), new Vector2(200, 70), Art.Title, Art.Gold);
-        gm.enemyDeductionText.gameObject.AddComponent<PopAndFade>();
+        var enemyPop = gm.enemyDeductionText.gameObject.AddComponent<PopAndFade>();
         gm.enemyDeductionText.gameObject.SetActive(false);
 
         // Level and arena under the top banner's place; coins under the player's panel.
@@ -54,7 +54,9 @@ internal static class BattleHud
         // The power meter and the slap button, bottom centre.
         var meter = Widget(canvasObj, "PowerSlider", BottomCenter, BottomCenter, new Vector2(0, -120), new Vector2(660, 110));
         gm.powerSlider = meter;
-        gm.powerSliderText = Text(meter, "PowerSliderText", "Player Power", TopCenter, TopCenter, Vector2.Zero, new Vector2(400, 40), Art.Body, Art.Paper);
+        // The number is the stored power (the slap's damage during a slap); its caption is a widget of its own.
+        Text(meter, "PowerCaption", "POWER", TopCenter, TopRight, new Vector2(-34, 4), new Vector2(160, 34), Art.Small, Art.Gold, TextAlign.Right);
+        gm.powerSliderText = Text(meter, "PowerSliderText", "", TopCenter, TopCenter, Vector2.Zero, new Vector2(400, 40), Art.Body, Art.Paper);
         var barObj = Widget(meter, "HitBar", BottomCenter, BottomCenter, new Vector2(0, -8), new Vector2(640, 46));
         var hitBar = barObj.AddComponent(new Slider { minValue = 0, maxValue = 100, value = 0, customDrawn = true });
         gm.hitBar = hitBar;
@@ -73,14 +75,21 @@ internal static class BattleHud
 
         var word = Text(meter, "GradeWord", "", TopCenter, BottomCenter, new Vector2(0, -2), new Vector2(360, 54), Art.Heading, Art.Gold);
         word.gameObject.SetActive(false);
-        word.gameObject.AddComponent(new PopAndFade { seconds = 1.4f });
+        var wordPop = word.gameObject.AddComponent(new PopAndFade { seconds = 1.4f });
         gmObject.AddComponent(new GradeWord { word = word });
+        gmObject.AddComponent(new PopsEndWithTheHud { canvas = canvasObj, pops = new[] { playerPop, enemyPop, wordPop } });
 
         var slap = Button(canvasObj, "SlapButton", "SLAP!", BottomCenter, BottomCenter, new Vector2(0, -20), new Vector2(280, 90), Art.Action, Art.Heading);
         slap.AddListener(gm.startSlapAnimation);
+        // One press, one slap: a click and a key together start one strike, which is pending until
+        // the button comes back for the next turn; each turn starts with the focus on it.
+        slap.onePressPerShow = true;
+        slap.focusWhenShown = true;
         gm.slapButton = slap.gameObject;
         gm.slapButton.SetActive(false);
-        var keys = gmObject.AddComponent(new KeyShortcut { key = Key.Space, alternate = Key.Enter, target = slap.gameObject });
+        // Space is the slap and nothing else; Enter presses the focused control (the slap button unless the player moved on).
+        slap.gameObject.AddComponent(new KeyBinding { key = Key.Space, ownsKey = true });
+        slap.gameObject.AddComponent(new KeyBinding { key = Key.Enter });
 
         var hint = Panel(canvasObj, "FirstBattleHint", Middle, Middle, new Vector2(0, 60), new Vector2(640, 64), Art.PanelBack);
         Text(hint, "HintText", "Stop the meter in the red: SLAP! or Space", Middle, Middle, Vector2.Zero, new Vector2(620, 50), Art.Body, Art.Paper);
@@ -113,15 +122,19 @@ internal static class BattleHud
         gm.nextButton = next.gameObject;
         CenteredButton(complete, "ReplayButton", "REPLAY", -110, 140, 200, 60, Art.Calm).AddListener(() => Navigation.Go(gmObject, ownIndex));
         CenteredButton(complete, "CompleteMenuButton", "MENU", 110, 140, 200, 60, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
+        complete.GetComponent<Platform.Panel>()!.covers = true;
         complete.SetActive(false);
         gm.levelCompletePanel = complete;
 
         // Defeat.
         var failed = Panel(panels, "LevelFailedPanel", Middle, Middle, Vector2.Zero, new Vector2(600, 360), Art.PanelBack);
         CenteredText(failed, "Title", "KNOCKED OUT!", 0, -110, 560, 70, Art.Title, Art.Danger);
-        CenteredText(failed, "Hint", "Upgrade your health and power, then try again.", 0, -40, 560, 40, Art.Small, Art.Paper);
+        var advice = panels.AddComponent<DefeatAdvice>();
+        advice.why = CenteredText(failed, "Hint", DefeatAdvice.Why, 0, -54, 560, 34, Art.Small, Art.Paper);
+        advice.advice = CenteredText(failed, "Advice", DefeatAdvice.FirstLevel, 0, -18, 560, 34, Art.Small, Art.Gold);
         CenteredButton(failed, "RetryButton", "TRY AGAIN", 0, 50, 320, 72, Art.Action, Art.Heading).AddListener(() => Navigation.Go(gmObject, ownIndex));
         CenteredButton(failed, "FailedMenuButton", "MENU", 0, 135, 200, 56, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
+        failed.GetComponent<Platform.Panel>()!.covers = true;
         failed.SetActive(false);
         gm.levelFailedPanel = failed;
 
@@ -133,6 +146,7 @@ internal static class BattleHud
         pause.GetComponent<UiRect>()!.stretchY = true;
         pause.GetComponent<Platform.Panel>()!.roundness = 0;
         pause.GetComponent<Platform.Panel>()!.blocksPointer = true;
+        pause.GetComponent<Platform.Panel>()!.covers = true;
         var pauseCard = Panel(pause, "PauseCard", Middle, Middle, Vector2.Zero, new Vector2(560, 620), Art.PanelBack.WithAlpha(245));
         CenteredText(pauseCard, "Title", "PAUSED", 0, -255, 500, 70, Art.Title, Art.Paper);
         var resume = CenteredButton(pauseCard, "ResumeButton", "RESUME", 0, -170, 340, 66, Art.Action, Art.Heading);
@@ -143,7 +157,7 @@ internal static class BattleHud
         sound.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Sound, caption = sound.gameObject.FindChild("Caption")!.GetComponent<Label>()!, onText = "SOUND ON", offText = "SOUND OFF" });
         var vibrate = CenteredButton(pauseCard, "VibrateButton", "", 90, -90, 160, 56, Art.Calm);
         vibrate.AddListener(() => gm.setVibratePreferences(gm.Prefs.GetInt(PrefKeys.Vibrate) == 0 ? 1 : 0));
-        vibrate.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = vibrate.gameObject.FindChild("Caption")!.GetComponent<Label>()!, onText = "SHAKE ON", offText = "SHAKE OFF" });
+        vibrate.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = vibrate.gameObject.FindChild("Caption")!.GetComponent<Label>()!, onText = "RUMBLE ON", offText = "RUMBLE OFF" });
         var punch = CenteredButton(pauseCard, "PunchButton", "", -90, -25, 160, 52, Art.Calm, Art.Small);
         punch.AddListener(FeelSettings.NextPunch);
         punch.gameObject.AddComponent(new FeelCaption { caption = punch.gameObject.FindChild("Caption")!.GetComponent<Label>()! });
@@ -158,11 +172,12 @@ internal static class BattleHud
         CenteredText(pauseCard, "Keys4", "Press: Enter, mouse", 130, 212, 250, 28, Art.Small * 0.9f, Art.Paper);
         CenteredText(pauseCard, "Keys5", "Full screen: F11, Alt+Enter", 0, 246, 400, 28, Art.Small * 0.9f, Art.Paper);
         pause.SetActive(false);
-        keys.blockers = new[] { pause };
         if (gm is GameManager first)
         {
             first.pausePanel = pause;
             pauseButton.AddListener(first.pauseFunction);
+            // The back key while paused is the panel's: it pauses again, as in the battle.
+            pause.AddComponent(new KeyBinding { key = Key.Escape, action = first.pauseFunction });
         }
         else
         {

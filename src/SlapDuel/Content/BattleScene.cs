@@ -34,6 +34,13 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
 
     public override int SliceCount => LevelTable.LevelCount + 1;
 
+    /// <summary>
+    /// Every level's set-up gets its arena (floor, backdrop, crowd, props). A run that never draws
+    /// (the balance simulator) turns this off: the level to play still gets its arena, the others
+    /// keep everything the duel uses (fighters, markers, cameras, paths, effects) but no scenery.
+    /// </summary>
+    public bool DressEveryLevel { get; init; } = true;
+
     /// <summary>The build index of this scene, which its replay buttons load again.</summary>
     private protected abstract int OwnIndex { get; }
 
@@ -50,6 +57,9 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         var playerRoot = scene.Root("PlayerRig");
         var player = Fighter.Create(playerRoot, "Player", playerLook, Tags.Player, isPlayer: true);
         gm.player = player.Root;
+        var playerFollower = player.Root.GetComponent<PathFollower>()!;
+        playerFollower.speed = 0.6f;
+        playerFollower.turns = false;
         gm.playerHandCube = player.HandCube;
         gm.playerParticleSystems = new[]
         {
@@ -67,6 +77,9 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         gm.yaySoundEffect.gameObject.AddComponent<ButtonClicks>().click = Sound(audio, "ClickSound", SoundId.Click);
         gm.levelCompletePanel.AddComponent<PanelJingle>().jingle = Sound(audio, "VictoryJingle", SoundId.VictoryJingle);
         gm.levelFailedPanel.AddComponent<PanelJingle>().jingle = Sound(audio, "DefeatJingle", SoundId.DefeatJingle);
+        var whoosh = audio.AddComponent(new SwingWhoosh { whoosh = Sound(audio, "WhooshSound", SoundId.Whoosh) });
+        audio.AddComponent(new CoinChime { chime = Sound(audio, "CoinSound", SoundId.Coin) });
+        audio.AddComponent(new RefusalSound { error = Sound(audio, "ErrorSound", SoundId.Error) });
         var feel = gmObject.AddComponent(new HitFeel { slapSound = gm.slapSound, canvas = gm.canvas });
         var closeUps = new GameObject[LevelTable.LevelCount];
         LoadingOverlay.Create(scene);
@@ -79,6 +92,7 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         gm.playerPositionOnEachLevel = new GameObject[n];
         gm.enemyPositionsOnEachLevel = new GameObject[n];
         gm.enemyHandCubes = new GameObject[n];
+        whoosh.enemyHands = gm.enemyHandCubes;
         gm.cinematicCameraOnEachLevel = new GameObject[n];
         gm.levels = new GameObject[n];
         gm.playerPaths = new WaypointPath[n];
@@ -87,9 +101,10 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         gm.enemyMaxPowerOnEachLevel = new int[n];
         yield return 0;
 
+        var played = engine.Prefs.GetInt(Profile.PrefKeys.LevelToPlay);
         for (var i = 0; i < n; i++)
         {
-            closeUps[i] = BuildLevel(scene, gm, i);
+            closeUps[i] = BuildLevel(scene, gm, i, DressEveryLevel || i == played);
             if (i == n - 1)
             {
                 feel.closeUps = closeUps;
@@ -101,14 +116,14 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
     }
 
     /// <summary>Builds one level's set-up; returns its close-up camera for finishing slaps.</summary>
-    private static GameObject BuildLevel(Scene scene, TController gm, int i)
+    private static GameObject BuildLevel(Scene scene, TController gm, int i, bool dressed)
     {
         var row = LevelTable.Rows[i];
         var cx = i * LevelSpacing;
         var level = scene.Root("Level" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         level.transform.localPosition = V(cx, 0, 0);
         level.SetActive(false);
-        Arena.Create(level, row, i);
+        if (dressed) Arena.Create(level, row, i);
 
         var half = Fighter.Spacing / 2f;
         var playerMarker = Obj(level, "PlayerMarker", -half, 0, 0);
@@ -119,14 +134,18 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         var enemy = Fighter.Create(level, "Enemy", row.Enemy, Tags.Enemy, isPlayer: false);
         enemy.Root.transform.localPosition = enemyMarker.transform.localPosition;
         enemy.Root.transform.localEulerAngles = enemyMarker.transform.localEulerAngles;
+        // The loser of the duel staggers a step aside along its path, facing its opponent, and falls
+        // backwards onto the mat: the path ends where a fighter lying on its back stays clear of the
+        // crowd's barrier and on the floor.
         var enemyPath = Obj(level, "EnemyExitPath").AddComponent<WaypointPath>();
-        enemyPath.points.AddRange(new[] { V(cx + 2.2f, 0, 1.2f), V(cx + 3.2f, 0, 4.5f), V(cx + 3.5f, 0, 8f) });
+        enemyPath.points.AddRange(new[] { V(cx + half + 0.1f, 0, 0.35f) });
         var enemyFollower = enemy.Root.GetComponent<PathFollower>()!;
         enemyFollower.Assign(enemyPath);
-        enemyFollower.speed = 1.4f;
+        enemyFollower.speed = 0.6f;
+        enemyFollower.turns = false;
 
         var playerPath = Obj(level, "PlayerExitPath").AddComponent<WaypointPath>();
-        playerPath.points.AddRange(new[] { V(cx - 2.2f, 0, -1.2f), V(cx - 3.2f, 0, -4.5f), V(cx - 3.5f, 0, -8f) });
+        playerPath.points.AddRange(new[] { V(cx - half - 0.1f, 0, -0.35f) });
 
         var playerCam = Obj(level, "PlayerCamera", -half - 2.3f, 2.4f, 1.55f);
         LookAt(playerCam.transform, V(cx + half, 1.5f, -0.35f));

@@ -35,28 +35,33 @@ public sealed class PopAndFade : Behaviour
 
     /// <summary>How much larger than its size the label is drawn now.</summary>
     public float PopScale { get; private set; } = 1f;
+
+    /// <summary>Ends the pop at once: the label hides, and its next showing pops afresh.</summary>
+    public void End()
+    {
+        if (_age >= 0f) gameObject.GetComponent<Label>()!.color = _color.WithAlpha(255);
+        _age = -1f;
+        PopScale = 1f;
+        gameObject.SetActive(false);
+    }
 }
 
-/// <summary>Keys that press a button: Space and Enter for the slap button, and so on.</summary>
-public sealed class KeyShortcut : Behaviour
+/// <summary>
+/// Damage numbers end when the HUD around them is hidden (the victory cinematic), so an old number
+/// does not come back with the HUD and the victory panel.
+/// </summary>
+public sealed class PopsEndWithTheHud : Behaviour
 {
-    public Key key;
-    public Key alternate;
-    public GameObject target = null!;
-
-    /// <summary>While any of these is shown (a pause panel over the button) the keys do nothing.</summary>
-    public GameObject[] blockers = Array.Empty<GameObject>();
+    public GameObject canvas = null!;
+    public PopAndFade[] pops = Array.Empty<PopAndFade>();
 
     protected internal override void Update()
     {
-        var input = Engine.Input;
-        if (!input.GetKeyDown(key) && (alternate == Key.None || !input.GetKeyDown(alternate))) return;
-        foreach (var blocker in blockers)
+        if (canvas.activeSelf) return;
+        foreach (var pop in pops)
         {
-            if (blocker.activeInHierarchy) return;
+            if (pop.gameObject.activeSelf) pop.End();
         }
-        var b = target.GetComponent<Button>();
-        if (b != null && target.activeInHierarchy && b.interactable) b.Click();
     }
 }
 

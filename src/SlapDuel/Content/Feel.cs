@@ -33,7 +33,8 @@ public sealed class FeelCaption : Behaviour
 
 /// <summary>
 /// What a hit feels like, on top of the duel's rules: the fighters freeze for a few frames (a
-/// hit-stop), the camera punches, and a finishing slap plays in slow motion through a close-up
+/// hit-stop), the camera punches (nothing else shakes it; a contact's vibration only rumbles a
+/// gamepad), and a finishing slap plays in slow motion through a close-up
 /// until the victory cinematic takes over. Only the fighters' animation speed and the cameras
 /// change; no wait or rule of the duel moves.
 /// </summary>
@@ -48,31 +49,23 @@ public sealed class HitFeel : Behaviour
     public float slowMotion = 0.3f;
     private int _stop;
     private bool _finisher;
-    private Action<SoundSource>? _handler;
 
-    protected internal override void Awake()
-    {
-        _handler = OnSound;
-        Engine.Events.OnSoundPlayed += _handler;
-    }
+    protected internal override void Awake() => Engine.Events.OnSoundPlayed.Subscribe(this, OnSound);
 
     private void OnSound(SoundSource s)
     {
-        if (gameObject.IsDestroyed || gameObject.IsDestroying)
-        {
-            Engine.Events.OnSoundPlayed -= _handler;
-            return;
-        }
         if (s != slapSound) return;
         _stop = HitStopFrames;
-        var cam = Engine.ActiveCamera;
-        if (cam != null) cam.Shake = Math.Min(1f, cam.Shake + 0.7f * FeelSettings.CameraPunch);
         var level = Math.Clamp(Prefs.GetInt(PrefKeys.LevelToPlay), 0, closeUps.Length - 1);
         if (Prefs.GetInt(PrefKeys.PlayerSlapPower) == 4 && closeUps.Length > 0 && !_finisher)
         {
             _finisher = true;
             closeUps[level].SetActive(true);
         }
+        // The one place that shakes the camera, by the punch setting (off is no shake at all); the
+        // camera that shows the hit is the one punched, the finisher's close-up included.
+        var cam = Engine.ActiveCamera;
+        if (cam != null && FeelSettings.CameraPunch > 0f) cam.Shake = Math.Min(1f, cam.Shake + 0.7f * FeelSettings.CameraPunch);
     }
 
     protected internal override void Update()
@@ -91,11 +84,17 @@ public sealed class HitFeel : Behaviour
     }
 }
 
-/// <summary>The word for the slap just graded, shown by the meter for a moment.</summary>
+/// <summary>
+/// The word for the slap just graded, shown by the meter for a moment. The stored grade outlives
+/// the battle (the last duel's finisher is still stored when the next level opens), so only a
+/// grade written during this battle shows: the one stored when the scene starts is taken as seen.
+/// </summary>
 public sealed class GradeWord : Behaviour
 {
     public Label word = null!;
-    private int _last = -1;
+    private int _last;
+
+    protected internal override void Start() => _last = Prefs.GetInt(PrefKeys.PlayerSlapPower);
 
     protected internal override void Update()
     {
@@ -120,21 +119,8 @@ public sealed class PanelJingle : Behaviour
 public sealed class ButtonClicks : Behaviour
 {
     public SoundSource click = null!;
-    private Action<Button>? _handler;
 
-    protected internal override void Awake()
-    {
-        _handler = b =>
-        {
-            if (gameObject.IsDestroyed || gameObject.IsDestroying)
-            {
-                Engine.Events.OnButtonPressed -= _handler;
-                return;
-            }
-            click.Play();
-        };
-        Engine.Events.OnButtonPressed += _handler;
-    }
+    protected internal override void Awake() => Engine.Events.OnButtonPressed.Subscribe(this, _ => click.Play());
 }
 
 /// <summary>The first battle teaches the slap in a line, until the first slap.</summary>

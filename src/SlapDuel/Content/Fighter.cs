@@ -9,7 +9,7 @@ namespace SlapDuel.Content;
 public sealed record FighterParts(GameObject Root, GameObject Face, GameObject HandCube, GameObject HeadFx);
 
 /// <summary>
-/// Builds a fighter from primitives, facing +Z of its root: legs, a body that leans and lunges,
+/// Builds a fighter from primitives, facing +Z of its root: legs from a hip pivot, a body that leans and lunges,
 /// a head with eyes, brows and a mouth that react, and two arms swung from the shoulders. The
 /// right hand carries a trigger box that the slap clips carry into the other fighter's face.
 /// </summary>
@@ -28,9 +28,11 @@ public static class Fighter
         var g = look.Girth;
         var dark = Rgba.Hex(0x1b1b24);
 
+        // The legs hang from a hip pivot of their own, so a knocked-out fighter can lie down whole.
+        var hips = Obj(root, "Hips", 0, 0.95f, 0);
         foreach (var side in new[] { -1f, 1f })
         {
-            var leg = Obj(root, side < 0 ? "LegL" : "LegR", 0.14f * side * g, 0.95f, 0);
+            var leg = Obj(hips, side < 0 ? "LegL" : "LegR", 0.14f * side * g, 0, 0);
             leg.AddComponent(new Shape { kind = ShapeKind.Capsule, size = V(0.19f * g, 0.95f, 0.19f * g), offset = V(0, -0.47f, 0), color = look.Pants });
             Box(leg, "Shoe", V(0, -0.92f, 0.07f), V(0.2f * g, 0.1f, 0.32f), dark);
         }

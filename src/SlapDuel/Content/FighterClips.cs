@@ -7,7 +7,8 @@ namespace SlapDuel.Content;
 
 /// <summary>
 /// A whole-body pose: where the body sits and leans, how the head turns, both arms from the
-/// shoulders, the mouth's shape, the brows' tilt and the slap mark on the cheek.
+/// shoulders, the mouth's shape, the brows' tilt, the slap mark on the cheek, and where the legs'
+/// hip pivot has moved from its standing place and how it turns (only a fall moves the legs).
 /// </summary>
 internal readonly record struct Pose(
     Vector3 BodyPos,
@@ -17,9 +18,16 @@ internal readonly record struct Pose(
     Vector3 ArmL,
     Vector3 Mouth,
     float Brow,
-    float Cheek)
+    float Cheek,
+    Vector3 HipsShift = default,
+    Vector3 HipsRot = default)
 {
-    public static readonly Pose Rest = new(V(0, 0.95f, 0), Vector3.Zero, Vector3.Zero, V(0, 0, 8), V(0, 0, -8), Vector3.One, 8f, 0f);
+    /// <summary>Where the body and the legs' hip pivot stand, in the fighter's own units.</summary>
+    public static readonly Vector3 Standing = V(0, 0.95f, 0);
+
+    public static readonly Pose Rest = new(Standing, Vector3.Zero, Vector3.Zero, V(0, 0, 8), V(0, 0, -8), Vector3.One, 8f, 0f);
+
+    public bool MovesLegs => HipsShift != Vector3.Zero || HipsRot != Vector3.Zero;
 }
 
 /// <summary>
@@ -55,6 +63,11 @@ public static class FighterClips
         clip.Track("Body/Head/BrowL", TrackTarget.Euler, Track(p => V(0, 0, p.Brow)));
         clip.Track("Body/Head/BrowR", TrackTarget.Euler, Track(p => V(0, 0, -p.Brow)));
         clip.Track("Body/Head/Cheek", TrackTarget.Scale, Track(p => new Vector3(p.Cheek)));
+        if (keys.Any(k => k.P.MovesLegs))
+        {
+            clip.Track("Hips", TrackTarget.Position, Track(p => Pose.Standing + p.HipsShift));
+            clip.Track("Hips", TrackTarget.Euler, Track(p => p.HipsRot));
+        }
         return clip;
     }
 
@@ -123,9 +136,44 @@ public static class FighterClips
         (length * 0.8f, Grin with { ArmR = V(-90, 0, 20), ArmL = V(0, 0, -60), BodyRot = V(0, -20, 0), BodyPos = V(0, 1.02f, 0) }, Ease.Smooth),
         (length, Pose.Rest, Ease.Smooth));
 
-    private static AnimClip Slump(string name) => Clip(name, 1.2f, false,
-        (0f, Grimace, Ease.Smooth),
-        (1.2f, Grimace with { Cheek = 0.8f, HeadRot = V(35, 0, 0), BodyRot = V(18, 0, 0), BodyPos = V(0, 0.88f, 0), ArmR = V(0, 0, 4), ArmL = V(0, 0, -4), Brow = -20 }, Ease.Smooth));
+    /// <summary>
+    /// Knocked out: the head snaps aside and the fighter reels, sways, then topples backwards about
+    /// the feet and lands on its back, bounces once and stays down, lying on the floor with its arms
+    /// splayed. The clip holds its last pose until the scene ends.
+    /// </summary>
+    private static AnimClip KnockedOut(string name)
+    {
+        // Where the hips are and how far the body and the legs have turned back, at each moment of the fall.
+        static Pose Fallen(Pose face, float hipY, float hipZ, float bodyTilt, float legTilt) => face with
+        {
+            BodyPos = V(0, hipY, hipZ),
+            BodyRot = V(-bodyTilt, 0, 0),
+            HipsShift = V(0, hipY, hipZ) - Pose.Standing,
+            HipsRot = V(-legTilt, 0, 0),
+        };
+        var dazed = Grimace with { Mouth = V(1.1f, 1.7f, 1), Brow = -20 };
+        var reel = dazed with { HeadRot = V(-15, -40, 20), BodyRot = V(-12, -12, 0), BodyPos = V(0, 0.94f, -0.08f), ArmR = V(-30, 0, 70), ArmL = V(-30, 0, -70) };
+        var sway = dazed with { HeadRot = V(12, 22, -12), BodyRot = V(-5, 8, 0), BodyPos = V(0, 0.93f, -0.05f), ArmR = V(0, 0, 25), ArmL = V(0, 0, -25) };
+        var falling = dazed with { HeadRot = V(-20, 10, 0), ArmR = V(-60, 0, 60), ArmL = V(-60, 0, -60) };
+        var down = dazed with { HeadRot = V(0, 35, 0), ArmR = V(0, 0, 75), ArmL = V(0, 0, -70), Cheek = 1f };
+        return Clip(name, KnockOutLength, false,
+            (0f, Grimace, Ease.Out),
+            (0.18f, reel, Ease.Smooth),
+            (0.5f, sway, Ease.Smooth),
+            (0.75f, Fallen(sway, 0.92f, -0.2f, 15, 15), Ease.In),
+            (1.0f, Fallen(falling, 0.6f, -0.5f, 50, 50), Ease.In),
+            (KnockOutLanding, Fallen(down, LyingHipHeight, -0.6f, 86, 84), Ease.Out),
+            (1.3f, Fallen(down, LyingHipHeight + 0.07f, -0.6f, 80, 80), Ease.Smooth),
+            (1.5f, Fallen(down, LyingHipHeight, -0.6f, 86, 84), Ease.Smooth),
+            (KnockOutLength, Fallen(down with { HeadRot = V(0, 38, 4) }, LyingHipHeight, -0.6f, 86, 84), Ease.Smooth));
+    }
+
+    /// <summary>A knocked-out fighter lands at this time of its clip and lies still by its end.</summary>
+    public const float KnockOutLanding = 1.18f;
+    public const float KnockOutLength = 2.2f;
+
+    /// <summary>How high a fighter lying on its back holds its hips (its own units): the back of the torso on the floor.</summary>
+    public const float LyingHipHeight = 0.2f;
 
     private static AnimClip Brace(string name) => Hold(name, Pose.Rest with { Brow = 18, BodyPos = V(0, 0.93f, -0.04f), ArmL = V(-40, 0, -20), Mouth = V(0.7f, 0.7f, 1) }, 1.5f);
 
@@ -155,7 +203,7 @@ public static class FighterClips
             .State("HitHigh", Knocked("Player Hit High", 1.4f, 2.2f))
             .State("HitSlow", Knocked("Player Hit Hard", 1.8f, 3f))
             .State("Dazed", Hold("Player Dazed", Grimace with { Cheek = 0.5f }, 4f))
-            .State("Lose", Slump("Player Lose"));
+            .State("Lose", KnockedOut("Player Knocked Out"));
         c.When("Idle", GameLost, "Lose")
             .When("Idle", SlowSlap, "SlapSlow")
             .When("Idle", MediumSlap, "SlapMedium")
@@ -207,7 +255,7 @@ public static class FighterClips
             .State("ReactMedium", Knocked("Enemy Hit Medium", 1.1f, 1.3f))
             .State("ReactFast", Knocked("Enemy Hit Fast", 1.6f, 1.6f))
             .State("Dazed", Hold("Enemy Dazed", Grimace with { Cheek = 0.6f }, 4f))
-            .State("Lose", Slump("Enemy Lose"))
+            .State("Lose", KnockedOut("Enemy Knocked Out"))
             .State("Strike", Strike())
             .State("Ready", Hold("Enemy Ready", Recover with { Brow = 20 }))
             .State("CelebrateMedium", Shrug("Enemy Laugh", 1.9f))

@@ -4,6 +4,7 @@ using SlapDuel.Frontend;
 using SlapDuel.Platform;
 using SlapDuel.Profile;
 using static SlapDuel.Content.Build;
+using static SlapDuel.Content.MenuAudio;
 using static SlapDuel.Content.Ui;
 
 namespace SlapDuel.Content;
@@ -23,6 +24,17 @@ internal static class Navigation
     }
 }
 
+/// <summary>The menus' buttons click as the battle's do.</summary>
+internal static class MenuAudio
+{
+    public static void MenuClicks(Scene scene)
+    {
+        var audio = scene.Root("Audio");
+        var click = Obj(audio, "ClickSound").AddComponent(new SoundSource { clip = SoundId.Click });
+        audio.AddComponent<ButtonClicks>().click = click;
+    }
+}
+
 /// <summary>The loading overlay every scene carries, with its progress bar.</summary>
 internal static class LoadingOverlay
 {
@@ -35,6 +47,7 @@ internal static class LoadingOverlay
         overlay.GetComponent<UiRect>()!.stretchX = true;
         overlay.GetComponent<UiRect>()!.stretchY = true;
         overlay.GetComponent<Platform.Panel>()!.roundness = 0f;
+        overlay.GetComponent<Platform.Panel>()!.covers = true;
         CenteredText(overlay, "LoadingTitle", "SLAP DUEL", 0, -90, 700, 90, Art.Title * 1.3f, Art.Gold);
         CenteredText(overlay, "LoadingCaption", "Loading...", 0, 10, 400, 40, Art.Body, Art.Paper);
         var bar = Bar(overlay, "LoadingSlider", Middle, Middle, new Vector2(0, 70), new Vector2(560, 30), Art.Action);
@@ -50,7 +63,7 @@ internal static class LoadingOverlay
 }
 
 /// <summary>The main menu (build index 0): the ad service, a living arena behind the title, and the menu's buttons.</summary>
-public sealed class MenuScene(AdSettings settings) : SceneDefinition
+public sealed class MenuScene(AdSettings settings, string version = "") : SceneDefinition
 {
     public override string Name => "MainMenu";
 
@@ -101,21 +114,30 @@ public sealed class MenuScene(AdSettings settings) : SceneDefinition
         canvasObj.AddComponent(new SettingCaption { key = PrefKeys.Sound, caption = Caption(sound), onText = "SOUND ON", offText = "SOUND OFF" });
         var vibrate = CenteredButton(canvasObj, "VibrateButton", "", 95, 135, 170, 56, Art.Muted);
         vibrate.AddListener(() => menu.setVibratePreferences(menu.Prefs.GetInt(PrefKeys.Vibrate) == 0 ? 1 : 0));
-        canvasObj.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = Caption(vibrate), onText = "SHAKE ON", offText = "SHAKE OFF" });
+        canvasObj.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = Caption(vibrate), onText = "RUMBLE ON", offText = "RUMBLE OFF" });
         var link = CenteredButton(canvasObj, "LinkButton", "ABOUT", -95, 205, 170, 52, Art.Muted, Art.Small);
         link.AddListener(() => menu.linkOpener(settings.AboutLink));
         CenteredButton(canvasObj, "QuitButton", "QUIT", 95, 205, 170, 52, Art.Danger, Art.Small).AddListener(menu.showExitPanelFunction);
+        if (version.Length > 0)
+        {
+            Text(canvasObj, "VersionLabel", "v" + version, BottomRight, BottomRight, new Vector2(-12, -8), new Vector2(220, 22), Art.Small * 0.8f, Art.Paper.WithAlpha(170), TextAlign.Right);
+        }
 
         var exitCanvas = scene.Root("ExitCanvas");
         exitCanvas.AddComponent(new Canvas { sortOrder = 5 });
         var exit = Panel(exitCanvas, "ExitPanel", Middle, Middle, Vector2.Zero, new Vector2(560, 300), Art.PanelBack.WithAlpha(250));
         exit.GetComponent<Platform.Panel>()!.blocksPointer = true;
+        exit.GetComponent<Platform.Panel>()!.covers = true;
+        // The back key while the panel is up is the panel's: it asks again, as on the menu.
+        exit.AddComponent(new KeyBinding { key = Key.Escape, action = menu.showExitPanelFunction });
         CenteredText(exit, "ExitTitle", "LEAVE THE ARENA?", 0, -80, 520, 60, Art.Heading, Art.Paper);
         CenteredButton(exit, "ConfirmQuitButton", "QUIT", -120, 50, 200, 66, Art.Danger).AddListener(menu.quitApplication);
         CenteredButton(exit, "CancelQuitButton", "STAY", 120, 50, 200, 66, Art.Good).AddListener(() => exit.SetActive(false));
         exit.SetActive(false);
         menu.exitPanel = exit;
-        canvasObj.AddComponent(new KeyShortcut { key = Key.Enter, alternate = Key.Space, target = play.gameObject });
+        play.gameObject.AddComponent(new KeyBinding { key = Key.Enter });
+        play.gameObject.AddComponent(new KeyBinding { key = Key.Space });
+        MenuClicks(scene);
         LoadingOverlay.Create(scene);
         yield return 0;
     }
@@ -169,8 +191,10 @@ public sealed class LevelSelectScene : SceneDefinition
         }
         manager.levelButtons = buttons;
         canvasObj.AddComponent(new FrontierMarker { buttons = buttons });
-        Button(canvasObj, "BackButton", "BACK", BottomLeft, BottomLeft, new Vector2(Art.Margin, -Art.Margin), new Vector2(200, 64), Art.Muted).AddListener(() => Navigation.Go(canvasObj, SceneIndex.MainMenu));
-        canvasObj.AddComponent(new BackKey { target = canvasObj.FindChild("BackButton")! });
+        var backButton = Button(canvasObj, "BackButton", "BACK", BottomLeft, BottomLeft, new Vector2(Art.Margin, -Art.Margin), new Vector2(200, 64), Art.Muted);
+        backButton.AddListener(() => Navigation.Go(canvasObj, SceneIndex.MainMenu));
+        backButton.gameObject.AddComponent(new KeyBinding { key = Key.Escape });
+        MenuClicks(scene);
         LoadingOverlay.Create(scene);
         yield return 0;
     }

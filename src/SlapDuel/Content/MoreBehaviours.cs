@@ -18,17 +18,6 @@ public sealed class FrontierMarker : Behaviour
     }
 }
 
-/// <summary>The back key presses the screen's back button.</summary>
-public sealed class BackKey : Behaviour
-{
-    public GameObject target = null!;
-
-    protected internal override void Update()
-    {
-        if (Engine.Input.GetKeyDown(Key.Escape) && target.activeInHierarchy) target.GetComponent<Button>()?.Click();
-    }
-}
-
 /// <summary>A scene binding on a hand: a contact with a face of the given tag calls the scene's controller.</summary>
 public sealed class ContactBinding : Behaviour
 {

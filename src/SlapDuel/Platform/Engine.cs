@@ -6,27 +6,100 @@ namespace SlapDuel.Platform;
 /// <summary>Raised by the engine for the presentation layer (click sounds, camera shake).</summary>
 public sealed class EngineEvents
 {
-    public event Action<Button>? OnButtonPressed;
+    public EngineEvent<Button> OnButtonPressed { get; } = new();
 
     /// <summary>A sound source started playing (the presentation reacts to hits through it).</summary>
-    public event Action<SoundSource>? OnSoundPlayed;
+    public EngineEvent<SoundSource> OnSoundPlayed { get; } = new();
 
-    internal void ButtonPressed(Button b) => OnButtonPressed?.Invoke(b);
+    /// <summary>
+    /// The game refused a press (an upgrade the coins do not cover): the presentation gives its
+    /// feedback (a sound, a line). The argument is a short line for the player saying why.
+    /// </summary>
+    public EngineEvent<string> OnPressRefused { get; } = new();
 
-    internal void SoundPlayed(SoundSource s) => OnSoundPlayed?.Invoke(s);
+    internal void ButtonPressed(Button b) => OnButtonPressed.Raise(b);
+
+    /// <summary>Tells the presentation that a press was refused, and why.</summary>
+    public void PressRefused(string why) => OnPressRefused.Raise(why);
+
+    internal void SoundPlayed(SoundSource s) => OnSoundPlayed.Raise(s);
+}
+
+/// <summary>
+/// An event of the engine, which outlives every scene. A listener belongs to a scene object and is
+/// heard only while that object lives: destroying it (on its own or with its scene) removes the
+/// listener, so a replaced scene leaves no handler behind.
+/// </summary>
+public sealed class EngineEvent<T>
+{
+    private sealed class Listener(GameObject owner, Action<T> handler)
+    {
+        public readonly GameObject Owner = owner;
+        public readonly Action<T> Handler = handler;
+    }
+
+    // Copied on change, so raising it allocates nothing and a listener may come or go while it runs.
+    private Listener[] _listeners = Array.Empty<Listener>();
+
+    /// <summary>Listeners held now.</summary>
+    public int Count => _listeners.Length;
+
+    /// <summary>
+    /// Calls <paramref name="handler"/> on every raise until the owner's object is destroyed. The
+    /// owner must be in a loaded scene (subscribe from its creation hook or later).
+    /// </summary>
+    public void Subscribe(Component owner, Action<T> handler)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(handler);
+        _ = owner.Engine; // a clear error for an object still being built
+        var go = owner.gameObject;
+        if (go.IsDestroying || go.IsDestroyed) return;
+        var listener = new Listener(go, handler);
+        var grown = new Listener[_listeners.Length + 1];
+        _listeners.CopyTo(grown, 0);
+        grown[^1] = listener;
+        _listeners = grown;
+        go.ReleaseOnDestroy(() => Remove(listener));
+    }
+
+    private void Remove(Listener listener)
+    {
+        var i = Array.IndexOf(_listeners, listener);
+        if (i < 0) return;
+        var shrunk = new Listener[_listeners.Length - 1];
+        Array.Copy(_listeners, 0, shrunk, 0, i);
+        Array.Copy(_listeners, i + 1, shrunk, i, shrunk.Length - i);
+        _listeners = shrunk;
+    }
+
+    internal void Raise(T value)
+    {
+        var listeners = _listeners;
+        for (var i = 0; i < listeners.Length; i++)
+        {
+            var l = listeners[i];
+            // An object marked for destruction hears nothing more.
+            if (!l.Owner.IsDestroying && !l.Owner.IsDestroyed) l.Handler(value);
+        }
+    }
 }
 
 /// <summary>
 /// The small engine the game runs on: the open scene's objects, the clock, input, timed
-/// sequences and the services of the platform. One <see cref="Tick"/> is one frame, in this
-/// fixed order:
+/// sequences and the services of the platform. One <see cref="Tick"/> is one frame of the rules:
+/// on the desktop one simulation step of exactly 1/60 s (see <see cref="FixedStepClock"/>), in
+/// this fixed order:
 /// 1. activate a scene whose load may finish (creation hooks in creation order),
-/// 2. input snapshot, 3. interface dispatch (button presses), 4. scene-start hooks not yet run,
+/// 2. input snapshot, 3. interface dispatch (presses, keys and focus, for the layer on top only:
+/// see InterfaceInput.cs), 4. scene-start hooks not yet run,
 /// 5. every-frame hooks, 6. due timed sequences, 7. animators and path followers by the scaled
-/// delta, 8. trigger contacts that began this frame, 9. particles, 10. deferred destroys, and
-/// then the preference store's once-a-frame write. Drawing (the desktop's) follows the tick.
+/// delta, 8. trigger contacts that began this frame (over the paths swept since the last),
+/// 9. particles, 10. deferred destroys, then the layers on top are found again (what is drawn
+/// keeps no focus it covers), and the preference store's once-a-frame write. Drawing (the
+/// desktop's) follows the steps of a drawn frame, once.
 /// </summary>
-public sealed class Engine
+public sealed partial class Engine
 {
     private readonly Dictionary<int, SceneDefinition> _scenes = new();
     private readonly List<GameObject> _roots = new();
@@ -42,6 +115,10 @@ public sealed class Engine
     private HashSet<long> _overlapsNext = new();
     private readonly List<Collider> _liveColliders = new();
     private SceneLoad? _pendingLoad;
+    private long _contactTests;
+
+    // A frame of more than this many steps' game time is moved in this many slices.
+    private const int MaxSlices = 600;
     private long _nextId = 1;
     private bool _destroyedThisFrame;
 
@@ -82,6 +159,9 @@ public sealed class Engine
     public ILinkOpener LinkOpener { get; set; } = new RecordingLinkOpener();
 
     public EngineEvents Events { get; } = new();
+
+    /// <summary>Messages the player closes (damaged files, failed saves), over everything but a full-window ad.</summary>
+    public NoticeBoard Notices { get; } = new();
 
     /// <summary>The window's size in pixels; the interface is laid out for it.</summary>
     public Vector2 ScreenSize { get; set; } = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
@@ -251,6 +331,8 @@ public sealed class Engine
             case ParticleEffect fx: _particles.Add(fx); break;
             case Camera cam: _cameras.Add(cam); break;
             case Button btn: _buttons.Add(btn); break;
+            case Canvas canvas: _canvases.Add(canvas); break;
+            case KeyBinding key: _keyBindings.Add(key); break;
         }
     }
 
@@ -312,21 +394,26 @@ public sealed class Engine
         // 6. timed sequences
         Sequences.ResumeDue();
 
-        // 7. animation and paths
+        // 7. animation and paths, then 8. trigger contacts. A frame longer than one step moves
+        // them in slices of at most a step, each followed by its contact test: a swinging arm's
+        // hand then sweeps short pieces of its arc, never a long chord that cuts past the face.
         var dt = Time.deltaTime;
-        for (var i = 0; i < _animators.Count; i++)
+        var slices = dt > FixedStepClock.StepSeconds ? (int)Math.Min(MaxSlices, Math.Ceiling(dt / FixedStepClock.StepSeconds - 1e-6)) : 1;
+        var slice = dt / slices;
+        for (var s = 0; s < slices; s++)
         {
-            var a = _animators[i];
-            if (a.IsLive) a.Advance(dt);
+            for (var i = 0; i < _animators.Count; i++)
+            {
+                var a = _animators[i];
+                if (a.IsLive) a.Advance(slice);
+            }
+            for (var i = 0; i < _paths.Count; i++)
+            {
+                var p = _paths[i];
+                if (p.gameObject.activeInHierarchy) p.Advance(slice);
+            }
+            DetectContacts();
         }
-        for (var i = 0; i < _paths.Count; i++)
-        {
-            var p = _paths[i];
-            if (p.gameObject.activeInHierarchy) p.Advance(dt);
-        }
-
-        // 8. trigger contacts
-        DetectContacts();
 
         // 9. particles and camera shake
         for (var i = 0; i < _particles.Count; i++)
@@ -341,6 +428,9 @@ public sealed class Engine
 
         // 10. deferred destroys
         FinishDestroys();
+
+        // What the frame leaves on top (a panel opened by a hook) is what is drawn: the focus leaves what it covers.
+        FindLayers();
 
         Prefs.EndFrame();
     }
@@ -369,124 +459,58 @@ public sealed class Engine
 
     private void Activate(SceneLoad load)
     {
-        // Replace every open scene, keeping the objects that survive scene loads.
+        // Replace every open scene, keeping the objects that survive scene loads. Everything the
+        // old scene owns goes with it: its objects, their sequences and their ties to the engine.
+        var old = ActiveScene;
         foreach (var root in _roots.ToArray())
         {
             if (root.SurvivesSceneLoads) continue;
-            foreach (var o in root.SelfAndDescendants())
-            {
-                o.IsDestroying = true;
-                o.IsDestroyed = true;
-            }
             _roots.Remove(root);
+            Release(root);
         }
         _destroyedThisFrame = true;
         Compact();
         ActiveScene = load.Scene;
-        foreach (var root in load.Scene.Roots.ToArray())
+        var fresh = load.Scene.Roots.ToArray();
+        // A survivor moves into the new scene: it keeps nothing of the one it came from.
+        foreach (var root in _roots)
+        {
+            foreach (var o in root.SelfAndDescendants()) o.Scene = load.Scene;
+            load.Scene.AddRoot(root);
+        }
+        old?.Clear();
+        if (FocusedButton is { } focused && focused.gameObject.IsDestroyed) FocusedButton = null;
+        foreach (var root in fresh)
         {
             Adopt(root, load.Scene);
         }
         load.isDone = true;
     }
 
-    /// <summary>The button the keyboard or gamepad has moved to, if any (drawn highlighted).</summary>
-    public Button? FocusedButton { get; private set; }
-
     /// <summary>
-    /// Keyboard and gamepad reach every button: Tab moves to the next one, the arrows to the
-    /// nearest one that way, and Enter or Space press the focused one. Focus appears only once
-    /// the player moves it, so Space and Enter keep their screen's meaning until then.
+    /// The end of an object and everything under it: destroyed, their behaviours' destroy hooks run
+    /// and whatever was tied to them let go, and no longer part of any scene.
     /// </summary>
-    private void MoveFocus(InputSnapshot input)
+    private static void Release(GameObject root)
     {
-        if (FocusedButton is { } f && (!f.IsLive || !f.interactable)) FocusedButton = null;
-        Vector2 dir = default;
-        if (input.GetKeyDown(Key.Up)) dir = new Vector2(0, -1);
-        else if (input.GetKeyDown(Key.Down)) dir = new Vector2(0, 1);
-        else if (input.GetKeyDown(Key.Left)) dir = new Vector2(-1, 0);
-        else if (input.GetKeyDown(Key.Right)) dir = new Vector2(1, 0);
-        var tab = input.GetKeyDown(Key.Tab);
-        if (dir == default && !tab)
+        foreach (var o in root.SelfAndDescendants())
         {
-            if (FocusedButton is { } pressed && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)))
+            o.IsDestroying = true;
+            o.IsDestroyed = true;
+        }
+        foreach (var o in root.SelfAndDescendants())
+        {
+            var comps = o.Components;
+            for (var i = 0; i < comps.Count; i++)
             {
-                input.ConsumeKey(Key.Enter);
-                input.ConsumeKey(Key.Space);
-                pressed.Click();
-            }
-            return;
-        }
-        var candidates = new List<(Button B, Vector2 C)>();
-        foreach (var o in InterfaceOrder())
-        {
-            if (o.GetComponent<Button>() is { interactable: true } b && b.IsLive && o.GetComponent<UiRect>() is { } r)
-            {
-                var rect = r.Resolve(ScreenSize);
-                candidates.Add((b, new Vector2(rect.X + rect.W / 2, rect.Y + rect.H / 2)));
-            }
-        }
-        if (candidates.Count == 0) return;
-        var current = candidates.FindIndex(c => c.B == FocusedButton);
-        if (current < 0)
-        {
-            FocusedButton = candidates[0].B;
-            return;
-        }
-        if (tab)
-        {
-            FocusedButton = candidates[(current + 1) % candidates.Count].B;
-            return;
-        }
-        var from = candidates[current].C;
-        Button? best = null;
-        var bestScore = float.MaxValue;
-        foreach (var (b, c) in candidates)
-        {
-            var d = c - from;
-            var along = Vector2.Dot(d, dir);
-            var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            if (b == FocusedButton || along <= 1f || across > along * 1.5f) continue; // only what lies roughly that way
-            var score = along + 2f * across;
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = b;
-            }
-        }
-        if (best != null) FocusedButton = best;
-    }
-
-    private void DispatchInterface()
-    {
-        var input = Input;
-        MoveFocus(input);
-        for (var n = 0; n < input.NamedClicks.Count; n++)
-        {
-            var name = input.NamedClicks[n];
-            for (var i = 0; i < _buttons.Count; i++)
-            {
-                var b = _buttons[i];
-                if (b.gameObject.name == name && b.IsLive && b.interactable)
+                if (comps[i] is Behaviour { AwakeDone: true, DestroyDone: false } b)
                 {
-                    b.Click();
-                    break;
+                    b.DestroyDone = true;
+                    b.OnDestroy();
                 }
             }
-        }
-        if (input.PointerPressed)
-        {
-            // The topmost button under the pointer: the last one drawn, unless a blocking panel is drawn over it.
-            Button? hit = null;
-            foreach (var o in InterfaceOrder())
-            {
-                if (!o.activeInHierarchy) continue;
-                var rect = o.GetComponent<UiRect>();
-                if (rect is null || !rect.Resolve(ScreenSize).Contains(input.Pointer)) continue;
-                if (o.GetComponent<Button>() is { interactable: true } b) hit = b;
-                else if (o.GetComponent<Panel>() is { blocksPointer: true }) hit = null;
-            }
-            hit?.Click();
+            o.RunReleases();
+            o.Scene = null;
         }
     }
 
@@ -511,12 +535,21 @@ public sealed class Engine
         }
     }
 
+    /// <summary>
+    /// Frame phase 8. Each live trigger is tested over the path it swept since the last test, so a
+    /// hand that passes a face within one step is still seen; a pair that goes on touching is
+    /// reported only on the step it began.
+    /// </summary>
     private void DetectContacts()
     {
+        _contactTests++;
         _liveColliders.Clear();
         for (var i = 0; i < _colliders.Count; i++)
         {
-            if (_colliders[i].IsLive) _liveColliders.Add(_colliders[i]);
+            var c = _colliders[i];
+            if (!c.IsLive) continue;
+            c.BeginSweep(_contactTests);
+            _liveColliders.Add(c);
         }
         _overlapsNext.Clear();
         for (var i = 0; i < _liveColliders.Count; i++)
@@ -525,7 +558,7 @@ public sealed class Engine
             for (var j = i + 1; j < _liveColliders.Count; j++)
             {
                 var b = _liveColliders[j];
-                if (a.gameObject == b.gameObject || !a.Overlaps(b)) continue;
+                if (a.gameObject == b.gameObject || !a.SweptOverlaps(b)) continue;
                 var key = (a.Id << 32) | b.Id;
                 _overlapsNext.Add(key);
                 if (_overlaps.Contains(key)) continue;
@@ -549,9 +582,10 @@ public sealed class Engine
     private void FinishDestroys()
     {
         if (_pendingDestroy.Count == 0 && !_destroyedThisFrame) return;
-        foreach (var go in _pendingDestroy)
+        // By index: a destroy hook may destroy more, which goes in this same frame.
+        for (var i = 0; i < _pendingDestroy.Count; i++)
         {
-            foreach (var o in go.SelfAndDescendants()) o.IsDestroyed = true;
+            var go = _pendingDestroy[i];
             if (go.Parent is null)
             {
                 _roots.Remove(go);
@@ -561,6 +595,7 @@ public sealed class Engine
             {
                 go.SetParent(null);
             }
+            Release(go);
         }
         _pendingDestroy.Clear();
         _destroyedThisFrame = false;
@@ -576,6 +611,8 @@ public sealed class Engine
         _particles.RemoveAll(static c => c.gameObject.IsDestroyed);
         _cameras.RemoveAll(static c => c.gameObject.IsDestroyed);
         _buttons.RemoveAll(static c => c.gameObject.IsDestroyed);
+        _canvases.RemoveAll(static c => c.gameObject.IsDestroyed);
+        _keyBindings.RemoveAll(static c => c.gameObject.IsDestroyed);
         Sequences.DropDestroyed();
     }
 }

@@ -9,6 +9,7 @@ public sealed class GameObject
     private readonly List<GameObject> _children = new();
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private List<Action>? _releases;
 
     public GameObject(string name, GameObject? parent = null)
     {
@@ -40,6 +41,11 @@ public sealed class GameObject
     /// <summary>Creation order within the engine; the tiebreak of every sort.</summary>
     internal long Id { get; set; }
 
+    /// <summary>Place in the interface's drawing order, valid in the step whose stamp it carries (see the engine's input layers).</summary>
+    internal int UiIndex { get; set; }
+
+    internal long UiStamp { get; set; }
+
     public bool activeSelf => _activeSelf;
 
     public bool activeInHierarchy
@@ -62,6 +68,31 @@ public sealed class GameObject
 
     /// <summary>Kept when another scene replaces the open one.</summary>
     public bool SurvivesSceneLoads { get; internal set; }
+
+    /// <summary>
+    /// Ties something outside the scene (a subscription, a registration) to this object: the
+    /// release runs once when the object is destroyed, on its own or with its scene. An object
+    /// that survives scene loads keeps its ties until it is destroyed itself.
+    /// </summary>
+    public void ReleaseOnDestroy(Action release)
+    {
+        ArgumentNullException.ThrowIfNull(release);
+        if (IsDestroyed)
+        {
+            release();
+            return;
+        }
+        (_releases ??= new List<Action>()).Add(release);
+    }
+
+    /// <summary>Runs the releases tied to this object, in the order they were tied.</summary>
+    internal void RunReleases()
+    {
+        var releases = _releases;
+        if (releases is null) return;
+        _releases = null;
+        foreach (var r in releases) r();
+    }
 
     public bool CompareTag(string other) => string.Equals(tag, other, StringComparison.Ordinal);
 
@@ -127,12 +158,15 @@ public sealed class GameObject
     {
         if (path.Length == 0) return this;
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             GameObject? next = null;
             foreach (var child in current._children)
             {
-                if (child.name == part)
+                if (part.SequenceEqual(child.name))
                 {
                     next = child;
                     break;
@@ -140,20 +174,26 @@ public sealed class GameObject
             }
             if (next is null) return null;
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>This object and all its descendants, parents before children.</summary>
     public IEnumerable<GameObject> SelfAndDescendants()
     {
+        // One walk with its own stack: a nested iterator per level would cost an object per node and level.
+        var stack = new Stack<(GameObject Node, int Next)>();
         yield return this;
-        foreach (var child in _children)
+        stack.Push((this, 0));
+        while (stack.Count > 0)
         {
-            foreach (var d in child.SelfAndDescendants())
-            {
-                yield return d;
-            }
+            var (node, next) = stack.Pop();
+            if (next >= node._children.Count) continue;
+            stack.Push((node, next + 1));
+            var child = node._children[next];
+            yield return child;
+            stack.Push((child, 0));
         }
     }
 

@@ -48,8 +48,42 @@ public sealed class InputSnapshot
     /// <summary>The key was used up (by the focused button): later readers no longer see it go down.</summary>
     public void ConsumeKey(Key key) => _down.Remove(key);
 
+    /// <summary>
+    /// Everything the game would hear this frame is used up (an advert or a covering panel took
+    /// it): keys going down, the pointer press and named clicks. The window's own key (F11,
+    /// full screen) stays.
+    /// </summary>
+    public void ConsumeAll()
+    {
+        var windowKey = _down.Contains(Key.F11);
+        _down.Clear();
+        if (windowKey) _down.Add(Key.F11);
+        _namedClicks.Clear();
+        PointerPressed = false;
+    }
+
+    /// <summary>Any key other than the window's own went down this frame.</summary>
+    internal bool AnyGameKeyDown => _down.Count > (_down.Contains(Key.F11) ? 1 : 0);
+
     /// <summary>A click on the active, interactable button whose object has this name.</summary>
     public void ClickButton(string objectName) => _namedClicks.Add(objectName);
+
+    /// <summary>Adds what went down in <paramref name="other"/> (keys, named clicks, a pointer press where it was pressed) to this snapshot.</summary>
+    internal void AddPressesFrom(InputSnapshot other)
+    {
+        foreach (var k in other._down) PressKey(k);
+        for (var i = 0; i < other._namedClicks.Count; i++) _namedClicks.Add(other._namedClicks[i]);
+        if (!other.PointerPressed) return;
+        PointerPressed = true;
+        Pointer = other.Pointer;
+    }
+
+    /// <summary>Takes the held keys and the pointer's position of <paramref name="other"/>, and no presses.</summary>
+    internal void HoldFrom(InputSnapshot other)
+    {
+        foreach (var k in other._held) _held.Add(k);
+        Pointer = other.Pointer;
+    }
 
     internal void Clear()
     {
@@ -94,5 +128,47 @@ public sealed class ScriptedInput : IInputSource
         {
             foreach (var a in list) a(snapshot);
         }
+    }
+}
+
+/// <summary>
+/// Input that is gathered once per drawn frame and handed to the first simulation step after it.
+/// A key that went down, a click or a pointer press reaches exactly one step, however many steps
+/// the drawn frame runs, and none is lost when a drawn frame runs no step at all (a pointer press
+/// keeps the place it was pressed at). Held keys and the pointer's position are the latest
+/// gathered, for every step. Input planned by step (a
+/// script) is polled by the step's own number, so a script plays the same however the steps fall
+/// into drawn frames.
+/// </summary>
+public sealed class FrameInput : IInputSource
+{
+    private readonly IInputSource _perDrawnFrame;
+    private readonly IInputSource? _perStep;
+    private readonly InputSnapshot _gathering = new();
+    private readonly InputSnapshot _pending = new();
+    private readonly InputSnapshot _latest = new();
+
+    public FrameInput(IInputSource perDrawnFrame, IInputSource? perStep = null)
+    {
+        _perDrawnFrame = perDrawnFrame;
+        _perStep = perStep;
+    }
+
+    /// <summary>Reads the devices once for a drawn frame; <paramref name="nextStep"/> is the number of the step that will take it.</summary>
+    public void Gather(long nextStep)
+    {
+        _gathering.Clear();
+        _perDrawnFrame.Poll(_gathering, nextStep);
+        _pending.AddPressesFrom(_gathering);
+        _latest.Clear();
+        _latest.HoldFrom(_gathering);
+    }
+
+    public void Poll(InputSnapshot snapshot, long frame)
+    {
+        snapshot.HoldFrom(_latest);
+        snapshot.AddPressesFrom(_pending);
+        _pending.Clear();
+        _perStep?.Poll(snapshot, frame);
     }
 }

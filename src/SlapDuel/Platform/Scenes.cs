@@ -28,6 +28,9 @@ public sealed class Scene
     internal void AddRoot(GameObject go) => _roots.Add(go);
 
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    /// <summary>The scene has been replaced: it lets go of its objects.</summary>
+    internal void Clear() => _roots.Clear();
 }
 
 /// <summary>

@@ -44,6 +44,15 @@ public enum SoundId
     Click,
     VictoryJingle,
     DefeatJingle,
+
+    /// <summary>A hand swinging through the air.</summary>
+    Whoosh,
+
+    /// <summary>Coins paid or spent.</summary>
+    Coin,
+
+    /// <summary>A press the game refused (too few coins, a locked level).</summary>
+    Error,
 }
 
 /// <summary>Where sounds go: the desktop's audio device, or a recorder in tests.</summary>
@@ -59,10 +68,15 @@ public interface IAudioDevice
     bool IsPlaying(SoundSource source);
 }
 
-/// <summary>Remembers what was played, for tests and headless runs.</summary>
+/// <summary>
+/// Remembers what was played, for tests and headless runs. A long run keeps the latest plays
+/// only, and a source that is playing is not kept alive by being so: it goes with its scene.
+/// </summary>
 public sealed class RecordingAudioDevice : IAudioDevice
 {
-    private readonly HashSet<SoundSource> _playing = new();
+    private const int EventLimit = 20_000;
+    private static readonly object Playing = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<SoundSource, object> _playing = new();
 
     public float ListenerVolume { get; set; } = 1f;
 
@@ -72,17 +86,23 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public void Play(SoundSource source)
     {
-        _playing.Add(source);
-        Events.Add((Clock(), source.clip, "play"));
+        _playing.AddOrUpdate(source, Playing);
+        Record((Clock(), source.clip, "play"));
     }
 
     public void Stop(SoundSource source)
     {
         _playing.Remove(source);
-        Events.Add((Clock(), source.clip, "stop"));
+        Record((Clock(), source.clip, "stop"));
     }
 
-    public bool IsPlaying(SoundSource source) => _playing.Contains(source);
+    private void Record((long, SoundId, string) e)
+    {
+        if (Events.Count >= EventLimit) Events.RemoveRange(0, EventLimit / 2);
+        Events.Add(e);
+    }
+
+    public bool IsPlaying(SoundSource source) => _playing.TryGetValue(source, out _);
 
     public int Plays(SoundId id)
     {

@@ -123,6 +123,13 @@ public sealed class Panel : Component
 
     /// <summary>A pointer press on this panel stops here: buttons drawn under it are not pressed.</summary>
     public bool blocksPointer { get; set; }
+
+    /// <summary>
+    /// While shown, this panel covers everything drawn before it, wherever it lies in the window:
+    /// only the panel's own controls and what is drawn over it take pointer presses, named
+    /// clicks, keys and the focus (a dialog, the pause panel, the loading overlay).
+    /// </summary>
+    public bool covers { get; set; }
 }
 
 /// <summary>A value between a minimum and a maximum, drawn as a bar.</summary>
@@ -179,12 +186,33 @@ public sealed class Button : Component
 
     public IReadOnlyList<Action> onClick => _onClick;
 
+    /// <summary>The keyboard focus moves here each time the button comes into view (shown and uncovered).</summary>
+    public bool focusWhenShown { get; set; }
+
+    /// <summary>
+    /// The button takes one press each time it is shown: what it starts is pending until the
+    /// button has been hidden and shown again, so a click and a key in the same or the next
+    /// frame press it once.
+    /// </summary>
+    public bool onePressPerShow { get; set; }
+
+    /// <summary>Pressed since it was last shown (with <see cref="onePressPerShow"/>).</summary>
+    public bool Spent { get; internal set; }
+
+    /// <summary>Could take a press in the last interface dispatch (shown, interactable, uncovered).</summary>
+    internal bool WasReachable { get; set; }
+
     public void AddListener(Action binding) => _onClick.Add(binding);
 
     /// <summary>A press of the button: each binding runs in the order it was added.</summary>
     public void Click()
     {
         if (!interactable) return;
+        if (onePressPerShow)
+        {
+            if (Spent) return;
+            Spent = true;
+        }
         Engine.Events.ButtonPressed(this);
         for (var i = 0; i < _onClick.Count; i++)
         {
@@ -210,4 +238,22 @@ public sealed class AnchorSlide : Component, IAnimatableFloat
             if (gameObject.GetComponent<UiRect>() is { } r) r.anchor = new Vector2(value, r.anchor.Y);
         }
     }
+}
+
+/// <summary>
+/// A key bound to a control: it presses the button on the same object, or runs its action.
+/// It hears its key only while its object is on the layer on top (nothing covers it) and shown.
+/// </summary>
+public sealed class KeyBinding : Component
+{
+    public Key key { get; set; }
+
+    /// <summary>
+    /// The key is this binding's alone while its layer is on top: the focused control never gets
+    /// it, and while the object is hidden the key does nothing (Space is the slap, nothing else).
+    /// </summary>
+    public bool ownsKey { get; set; }
+
+    /// <summary>What the key does; without one it presses the button on the same object.</summary>
+    public Action? action { get; set; }
 }

@@ -29,6 +29,13 @@ public static class UpgradeShop
     public const int PowerStep = 10;
     public const int PriceStep = 50;
 
+    /// <summary>The press changes nothing; the scene hears that it was refused and why.</summary>
+    private static void Refuse(IShopHud hud, int coins, int price)
+    {
+        var missing = unchecked(price - coins);
+        hud.CoinsLabel.gameObject.Engine?.Events.PressRefused(HudText.Int(missing) + (missing == 1 ? " more coin needed" : " more coins needed"));
+    }
+
     public static void healthUpgrade(IPreferenceStore store, DebugLog log, IShopHud hud)
     {
         var coins = store.GetInt(PrefKeys.Coins);
@@ -36,6 +43,7 @@ public static class UpgradeShop
         if (coins < price)
         {
             log.Write(LogLines.NotEnoughCoins);
+            Refuse(hud, coins, price);
             return;
         }
         store.SetInt(PrefKeys.Coins, coins - price);
@@ -59,6 +67,7 @@ public static class UpgradeShop
         if (coins < price)
         {
             log.Write(LogLines.NotEnoughCoins);
+            Refuse(hud, coins, price);
             return;
         }
         store.SetInt(PrefKeys.Coins, coins - price);

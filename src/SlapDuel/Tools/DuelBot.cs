@@ -13,6 +13,7 @@ public sealed class DuelBot : IInputSource
     private readonly Engine _engine;
     private readonly Random _random;
     private float _aim = float.NaN;
+    private long _lastPoll;
 
     public DuelBot(Engine engine, int seed, float aim = 55f, float spread = 8f)
     {
@@ -54,6 +55,8 @@ public sealed class DuelBot : IInputSource
 
     public void Poll(InputSnapshot snapshot, long frame)
     {
+        var gap = frame - _lastPoll;
+        _lastPoll = frame;
         var ads = _engine.Ads;
         if (ads.Banners.Showing != null) snapshot.ClickButton("AdClose");
         else if (ads.Videos.CanSkip) snapshot.ClickButton("AdSkip");
@@ -87,7 +90,10 @@ public sealed class DuelBot : IInputSource
             var n = Math.Sqrt(-2 * Math.Log(u1)) * Math.Cos(2 * Math.PI * u2);
             _aim = Math.Clamp(Aim + (float)n * Spread, 0.5f, 99.5f);
         }
-        if (Math.Abs(meter.value - _aim) <= 1.5f)
+        // A player who sees the meter seldom (a slow desktop draws a frame for several steps)
+        // stops it less precisely: the window grows with the steps since the last look.
+        var window = 1.5f * Math.Clamp(gap, 1, 30);
+        if (Math.Abs(meter.value - _aim) <= window)
         {
             snapshot.ClickButton("SlapButton");
             Slaps++;

@@ -51,6 +51,63 @@ public sealed class AdNetworkOptions
     public double VideoSeconds { get; set; } = 5;
 
     public double VideoSkippableAfter { get; set; } = 2;
+
+    /// <summary>
+    /// For a look at one banner size: every loaded banner of this size is drawn, and no other,
+    /// whatever the game shows or hides. None in play.
+    /// </summary>
+    public AdSize? ShowcaseBanners { get; set; }
+
+    /// <summary>
+    /// Seconds after a full-window ad (interstitial or video) has gone before either network fills
+    /// another; 0 for no wait.
+    /// </summary>
+    public double MinSecondsBetweenFullWindowAds { get; set; }
+
+    /// <summary>Full-window ads the networks fill in one session (one run of the game); 0 for no cap.</summary>
+    public int FullWindowAdsPerSession { get; set; }
+}
+
+/// <summary>
+/// How often the two networks fill a full-window request, as real networks cap it: a wait after
+/// each full-window ad and a cap per session, shared by the interstitial and the video. A
+/// request they will not fill looks like any unfilled one: the interstitial is not loaded (and a
+/// load that finishes once the session's cap is reached fails), the video is not ready.
+/// </summary>
+public sealed class FullWindowCap
+{
+    private readonly AdNetworkOptions _options;
+    private readonly Func<double> _clock;
+    private double _lastGone = double.NegativeInfinity;
+
+    internal FullWindowCap(AdNetworkOptions options, Func<double> clock)
+    {
+        _options = options;
+        _clock = clock;
+    }
+
+    /// <summary>Full-window ads shown in this session, by both networks.</summary>
+    public int Shown { get; private set; }
+
+    /// <summary>The session's cap is reached: nothing more is filled.</summary>
+    public bool SessionDone => _options.FullWindowAdsPerSession > 0 && Shown >= _options.FullWindowAdsPerSession;
+
+    /// <summary>Whether the networks fill a full-window request now.</summary>
+    public bool Fills()
+    {
+        if (SessionDone) return false;
+        var gap = _options.MinSecondsBetweenFullWindowAds;
+        return gap <= 0 || _clock() - _lastGone >= gap;
+    }
+
+    internal void Opened()
+    {
+        Shown++;
+        // The wait starts when the ad goes; while it is up nothing else is filled.
+        _lastGone = double.PositiveInfinity;
+    }
+
+    internal void Gone() => _lastGone = _clock();
 }
 
 /// <summary>A banner view: a box of a fixed size at a fixed position, loaded, shown and hidden.</summary>
@@ -78,6 +135,9 @@ public sealed class BannerView
 
     public bool FailedToLoad { get; internal set; }
 
+    /// <summary>The advert it shows, chosen by the network when the load completes.</summary>
+    public AdCreative? Creative { get; internal set; }
+
     /// <summary>Shown by the game (drawn once loaded).</summary>
     public bool IsVisible { get; private set; }
 
@@ -99,10 +159,16 @@ public sealed class BannerView
 
     public void Hide() => IsVisible = false;
 
+    /// <summary>Drawn by the window: shown and loaded (or, in a look at one size, loaded and of that size).</summary>
+    public bool IsDrawn => IsLoaded && !IsDestroyed && (Network.Showcase is { } size ? Size == size : IsVisible);
+
+    /// <summary>Gone for good: hidden, and the network forgets it.</summary>
     public void Destroy()
     {
+        if (IsDestroyed) return;
         IsDestroyed = true;
         IsVisible = false;
+        Network.Forget(this);
     }
 
     /// <summary>Where it is drawn in a window of this size.</summary>
@@ -146,11 +212,15 @@ public sealed class InterstitialAd
 
     internal bool Loading { get; set; }
 
+    /// <summary>The advert it shows, chosen by the network when the load completes.</summary>
+    public AdCreative? Creative { get; internal set; }
+
     internal double ReadyAt { get; set; }
 
     public bool IsDestroyed { get; private set; }
 
-    public bool IsLoaded() => Loaded && !IsDestroyed;
+    /// <summary>Loaded, and the network fills a full-window ad now (see <see cref="FullWindowCap"/>).</summary>
+    public bool IsLoaded() => Loaded && !IsDestroyed && Network.Cap.Fills();
 
     public void LoadAd(AdRequest request)
     {
@@ -190,13 +260,20 @@ public sealed class BannerNetwork
     private readonly List<BannerView> _banners = new();
     private readonly List<InterstitialAd> _loading = new();
     private readonly AdNetworkOptions _options;
+    private readonly int[] _servedBySize = new int[3];
+    private int _servedInterstitials;
     private readonly Func<double> _clock;
 
-    internal BannerNetwork(AdNetworkOptions options, Func<double> clock)
+    internal BannerNetwork(AdNetworkOptions options, Func<double> clock, FullWindowCap cap)
     {
         _options = options;
         _clock = clock;
+        Cap = cap;
     }
+
+    internal FullWindowCap Cap { get; }
+
+    internal AdSize? Showcase => _options.ShowcaseBanners;
 
     public string? AppId { get; private set; }
 
@@ -204,7 +281,10 @@ public sealed class BannerNetwork
 
     public bool TestMode { get; set; }
 
+    /// <summary>The banners created and not destroyed.</summary>
     public IReadOnlyList<BannerView> Banners => _banners;
+
+    public int BannersCreated { get; private set; }
 
     /// <summary>The interstitial on screen, if any.</summary>
     public InterstitialAd? Showing { get; private set; }
@@ -221,8 +301,11 @@ public sealed class BannerNetwork
     {
         var b = new BannerView(this, adUnitId, size, position);
         _banners.Add(b);
+        BannersCreated++;
         return b;
     }
+
+    internal void Forget(BannerView b) => _banners.Remove(b);
 
     public InterstitialAd CreateInterstitial(string adUnitId)
     {
@@ -252,6 +335,7 @@ public sealed class BannerNetwork
     {
         Showing = ad;
         InterstitialsShown++;
+        Cap.Opened();
         ad.RaiseOpening();
     }
 
@@ -261,6 +345,7 @@ public sealed class BannerNetwork
         var ad = Showing;
         if (ad is null) return;
         Showing = null;
+        Cap.Gone();
         ad.RaiseClosed();
     }
 
@@ -281,8 +366,16 @@ public sealed class BannerNetwork
             var b = _banners[i];
             if (!b.IsLoading || now < b.ReadyAt) continue;
             b.IsLoading = false;
-            if (_options.FailLoads) b.FailedToLoad = true;
-            else b.IsLoaded = true;
+            if (_options.FailLoads)
+            {
+                b.FailedToLoad = true;
+            }
+            else
+            {
+                // Each size takes its own turns, so banners side by side show different products.
+                b.Creative = AdCreatives.Serve(_servedBySize[(int)b.Size]++);
+                b.IsLoaded = true;
+            }
         }
         for (var i = 0; i < _loading.Count; i++)
         {
@@ -295,12 +388,14 @@ public sealed class BannerNetwork
             if (now < ad.ReadyAt) continue;
             ad.Loading = false;
             _loading.RemoveAt(i--);
-            if (_options.FailLoads)
+            if (_options.FailLoads || Cap.SessionDone)
             {
                 ad.RaiseFailed("No fill");
             }
             else
             {
+                // The cards' turns start three products on from the banners'.
+                ad.Creative = AdCreatives.Serve(3 + _servedInterstitials++);
                 ad.Loaded = true;
                 ad.RaiseLoaded();
             }
@@ -331,11 +426,13 @@ public sealed class VideoNetwork
     private readonly Func<double> _clock;
     private double _readyAt = double.MaxValue;
     private ShowOptions? _current;
+    private readonly FullWindowCap _cap;
 
-    internal VideoNetwork(AdNetworkOptions options, Func<double> clock)
+    internal VideoNetwork(AdNetworkOptions options, Func<double> clock, FullWindowCap cap)
     {
         _options = options;
         _clock = clock;
+        _cap = cap;
     }
 
     public string? GameId { get; private set; }
@@ -349,6 +446,9 @@ public sealed class VideoNetwork
     public double ShowStartedAt { get; private set; }
 
     public int VideosShown { get; private set; }
+
+    /// <summary>The advert of the video playing (or last played).</summary>
+    public AdCreative? Creative { get; private set; }
 
     /// <summary>Whether the last video was shown with a result callback.</summary>
     public bool LastShowHadCallback { get; private set; }
@@ -369,7 +469,8 @@ public sealed class VideoNetwork
 
     private void ScheduleNext() => _readyAt = _options.FailLoads ? double.MaxValue : _clock() + _options.LoadDelaySeconds;
 
-    public bool IsReady() => Initializations > 0 && !IsShowing && _clock() >= _readyAt;
+    /// <summary>A video is ready, and the network fills a full-window ad now (see <see cref="FullWindowCap"/>).</summary>
+    public bool IsReady() => Initializations > 0 && !IsShowing && _clock() >= _readyAt && _cap.Fills();
 
     public void Show() => Show(null);
 
@@ -383,10 +484,16 @@ public sealed class VideoNetwork
         _current = options;
         LastShowHadCallback = options?.resultCallback != null;
         IsShowing = true;
+        // The video network's turns start two products on from the banner network's.
+        Creative = AdCreatives.Serve(VideosShown + 2);
         VideosShown++;
+        _cap.Opened();
         ShowStartedAt = _clock();
         _readyAt = double.MaxValue;
     }
+
+    /// <summary>How far the playing video is, from 0 to 1.</summary>
+    public double Progress => IsShowing ? Math.Clamp((_clock() - ShowStartedAt) / _options.VideoSeconds, 0, 1) : 0;
 
     public double SecondsLeft => IsShowing ? Math.Max(0, _options.VideoSeconds - (_clock() - ShowStartedAt)) : 0;
 
@@ -402,6 +509,7 @@ public sealed class VideoNetwork
         var options = _current;
         _current = null;
         IsShowing = false;
+        _cap.Gone();
         ScheduleNext();
         options?.resultCallback?.Invoke(result);
     }
@@ -421,11 +529,15 @@ public sealed class AdPlatform
     public AdPlatform(AdNetworkOptions options, Func<double> realClock)
     {
         Options = options;
-        Banners = new BannerNetwork(options, realClock);
-        Videos = new VideoNetwork(options, realClock);
+        Cap = new FullWindowCap(options, realClock);
+        Banners = new BannerNetwork(options, realClock, Cap);
+        Videos = new VideoNetwork(options, realClock, Cap);
     }
 
     public AdNetworkOptions Options { get; }
+
+    /// <summary>How often the two networks fill full-window requests.</summary>
+    public FullWindowCap Cap { get; }
 
     public BannerNetwork Banners { get; }
 
@@ -453,7 +565,13 @@ public sealed class AdPlatform
         return new ScreenRect(screen.X - 220 * s, screen.Y - 100 * s, 200 * s, 70 * s);
     }
 
-    /// <summary>Input while an ad covers the window: the ad's own buttons only. True when the game must not see it.</summary>
+    /// <summary>The names a script clicks the ad's own buttons by.</summary>
+    public static readonly IReadOnlyList<string> NamedButtons = ["AdClose", "AdSkip", "AdBody"];
+
+    /// <summary>
+    /// Input while an ad covers the window: the ad's own buttons only. Whatever the frame held is
+    /// then used up, so a key that closes or skips the ad does nothing else. True when the game must not see it.
+    /// </summary>
     public bool HandleInput(InputSnapshot input, Vector2 screen)
     {
         if (!FullWindowAdUp) return false;
@@ -475,6 +593,7 @@ public sealed class AdPlatform
         {
             Videos.Skip();
         }
+        input.ConsumeAll();
         return true;
     }
 }

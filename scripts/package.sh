@@ -1,0 +1,121 @@
+#!/usr/bin/env bash
+# Builds SlapDuel's release packages: self-contained (no .NET install needed), one per platform,
+# each with raylib's native library for that platform, the licence texts and the credits.
+#   bash scripts/package.sh                 all five: linux-x64 linux-arm64 win-x64 osx-x64 osx-arm64
+#   bash scripts/package.sh linux-x64 ...   only those
+# Packages land in artifacts/packages/ as slapduel-VERSION-RID.tar.gz (Linux) or .zip (Windows,
+# macOS), with SHA256SUMS. The Linux ones carry a desktop entry, the icon and install.sh /
+# uninstall.sh for the user's ~/.local.
+#
+# How the program is published (chosen by measurement, see the README's "Packages"):
+#  - linux-x64: compiled to native code ahead of time (Native AOT): one small executable that
+#    starts fastest; it needs a C toolchain (clang or gcc), which this machine has;
+#  - the others: one self-contained single-file executable with ReadyToRun code (Native AOT
+#    cannot be built for another operating system or, without a cross toolchain, another CPU).
+# Either way raylib's native library and the game's assets lie beside the executable.
+#
+# raylib's native library comes from the Raylib-cs package's runtimes/RID/native folder. That
+# package ships none for linux-arm64: give one built for it (raylib 5.5, shared) as
+#   SLAPDUEL_RAYLIB_LINUX_ARM64=/path/to/libraylib.so bash scripts/package.sh linux-arm64
+# Without it that package is not made (a package whose window cannot open would be no package),
+# the others still are, and the script ends with status 1 naming what is missing.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+root=$(pwd)
+project=src/SlapDuel.Desktop
+all=(linux-x64 linux-arm64 win-x64 osx-x64 osx-arm64)
+rids=("$@")
+[ ${#rids[@]} -gt 0 ] || rids=("${all[@]}")
+for rid in "${rids[@]}"; do
+  case " ${all[*]} " in *" $rid "*) ;; *) echo "package.sh: '$rid' is not a platform this script packages (${all[*]})" >&2; exit 2 ;; esac
+done
+
+version=$(dotnet msbuild "$project" -nologo -getProperty:Version)
+[ -n "$version" ] || { echo "package.sh: no version in Directory.Build.props" >&2; exit 1; }
+nuget=${NUGET_PACKAGES:-$HOME/.nuget/packages}
+out=artifacts/packages
+build=artifacts/package-build
+mkdir -p "$out" "$build"
+missing=()
+
+native_name() {
+  case $1 in
+    linux-*) echo libraylib.so ;;
+    win-*) echo raylib.dll ;;
+    osx-*) echo libraylib.dylib ;;
+  esac
+}
+
+for rid in "${rids[@]}"; do
+  name="slapduel-$version-$rid"
+  stage="$build/stage/$name"
+  echo "== $name"
+  rm -rf "$stage" "$build/publish/$rid"
+  mkdir -p "$stage"
+  # Its own build folders (--artifacts-path), so packaging never disturbs the development build.
+  case $rid in
+    linux-x64) how=(-p:PublishAot=true -p:PublishReadyToRun=false) ;;
+    # A game started from Explorer opens no console window beside it.
+    win-*) how=(-p:PublishSingleFile=true -p:PublishReadyToRun=true -p:WindowsGuiProgram=true) ;;
+    *) how=(-p:PublishSingleFile=true -p:PublishReadyToRun=true) ;;
+  esac
+  dotnet publish "$project" -c Release -r "$rid" --self-contained true -nologo -v quiet \
+    --artifacts-path "$build/obj" -o "$build/publish/$rid" "${how[@]}" \
+    -p:DebugType=none -p:DebugSymbols=false
+  pub="$build/publish/$rid"
+  rm -f "$pub"/*.pdb "$pub"/*.dbg
+
+  native=$(native_name "$rid")
+  if [ ! -f "$pub/$native" ]; then
+    given=""
+    [ "$rid" = linux-arm64 ] && given=${SLAPDUEL_RAYLIB_LINUX_ARM64:-}
+    if [ -n "$given" ] && [ -f "$given" ]; then
+      cp "$given" "$pub/$native"
+    else
+      echo "package.sh: $rid: the Raylib-cs package has no native raylib for $rid (runtimes/$rid/native/$native); not packaged." >&2
+      [ "$rid" = linux-arm64 ] && echo "package.sh: give a libraylib.so (raylib 5.5) built for linux-arm64 as SLAPDUEL_RAYLIB_LINUX_ARM64=FILE." >&2
+      missing+=("$rid")
+      continue
+    fi
+  fi
+
+  # The program, named slapduel.
+  cp -R "$pub"/. "$stage/"
+  case $rid in
+    win-*) mv "$stage/SlapDuel.Desktop.exe" "$stage/slapduel.exe" ;;
+    *) mv "$stage/SlapDuel.Desktop" "$stage/slapduel"; chmod 755 "$stage/slapduel" ;;
+  esac
+
+  # Credits and the licence texts of everything shipped.
+  cp packaging/CREDITS.md "$stage/CREDITS.md"
+  cp CHANGELOG.md "$stage/CHANGELOG.md"
+  mkdir -p "$stage/licenses"
+  cp packaging/licenses/*.txt "$stage/licenses/"
+  cp "$project/assets/fonts/LICENSE-DejaVu.txt" "$stage/licenses/DejaVu-fonts.txt"
+  pack=$(find "$nuget/microsoft.netcore.app.runtime.$rid" -mindepth 1 -maxdepth 1 -type d 2>/dev/null | sort -V | tail -1)
+  [ -n "$pack" ] && [ -f "$pack/LICENSE.TXT" ] || { echo "package.sh: the .NET runtime pack for $rid is not in $nuget" >&2; exit 1; }
+  cp "$pack/LICENSE.TXT" "$stage/licenses/dotnet-LICENSE.txt"
+  cp "$pack/THIRD-PARTY-NOTICES.TXT" "$stage/licenses/dotnet-THIRD-PARTY-NOTICES.txt"
+  sed "s/@VERSION@/$version/g" packaging/README.txt > "$stage/README.txt"
+
+  rm -f "$out/$name.tar.gz" "$out/$name.zip"
+  case $rid in
+    linux-*)
+      cp packaging/linux/slapduel.desktop "$stage/slapduel.desktop"
+      cp packaging/linux/install.sh packaging/linux/uninstall.sh "$stage/"
+      chmod 755 "$stage/install.sh" "$stage/uninstall.sh"
+      tar -C "$build/stage" --owner=0 --group=0 -czf "$out/$name.tar.gz" "$name"
+      echo "   $out/$name.tar.gz"
+      ;;
+    *)
+      (cd "$build/stage" && zip -qr -X "$root/$out/$name.zip" "$name")
+      echo "   $out/$name.zip"
+      ;;
+  esac
+done
+
+(cd "$out" && sha256sum slapduel-"$version"-*.tar.gz slapduel-"$version"-*.zip 2>/dev/null > SHA256SUMS || true)
+if [ ${#missing[@]} -gt 0 ]; then
+  echo "package.sh: not packaged: ${missing[*]}" >&2
+  exit 1
+fi

@@ -1,0 +1,410 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using SlapDuel.Platform;
+using SlapDuel.Platform.Ads;
+
+namespace SlapDuel.Desktop;
+
+/// <summary>
+/// Draws the ad networks over the window: every visible banner, the interstitial card and the
+/// video, each from the creative the network served (product, colours, picture, lines). The
+/// texts are encoded once; a frame allocates nothing.
+/// </summary>
+public sealed unsafe class AdOverlay
+{
+    private readonly Font _font;
+    private readonly Texts[] _texts;
+
+    private static readonly byte[] AdLabel = Utf8("Advertisement");
+    private static readonly byte[] TestAdLabel = Utf8("TEST AD");
+    private static readonly byte[] AdBadge = Utf8("AD");
+    private static readonly byte[] CloseLabel = Utf8("X");
+    private static readonly byte[] SkipLabel = Utf8("SKIP >");
+    private static readonly byte[] VideoTitle = Utf8("Video advertisement");
+    private static readonly byte[][] Countdown = Enumerable.Range(0, 121).Select(i => Utf8("Video ends in " + i.ToString(System.Globalization.CultureInfo.InvariantCulture))).ToArray();
+
+    private static readonly Color TestRed = new(210, 30, 40, 255);
+    private static readonly Color White = new(250, 250, 250, 255);
+
+    /// <summary>A creative's lines as the font wants them.</summary>
+    private readonly struct Texts(AdCreative c)
+    {
+        public readonly byte[] Product = Utf8(c.Product);
+        public readonly byte[] Tagline = Utf8(c.Tagline);
+        public readonly byte[] Action = Utf8(c.Action);
+        public readonly byte[] Hook = Utf8(c.Hook);
+    }
+
+    private enum Align
+    {
+        Left,
+        Centre,
+    }
+
+    internal AdOverlay(Font font)
+    {
+        _font = font;
+        _texts = new Texts[AdCreatives.All.Count];
+        for (var i = 0; i < _texts.Length; i++) _texts[i] = new Texts(AdCreatives.All[i]);
+    }
+
+    private static byte[] Utf8(string s)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
+        Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, 0);
+        return bytes;
+    }
+
+    public void Draw(Engine engine, Vector2 screen, bool fullWindow)
+    {
+        var ads = engine.Ads;
+        var scale = Canvas.ScaleFor(screen);
+        var t = (float)engine.Time.unscaledTime;
+        var test = ads.Banners.TestMode;
+        var banners = ads.Banners.Banners;
+        // Banners in two passes, every shape and then every word, so the font's texture is bound once.
+        for (var pass = 0; !fullWindow && pass < 2; pass++)
+        {
+            for (var i = 0; i < banners.Count; i++)
+            {
+                var b = banners[i];
+                if (b.IsDrawn) DrawBanner(b.Rect(screen), b.Creative ?? AdCreatives.All[0], test, scale, words: pass == 1);
+            }
+        }
+        if (ads.Banners.Showing is { } shown)
+        {
+            DrawInterstitial(screen, shown.Creative ?? AdCreatives.All[0], test, scale, t);
+        }
+        else if (ads.Videos.IsShowing)
+        {
+            DrawVideo(screen, ads.Videos, test || ads.Videos.TestMode, scale, t);
+        }
+    }
+
+    // ----- banners -----
+
+    private void DrawBanner(ScreenRect r, AdCreative c, bool test, float scale, bool words)
+    {
+        var txt = _texts[c.Index];
+        var ink = c.Ink.ToColor();
+        if (!words)
+        {
+            Raylib.DrawRectangleRec(R(r), c.Back.ToColor());
+            Raylib.DrawRectangleLinesEx(R(r), MathF.Max(1f, 2 * scale), c.Back.Scale(0.55f).ToColor());
+        }
+        // The test marking stays readable on the smallest window.
+        var markH = MathF.Max(15 * scale, 13f);
+        if (r.W / r.H > 2.2f)
+        {
+            // A strip: the picture, the product and its line, the button.
+            var pad = r.H * 0.1f;
+            var top = test ? r.Y + markH + 3 * scale : r.Y + r.H * 0.2f;
+            var ctaW = MathF.Min(r.W * 0.27f, r.H * 2.6f);
+            var cta = new ScreenRect(r.X + r.W - pad - ctaW, top, ctaW, r.Y + r.H - pad * 0.8f - top);
+            var x0 = r.X + r.H * 1.05f;
+            var w = cta.X - pad - x0;
+            if (!words)
+            {
+                Motif(c, new Vector2(r.X + r.H * 0.5f, r.Y + r.H * 0.52f), r.H * 0.78f, 0f);
+                ButtonShape(cta, c);
+            }
+            else
+            {
+                ButtonWord(cta, txt.Action, c, MathF.Min(cta.H * 0.55f, 16 * scale));
+                Text(txt.Product, new ScreenRect(x0, r.Y + r.H * 0.06f, w, r.H * 0.52f), r.H * 0.34f, ink, Align.Left);
+                Text(txt.Tagline, new ScreenRect(x0, r.Y + r.H * 0.54f, w, r.H * 0.38f), r.H * 0.24f, ink, Align.Left);
+            }
+        }
+        else
+        {
+            // A box: the picture large on a halo, the product, its line and the button under it.
+            var cta = new ScreenRect(r.X + r.W * 0.25f, r.Y + r.H * 0.83f, r.W * 0.5f, r.H * 0.12f);
+            if (!words)
+            {
+                var centre = new Vector2(r.X + r.W / 2, r.Y + r.H * 0.36f);
+                Raylib.DrawCircleV(centre, r.H * 0.25f, c.Accent.WithAlpha(60).ToColor());
+                Motif(c, centre, r.H * 0.42f, 0f);
+                ButtonShape(cta, c);
+            }
+            else
+            {
+                Text(txt.Product, new ScreenRect(r.X + 8 * scale, r.Y + r.H * 0.6f, r.W - 16 * scale, r.H * 0.13f), r.H * 0.1f, ink, Align.Centre);
+                Text(txt.Tagline, new ScreenRect(r.X + 8 * scale, r.Y + r.H * 0.72f, r.W - 16 * scale, r.H * 0.09f), r.H * 0.065f, ink, Align.Centre);
+                ButtonWord(cta, txt.Action, c, r.H * 0.06f);
+            }
+            markH = MathF.Max(18 * scale, 14f);
+        }
+        // The network's marks, as every banner carries them: the yellow badge and the test marking.
+        var badge = new ScreenRect(r.X, r.Y, 26 * scale, 14 * scale);
+        if (!words) Raylib.DrawRectangleRec(R(badge), new Color(255, 200, 0, 255));
+        else Text(AdBadge, badge, 11 * scale, new Color(30, 30, 30, 255), Align.Centre);
+        if (test) Mark(TestAdLabel, r.X + r.W - 2 * scale, r.Y + 2 * scale, markH, markH * 0.8f, words);
+    }
+
+    /// <summary>Red words on a white pill, right-aligned at <paramref name="right"/>: the test marking (its pill, or its words).</summary>
+    private void Mark(byte[] label, float right, float top, float height, float size, bool words)
+    {
+        fixed (byte* p = label)
+        {
+            var m = Raylib.MeasureTextEx(_font, (sbyte*)p, size, 0);
+            var pill = new ScreenRect(right - m.X - height * 0.8f, top, m.X + height * 0.8f, height);
+            if (!words) Raylib.DrawRectangleRounded(R(pill), 0.5f, 4, White);
+            else Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(pill.X + height * 0.4f, pill.Y + (height - m.Y) / 2), size, 0, TestRed);
+        }
+    }
+
+    // ----- the interstitial card -----
+
+    /// <summary>Where the interstitial's card stands.</summary>
+    public static ScreenRect Card(Vector2 screen) => new(screen.X * 0.15f, screen.Y * 0.12f, screen.X * 0.7f, screen.Y * 0.76f);
+
+    private void DrawInterstitial(Vector2 screen, AdCreative c, bool test, float scale, float t)
+    {
+        var txt = _texts[c.Index];
+        Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(10, 10, 20, 255));
+        var card = Card(screen);
+        Raylib.DrawRectangleRounded(R(card), 0.08f, 8, c.Back.ToColor());
+        var ink = c.Ink.ToColor();
+        var centre = new Vector2(card.X + card.W / 2, card.Y + card.H * 0.42f);
+        // A slow sunburst behind the product.
+        var rays = c.Accent.WithAlpha(55).ToColor();
+        var radius = card.H * 0.26f;
+        for (var k = 0; k < 12; k++)
+        {
+            var a = k * 30f + t * 12f;
+            Raylib.DrawCircleSector(centre, radius, a, a + 15f, 3, rays);
+        }
+        Motif(c, centre, card.H * 0.34f, t);
+        Text(txt.Product, new ScreenRect(card.X + 20 * scale, card.Y + card.H * 0.04f, card.W - 40 * scale, card.H * 0.13f), 46 * scale, ink, Align.Centre);
+        Text(txt.Tagline, new ScreenRect(card.X + 20 * scale, card.Y + card.H * 0.65f, card.W - 40 * scale, card.H * 0.09f), 26 * scale, ink, Align.Centre);
+        var pulse = 1f + 0.03f * MathF.Sin(t * 5f);
+        var bw = 250 * scale * pulse;
+        var bh = 54 * scale * pulse;
+        Button(new ScreenRect(card.X + (card.W - bw) / 2, card.Y + card.H * 0.81f - bh / 2, bw, bh), txt.Action, c, 26 * scale * pulse);
+        var markH = 28 * scale;
+        if (test)
+        {
+            fixed (byte* p = TestAdLabel)
+            {
+                var m = Raylib.MeasureTextEx(_font, (sbyte*)p, 22 * scale, 0);
+                var right = card.X + (card.W + m.X + markH * 0.8f) / 2;
+                Mark(TestAdLabel, right, card.Y + card.H * 0.91f, markH, 22 * scale, words: false);
+                Mark(TestAdLabel, right, card.Y + card.H * 0.91f, markH, 22 * scale, words: true);
+            }
+        }
+        else
+        {
+            Text(AdLabel, new ScreenRect(card.X, card.Y + card.H * 0.9f, card.W, card.H * 0.08f), 20 * scale, ink, Align.Centre);
+        }
+        var close = AdPlatform.CloseButton(screen);
+        Raylib.DrawCircleV(new Vector2(close.X + close.W / 2, close.Y + close.H / 2), close.W / 2, new Color(240, 240, 240, 255));
+        Text(CloseLabel, close, 36 * scale, new Color(30, 30, 30, 255), Align.Centre);
+    }
+
+    // ----- the video -----
+
+    /// <summary>Where a video's picture plays: 16:9, between the title bar and the bar of the countdown and skip button.</summary>
+    public static ScreenRect Picture(Vector2 screen)
+    {
+        var s = Canvas.ScaleFor(screen);
+        var top = 80 * s;
+        var bottom = 110 * s;
+        var h = screen.Y - top - bottom;
+        var w = h * 16f / 9f;
+        var maxW = screen.X - 40 * s;
+        if (w > maxW)
+        {
+            w = maxW;
+            h = w * 9f / 16f;
+        }
+        return new ScreenRect((screen.X - w) / 2, top + (screen.Y - top - bottom - h) / 2, w, h);
+    }
+
+    private void DrawVideo(Vector2 screen, VideoNetwork videos, bool test, float scale, float t)
+    {
+        var c = videos.Creative ?? AdCreatives.All[0];
+        var txt = _texts[c.Index];
+        Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(0, 0, 0, 255));
+        var pic = Picture(screen);
+        var u = (float)videos.Progress;
+        Raylib.BeginScissorMode((int)pic.X, (int)pic.Y, (int)MathF.Ceiling(pic.W), (int)MathF.Ceiling(pic.H));
+        Raylib.DrawRectangleRec(R(pic), c.Back.ToColor());
+        // Bubbles of the product's colour drifting across.
+        var bubble = c.Accent.WithAlpha(40).ToColor();
+        // Blended pixels cost the software renderer most: a few bubbles, not big ones.
+        for (var k = 0; k < 4; k++)
+        {
+            var fx = Frac(k * 0.29f + t * 0.04f * (k + 1));
+            var fy = 0.2f + 0.6f * Frac(k * 0.37f + 0.1f * MathF.Sin(t * 0.7f + k));
+            Raylib.DrawCircleV(new Vector2(pic.X + pic.W * fx, pic.Y + pic.H * fy), pic.H * (0.08f + 0.035f * k), bubble);
+        }
+        var ink = c.Ink.ToColor();
+        var size = pic.H * 0.5f;
+        var home = new Vector2(pic.X + pic.W * 0.27f, pic.Y + pic.H * 0.52f);
+        var right = new ScreenRect(pic.X + pic.W * 0.5f, pic.Y, pic.W * 0.46f, pic.H);
+        if (u < 0.3f)
+        {
+            // The hook, while the product slides in.
+            var k = EaseOut(u / 0.3f);
+            Motif(c, new Vector2(pic.X - size + (home.X - pic.X + size) * k, home.Y), size, t);
+            var alpha = (byte)(255 * MathF.Min(1f, u / 0.08f));
+            Text(txt.Hook, new ScreenRect(right.X, pic.Y + pic.H * 0.4f, right.W, pic.H * 0.2f), pic.H * 0.075f, new Color(ink.R, ink.G, ink.B, alpha), Align.Centre);
+        }
+        else if (u < 0.62f)
+        {
+            // The product's name pops up while it bounces.
+            var hop = MathF.Abs(MathF.Sin(t * 6f)) * size * 0.12f;
+            Motif(c, new Vector2(home.X, home.Y - hop), size, t);
+            var pop = EaseOutBack(MathF.Min(1f, (u - 0.3f) / 0.1f));
+            Text(txt.Product, new ScreenRect(right.X, pic.Y + pic.H * 0.38f, right.W, pic.H * 0.24f), pic.H * 0.1f * pop, ink, Align.Centre);
+        }
+        else
+        {
+            // The promise and the button, the product breathing.
+            Motif(c, home, size * (1f + 0.05f * MathF.Sin(t * 8f)), t);
+            Text(txt.Product, new ScreenRect(right.X, pic.Y + pic.H * 0.18f, right.W, pic.H * 0.14f), pic.H * 0.07f, ink, Align.Centre);
+            Text(txt.Tagline, new ScreenRect(right.X, pic.Y + pic.H * 0.38f, right.W, pic.H * 0.16f), pic.H * 0.075f, ink, Align.Centre);
+            var pulse = 1f + 0.05f * MathF.Sin(t * 6f);
+            var bw = right.W * 0.6f * pulse;
+            var bh = pic.H * 0.13f * pulse;
+            Button(new ScreenRect(right.X + (right.W - bw) / 2, pic.Y + pic.H * 0.64f, bw, bh), txt.Action, c, pic.H * 0.06f * pulse);
+        }
+        // How far the video has played.
+        Raylib.DrawRectangle((int)pic.X, (int)(pic.Y + pic.H - 6 * scale), (int)(pic.W * u), (int)MathF.Max(2, 6 * scale), c.Accent.ToColor());
+        Raylib.EndScissorMode();
+
+        Text(VideoTitle, new ScreenRect(0, 6 * scale, screen.X, 38 * scale), 28 * scale, new Color(235, 235, 235, 255), Align.Centre);
+        if (test) Text(TestAdLabel, new ScreenRect(0, 44 * scale, screen.X, 32 * scale), 24 * scale, new Color(255, 80, 80, 255), Align.Centre);
+        var left = (int)Math.Ceiling(videos.SecondsLeft);
+        Text(Countdown[Math.Clamp(left, 0, Countdown.Length - 1)], new ScreenRect(24 * scale, screen.Y - 100 * scale, screen.X * 0.5f, 70 * scale), 30 * scale, new Color(220, 220, 220, 255), Align.Left);
+        if (videos.CanSkip)
+        {
+            var skip = AdPlatform.SkipButton(screen);
+            Raylib.DrawRectangleRounded(R(skip), 0.3f, 5, new Color(240, 240, 240, 255));
+            Text(SkipLabel, skip, 30 * scale, new Color(20, 20, 20, 255), Align.Centre);
+        }
+    }
+
+    private static float Frac(float x) => x - MathF.Floor(x);
+
+    private static float EaseOut(float x) => 1f - (1f - x) * (1f - x) * (1f - x);
+
+    private static float EaseOutBack(float x)
+    {
+        const float c1 = 1.70158f;
+        const float c3 = c1 + 1f;
+        return 1f + c3 * MathF.Pow(x - 1f, 3) + c1 * MathF.Pow(x - 1f, 2);
+    }
+
+    // ----- pieces -----
+
+    private static Rectangle R(ScreenRect r) => new(r.X, r.Y, r.W, r.H);
+
+    /// <summary>The advert's own button: its colour, with a dark or light word as its colour needs.</summary>
+    private void Button(ScreenRect r, byte[] word, AdCreative c, float size)
+    {
+        ButtonShape(r, c);
+        ButtonWord(r, word, c, size);
+    }
+
+    private static void ButtonShape(ScreenRect r, AdCreative c)
+    {
+        Raylib.DrawRectangleRounded(R(new ScreenRect(r.X, r.Y + r.H * 0.08f, r.W, r.H)), 0.5f, 5, c.Accent.Scale(0.6f).ToColor());
+        Raylib.DrawRectangleRounded(R(r), 0.5f, 5, c.Accent.ToColor());
+    }
+
+    private void ButtonWord(ScreenRect r, byte[] word, AdCreative c, float size)
+    {
+        var a = c.Accent;
+        var light = 0.299f * a.R + 0.587f * a.G + 0.114f * a.B > 150f;
+        Text(word, r, size, light ? new Color(26, 22, 40, 255) : White, Align.Centre);
+    }
+
+    /// <summary>Text in a box at a size, smaller when it would not fit the box's width.</summary>
+    private void Text(byte[] utf8, ScreenRect r, float size, Color color, Align align)
+    {
+        if (size < 1f) return;
+        fixed (byte* p = utf8)
+        {
+            var m = Raylib.MeasureTextEx(_font, (sbyte*)p, size, 0);
+            if (m.X > r.W && m.X > 0)
+            {
+                size *= r.W / m.X;
+                m = Raylib.MeasureTextEx(_font, (sbyte*)p, size, 0);
+            }
+            var x = align == Align.Left ? r.X : r.X + (r.W - m.X) / 2;
+            Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(x, r.Y + (r.H - m.Y) / 2), size, 0, color);
+        }
+    }
+
+    /// <summary>A triangle whichever way its corners turn.</summary>
+    private static void Tri(Vector2 a, Vector2 b, Vector2 c, Color col)
+    {
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross < 0) Raylib.DrawTriangle(a, b, c, col);
+        else Raylib.DrawTriangle(a, c, b, col);
+    }
+
+    private static void Round(Vector2 c, float s, float x, float y, float w, float h, float roundness, Color col) =>
+        Raylib.DrawRectangleRounded(new Rectangle(c.X + x * s, c.Y + y * s, w * s, h * s), roundness, 5, col);
+
+    /// <summary>The product's picture, in a square of side <paramref name="s"/> around <paramref name="c"/>.</summary>
+    private static void Motif(AdCreative creative, Vector2 c, float s, float t)
+    {
+        var accent = creative.Accent.ToColor();
+        var dark = creative.Accent.Scale(0.62f).ToColor();
+        var ink = creative.Ink.ToColor();
+        var back = creative.Back.ToColor();
+        var shine = new Color(255, 255, 255, 90);
+        var cream = new Color(246, 244, 236, 255);
+        switch (creative.Motif)
+        {
+            case AdMotif.Glove:
+                for (var i = 0; i < 4; i++) Round(c, s, -0.29f + i * 0.145f, -0.46f + (i == 0 || i == 3 ? 0.07f : 0f), 0.13f, 0.42f, 1f, accent);
+                Round(c, s, -0.5f, -0.06f, 0.3f, 0.14f, 1f, accent);
+                Round(c, s, -0.31f, -0.2f, 0.62f, 0.52f, 0.45f, accent);
+                Round(c, s, -0.22f, -0.12f, 0.16f, 0.24f, 1f, shine);
+                Round(c, s, -0.33f, 0.28f, 0.66f, 0.18f, 0.4f, dark);
+                Round(c, s, -0.33f, 0.33f, 0.66f, 0.03f, 0f, ink);
+                break;
+            case AdMotif.Jar:
+                Round(c, s, -0.34f, -0.44f, 0.68f, 0.16f, 0.4f, accent);
+                Round(c, s, -0.4f, -0.3f, 0.8f, 0.72f, 0.35f, cream);
+                Round(c, s, -0.4f, -0.1f, 0.8f, 0.3f, 0f, accent);
+                Raylib.DrawCircleV(new Vector2(c.X - 0.06f * s, c.Y + 0.03f * s), 0.07f * s, ink);
+                Raylib.DrawCircleV(new Vector2(c.X + 0.06f * s, c.Y + 0.03f * s), 0.07f * s, ink);
+                Tri(new Vector2(c.X - 0.125f * s, c.Y + 0.06f * s), new Vector2(c.X + 0.125f * s, c.Y + 0.06f * s), new Vector2(c.X, c.Y + 0.17f * s), ink);
+                Round(c, s, -0.32f, -0.24f, 0.08f, 0.5f, 1f, shine);
+                break;
+            case AdMotif.Ticket:
+                Round(c, s, -0.5f, -0.27f, 1f, 0.54f, 0.18f, accent);
+                Raylib.DrawCircleV(new Vector2(c.X - 0.5f * s, c.Y), 0.1f * s, back);
+                Raylib.DrawCircleV(new Vector2(c.X + 0.5f * s, c.Y), 0.1f * s, back);
+                for (var i = 0; i < 5; i++) Round(c, s, 0.2f, -0.23f + i * 0.1f, 0.03f, 0.06f, 0f, dark);
+                Raylib.DrawPoly(new Vector2(c.X - 0.12f * s, c.Y), 5, 0.16f * s, t * 30f, dark);
+                Raylib.DrawPoly(new Vector2(c.X - 0.12f * s, c.Y), 5, 0.16f * s, t * 30f + 36f, dark);
+                Round(c, s, -0.44f, -0.22f, 0.9f, 0.06f, 1f, shine);
+                break;
+            case AdMotif.Can:
+                Round(c, s, -0.25f, -0.42f, 0.5f, 0.84f, 0.25f, accent);
+                Raylib.DrawEllipse((int)c.X, (int)(c.Y - 0.4f * s), 0.22f * s, 0.05f * s, new Color(205, 205, 215, 255));
+                Round(c, s, -0.25f, 0.3f, 0.5f, 0.05f, 0f, dark);
+                Tri(new Vector2(c.X + 0.09f * s, c.Y - 0.28f * s), new Vector2(c.X - 0.13f * s, c.Y + 0.05f * s), new Vector2(c.X + 0.03f * s, c.Y + 0.05f * s), ink);
+                Tri(new Vector2(c.X - 0.03f * s, c.Y - 0.03f * s), new Vector2(c.X + 0.13f * s, c.Y - 0.03f * s), new Vector2(c.X - 0.09f * s, c.Y + 0.28f * s), ink);
+                Round(c, s, -0.19f, -0.3f, 0.07f, 0.56f, 1f, shine);
+                break;
+            case AdMotif.Pillow:
+                Round(c, s, -0.48f, -0.2f, 0.96f, 0.48f, 0.9f, cream);
+                Raylib.DrawRectangleRoundedLinesEx(new Rectangle(c.X - 0.4f * s, c.Y - 0.13f * s, 0.8f * s, 0.34f * s), 0.9f, 5, MathF.Max(1f, 0.02f * s), accent);
+                Raylib.DrawCircleV(new Vector2(c.X + 0.26f * s, c.Y - 0.36f * s), 0.15f * s, accent);
+                Raylib.DrawCircleV(new Vector2(c.X + 0.33f * s, c.Y - 0.41f * s), 0.13f * s, back);
+                for (var i = 0; i < 3; i++)
+                {
+                    var twinkle = 0.02f + 0.012f * MathF.Sin(t * 3f + i * 2f);
+                    Raylib.DrawCircleV(new Vector2(c.X + (-0.3f + i * 0.16f) * s, c.Y + (-0.33f - 0.05f * i) * s), twinkle * s, ink);
+                }
+                break;
+        }
+    }
+}

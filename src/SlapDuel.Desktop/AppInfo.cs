@@ -1,0 +1,59 @@
+using System.Reflection;
+using Raylib_cs;
+
+namespace SlapDuel.Desktop;
+
+/// <summary>
+/// Who the program is to the desktop: its name (the window's title, and so the X11 window class
+/// the launcher's StartupWMClass names), its version (one property for the whole build) and its
+/// icon, the same PNGs the desktop integration installs.
+/// </summary>
+public static class AppInfo
+{
+    /// <summary>The window's title; the window system takes the window's class from it too.</summary>
+    public const string Name = "SlapDuel";
+
+    /// <summary>The icon's sizes, as shipped under assets/icons/hicolor/NxN/apps.</summary>
+    public static readonly int[] IconSizes = { 16, 32, 48, 64, 128, 256 };
+
+    public static string Version { get; } =
+        typeof(AppInfo).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(AppInfo).Assembly.GetName().Version?.ToString(3)
+        ?? "0.0.0";
+
+    public static string IconPath(int size) =>
+        Path.Combine(AppContext.BaseDirectory, "assets", "icons", "hicolor", $"{size}x{size}", "apps", "slapduel.png");
+
+    /// <summary>
+    /// Gives the open window the game's icon in every shipped size (the window manager picks
+    /// one). A missing or unreadable icon file leaves the default icon and says so in the log.
+    /// </summary>
+    public static unsafe void SetWindowIcon(List<string> notes)
+    {
+        var images = new List<Image>();
+        foreach (var size in IconSizes)
+        {
+            var path = IconPath(size);
+            if (!File.Exists(path))
+            {
+                notes.Add($"The window icon '{path}' is missing.");
+                continue;
+            }
+            var image = Raylib.LoadImage(path);
+            if (image.Data == null)
+            {
+                notes.Add($"The window icon '{path}' could not be read.");
+                continue;
+            }
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(image);
+        }
+        if (images.Count == 0) return;
+        var array = images.ToArray();
+        fixed (Image* first = array)
+        {
+            Raylib.SetWindowIcons(first, array.Length);
+        }
+        foreach (var image in array) Raylib.UnloadImage(image);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Runtime.InteropServices;
+
+namespace SlapDuel.Desktop;
+
+/// <summary>How the program ends; the README lists them beside the options.</summary>
+public static class ExitCodes
+{
+    public const int Ok = 0;
+
+    /// <summary>A mistake on the command line, in a script or an ad settings file.</summary>
+    public const int Usage = 2;
+
+    /// <summary>The machine around the game cannot be used: the data folder, the profile in it, the display.</summary>
+    public const int Environment = 3;
+
+    /// <summary>An error the game did not expect; its details are in the log.</summary>
+    public const int Crash = 4;
+}
+
+/// <summary>An error the game did not expect: written to the log, then one message that names the log.</summary>
+public static class CrashReport
+{
+    /// <summary>The log of this run, once it is open.</summary>
+    public static string? LogPath { get; set; }
+
+    public static int Report(Exception e, TextWriter err)
+    {
+        var where = LogPath;
+        if (where != null)
+        {
+            try
+            {
+                File.AppendAllText(where, $"The game stopped on an unexpected error at {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC:\n{e}\n");
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                where = null;
+            }
+        }
+        if (where != null)
+        {
+            err.WriteLine($"slapduel: the game stopped on an unexpected error ({e.GetType().Name}: {e.Message}). The details are in '{where}'.");
+        }
+        else
+        {
+            err.WriteLine($"slapduel: the game stopped on an unexpected error. The details:\n{e}");
+        }
+        return ExitCodes.Crash;
+    }
+}
+
+/// <summary>
+/// SIGTERM (a desktop logging out), SIGINT (Ctrl+C in the terminal) and SIGHUP (the terminal
+/// closed) end the game as its close button does: the loops see <see cref="Requested"/> and stop,
+/// and the profile and settings are saved on the way out. A second signal ends the program at once.
+/// </summary>
+public sealed class Shutdown : IDisposable
+{
+    private static int _requested;
+    private readonly List<PosixSignalRegistration> _registrations = new();
+
+    public static bool Requested => Volatile.Read(ref _requested) != 0;
+
+    public static Shutdown Listen()
+    {
+        var s = new Shutdown();
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                s._registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Not on this system: the window's close button still ends the game well.
+            }
+        }
+        return s;
+    }
+
+    private static void OnSignal(PosixSignalContext context)
+    {
+        // The first signal asks the game to close; if that hangs, the next one ends it as usual.
+        context.Cancel = Interlocked.Exchange(ref _requested, 1) == 0;
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in _registrations) r.Dispose();
+        _registrations.Clear();
+    }
+}
+
+/// <summary>Whether there is a desktop to open the window on.</summary>
+public static class Display
+{
+    /// <summary>Null when a window can be tried, else the one-line reason it cannot.</summary>
+    public static string? Missing()
+    {
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return null;
+        var display = System.Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(display))
+        {
+            // A local X display is a socket in /tmp/.X11-unix; without it the window library would crash.
+            var colon = display.LastIndexOf(':');
+            var host = colon >= 0 ? display[..colon] : display;
+            var number = colon >= 0 ? display[(colon + 1)..].Split('.')[0] : "";
+            if (host is "" or "unix" && int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out _)
+                && !File.Exists("/tmp/.X11-unix/X" + number))
+            {
+                return $"the display '{display}' cannot be reached (no X server is listening there): start the game from a desktop session, or use --headless";
+            }
+            return null;
+        }
+        if (!string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "there is no display to open the window on (DISPLAY and WAYLAND_DISPLAY are not set): start the game from a desktop session, or use --headless";
+    }
+}

@@ -1,0 +1,43 @@
+using Raylib_cs;
+using SlapDuel.Content;
+using SlapDuel.Platform;
+
+namespace SlapDuel.Desktop;
+
+/// <summary>
+/// When the game cannot start on its profile (a second copy, an unusable data folder), a player
+/// who started it from a desktop icon sees no terminal: a small window shows the message on the
+/// game's notice panel until it is closed.
+/// </summary>
+public static class NoticeWindow
+{
+    public static void Show(string message, RunOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(960, 540, AppInfo.Name);
+        if (!Raylib.IsWindowReady()) return;
+        AppInfo.SetWindowIcon(new List<string>());
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        var input = new FrameInput(new DesktopInput(), options.Script);
+        var engine = new Engine(new MemoryPreferenceStore(), new SilentAudio()) { InputSource = input };
+        NoticePanel.Create(engine);
+        engine.Notices.Post(message);
+        var renderer = new Renderer(engine);
+        while (!Raylib.WindowShouldClose() && !Shutdown.Requested && engine.Notices.Current != null)
+        {
+            engine.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            input.Gather(engine.Time.frameCount + 1); // one step a drawn frame
+            engine.Tick(GameRunner.FixedDelta);
+            renderer.Draw();
+            foreach (var (frame, path) in options.Screenshots)
+            {
+                if (frame == engine.Time.frameCount) GameRunner.Screenshot(path);
+            }
+            if (options.ExitAfter is { } last && engine.Time.frameCount >= last) break;
+        }
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,113 @@
+using SlapDuel.Content;
+using SlapDuel.Platform;
+using SlapDuel.Profile;
+using SlapDuel.Tools;
+
+namespace SlapDuel.Tests;
+
+/// <summary>The balance simulator: the same figures on any number of workers, and the modelled player's way through a campaign.</summary>
+public class SimulatorTests
+{
+    [Fact]
+    public void A_run_prints_the_same_figures_on_one_worker_as_on_many()
+    {
+        var policy = new CampaignPolicy { Spread = 20f, TriesPerLevel = 3 };
+        var one = BalanceSimulator.Run(6, 11, policy, workers: 1);
+        var many = BalanceSimulator.Run(6, 11, policy, workers: 6);
+        Assert.Equal(BalanceSimulator.Format(one), BalanceSimulator.Format(many));
+        Assert.Equal(one.Duels, many.Duels);
+        Assert.Equal(one.Frames, many.Frames);
+        Assert.True(one.Levels[0].Attempts >= 6);
+        Assert.True(one.Levels.Sum(l => l.Replays) > 0, "the careless player never replayed a level");
+
+        // Another seed is another run: the seeds reach the campaigns.
+        var other = BalanceSimulator.Run(6, 12, policy, workers: 3);
+        Assert.NotEqual(BalanceSimulator.Format(one), BalanceSimulator.Format(other));
+    }
+
+    [Fact]
+    public void Campaign_seeds_differ_by_run_campaign_and_stream()
+    {
+        var seen = new HashSet<int>();
+        for (var run = 0; run < 4; run++)
+        {
+            for (var c = 0; c < 50; c++)
+            {
+                for (var stream = 0; stream < 2; stream++)
+                {
+                    var s = BalanceSimulator.CampaignSeed(run, c, stream);
+                    Assert.True(s >= 0);
+                    Assert.True(seen.Add(s), $"seed {s} repeats (run {run}, campaign {c}, stream {stream})");
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// A campaign of scripted duels: W or L per duel in the order they are fought. The fixture's
+    /// shop works as the game's: every level pays 100 a win, an upgrade costs 100 and 50 more each
+    /// time and is bought at the start of a duel when affordable.
+    /// </summary>
+    [Theory]
+    // Won at the first try, level after level: no replays.
+    [InlineData("WWWWWWWWWW", 3, 2, 1, "0123456789", "")]
+    // Lost level 2: level 1 is replayed for the coins the next upgrade costs (one win), then level 2 again.
+    [InlineData("WLWWWWWWWWWW", 3, 2, 1, "010123456789", "1:1")]
+    // Lost level 3: of two won levels that paid the same, the higher is replayed, twice, since one reward does not cover the next upgrade.
+    [InlineData("WWLWWWWWWWWWW", 3, 2, 1, "0121123456789", "2:2")]
+    // A lost replay makes that level pay less per duel, so the next replay is of the other won level.
+    [InlineData("WWLLWWWWWWWWW", 3, 2, 1, "0121023456789", "2:2")]
+    // Two upgrades a loss: replays go on until the coins cover both.
+    [InlineData("WLWWWWWWWWWWWW", 3, 3, 2, "01000123456789", "1:3")]
+    // A lost replay is replayed again, up to the limit; then the level is tried anyway.
+    [InlineData("WLLLLW", 2, 2, 1, "01001", "1:2")]
+    // Nothing is replayed after the last try: the campaign is given up there.
+    [InlineData("WLWLW", 2, 2, 1, "0101", "1:1")]
+    // A loss on level 1 has nothing to replay.
+    [InlineData("LLL", 3, 2, 1, "000", "")]
+    // No replays at all when the policy allows none.
+    [InlineData("WLW", 2, 0, 1, "01122", "")]
+    public void After_a_loss_the_player_replays_a_won_level_for_coins_then_tries_again(string script, int tries, int replays, int upgrades, string expectedLevels, string expectedReplays)
+    {
+        var prefs = new MemoryPreferenceStore();
+        PlayerProfile.writeProfileDefaults(prefs);
+        var played = new List<int>();
+        var outcomes = new Queue<bool>(script.Select(c => c == 'W'));
+        var policy = new CampaignPolicy { TriesPerLevel = tries, ReplaysPerLoss = replays, UpgradesPerLoss = upgrades };
+        var player = new CampaignPlayer(prefs, policy, level =>
+        {
+            Assert.Equal(level, prefs.GetInt(PrefKeys.LevelToPlay));
+            played.Add(level);
+            BuyWhatIsAffordable(prefs);
+            var won = outcomes.Count > 0 && outcomes.Dequeue();
+            if (won) prefs.SetInt(PrefKeys.Coins, prefs.GetInt(PrefKeys.Coins) + 100);
+            return (won, 3);
+        }, rewards: Enumerable.Repeat(100, LevelTable.LevelCount).ToArray());
+        var n = LevelTable.LevelCount;
+        int[] attempts = new int[n], wins = new int[n], replayed = new int[n];
+        long[] slaps = new long[n], coins = new long[n];
+        player.Play(attempts, wins, replayed, slaps, coins);
+
+        Assert.Equal(expectedLevels, string.Concat(played));
+        var replaysByLevel = string.Join(" ", Enumerable.Range(0, n).Where(i => replayed[i] > 0).Select(i => $"{i}:{replayed[i]}"));
+        Assert.Equal(expectedReplays, replaysByLevel);
+        Assert.Equal(played.Count, attempts.Sum() + replayed.Sum());
+        Assert.Equal(3L * attempts.Sum(), slaps.Sum());
+    }
+
+    private static void BuyWhatIsAffordable(IPreferenceStore prefs)
+    {
+        // Health and power in turn, as the duel bot buys them.
+        while (true)
+        {
+            var health = prefs.GetInt(PrefKeys.HealthUpgradeNumber) <= prefs.GetInt(PrefKeys.PowerUpgradeNumber);
+            var priceKey = health ? PrefKeys.HealthCoinsRequired : PrefKeys.PowerCoinsRequired;
+            var price = prefs.GetInt(priceKey);
+            if (prefs.GetInt(PrefKeys.Coins) < price) return;
+            prefs.SetInt(PrefKeys.Coins, prefs.GetInt(PrefKeys.Coins) - price);
+            prefs.SetInt(priceKey, price + UpgradeShop.PriceStep);
+            var counter = health ? PrefKeys.HealthUpgradeNumber : PrefKeys.PowerUpgradeNumber;
+            prefs.SetInt(counter, prefs.GetInt(counter) + 1);
+        }
+    }
+}
