@@ -249,8 +249,11 @@ public static class GameRunner
 
     private static string FirstFrameLine()
     {
+        // Both the time since this process began and the wall clock, so a launcher (dotnet run)
+        // can be timed from outside as well.
         var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        return "startup: first_frame_ms=" + since.TotalMilliseconds.ToString("F1", CultureInfo.InvariantCulture);
+        var unixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        return "startup: first_frame_ms=" + since.TotalMilliseconds.ToString("F1", CultureInfo.InvariantCulture) + " first_frame_unix_ms=" + unixMs.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>
