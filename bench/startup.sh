@@ -3,8 +3,10 @@
 # virtual display and a sound server of the script's own (so the game's sound is on, as a
 # player has it). Run from anywhere: bash bench/startup.sh   (RUNS=N rounds, default 7)
 # Each round launches, in turn: an empty window (clear and present only), an empty window that
-# draws one rectangle, the built game, and the game through `dotnet run`. Times are wall clock
-# from launch to the first presented frame. The last lines are the medians, spreads and ratios.
+# draws one rectangle, the built game, and the game through `dotnet run`; and, when the Linux
+# package has been made (bash scripts/package.sh linux-x64), the packaged program's empty window
+# and game. Times are wall clock from launch to the first presented frame. The last lines are the
+# medians, spreads and ratios.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 command -v /usr/bin/time >/dev/null || { [ "$(id -u)" = 0 ] && apt-get install -y -qq time >/dev/null; }
@@ -17,12 +19,23 @@ runs=${RUNS:-7}
 data=$(mktemp -d)
 declare -A ms kb
 cases=(empty drawn game run)
+package=$(ls artifacts/packages/slapduel-*-linux-x64.tar.gz 2>/dev/null | tail -1 || true)
+if [ -n "$package" ]; then
+  unpacked=$(mktemp -d)
+  tar -xzf "$package" -C "$unpacked"
+  packaged=$(ls -d "$unpacked"/slapduel-*/slapduel | head -1)
+  cases+=(package-empty package)
+else
+  echo "(no Linux package in artifacts/packages: bash scripts/package.sh linux-x64 adds the packaged program's cases)"
+fi
 for i in $(seq "$runs"); do
   for what in "${cases[@]}"; do
     case $what in
       empty|drawn) cmd=("$exe" --data-dir "$data" --bench-startup "$what") ;;
       game) cmd=("$exe" --data-dir "$data" --bench-startup game) ;;
       run) cmd=(dotnet run --no-launch-profile --project src/SlapDuel.Desktop -c Release -- --data-dir "$data" --bench-startup game) ;;
+      package-empty) cmd=("$packaged" --data-dir "$data" --bench-startup empty) ;;
+      package) cmd=("$packaged" --data-dir "$data" --bench-startup game) ;;
     esac
     start=$(date +%s%3N)
     out=$( { /usr/bin/time -v "${cmd[@]}" 2>&1; } 2>&1 ) || { printf '%s\n' "$out" >&2; echo "startup.sh: the $what run failed" >&2; exit 1; }
@@ -35,7 +48,7 @@ for i in $(seq "$runs"); do
     kb[$what]+="$m "
   done
 done
-rm -rf "$data"
+rm -rf "$data" ${unpacked:+"$unpacked"}
 # stats: median min max of a list of numbers
 stats() { tr ' ' '\n' | grep . | sort -n | awk '{v[NR]=$1} END {m = (NR % 2) ? v[(NR+1)/2] : (v[NR/2] + v[NR/2+1]) / 2; print m, v[1], v[NR]}'; }
 echo
@@ -44,7 +57,11 @@ for what in "${cases[@]}"; do
   read -r m lo hi <<<"$(stats <<<"${ms[$what]}")"
   read -r k klo khi <<<"$(stats <<<"${kb[$what]}")"
   echo "startup: case=$what first_frame_ms=$m spread=$lo-$hi peak_kb=$k spread_kb=$klo-$khi"
-  eval "${what}_ms=$m ${what}_kb=$k"
+  eval "${what//-/_}_ms=$m ${what//-/_}_kb=$k"
 done
 awk -v g="$game_ms" -v r="$run_ms" -v e="$empty_ms" -v gk="$game_kb" -v ek="$empty_kb" -v dk="$drawn_kb" 'BEGIN {
   printf "startup: launch_ratio=%.2f dotnet_run_ratio=%.2f memory_ratio=%.3f memory_ratio_to_drawn=%.3f (game against the empty window)\n", g / e, r / e, gk / ek, gk / dk }'
+if [ -n "$package" ]; then
+  awk -v p="$package_ms" -v pe="$package_empty_ms" -v e="$empty_ms" -v pk="$package_kb" -v pek="$package_empty_kb" 'BEGIN {
+    printf "startup: package_launch_ratio=%.2f package_memory_ratio=%.3f (the packaged game against its own empty window) package_to_built_empty=%.2f\n", p / pe, pk / pek, p / e }'
+fi
