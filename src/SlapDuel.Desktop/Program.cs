@@ -32,7 +32,7 @@ public static class Program
     /// tool, the help or the version. A mistake on the command line is the parser's own message
     /// and help, with exit code 2.
     /// </summary>
-    public static int Run(string[] args)
+    private static int Run(string[] args)
     {
         var result = Commands.Root().Parse(args);
         var code = result.Invoke(new InvocationConfiguration
