@@ -13,6 +13,9 @@ public static class AppInfo
     /// <summary>The window's title; the window system takes the window's class from it too.</summary>
     public const string Name = "SlapDuel";
 
+    /// <summary>The program's name on the command line, in its help and its messages (the packages' launcher is named so too).</summary>
+    public const string CommandName = "slapduel";
+
     /// <summary>The icon's sizes, as shipped under assets/icons/hicolor/NxN/apps.</summary>
     public static readonly int[] IconSizes = { 16, 32, 48, 64, 128, 256 };
 

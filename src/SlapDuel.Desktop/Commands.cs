@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.Globalization;
 using SlapDuel.Platform;
 using SlapDuel.Profile;
@@ -6,68 +7,173 @@ using SlapDuel.Tools;
 
 namespace SlapDuel.Desktop;
 
-/// <summary>The tools beside the game: reading and writing the profile, and balance figures.</summary>
+/// <summary>
+/// The command line: playing is the root command's action; beside it the tools, reading and
+/// writing the profile, and balance figures. Every value is checked by its option as it is
+/// parsed, so a mistake is reported before anything is opened.
+/// </summary>
 internal static class Commands
 {
-    public static Command Prefs()
+    public static Command Root()
+    {
+        // The program is named as the packages name it, however it was started (dotnet run, the launcher).
+        var root = new Command(AppInfo.CommandName, "SlapDuel: turn-based slap duels in ten arenas.");
+        root.Options.Add(new HelpOption());
+        root.Options.Add(new VersionOption());
+
+        var dataDir = CommandLineParts.Path("--data-dir", "Folder of the profile, the log and the settings (default: the game's data folder)", "DIR", "a folder");
+        dataDir.Recursive = true; // one option, taken and shown by every subcommand
+        var level = CommandLineParts.Read<int>("--level", "Store N (0-9) as the level to play and open the battle", "N", ReadLevel);
+        var seed = CommandLineParts.Whole("--seed", int.MinValue, int.MaxValue, "Seed every random draw, for a repeatable run", "N");
+        var size = CommandLineParts.Read<(int W, int H)>("--size", "Window size, for example 1280x720", "WxH", RunOptions.ReadSize);
+        var mute = new Option<bool>("--mute") { Description = "No sound" };
+        var logConsole = new Option<bool>("--log-console") { Description = "Copy the debug log to standard error" };
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "Every frame advances exactly 1/60 s (repeatable runs)" };
+        var script = CommandLineParts.Path("--script", "Scripted input by frame (see the README)", "FILE", "a script file");
+        var screenshot = new Option<List<(long Frame, string Path)>>("--screenshot")
+        {
+            Description = "Save the window at that frame (repeatable)",
+            HelpName = "FRAME:PATH",
+            AllowMultipleArgumentsPerToken = false,
+            CustomParser = ReadScreenshots,
+        };
+        var exitAfter = CommandLineParts.Whole("--exit-after", 1L, long.MaxValue, "Quit after that many frames", "FRAMES", "a number of frames from 1");
+        var headless = new Option<bool>("--headless") { Description = "No window and no sound: the engine alone (with --script)" };
+        var benchFrames = CommandLineParts.Whole("--bench-frames", 10, int.MaxValue, "Frame-time benchmark over N frames", "N", "a number of frames from 10");
+        var benchStartup = new Option<string?>("--bench-startup") { Description = "Start-up benchmark: 'game' draws the first frame of the game, 'empty' of an empty window, 'drawn' of an empty window with one rectangle; prints the time from launch", HelpName = "game|empty|drawn" };
+        benchStartup.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } which && which is not ("game" or "empty" or "drawn")) r.AddError($"--bench-startup '{which}' must be game, empty or drawn.");
+        });
+        var adSettings = CommandLineParts.Path("--ad-settings", "Ad settings file to use instead of the one beside the program", "FILE", "an ad settings file");
+        foreach (var o in new Option[] { dataDir, level, seed, size, mute, logConsole, fixedStep, script, screenshot, exitAfter, headless, benchFrames, adSettings, benchStartup })
+        {
+            root.Options.Add(o);
+        }
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(headless) && r.GetValue(screenshot) is { Count: > 0 }) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
+        });
+
+        root.SetAction(result =>
+        {
+            var options = new RunOptions
+            {
+                DataDir = Folder(result, dataDir),
+                DataDirGiven = result.GetValue(dataDir) is not null,
+                Level = result.GetValue(level),
+                Seed = result.GetValue(seed),
+                Mute = result.GetValue(mute),
+                LogConsole = result.GetValue(logConsole),
+                FixedStep = result.GetValue(fixedStep),
+                ExitAfter = result.GetValue(exitAfter),
+                Headless = result.GetValue(headless),
+                BenchFrames = result.GetValue(benchFrames),
+                AdSettingsPath = result.GetValue(adSettings),
+                BenchStartup = result.GetValue(benchStartup),
+            };
+            if (result.GetValue(size) is { } sz)
+            {
+                (options.Width, options.Height) = sz;
+                options.SizeGiven = true;
+            }
+            options.Screenshots.AddRange(result.GetValue(screenshot) ?? []);
+            // The script's own lines are read here: a mistake in them names the file and the line.
+            if (result.GetValue(script) is { } scriptPath) options.Script = ScriptFile.Load(scriptPath);
+            return GameRunner.Run(options);
+        });
+        root.Subcommands.Add(Prefs(dataDir));
+        root.Subcommands.Add(Simulate());
+        return root;
+    }
+
+    private static (int? Value, string? Problem) ReadLevel(string text)
+    {
+        const string expects = "--level expects a whole number from 0 to 9 (level 1 is 0).";
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var lv))
+        {
+            return (null, $"--level '{text}' is not right: {expects}");
+        }
+        if (lv < 0 || lv > 9) return (null, $"--level {lv.ToString(CultureInfo.InvariantCulture)} is not a level: {expects}");
+        return (lv, null);
+    }
+
+    private static List<(long Frame, string Path)> ReadScreenshots(System.CommandLine.Parsing.ArgumentResult r)
+    {
+        var shots = new List<(long Frame, string Path)>();
+        foreach (var token in r.Tokens)
+        {
+            var (shot, problem) = RunOptions.ReadScreenshot(token.Value);
+            if (shot is { } s)
+            {
+                // One picture a frame: a second one for the same frame would be lost.
+                if (shots.Exists(o => o.Frame == s.Frame)) r.AddError(string.Create(CultureInfo.InvariantCulture, $"--screenshot '{token.Value}': frame {s.Frame} already has a screenshot (one a frame)."));
+                else shots.Add(s);
+            }
+            else
+            {
+                r.AddError(problem!);
+            }
+        }
+        return shots;
+    }
+
+    private static string Folder(ParseResult result, Option<string?> dataDir) =>
+        result.GetValue(dataDir) is { } d ? Path.GetFullPath(d) : DataFolder.Default();
+
+    public static Command Prefs(Option<string?> dataDir)
     {
         var prefs = new Command("prefs", "Read or change the profile (the game must not be running on it)");
-        var dataDir = CommandLineParts.Path("--data-dir", "Folder of the profile (default: the game's data folder)", "DIR", "a folder");
-        dataDir.Recursive = true; // shown and taken by every subcommand
-        prefs.Options.Add(dataDir);
-        var list = new Command("list", "Every stored key and its value");
-        var get = new Command("get", "One key's value (an absent key reads 0)");
-        var set = new Command("set", "Store a whole number under a key (on a new profile, the first-run defaults are written first, so the value stays)");
-        var reset = new Command("reset", "Delete every key of the profile");
         var key = new Argument<string>("KEY") { Description = "A key of the profile, for example \"Coins\" or \"RemoveAds\"" };
-        var value = new Argument<string>("VALUE") { Description = string.Create(CultureInfo.InvariantCulture, $"A whole number from {ProfileLimits.MinValue} to {ProfileLimits.MaxValue}") };
-        get.Arguments.Add(key);
-        set.Arguments.Add(key);
-        set.Arguments.Add(value);
-        foreach (var c in new[] { list, get, set, reset })
+        key.Validators.Add(r =>
         {
-            prefs.Subcommands.Add(c);
-            c.SetAction(result =>
+            if (r.Tokens.Count == 1 && Known(r.Tokens[0].Value) is null)
             {
-                var folder = result.GetValue(dataDir) is { Length: > 0 } d ? Path.GetFullPath(d) : DataFolder.Default();
-                return WithStore(folder, store =>
-                {
-                    switch (c.Name)
-                    {
-                        case "list":
-                            Console.Out.Write(PreferenceFile.Describe(store.Snapshot()));
-                            break;
-                        case "get":
-                            Console.Out.WriteLine(store.GetInt(Known(result.GetValue(key)!)).ToString(CultureInfo.InvariantCulture));
-                            break;
-                        case "set":
-                            var k = Known(result.GetValue(key)!);
-                            var text = result.GetValue(value)!;
-                            if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) || v < ProfileLimits.MinValue || v > ProfileLimits.MaxValue)
-                            {
-                                throw new UsageException(string.Create(CultureInfo.InvariantCulture, $"'{text}' is not a whole number from {ProfileLimits.MinValue} to {ProfileLimits.MaxValue}."));
-                            }
-                            // As the game's first battle would: a new profile gets its defaults first, so they never overwrite this value.
-                            PlayerProfile.checkGameFirstTime(store);
-                            store.SetInt(k, (int)v);
-                            break;
-                        default:
-                            store.DeleteAll();
-                            break;
-                    }
-                });
-            });
-        }
+                r.AddError($"'{r.Tokens[0].Value}' is not a key of the profile. The keys are: {string.Join(", ", PrefKeys.All.Select(k => "\"" + k + "\""))}.");
+            }
+        });
+        var value = new Argument<int>("VALUE")
+        {
+            Description = string.Create(CultureInfo.InvariantCulture, $"A whole number from {ProfileLimits.MinValue} to {ProfileLimits.MaxValue}"),
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && v >= ProfileLimits.MinValue && v <= ProfileLimits.MaxValue) return (int)v;
+                r.AddError(string.Create(CultureInfo.InvariantCulture, $"'{text}' is not a whole number from {ProfileLimits.MinValue} to {ProfileLimits.MaxValue}."));
+                return 0;
+            },
+        };
+
+        var list = new Command("list", "Every stored key and its value");
+        list.SetAction(result => WithStore(Folder(result, dataDir), store => Console.Out.Write(PreferenceFile.Describe(store.Snapshot()))));
+
+        var get = new Command("get", "One key's value (an absent key reads 0)") { key };
+        get.SetAction(result => WithStore(Folder(result, dataDir), store =>
+            Console.Out.WriteLine(store.GetInt(Known(result.GetValue(key)!)!).ToString(CultureInfo.InvariantCulture))));
+
+        var set = new Command("set", "Store a whole number under a key (on a new profile, the first-run defaults are written first, so the value stays)") { key, value };
+        set.SetAction(result => WithStore(Folder(result, dataDir), store =>
+        {
+            // As the game's first battle would: a new profile gets its defaults first, so they never overwrite this value.
+            PlayerProfile.checkGameFirstTime(store);
+            store.SetInt(Known(result.GetValue(key)!)!, result.GetValue(value));
+        }));
+
+        var reset = new Command("reset", "Delete every key of the profile");
+        reset.SetAction(result => WithStore(Folder(result, dataDir), store => store.DeleteAll()));
+
+        foreach (var c in new[] { list, get, set, reset }) prefs.Subcommands.Add(c);
         return prefs;
     }
 
-    private static string Known(string key)
+    /// <summary>The profile's own spelling of the key, or null when the profile has no such key.</summary>
+    private static string? Known(string key)
     {
         foreach (var k in PrefKeys.All)
         {
             if (string.Equals(k, key, StringComparison.Ordinal)) return k;
         }
-        throw new UsageException($"'{key}' is not a key of the profile. The keys are: {string.Join(", ", PrefKeys.All.Select(k => "\"" + k + "\""))}.");
+        return null;
     }
 
     private static int WithStore(string folder, Action<PreferenceFile> work)
@@ -75,19 +181,14 @@ internal static class Commands
         try
         {
             using var store = PreferenceFile.Open(folder);
-            foreach (var notice in store.Notices) Console.Error.WriteLine("slapduel: " + notice);
-            store.Noticed += notice => Console.Error.WriteLine("slapduel: " + notice);
+            foreach (var notice in store.Notices) Console.Error.WriteLine(AppInfo.CommandName + ": " + notice);
+            store.Noticed += notice => Console.Error.WriteLine(AppInfo.CommandName + ": " + notice);
             work(store);
             return store.Flush() ? ExitCodes.Ok : ExitCodes.Environment;
         }
-        catch (UsageException e)
-        {
-            Console.Error.WriteLine("slapduel: " + e.Message);
-            return ExitCodes.Usage;
-        }
         catch (Exception e) when (e is ProfileInUseException or DataFolderException)
         {
-            Console.Error.WriteLine("slapduel: " + e.Message);
+            Console.Error.WriteLine(AppInfo.CommandName + ": " + e.Message);
             return ExitCodes.Environment;
         }
     }
@@ -97,7 +198,8 @@ internal static class Commands
         var simulate = new Command("simulate", "Play many headless campaigns with a modelled player and print win rate, replays and slaps per level");
         var runs = CommandLineParts.Whole("--runs", 1, 100_000, "How many campaigns (default 20)", "N");
         var seed = CommandLineParts.Whole("--seed", int.MinValue, int.MaxValue, "Seed of the run; each campaign's draws come from it and the campaign's number (default 1)", "N");
-        var spread = new Option<float>("--spread") { Description = "How far the modelled player's stops land from its aim, in meter units (8 careful, 25 careless)", DefaultValueFactory = _ => 8f, HelpName = "S" };
+        var spread = CommandLineParts.Read<float>("--spread", "How far the modelled player's stops land from its aim, in meter units (8 careful, 25 careless; default 8)", "S", text =>
+            float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && s <= 50 ? (s, null) : (null, $"--spread '{text}' is not right: --spread must be from 0 to 50."));
         var workers = CommandLineParts.Whole("--workers", 1, 1024, "Campaigns played at once, one engine each; the figures do not depend on it (default: one a core)", "N");
         simulate.Options.Add(runs);
         simulate.Options.Add(seed);
@@ -105,20 +207,15 @@ internal static class Commands
         simulate.Options.Add(workers);
         simulate.SetAction(result =>
         {
-            var n = result.Int(runs) ?? 20;
-            var first = result.Int(seed) ?? 1;
-            var s = result.GetValue(spread);
-            if (!(s >= 0 && s <= 50))
-            {
-                Console.Error.WriteLine("slapduel: --spread must be from 0 to 50.");
-                return ExitCodes.Usage;
-            }
-            var w = result.Int(workers) ?? Environment.ProcessorCount;
+            var n = result.GetValue(runs) ?? 20;
+            var first = result.GetValue(seed) ?? 1;
+            var s = result.GetValue(spread) ?? 8f;
+            var w = result.GetValue(workers) ?? Environment.ProcessorCount;
             var run = BalanceSimulator.Run(n, first, new CampaignPolicy { Spread = s }, Math.Min(w, n));
             Console.Out.Write(BalanceSimulator.Format(run));
             // The cost goes to standard error, so the figures on standard output are the same for every machine and worker count.
             Console.Error.Write(BalanceSimulator.FormatSpeed(run));
-            return 0;
+            return ExitCodes.Ok;
         });
         return simulate;
     }

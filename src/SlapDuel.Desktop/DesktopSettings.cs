@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using SlapDuel.Content;
 using SlapDuel.Platform;
 
@@ -27,6 +28,7 @@ public sealed class DesktopSettings
     public bool PauseOnFocusLoss { get; set; }
 
     /// <summary>False when a settings file is there but could not be read or moved aside: it is then never overwritten.</summary>
+    [JsonIgnore]
     public bool CanSave { get; private set; } = true;
 
     /// <summary>The user's config folder (XDG_CONFIG_HOME on Linux), or the data folder given on the command line.</summary>
@@ -118,56 +120,71 @@ public sealed class DesktopSettings
             damage = "it is not UTF-8 text";
             return s;
         }
+        if (!StartsAnObject(text.Span, out damage)) return s;
+        SettingsFields fields;
         try
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                damage = "it is not a JSON object";
-                return s;
-            }
-            foreach (var p in root.EnumerateObject())
-            {
-                var v = p.Value;
-                switch (p.Name)
-                {
-                    case nameof(CameraPunch):
-                        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var punch) && punch is >= 0 and <= 1) s.CameraPunch = (float)punch;
-                        else problems.Add($"\"{nameof(CameraPunch)}\" must be a number from 0 to 1; the default 1 is used");
-                        break;
-                    case nameof(Fullscreen):
-                        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) s.Fullscreen = v.GetBoolean();
-                        else problems.Add($"\"{nameof(Fullscreen)}\" must be true or false; the default false is used");
-                        break;
-                    case nameof(PauseOnFocusLoss):
-                        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) s.PauseOnFocusLoss = v.GetBoolean();
-                        else problems.Add($"\"{nameof(PauseOnFocusLoss)}\" must be true or false; the default false is used");
-                        break;
-                    case nameof(WindowWidth):
-                        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var w) && w is >= MinWidth and <= MaxWidth) s.WindowWidth = w;
-                        else problems.Add(string.Create(CultureInfo.InvariantCulture, $"\"{nameof(WindowWidth)}\" must be a whole number from {MinWidth} to {MaxWidth}; the default 1280 is used"));
-                        break;
-                    case nameof(WindowHeight):
-                        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var h) && h is >= MinHeight and <= MaxHeight) s.WindowHeight = h;
-                        else problems.Add(string.Create(CultureInfo.InvariantCulture, $"\"{nameof(WindowHeight)}\" must be a whole number from {MinHeight} to {MaxHeight}; the default 720 is used"));
-                        break;
-                    default:
-                        problems.Add($"\"{Printable(p.Name)}\" is not a setting and is left out");
-                        break;
-                }
-            }
-            return s;
+            fields = JsonSerializer.Deserialize(text.Span, DesktopSettingsJson.Default.SettingsFields)!;
+        }
+        catch (JsonException e)
+        {
+            damage = "it is not valid JSON: " + e.Message;
+            return new DesktopSettings();
+        }
+        catch (InvalidOperationException e)
+        {
+            damage = "it holds a name that is not text: " + e.Message;
+            return new DesktopSettings();
+        }
+        // Each field on its own: a bad one keeps its default and is named, the good ones stay.
+        var v = fields.CameraPunch;
+        if (v.ValueKind != JsonValueKind.Undefined)
+        {
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var punch) && punch is >= 0 and <= 1) s.CameraPunch = (float)punch;
+            else problems.Add($"\"{nameof(CameraPunch)}\" must be a number from 0 to 1; the default 1 is used");
+        }
+        if (Flag(fields.Fullscreen, nameof(Fullscreen), problems) is { } full) s.Fullscreen = full;
+        if (Whole(fields.WindowWidth, nameof(WindowWidth), MinWidth, MaxWidth, 1280, problems) is { } w) s.WindowWidth = w;
+        if (Whole(fields.WindowHeight, nameof(WindowHeight), MinHeight, MaxHeight, 720, problems) is { } h) s.WindowHeight = h;
+        if (Flag(fields.PauseOnFocusLoss, nameof(PauseOnFocusLoss), problems) is { } pause) s.PauseOnFocusLoss = pause;
+        foreach (var name in fields.Others?.Keys ?? Enumerable.Empty<string>())
+        {
+            problems.Add($"\"{Printable(name)}\" is not a setting and is left out");
+        }
+        return s;
+    }
+
+    /// <summary>The file is one JSON object (what is inside it is the serializer's to check).</summary>
+    private static bool StartsAnObject(ReadOnlySpan<byte> text, out string? damage)
+    {
+        damage = null;
+        try
+        {
+            var reader = new Utf8JsonReader(text, new JsonReaderOptions { MaxDepth = 8 });
+            if (reader.Read() && reader.TokenType == JsonTokenType.StartObject) return true;
+            damage = "it is not a JSON object";
         }
         catch (JsonException e)
         {
             damage = "it is not valid JSON: " + e.Message;
         }
-        catch (InvalidOperationException e)
-        {
-            damage = "it holds a name that is not text: " + e.Message;
-        }
-        return new DesktopSettings();
+        return false;
+    }
+
+    private static bool? Flag(JsonElement v, string name, List<string> problems)
+    {
+        if (v.ValueKind == JsonValueKind.Undefined) return null;
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+        problems.Add($"\"{name}\" must be true or false; the default false is used");
+        return null;
+    }
+
+    private static int? Whole(JsonElement v, string name, int min, int max, int fallback, List<string> problems)
+    {
+        if (v.ValueKind == JsonValueKind.Undefined) return null;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) && n >= min && n <= max) return n;
+        problems.Add(string.Create(CultureInfo.InvariantCulture, $"\"{name}\" must be a whole number from {min} to {max}; the default {fallback} is used"));
+        return null;
     }
 
     private static string Printable(string name)
@@ -206,19 +223,8 @@ public sealed class DesktopSettings
     /// <summary>The settings as the file holds them.</summary>
     public byte[] ToJson()
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber(nameof(CameraPunch), CameraPunch);
-            w.WriteBoolean(nameof(Fullscreen), Fullscreen);
-            w.WriteNumber(nameof(WindowWidth), WindowWidth);
-            w.WriteNumber(nameof(WindowHeight), WindowHeight);
-            w.WriteBoolean(nameof(PauseOnFocusLoss), PauseOnFocusLoss);
-            w.WriteEndObject();
-        }
-        ms.WriteByte((byte)'\n');
-        return ms.ToArray();
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(this, DesktopSettingsJson.Default.DesktopSettings);
+        return [.. bytes, (byte)'\n'];
     }
 
     public void Apply()
@@ -234,4 +240,27 @@ public sealed class DesktopSettings
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"punch {CameraPunch}, fullscreen {Fullscreen}, {WindowWidth}x{WindowHeight}, focus pause {PauseOnFocusLoss}");
+}
+
+/// <summary>
+/// A settings file as it is written: each known setting's value as it stands (checked one by one
+/// in <see cref="DesktopSettings.Parse"/>, so a wrong one keeps its default), and any other name.
+/// </summary>
+internal sealed class SettingsFields
+{
+    public JsonElement CameraPunch { get; set; }
+    public JsonElement Fullscreen { get; set; }
+    public JsonElement WindowWidth { get; set; }
+    public JsonElement WindowHeight { get; set; }
+    public JsonElement PauseOnFocusLoss { get; set; }
+
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? Others { get; set; }
+}
+
+[JsonSourceGenerationOptions(WriteIndented = true, NewLine = "\n", MaxDepth = 8)]
+[JsonSerializable(typeof(DesktopSettings))]
+[JsonSerializable(typeof(SettingsFields))]
+internal sealed partial class DesktopSettingsJson : JsonSerializerContext
+{
 }

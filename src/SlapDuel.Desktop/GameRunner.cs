@@ -92,13 +92,17 @@ public static class GameRunner
                 options.Width = desktop.WindowWidth;
                 options.Height = desktop.WindowHeight;
             }
-            var code = options.Headless ? RunHeadless(Create(new RecordingAudioDevice()), options) : RunWindow(Create, options, desktop, desktopPath);
-            if (!prefs.Flush())
+            // However the run ends, the session saves and closes what it opened.
+            var session = new Session(prefs);
+            try
             {
-                Console.Error.WriteLine($"slapduel: the profile could not be saved to '{prefs.PathOnDisk}': what changed since its last save is lost. The file there is whole and holds that save.");
-                if (code == ExitCodes.Ok) code = ExitCodes.Environment;
+                var code = options.Headless ? RunHeadless(Create(new RecordingAudioDevice()), options) : RunWindow(Create, options, desktop, desktopPath, session);
+                return session.Close(code);
             }
-            return code;
+            finally
+            {
+                session.Close(ExitCodes.Crash);
+            }
         }
     }
 
@@ -124,20 +128,16 @@ public static class GameRunner
             engine.Tick(FixedDelta);
             AfterFrame(engine, options.Level.HasValue);
         }
-        engine.Prefs.Flush();
-        return 0;
+        return ExitCodes.Ok;
     }
 
-    private static int RunWindow(Func<IAudioDevice, Engine> create, RunOptions options, DesktopSettings desktop, string desktopPath)
+    private static int RunWindow(Func<IAudioDevice, Engine> create, RunOptions options, DesktopSettings desktop, string desktopPath, Session session)
     {
         var opening = options.Mute ? null : RaylibAudio.OpenAsync();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(options.FixedStep || options.BenchFrames is not null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, AppInfo.Name);
-        if (!Raylib.IsWindowReady())
+        if (!session.OpenWindow(options.Width, options.Height, AppInfo.Name, options.FixedStep || options.BenchFrames is not null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint))
         {
             Console.Error.WriteLine($"slapduel: the window could not be opened on the display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'.");
-            opening?.Result.Audio?.Dispose();
+            session.Audio = opening?.Result.Audio; // closed with the session
             return ExitCodes.Environment;
         }
         var notes = new List<string>();
@@ -149,6 +149,7 @@ public static class GameRunner
         Raylib.SetTargetFPS(options.BenchFrames is null && !options.FixedStep ? (refresh > 0 ? refresh : 60) : 0);
 
         var (audio, audioNote) = opening?.Result ?? default;
+        session.Audio = audio;
         if (audioNote != null) notes.Add(audioNote);
         var engine = create((IAudioDevice?)audio ?? new SilentAudio());
         foreach (var note in notes) engine.Log.Write(note);
@@ -159,27 +160,19 @@ public static class GameRunner
         engine.InputSource = input;
         engine.Vibration = new DesktopVibration();
         engine.LinkOpener = new DesktopLinkOpener(engine.Log);
-        var renderer = new Renderer(engine);
-        if (options.BenchFrames is { } benchFrames)
-        {
-            var code = Bench.Run(engine, renderer, benchFrames, options.Seed ?? 1);
-            renderer.Dispose();
-            audio?.Dispose();
-            Raylib.CloseWindow();
-            return code;
-        }
+        var renderer = session.Renderer = new Renderer(engine);
+        if (options.BenchFrames is { } benchFrames) return Bench.Run(engine, renderer, benchFrames, options.Seed ?? 1);
         OpenFirstScene(engine);
         if (options.BenchStartup == "game")
         {
             engine.Tick(FixedDelta);
             renderer.Draw();
             Console.Out.WriteLine(FirstFrameLine());
-            renderer.Dispose();
-            audio?.Dispose();
-            Raylib.CloseWindow();
-            return 0;
+            return ExitCodes.Ok;
         }
 
+        // The player plays from here: what they change in the window is kept for the next run.
+        session.SaveSettingsAtEnd(desktop, desktopPath, keepWindowSize: options.SizeGiven);
         if (desktop.Fullscreen) Raylib.ToggleBorderlessWindowed();
         var screenshots = options.Screenshots.ToDictionary(s => s.Frame, s => s.Path);
         var focused = true;
@@ -218,25 +211,7 @@ public static class GameRunner
             if (screenshots.Remove(frame, out var path)) Screenshot(path);
             if (frame >= options.ExitAfter) break;
         }
-        engine.Prefs.Flush();
-        desktop.Capture();
-        if (!desktop.Fullscreen && !options.SizeGiven)
-        {
-            desktop.WindowWidth = Raylib.GetScreenWidth();
-            desktop.WindowHeight = Raylib.GetScreenHeight();
-        }
-        try
-        {
-            desktop.Save(desktopPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"slapduel: the settings could not be saved to '{desktopPath}': {e.Message}");
-        }
-        renderer.Dispose();
-        audio?.Dispose();
-        Raylib.CloseWindow();
-        return 0;
+        return ExitCodes.Ok;
     }
 
     /// <summary>The window lost its focus: a battle pauses with its panel, without asking for an ad.</summary>
@@ -264,15 +239,21 @@ public static class GameRunner
     /// </summary>
     private static int EmptyWindow(RunOptions options, bool drawOne)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(options.Width, options.Height, "SlapDuel");
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        if (drawOne) Raylib.DrawRectangle(0, 0, 64, 64, Color.White);
-        Raylib.EndDrawing();
-        Console.Out.WriteLine(FirstFrameLine());
-        Raylib.CloseWindow();
-        return 0;
+        var session = new Session(prefs: null);
+        try
+        {
+            session.OpenWindow(options.Width, options.Height, AppInfo.Name, 0);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            if (drawOne) Raylib.DrawRectangle(0, 0, 64, 64, Color.White);
+            Raylib.EndDrawing();
+            Console.Out.WriteLine(FirstFrameLine());
+            return session.Close(ExitCodes.Ok);
+        }
+        finally
+        {
+            session.Close(ExitCodes.Crash);
+        }
     }
 
     internal static void Screenshot(string path)

@@ -13,10 +13,20 @@ public static class NoticeWindow
 {
     public static void Show(string message, RunOptions options)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(960, 540, AppInfo.Name);
-        if (!Raylib.IsWindowReady()) return;
+        // No profile here: the session closes the renderer and the window, whatever ends the loop.
+        var session = new Session(prefs: null);
+        try
+        {
+            if (session.OpenWindow(960, 540, AppInfo.Name, ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint)) Loop(message, options, session);
+        }
+        finally
+        {
+            session.Close(ExitCodes.Ok);
+        }
+    }
+
+    private static void Loop(string message, RunOptions options, Session session)
+    {
         AppInfo.SetWindowIcon(new List<string>());
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -24,7 +34,7 @@ public static class NoticeWindow
         var engine = new Engine(new MemoryPreferenceStore(), new SilentAudio()) { InputSource = input };
         NoticePanel.Create(engine);
         engine.Notices.Post(message);
-        var renderer = new Renderer(engine);
+        var renderer = session.Renderer = new Renderer(engine);
         while (!Raylib.WindowShouldClose() && !Shutdown.Requested && engine.Notices.Current != null)
         {
             engine.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -37,7 +47,5 @@ public static class NoticeWindow
             }
             if (options.ExitAfter is { } last && engine.Time.frameCount >= last) break;
         }
-        renderer.Dispose();
-        Raylib.CloseWindow();
     }
 }

@@ -30,7 +30,8 @@ public sealed class RunOptions
     public string? AdSettingsPath { get; set; }
     public string? BenchStartup { get; set; }
 
-    public static (int W, int H) ParseSize(string text)
+    /// <summary>A window size written WIDTHxHEIGHT, or what is wrong with the text.</summary>
+    public static ((int W, int H)? Size, string? Problem) ReadSize(string text)
     {
         var parts = text.Split('x', 'X');
         if (parts.Length == 2
@@ -38,12 +39,13 @@ public sealed class RunOptions
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
             && w >= 320 && h >= 240 && w <= 7680 && h <= 4320)
         {
-            return (w, h);
+            return ((w, h), null);
         }
-        throw new UsageException($"--size '{text}' is not a window size: write it as WIDTHxHEIGHT, from 320x240 to 7680x4320 (for example 1280x720).");
+        return (null, $"--size '{text}' is not a window size: write it as WIDTHxHEIGHT, from 320x240 to 7680x4320 (for example 1280x720).");
     }
 
-    public static (long Frame, string Path) ParseScreenshot(string text)
+    /// <summary>A screenshot written FRAME:PATH, or what is wrong with the text.</summary>
+    public static ((long Frame, string Path)? Shot, string? Problem) ReadScreenshot(string text)
     {
         var colon = text.IndexOf(':', StringComparison.Ordinal);
         if (colon > 0 && long.TryParse(text.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out var frame) && frame >= 1 && colon < text.Length - 1)
@@ -51,11 +53,11 @@ public sealed class RunOptions
             var path = text[(colon + 1)..];
             if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             {
-                throw new UsageException($"--screenshot '{text}': the file must end in .png.");
+                return (null, $"--screenshot '{text}': the file must end in .png.");
             }
-            return (frame, path);
+            return ((frame, path), null);
         }
-        throw new UsageException($"--screenshot '{text}' must be FRAME:PATH, a frame number from 1 and a .png file (for example 400:shot.png).");
+        return (null, $"--screenshot '{text}' must be FRAME:PATH, a frame number from 1 and a .png file (for example 400:shot.png).");
     }
 }
 

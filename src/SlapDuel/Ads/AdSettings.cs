@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using SlapDuel.Platform.Ads;
 
 namespace SlapDuel.Ads;
@@ -63,89 +64,165 @@ public sealed class AdSettings
         return Parse(text, path);
     }
 
+    /// <summary>
+    /// Reads the settings: JSON syntax and the names first (an unknown setting is a mistake, so a
+    /// misspelt one is never silently left out), then the typed fields, then their ranges. Every
+    /// mistake is one <see cref="SettingsException"/> naming the file and the setting.
+    /// </summary>
     public static AdSettings Parse(string json, string where)
     {
-        JsonDocument doc;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        var given = Names(bytes, where);
+        AdSettingsFile file;
         try
         {
-            doc = JsonDocument.Parse(json);
+            file = JsonSerializer.Deserialize(bytes, AdSettingsJson.Default.AdSettingsFile)!;
+        }
+        catch (JsonException e) when (e.Path is { Length: > 2 } path && path.StartsWith("$.", StringComparison.Ordinal))
+        {
+            // The syntax is sound (checked above): a value of the wrong kind.
+            throw new SettingsException($"{where}: {Expected(path[2..])}.");
+        }
+        foreach (var (name, isNull) in given)
+        {
+            if (isNull) throw new SettingsException($"{where}: {Expected(name)}.");
+        }
+
+        string Text(string name, string? value) => value ?? throw new SettingsException($"{where}: the setting \"{name}\" is missing.");
+        double Number(string name, double? value, double fallback)
+        {
+            if (value is not { } d) return fallback;
+            var (min, max) = Ranges[name];
+            if (d < min || d > max) throw new SettingsException($"{where}: {Expected(name)}.");
+            return d;
+        }
+        int Count(string name, int? value)
+        {
+            if (value is not { } n) return 0;
+            var (min, max) = Ranges[name];
+            if (n < min || n > max) throw new SettingsException($"{where}: {Expected(name)}.");
+            return n;
+        }
+        AdSize? showcase = null;
+        if (file.ShowcaseBanners is { } look)
+        {
+            // Only a size's own name: not a number, not another spelling.
+            if (Array.IndexOf(Enum.GetNames<AdSize>(), look) < 0 || !Enum.TryParse<AdSize>(look, out var size))
+            {
+                throw new SettingsException($"{where}: {Expected(nameof(AdSettingsFile.ShowcaseBanners))}.");
+            }
+            showcase = size;
+        }
+        var network = new AdNetworkOptions
+        {
+            LoadDelaySeconds = Number(nameof(AdSettingsFile.LoadDelaySeconds), file.LoadDelaySeconds, 1.5),
+            FailLoads = file.FailLoads ?? false,
+            VideoSeconds = Number(nameof(AdSettingsFile.VideoSeconds), file.VideoSeconds, 5),
+            VideoSkippableAfter = Number(nameof(AdSettingsFile.VideoSkippableAfter), file.VideoSkippableAfter, 2),
+            MinSecondsBetweenFullWindowAds = Number(nameof(AdSettingsFile.MinSecondsBetweenFullWindowAds), file.MinSecondsBetweenFullWindowAds, 0),
+            FullWindowAdsPerSession = Count(nameof(AdSettingsFile.FullWindowAdsPerSession), file.FullWindowAdsPerSession),
+            ShowcaseBanners = showcase,
+        };
+        return new AdSettings
+        {
+            isTest = file.isTest ?? true,
+            MainAppId = Text(nameof(AdSettingsFile.MainAppId), file.MainAppId),
+            MainBannerId = Text(nameof(AdSettingsFile.MainBannerId), file.MainBannerId),
+            MainInterstitialID = Text(nameof(AdSettingsFile.MainInterstitialID), file.MainInterstitialID),
+            OrvixId = Text(nameof(AdSettingsFile.OrvixId), file.OrvixId),
+            TestAppId = Text(nameof(AdSettingsFile.TestAppId), file.TestAppId),
+            TestBannerId = Text(nameof(AdSettingsFile.TestBannerId), file.TestBannerId),
+            TestInterstitialId = Text(nameof(AdSettingsFile.TestInterstitialId), file.TestInterstitialId),
+            AboutLink = file.AboutLink ?? "",
+            Network = network,
+        };
+    }
+
+    /// <summary>The numbers' ranges, by setting.</summary>
+    private static readonly Dictionary<string, (double Min, double Max)> Ranges = new(StringComparer.Ordinal)
+    {
+        [nameof(AdSettingsFile.LoadDelaySeconds)] = (0, 60),
+        [nameof(AdSettingsFile.VideoSeconds)] = (1, 120),
+        [nameof(AdSettingsFile.VideoSkippableAfter)] = (0, 120),
+        [nameof(AdSettingsFile.MinSecondsBetweenFullWindowAds)] = (0, 86_400),
+        [nameof(AdSettingsFile.FullWindowAdsPerSession)] = (0, 1_000_000),
+    };
+
+    /// <summary>What the setting must be, by the kind of its field in the file.</summary>
+    private static string Expected(string name)
+    {
+        var kind = AdSettingsJson.Default.AdSettingsFile.Properties.FirstOrDefault(p => p.Name == name)?.PropertyType;
+        if (name == nameof(AdSettingsFile.ShowcaseBanners)) return $"\"{name}\" must be \"Banner\", \"MediumRectangle\" or \"SmartBanner\"";
+        if (kind == typeof(string)) return $"\"{name}\" must be a text in quotes";
+        if (kind == typeof(bool?)) return $"\"{name}\" must be true or false";
+        var (min, max) = Ranges[name];
+        var range = string.Create(CultureInfo.InvariantCulture, $"from {min} to {max}");
+        return kind == typeof(int?) ? $"\"{name}\" must be a whole number {range}" : $"\"{name}\" must be a number {range}";
+    }
+
+    /// <summary>
+    /// The names at the top of the file, and whether each is given as null; the file must be one
+    /// JSON object of known settings.
+    /// </summary>
+    private static List<(string Name, bool IsNull)> Names(byte[] bytes, string where)
+    {
+        var known = AdSettingsJson.Default.AdSettingsFile.Properties.Select(p => p.Name).ToHashSet(StringComparer.Ordinal);
+        var names = new List<(string, bool)>();
+        try
+        {
+            var reader = new Utf8JsonReader(bytes);
+            while (reader.Read())
+            {
+                if (reader.TokenType is not JsonTokenType.PropertyName)
+                {
+                    if (reader.CurrentDepth == 0 && reader.TokenType is not (JsonTokenType.StartObject or JsonTokenType.EndObject)) throw new SettingsException($"{where}: the settings must be a JSON object.");
+                    continue;
+                }
+                if (reader.CurrentDepth != 1) continue;
+                var name = reader.GetString()!;
+                if (!known.Contains(name)) throw new SettingsException($"{where}: unknown setting \"{name}\".");
+                reader.Read();
+                names.Add((name, reader.TokenType == JsonTokenType.Null));
+                reader.Skip();
+            }
         }
         catch (JsonException e)
         {
             throw new SettingsException($"{where}: not valid JSON ({e.Message}).");
         }
-        using (doc)
+        catch (InvalidOperationException e)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new SettingsException($"{where}: the settings must be a JSON object.");
-            var known = new HashSet<string>(Texts.Concat(Numbers).Append("isTest").Append("FailLoads").Append("ShowcaseBanners"), StringComparer.Ordinal);
-            foreach (var p in root.EnumerateObject())
-            {
-                if (!known.Contains(p.Name)) throw new SettingsException($"{where}: unknown setting \"{p.Name}\".");
-            }
-            string Text(string name)
-            {
-                if (!root.TryGetProperty(name, out var v)) throw new SettingsException($"{where}: the setting \"{name}\" is missing.");
-                if (v.ValueKind != JsonValueKind.String) throw new SettingsException($"{where}: \"{name}\" must be a text in quotes.");
-                return v.GetString()!;
-            }
-            bool Flag(string name, bool fallback)
-            {
-                if (!root.TryGetProperty(name, out var v)) return fallback;
-                if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new SettingsException($"{where}: \"{name}\" must be true or false.");
-                return v.GetBoolean();
-            }
-            double Number(string name, double fallback, double min, double max)
-            {
-                if (!root.TryGetProperty(name, out var v)) return fallback;
-                if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || d < min || d > max)
-                {
-                    throw new SettingsException($"{where}: \"{name}\" must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}.");
-                }
-                return d;
-            }
-            int Count(string name, int min, int max)
-            {
-                if (!root.TryGetProperty(name, out var v)) return 0;
-                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var n) || n < min || n > max)
-                {
-                    throw new SettingsException($"{where}: \"{name}\" must be a whole number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}.");
-                }
-                return n;
-            }
-            AdSize? showcase = null;
-            if (root.TryGetProperty("ShowcaseBanners", out var look))
-            {
-                // Only a size's own name: not a number, not another spelling.
-                if (look.ValueKind != JsonValueKind.String || Array.IndexOf(Enum.GetNames<AdSize>(), look.GetString()) < 0 || !Enum.TryParse<AdSize>(look.GetString(), out var size))
-                {
-                    throw new SettingsException($"{where}: \"ShowcaseBanners\" must be \"Banner\", \"MediumRectangle\" or \"SmartBanner\".");
-                }
-                showcase = size;
-            }
-            var network = new AdNetworkOptions
-            {
-                LoadDelaySeconds = Number("LoadDelaySeconds", 1.5, 0, 60),
-                FailLoads = Flag("FailLoads", false),
-                VideoSeconds = Number("VideoSeconds", 5, 1, 120),
-                VideoSkippableAfter = Number("VideoSkippableAfter", 2, 0, 120),
-                MinSecondsBetweenFullWindowAds = Number("MinSecondsBetweenFullWindowAds", 0, 0, 86_400),
-                FullWindowAdsPerSession = Count("FullWindowAdsPerSession", 0, 1_000_000),
-                ShowcaseBanners = showcase,
-            };
-            return new AdSettings
-            {
-                isTest = Flag("isTest", true),
-                MainAppId = Text("MainAppId"),
-                MainBannerId = Text("MainBannerId"),
-                MainInterstitialID = Text("MainInterstitialID"),
-                OrvixId = Text("OrvixId"),
-                TestAppId = Text("TestAppId"),
-                TestBannerId = Text("TestBannerId"),
-                TestInterstitialId = Text("TestInterstitialId"),
-                AboutLink = root.TryGetProperty("AboutLink", out _) ? Text("AboutLink") : "",
-                Network = network,
-            };
+            throw new SettingsException($"{where}: not valid JSON ({e.Message}).");
         }
+        return names;
     }
+}
+
+/// <summary>The ad settings file as it is written; a setting left out is null.</summary>
+internal sealed class AdSettingsFile
+{
+#pragma warning disable IDE1006 // the file's own spelling
+    public bool? isTest { get; set; }
+#pragma warning restore IDE1006
+    public string? MainAppId { get; set; }
+    public string? MainBannerId { get; set; }
+    public string? MainInterstitialID { get; set; }
+    public string? OrvixId { get; set; }
+    public string? TestAppId { get; set; }
+    public string? TestBannerId { get; set; }
+    public string? TestInterstitialId { get; set; }
+    public string? AboutLink { get; set; }
+    public double? LoadDelaySeconds { get; set; }
+    public bool? FailLoads { get; set; }
+    public double? VideoSeconds { get; set; }
+    public double? VideoSkippableAfter { get; set; }
+    public double? MinSecondsBetweenFullWindowAds { get; set; }
+    public int? FullWindowAdsPerSession { get; set; }
+    public string? ShowcaseBanners { get; set; }
+}
+
+[JsonSourceGenerationOptions(GenerationMode = JsonSourceGenerationMode.Metadata)]
+[JsonSerializable(typeof(AdSettingsFile))]
+internal sealed partial class AdSettingsJson : JsonSerializerContext
+{
 }

@@ -70,7 +70,7 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
     /// <summary>Frames to wait after a failed write before the next try (the final flush always tries).</summary>
     private const int RetryFrames = 60;
 
-    private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = 4 };
+    private static readonly JsonReaderOptions ReadOptions = new() { MaxDepth = 4 };
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private FileStream _lock;
@@ -280,19 +280,22 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
         if (!System.Text.Unicode.Utf8.IsValid(text.Span)) return "it is not UTF-8 text";
         try
         {
-            using var doc = JsonDocument.Parse(text, ReadOptions);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "it is not a JSON object";
-            foreach (var p in doc.RootElement.EnumerateObject())
+            // One pass over the tokens: the first key or value that breaks a rule is the answer.
+            var reader = new Utf8JsonReader(text.Span, ReadOptions);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return "it is not a JSON object";
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                var name = p.Name;
+                var name = reader.GetString()!;
                 if (ProfileLimits.KeyProblem(name) is { } bad) return bad;
                 if (into.Count >= ProfileLimits.MaxKeys) return $"it holds more than {ProfileLimits.MaxKeys.ToString(CultureInfo.InvariantCulture)} keys";
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
+                if (!reader.Read() || reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var v))
                 {
                     return $"the value of \"{name}\" is not a whole number from {ProfileLimits.MinValue.ToString(CultureInfo.InvariantCulture)} to {ProfileLimits.MaxValue.ToString(CultureInfo.InvariantCulture)}";
                 }
                 if (!into.TryAdd(name, v)) return $"the key \"{name}\" appears twice";
             }
+            // The object is closed; nothing may follow it.
+            if (reader.Read()) return "it is not valid JSON: more follows the profile's object";
             return null;
         }
         catch (JsonException e)

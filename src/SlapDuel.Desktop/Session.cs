@@ -1,0 +1,98 @@
+using Raylib_cs;
+using SlapDuel.Platform;
+
+namespace SlapDuel.Desktop;
+
+/// <summary>
+/// What a run of the program opened and must leave well, closed in one place. Every way a run
+/// ends goes through <see cref="Close"/>: the close button, QUIT, <c>--exit-after</c>, a signal
+/// (see <see cref="Shutdown"/>), the end of a benchmark, the notice window, and an error on the way
+/// (the caller's <c>finally</c>). In that order: the desktop settings take the window's last size,
+/// the profile is saved (a failed save is said, and turns a clean exit into exit code 3), the
+/// settings are saved, then the renderer, the sound device and the window are closed.
+/// </summary>
+internal sealed class Session
+{
+    private readonly PreferenceFile? _prefs;
+    private DesktopSettings? _settings;
+    private string _settingsPath = "";
+    private bool _keepWindowSize;
+    private bool _closed;
+
+    /// <param name="prefs">The profile of the run, saved at its end (none for the notice window).</param>
+    public Session(PreferenceFile? prefs) => _prefs = prefs;
+
+    public Renderer? Renderer { get; set; }
+
+    public RaylibAudio? Audio { get; set; }
+
+    /// <summary>The window is open and ready; only then is it closed.</summary>
+    public bool WindowOpen { get; private set; }
+
+    /// <summary>Opens the game's window; false when the display would not give one.</summary>
+    public bool OpenWindow(int width, int height, string title, ConfigFlags flags)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        WindowOpen = Raylib.IsWindowReady();
+        return WindowOpen;
+    }
+
+    /// <summary>
+    /// The player played in the window: the settings they changed (punch, focus pause, full screen)
+    /// and, unless <paramref name="keepWindowSize"/> (a size from the command line), the window's
+    /// size are saved at the end. A benchmark or a start-up measurement never calls this.
+    /// </summary>
+    public void SaveSettingsAtEnd(DesktopSettings settings, string path, bool keepWindowSize)
+    {
+        _settings = settings;
+        _settingsPath = path;
+        _keepWindowSize = keepWindowSize;
+    }
+
+    /// <summary>Ends the run; <paramref name="code"/> is the exit code so far, and the one to exit with comes back. A second call does nothing.</summary>
+    public int Close(int code)
+    {
+        if (_closed) return code;
+        _closed = true;
+        try
+        {
+            if (_settings is { } settings)
+            {
+                settings.Capture();
+                if (WindowOpen && !settings.Fullscreen && !_keepWindowSize)
+                {
+                    settings.WindowWidth = Raylib.GetScreenWidth();
+                    settings.WindowHeight = Raylib.GetScreenHeight();
+                }
+            }
+            if (_prefs != null && !_prefs.Flush())
+            {
+                Console.Error.WriteLine($"slapduel: the profile could not be saved to '{_prefs.PathOnDisk}': what changed since its last save is lost. The file there is whole and holds that save.");
+                if (code == ExitCodes.Ok) code = ExitCodes.Environment;
+            }
+            if (_settings is { } toSave)
+            {
+                try
+                {
+                    toSave.Save(_settingsPath);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"slapduel: the settings could not be saved to '{_settingsPath}': {e.Message}");
+                }
+            }
+        }
+        finally
+        {
+            Renderer?.Dispose();
+            Renderer = null;
+            Audio?.Dispose();
+            Audio = null;
+            if (WindowOpen) Raylib.CloseWindow();
+            WindowOpen = false;
+        }
+        return code;
+    }
+}

@@ -1,0 +1,52 @@
+using SlapDuel.Ads;
+using SlapDuel.Platform.Ads;
+
+namespace SlapDuel.Tests;
+
+/// <summary>The ad settings file's typed reading: each kind of mistake names its setting, and a sound file reads every field.</summary>
+public sealed class AdSettingsFileTests
+{
+    private const string Required = "\"MainAppId\": \"a\", \"MainBannerId\": \"b\", \"MainInterstitialID\": \"c\", \"OrvixId\": \"d\", \"TestAppId\": \"e\", \"TestBannerId\": \"f\", \"TestInterstitialId\": \"g\"";
+
+    [Theory]
+    [InlineData("\"MainAppId\": null", "\"MainAppId\" must be a text in quotes")]
+    [InlineData("\"AboutLink\": 5", "\"AboutLink\" must be a text in quotes")]
+    [InlineData("\"FailLoads\": 1", "\"FailLoads\" must be true or false")]
+    [InlineData("\"VideoSeconds\": \"5\"", "\"VideoSeconds\" must be a number from 1 to 120")]
+    [InlineData("\"VideoSeconds\": 1e400", "\"VideoSeconds\" must be a number from 1 to 120")]
+    [InlineData("\"LoadDelaySeconds\": 61", "\"LoadDelaySeconds\" must be a number from 0 to 60")]
+    [InlineData("\"FullWindowAdsPerSession\": 1000001", "\"FullWindowAdsPerSession\" must be a whole number from 0 to 1000000")]
+    [InlineData("\"ShowcaseBanners\": 1", "\"ShowcaseBanners\" must be \"Banner\"")]
+    [InlineData("\"isTest\": [true]", "\"isTest\" must be true or false")]
+    [InlineData("\"istest\": true", "unknown setting \"istest\"")]
+    public void A_setting_of_the_wrong_kind_or_range_is_named(string setting, string says)
+    {
+        var e = Assert.Throws<SettingsException>(() => AdSettings.Parse("{" + Required + ", " + setting + "}", "ads.json"));
+        Assert.Equal("ads.json: " + says, e.Message[..("ads.json: " + says).Length]);
+    }
+
+    [Theory]
+    [InlineData("{} {}", "not valid JSON")]
+    [InlineData("{\"MainAppId\": \"a\",}", "not valid JSON")]
+    [InlineData("\"text\"", "must be a JSON object")]
+    [InlineData("null", "must be a JSON object")]
+    [InlineData("{\"\\ud800\": 1}", "not valid JSON")]
+    public void A_file_that_is_not_one_object_of_settings_is_refused(string json, string says)
+    {
+        var e = Assert.Throws<SettingsException>(() => AdSettings.Parse(json, "ads.json"));
+        Assert.Contains(says, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_sound_file_reads_every_field_and_leaves_the_rest_at_their_defaults()
+    {
+        var s = AdSettings.Parse("{" + Required + ", \"isTest\": false, \"AboutLink\": \"https://x/\", \"VideoSeconds\": 7.5, \"FailLoads\": true, \"ShowcaseBanners\": \"SmartBanner\", \"FullWindowAdsPerSession\": 3}", "ads.json");
+        Assert.Equal((false, "a", "b", "c", "d", "e", "f", "g", "https://x/"), (s.isTest, s.MainAppId, s.MainBannerId, s.MainInterstitialID, s.OrvixId, s.TestAppId, s.TestBannerId, s.TestInterstitialId, s.AboutLink));
+        Assert.Equal((1.5, true, 7.5, 2.0, 0.0, 3, (AdSize?)AdSize.SmartBanner),
+            (s.Network.LoadDelaySeconds, s.Network.FailLoads, s.Network.VideoSeconds, s.Network.VideoSkippableAfter, s.Network.MinSecondsBetweenFullWindowAds, s.Network.FullWindowAdsPerSession, s.Network.ShowcaseBanners));
+        var plain = AdSettings.Parse("{" + Required + "}", "ads.json");
+        Assert.True(plain.isTest);
+        Assert.Equal("", plain.AboutLink);
+        Assert.Null(plain.Network.ShowcaseBanners);
+    }
+}
