@@ -12,7 +12,7 @@ public sealed class EngineEvents
     public EngineEvent<SoundSource> OnSoundPlayed { get; } = new();
 
     /// <summary>
-    /// The game refused a press (an upgrade the coins do not cover): the presentation gives its
+    /// The game refused a press (a purchase it cannot cover): the presentation gives its
     /// feedback (a sound, a line). The argument is a short line for the player saying why.
     /// </summary>
     public EngineEvent<string> OnPressRefused { get; } = new();
