@@ -99,11 +99,11 @@ internal static class BattleHud
         // Upgrade shop, bottom left.
         var health = Button(canvasObj, "HealthUpgradeButton", "", BottomLeft, BottomLeft, new Vector2(Art.Margin, -120), new Vector2(250, 90), Art.Good);
         health.AddListener(gm.healthUpgrade);
-        ShopFace(health, "+25 HEALTH", out gm.healthUpgradeCoinsRequiredText, out gm.healthUpgradedNumber, "HealthUpgrade");
+        ShopFace(health, "+" + HudText.Int(UpgradeShop.HealthStep) + " HEALTH", out gm.healthUpgradeCoinsRequiredText, out gm.healthUpgradedNumber, "HealthUpgrade");
         health.gameObject.AddComponent(new AffordableTint { button = health, priceKey = PrefKeys.HealthCoinsRequired, color = Art.Good });
         var power = Button(canvasObj, "PowerUpgradeButton", "", BottomLeft, BottomLeft, new Vector2(Art.Margin, -20), new Vector2(250, 90), Art.Calm);
         power.AddListener(gm.powerUpgrade);
-        ShopFace(power, "+10 POWER", out gm.powerUpgradeCoinsRequiredText, out gm.powerUpgradedNumber, "PowerUpgrade");
+        ShopFace(power, "+" + HudText.Int(UpgradeShop.PowerStep) + " POWER", out gm.powerUpgradeCoinsRequiredText, out gm.powerUpgradedNumber, "PowerUpgrade");
         power.gameObject.AddComponent(new AffordableTint { button = power, priceKey = PrefKeys.PowerCoinsRequired, color = Art.Calm });
 
         var pauseButton = Button(canvasObj, "PauseButton", "II", TopRight, TopRight, new Vector2(-Art.Margin, 130), new Vector2(64, 50), Art.Muted);
@@ -159,10 +159,14 @@ internal static class BattleHud
         vibrate.AddListener(() => gm.setVibratePreferences(gm.Prefs.GetInt(PrefKeys.Vibrate) == 0 ? 1 : 0));
         vibrate.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = vibrate.gameObject.FindChild("Caption")!.GetComponent<Label>()!, onText = "RUMBLE ON", offText = "RUMBLE OFF" });
         var punch = CenteredButton(pauseCard, "PunchButton", "", -90, -25, 160, 52, Art.Calm, Art.Small);
-        punch.AddListener(FeelSettings.NextPunch);
+        punch.AddListener(() => FeelSettings.Of(punch.Engine).NextPunch());
         punch.gameObject.AddComponent(new FeelCaption { caption = punch.gameObject.FindChild("Caption")!.GetComponent<Label>()! });
         var focus = CenteredButton(pauseCard, "FocusPauseButton", "", 90, -25, 160, 52, Art.Calm, Art.Small);
-        focus.AddListener(() => FeelSettings.PauseOnFocusLoss = !FeelSettings.PauseOnFocusLoss);
+        focus.AddListener(() =>
+        {
+            var feel = FeelSettings.Of(focus.Engine);
+            feel.PauseOnFocusLoss = !feel.PauseOnFocusLoss;
+        });
         focus.gameObject.AddComponent(new FeelCaption { caption = focus.gameObject.FindChild("Caption")!.GetComponent<Label>()!, focusPause = true });
         CenteredButton(pauseCard, "AdButton", "WATCH AN AD", 0, 45, 340, 56, Art.Muted).AddListener(gm.showAdonPause);
         CenteredButton(pauseCard, "PauseMenuButton", "MAIN MENU", 0, 112, 340, 56, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
@@ -194,6 +198,6 @@ internal static class BattleHud
         Text(go, prefix + "Title", title, TopLeft, TopLeft, new Vector2(12, 6), new Vector2(170, 34), Art.Body, Art.Paper, TextAlign.Left);
         counter = Text(go, prefix + "Number", "(1)", TopRight, TopRight, new Vector2(-10, 6), new Vector2(60, 34), Art.Body, Art.Paper, TextAlign.Right);
         Panel(go, prefix + "Coin", BottomLeft, BottomLeft, new Vector2(14, -12), new Vector2(26, 26), Art.Gold).GetComponent<Platform.Panel>()!.roundness = 1f;
-        price = Text(go, prefix + "CoinsRequiredText", "100", BottomLeft, BottomLeft, new Vector2(48, -6), new Vector2(150, 38), Art.Body, Art.Gold, TextAlign.Left);
+        price = Text(go, prefix + "CoinsRequiredText", HudText.Int(PlayerProfile.DefaultPrice), BottomLeft, BottomLeft, new Vector2(48, -6), new Vector2(150, 38), Art.Body, Art.Gold, TextAlign.Left);
     }
 }

@@ -8,6 +8,9 @@ public sealed class FeelCaption : Behaviour
     public Label caption = null!;
     public bool focusPause;
 
-    protected internal override void Update() =>
-        caption.text = focusPause ? (FeelSettings.PauseOnFocusLoss ? "FOCUS PAUSE ON" : "FOCUS PAUSE OFF") : FeelSettings.PunchCaption;
+    protected internal override void Update()
+    {
+        var feel = FeelSettings.Of(Engine);
+        caption.text = focusPause ? (feel.PauseOnFocusLoss ? "FOCUS PAUSE ON" : "FOCUS PAUSE OFF") : feel.PunchCaption;
+    }
 }

@@ -37,7 +37,8 @@ public sealed class HitFeel : Behaviour
         // The one place that shakes the camera, by the punch setting (off is no shake at all); the
         // camera that shows the hit is the one punched, the finisher's close-up included.
         var cam = Engine.ActiveCamera;
-        if (cam != null && FeelSettings.CameraPunch > 0f) cam.Shake = Math.Min(1f, cam.Shake + 0.7f * FeelSettings.CameraPunch);
+        var punch = FeelSettings.Of(Engine).CameraPunch;
+        if (cam != null && punch > 0f) cam.Shake = Math.Min(1f, cam.Shake + 0.7f * punch);
     }
 
     protected internal override void Update()

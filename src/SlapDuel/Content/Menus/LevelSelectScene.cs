@@ -24,17 +24,10 @@ public sealed class LevelSelectScene : SceneDefinition
         var buttons = new Button[LevelTable.LevelCount];
         for (var i = 0; i < buttons.Length; i++)
         {
-            // Two rows that wind like a path: left to right, then right to left.
-            var row = i / 5;
-            var col = row == 0 ? i % 5 : 4 - i % 5;
-            var x = -440 + col * 220;
-            var y = -80 + row * 230 + (col % 2 == 0 ? 0 : 40);
+            var (x, y) = PathNode(i);
             if (i > 0)
             {
-                var pr = (i - 1) / 5;
-                var pc = pr == 0 ? (i - 1) % 5 : 4 - (i - 1) % 5;
-                var px = -440 + pc * 220;
-                var py = -80 + pr * 230 + (pc % 2 == 0 ? 0 : 40);
+                var (px, py) = PathNode(i - 1);
                 for (var d = 1; d < 4; d++)
                 {
                     var t = d / 4f;
@@ -58,5 +51,16 @@ public sealed class LevelSelectScene : SceneDefinition
         MenuClicks(scene);
         LoadingOverlay.Create(scene);
         yield return 0;
+    }
+
+    /// <summary>
+    /// Where a level's node sits on the path, from the middle of the screen: two rows that wind
+    /// like a path, left to right, then right to left.
+    /// </summary>
+    private static (float X, float Y) PathNode(int level)
+    {
+        var row = level / 5;
+        var col = row == 0 ? level % 5 : 4 - level % 5;
+        return (-440 + col * 220, -80 + row * 230 + (col % 2 == 0 ? 0 : 40));
     }
 }
