@@ -85,7 +85,7 @@ internal static class Arena
                     Box(p, "Bale2", V(0.2f, 1.1f, 0), V(0.9f, 0.6f, 0.7f), Rgba.Hex(0xd4a84f));
                     break;
                 case PropKind.PalmTrees:
-                    Can(p, "Trunk", V(0, 1.5f, 0), V(0.25f, 3f, 0.25f), Rgba.Hex(0x8b5a2b));
+                    Cylinder(p, "Trunk", V(0, 1.5f, 0), V(0.25f, 3f, 0.25f), Rgba.Hex(0x8b5a2b));
                     for (var l = 0; l < 4; l++)
                     {
                         var leaf = Box(p, "Leaf" + l, V(0, 3.05f, 0), V(1.6f, 0.08f, 0.4f), Rgba.Hex(0x2d6a4f));
@@ -93,7 +93,7 @@ internal static class Arena
                     }
                     break;
                 case PropKind.Lanterns:
-                    Can(p, "Post", V(0, 1f, 0), V(0.12f, 2f, 0.12f), Rgba.Hex(0x3d2b1f));
+                    Cylinder(p, "Post", V(0, 1f, 0), V(0.12f, 2f, 0.12f), Rgba.Hex(0x3d2b1f));
                     Ball(p, "Lantern", V(0, 2.2f, 0), V(0.5f, 0.65f, 0.5f), Rgba.Hex(0xff4d4d), unlit: true);
                     break;
                 case PropKind.Snowmen:
@@ -103,8 +103,8 @@ internal static class Arena
                     Ball(p, "Carrot", V(0, 1.65f, 0.25f), V(0.08f, 0.08f, 0.22f), Rgba.Hex(0xff7f11));
                     break;
                 case PropKind.Cacti:
-                    Pill(p, "Cactus", V(0, 1.1f, 0), V(0.4f, 2.2f, 0.4f), Rgba.Hex(0x2a7f62));
-                    var armC = Pill(p, "CactusArm", V(0.35f, 1.3f, 0), V(0.25f, 0.8f, 0.25f), Rgba.Hex(0x2a7f62));
+                    Capsule(p, "Cactus", V(0, 1.1f, 0), V(0.4f, 2.2f, 0.4f), Rgba.Hex(0x2a7f62));
+                    var armC = Capsule(p, "CactusArm", V(0.35f, 1.3f, 0), V(0.25f, 0.8f, 0.25f), Rgba.Hex(0x2a7f62));
                     armC.transform.localEulerAngles = V(0, 0, -25);
                     break;
                 case PropKind.NeonStrips:
@@ -112,21 +112,21 @@ internal static class Arena
                     Box(p, "Speaker", V(0, 0.6f, 0), V(0.8f, 1.2f, 0.7f), Rgba.Hex(0x111111));
                     break;
                 case PropKind.Trees:
-                    Can(p, "Trunk", V(0, 0.8f, 0), V(0.3f, 1.6f, 0.3f), Rgba.Hex(0x6b4226));
+                    Cylinder(p, "Trunk", V(0, 0.8f, 0), V(0.3f, 1.6f, 0.3f), Rgba.Hex(0x6b4226));
                     Ball(p, "Crown", V(0, 2.3f, 0), V(1.4f, 1.9f, 1.4f), Rgba.Hex(0x2d6a4f));
                     Ball(p, "Crown2", V(0, 3.2f, 0), V(0.9f, 1.2f, 0.9f), Rgba.Hex(0x40916c));
                     break;
                 case PropKind.Crates:
                     Box(p, "Crate", V(0, 0.45f, 0), V(0.9f, 0.9f, 0.9f), Rgba.Hex(0x9c6644));
                     Box(p, "Crate2", V(0.1f, 1.25f, 0.05f), V(0.7f, 0.7f, 0.7f), Rgba.Hex(0xb08968));
-                    Can(p, "Barrel", V(-0.9f, 0.5f, 0), V(0.6f, 1f, 0.6f), Rgba.Hex(0x1d3557));
+                    Cylinder(p, "Barrel", V(-0.9f, 0.5f, 0), V(0.6f, 1f, 0.6f), Rgba.Hex(0x1d3557));
                     break;
                 case PropKind.LavaRocks:
                     Ball(p, "Rock", V(0, 0.5f, 0), V(1.4f, 1f, 1.1f), Rgba.Hex(0x2b2b2b));
                     Ball(p, "Glow", V(0.2f, 0.9f, 0.1f), V(0.5f, 0.3f, 0.5f), Rgba.Hex(0xff5a1f), unlit: true);
                     break;
                 case PropKind.Columns:
-                    Can(p, "Column", V(0, 2f, 0), V(0.6f, 4f, 0.6f), new Rgba(250, 245, 235));
+                    Cylinder(p, "Column", V(0, 2f, 0), V(0.6f, 4f, 0.6f), new Rgba(250, 245, 235));
                     Box(p, "Capital", V(0, 4.05f, 0), V(0.9f, 0.2f, 0.9f), Rgba.Hex(0xd4af37));
                     Box(p, "Flag", V(0, 3f, 0.35f), V(0.5f, 1.2f, 0.04f), look.Accent, unlit: true);
                     break;

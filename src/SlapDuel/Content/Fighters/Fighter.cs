@@ -42,7 +42,7 @@ public static class Fighter
         Box(body, "Torso", V(0, 0.36f, 0), V(0.56f * g, 0.5f, 0.33f * g), look.Shirt);
         Box(body, "Chest", V(0, 0.58f, 0.01f), V(0.62f * g, 0.2f, 0.34f * g), look.Shirt.Scale(1.08f));
         Box(body, "Belt", V(0, 0.14f, 0), V(0.52f * g, 0.05f, 0.31f * g), dark);
-        Pill(body, "Neck", V(0, 0.74f, 0), V(0.14f, 0.16f, 0.14f), look.Skin);
+        Capsule(body, "Neck", V(0, 0.74f, 0), V(0.14f, 0.16f, 0.14f), look.Skin);
 
         var head = Obj(body, "Head", 0, 0.9f, 0);
         head.AddComponent(new Shape { kind = ShapeKind.Sphere, size = V(0.5f, 0.54f, 0.5f), color = look.Skin });
