@@ -227,16 +227,16 @@ public sealed class DesktopSettings
         return [.. bytes, (byte)'\n'];
     }
 
-    public void Apply()
+    public void Apply(FeelSettings feel)
     {
-        FeelSettings.CameraPunch = CameraPunch;
-        FeelSettings.PauseOnFocusLoss = PauseOnFocusLoss;
+        feel.CameraPunch = CameraPunch;
+        feel.PauseOnFocusLoss = PauseOnFocusLoss;
     }
 
-    public void Capture()
+    public void Capture(FeelSettings feel)
     {
-        CameraPunch = FeelSettings.CameraPunch;
-        PauseOnFocusLoss = FeelSettings.PauseOnFocusLoss;
+        CameraPunch = feel.CameraPunch;
+        PauseOnFocusLoss = feel.PauseOnFocusLoss;
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"punch {CameraPunch}, fullscreen {Fullscreen}, {WindowWidth}x{WindowHeight}, focus pause {PauseOnFocusLoss}");

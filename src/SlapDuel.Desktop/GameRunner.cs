@@ -66,6 +66,7 @@ public static class GameRunner
             Engine Create(IAudioDevice audio)
             {
                 var engine = new Engine(prefs, audio, options.Seed, settings.Network);
+                desktop.Apply(FeelSettings.Of(engine));
                 Game.RegisterScenes(engine, settings, AppInfo.Version);
                 if (logFile != null) engine.Log.AddSink(logFile.WriteLine);
                 if (options.LogConsole) engine.Log.AddSink(Console.Error.WriteLine);
@@ -86,7 +87,6 @@ public static class GameRunner
                 return engine;
             }
 
-            desktop.Apply();
             if (!options.SizeGiven)
             {
                 options.Width = desktop.WindowWidth;
@@ -172,7 +172,7 @@ public static class GameRunner
         }
 
         // The player plays from here: what they change in the window is kept for the next run.
-        session.SaveSettingsAtEnd(desktop, desktopPath, keepWindowSize: options.SizeGiven);
+        session.SaveSettingsAtEnd(desktop, FeelSettings.Of(engine), desktopPath, keepWindowSize: options.SizeGiven);
         if (desktop.Fullscreen) Raylib.ToggleBorderlessWindowed();
         var screenshots = options.Screenshots.ToDictionary(s => s.Frame, s => s.Path);
         var focused = true;
@@ -182,7 +182,7 @@ public static class GameRunner
         {
             engine.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var nowFocused = Raylib.IsWindowFocused();
-            if (focused && !nowFocused && FeelSettings.PauseOnFocusLoss) PauseForFocus();
+            if (focused && !nowFocused && FeelSettings.Of(engine).PauseOnFocusLoss) PauseForFocus();
             focused = nowFocused;
             var now = Stopwatch.GetTimestamp();
             var elapsed = Stopwatch.GetElapsedTime(drawnAt, now).TotalSeconds;

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using SlapDuel.Content;
 using SlapDuel.Platform;
 
 namespace SlapDuel.Desktop;
@@ -44,9 +45,12 @@ internal sealed class Session
     /// and, unless <paramref name="keepWindowSize"/> (a size from the command line), the window's
     /// size are saved at the end. A benchmark or a start-up measurement never calls this.
     /// </summary>
-    public void SaveSettingsAtEnd(DesktopSettings settings, string path, bool keepWindowSize)
+    private FeelSettings? _feel;
+
+    public void SaveSettingsAtEnd(DesktopSettings settings, FeelSettings feel, string path, bool keepWindowSize)
     {
         _settings = settings;
+        _feel = feel;
         _settingsPath = path;
         _keepWindowSize = keepWindowSize;
     }
@@ -60,7 +64,7 @@ internal sealed class Session
         {
             if (_settings is { } settings)
             {
-                settings.Capture();
+                settings.Capture(_feel!);
                 if (WindowOpen && !settings.Fullscreen && !_keepWindowSize)
                 {
                     settings.WindowWidth = Raylib.GetScreenWidth();

@@ -12,8 +12,6 @@ public sealed class DesktopSettingsTests : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-        FeelSettings.CameraPunch = 1f;
-        FeelSettings.PauseOnFocusLoss = false;
     }
 
     [Fact]
@@ -92,11 +90,11 @@ public sealed class DesktopSettingsTests : IDisposable
         gm.pauseFunction();
         h.Input.Click(h.Frame + 1, "PunchButton");
         h.Step(2);
-        Assert.Equal(0.5f, FeelSettings.CameraPunch);
+        Assert.Equal(0.5f, FeelSettings.Of(h.Engine).CameraPunch);
         Assert.Equal("PUNCH HALF", h.Engine.Find("PunchButton")!.FindChild("Caption")!.GetComponent<SlapDuel.Platform.Label>()!.text);
         h.Input.Click(h.Frame + 1, "PunchButton");
         h.Step();
-        Assert.Equal(0f, FeelSettings.CameraPunch);
+        Assert.Equal(0f, FeelSettings.Of(h.Engine).CameraPunch);
         h.Input.Click(h.Frame + 1, "ResumeButton");
         h.Step();
         h.Prefs.SetInt(SlapDuel.Profile.PrefKeys.PlayerSlapPower, 2);
@@ -115,7 +113,7 @@ public sealed class DesktopSettingsTests : IDisposable
         h.Engine.Vibration = new DesktopVibration();
         var gm = h.StartBattle();
         Assert.Equal(0, h.Prefs.GetInt(SlapDuel.Profile.PrefKeys.Vibrate)); // vibration on
-        FeelSettings.CameraPunch = punch;
+        FeelSettings.Of(h.Engine).CameraPunch = punch;
         gm.enemyHealths[0] = 10_000;
         h.SlapAt(55);
         var most = 0f;

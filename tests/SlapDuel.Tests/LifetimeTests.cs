@@ -8,6 +8,7 @@ using Xunit.Abstractions;
 namespace SlapDuel.Tests;
 
 /// <summary>A scene owns what it made: when it is replaced, all of it goes, and a long session keeps a flat heap.</summary>
+[Collection(ProcessWide.Name)]
 public class LifetimeTests(ITestOutputHelper output)
 {
     private static long FullHeap()

@@ -104,13 +104,3 @@ public sealed partial class AdsManager
         if (result is ShowResult.Failed or ShowResult.Skipped or ShowResult.Finished) Log(AdLogLines.ShowResult);
     }
 }
-
-/// <summary>How screens ask for an ad: through the service's handle, skipped when there is none.</summary>
-public static class AdRequests
-{
-    private static AdsManager? Live => AdsManager.instance is { } ads && !ads.gameObject.IsDestroyed ? ads : null;
-
-    public static void ShowInterstitialMediation() => Live?.showInterstitialMediation();
-
-    public static void ShowInterstitialOnly() => Live?.showInterstitialOnly();
-}

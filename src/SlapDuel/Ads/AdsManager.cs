@@ -4,19 +4,6 @@ using SlapDuel.Profile;
 
 namespace SlapDuel.Ads;
 
-/// <summary>The ad service's log lines.</summary>
-public static class AdLogLines
-{
-    public const string ClaimedHandle = "If statement running in Ad Maanger";
-    public const string InterstitialOpened = "HandleInterstitialOpened event received";
-    public const string InterstitialShownFirst = "Interstital Ad Has Been Shown";
-    public const string VideoShownFirst = "Orvix Ad Has Been Shown";
-    public const string AdNotReady = "Ad not ready";
-    public const string VideoShown = "Orvix Shown";
-    public const string InterstitialShown = "Interstitial Shown";
-    public const string ShowResult = "Loading Screen Switched Off";
-}
-
 /// <summary>
 /// The game's one ad service. It claims its handle when first created, picks its identifiers,
 /// starts both networks, requests ten banner placements and the interstitial, shows the

@@ -3,22 +3,6 @@ using SlapDuel.Platform;
 
 namespace SlapDuel.Profile;
 
-/// <summary>What the shop refreshes on the battle's HUD.</summary>
-public interface IShopHud
-{
-    Label CoinsLabel { get; }
-    Label HealthLabel { get; }
-    Slider HealthBar { get; }
-    Label HealthPriceLabel { get; }
-    Label HealthCounterLabel { get; }
-    Label PowerLabel { get; }
-    Label PowerPriceLabel { get; }
-    Label PowerCounterLabel { get; }
-
-    /// <summary>The battle's running health.</summary>
-    int RunningHealth { set; }
-}
-
 /// <summary>
 /// Coins into stats: +25 health or +10 power, each at a price that rises by 50 a purchase.
 /// Every label is set from the value read back from the store, so label and store agree.

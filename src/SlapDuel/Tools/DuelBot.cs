@@ -1,4 +1,3 @@
-using SlapDuel.Battle;
 using SlapDuel.Platform;
 
 namespace SlapDuel.Tools;

@@ -1,0 +1,11 @@
+namespace SlapDuel.Ads;
+
+/// <summary>How screens ask for an ad: through the service's handle, skipped when there is none.</summary>
+public static class AdRequests
+{
+    private static AdsManager? Live => AdsManager.instance is { } ads && !ads.gameObject.IsDestroyed ? ads : null;
+
+    public static void ShowInterstitialMediation() => Live?.showInterstitialMediation();
+
+    public static void ShowInterstitialOnly() => Live?.showInterstitialOnly();
+}

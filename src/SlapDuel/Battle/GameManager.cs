@@ -1,0 +1,24 @@
+using SlapDuel.Ads;
+using SlapDuel.Platform;
+
+namespace SlapDuel.Battle;
+
+/// <summary>The battle controller of the duel scene: it pauses on the back key.</summary>
+public sealed class GameManager : BattleController<GameManager>
+{
+    public GameObject pausePanel = null!;
+
+    private protected override bool StartsThroughPublicStarters => false;
+
+    protected internal override void Update()
+    {
+        if (Engine.Input.GetKeyDown(Key.Escape)) pauseFunction();
+    }
+
+    public void pauseFunction()
+    {
+        pausePanel.SetActive(true);
+        Time.timeScale = 0f;
+        AdRequests.ShowInterstitialOnly();
+    }
+}

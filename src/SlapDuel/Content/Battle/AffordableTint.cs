@@ -1,0 +1,15 @@
+using SlapDuel.Platform;
+using SlapDuel.Profile;
+
+namespace SlapDuel.Content;
+
+/// <summary>Greys out a shop button the coins do not cover; it still calls the purchase, which refuses.</summary>
+public sealed class AffordableTint : Behaviour
+{
+    public string priceKey = PrefKeys.HealthCoinsRequired;
+    public Button button = null!;
+    public Rgba color;
+
+    protected internal override void Update() =>
+        button.color = Prefs.GetInt(PrefKeys.Coins) >= Prefs.GetInt(priceKey) ? color : Art.Muted;
+}

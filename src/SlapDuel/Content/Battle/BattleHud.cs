@@ -1,0 +1,203 @@
+using System.Numerics;
+using SlapDuel.Battle;
+using SlapDuel.Platform;
+using SlapDuel.Profile;
+using static SlapDuel.Content.Widgets;
+
+namespace SlapDuel.Content;
+
+/// <summary>
+/// The battle's HUD: both health bars with their numbers and damage labels, level and coins,
+/// the power meter with its pin and the slap button, the two upgrade buttons, and the victory,
+/// defeat and pause panels. Every label the duel writes is a widget of its own; captions and
+/// icons around it are separate widgets.
+/// </summary>
+internal static class BattleHud
+{
+    public static void Create<T>(Scene scene, BattleController<T> gm, GameObject gmObject, int ownIndex) where T : BattleController<T>
+    {
+        var canvasObj = scene.Root("Canvas");
+        canvasObj.AddComponent(new Canvas());
+        gm.canvas = canvasObj;
+
+        // Player: top left.
+        var pPanel = Panel(canvasObj, "PlayerPanel", TopLeft, TopLeft, new Vector2(Art.Margin, Art.Margin), new Vector2(390, 100), Art.PanelBack);
+        Text(pPanel, "PlayerName", "YOU", TopLeft, TopLeft, new Vector2(16, 8), new Vector2(200, 32), Art.Body, Art.Paper, TextAlign.Left);
+        gm.playerHealthSlider = Bar(pPanel, "PlayerHealthSlider", TopLeft, TopLeft, new Vector2(16, 48), new Vector2(270, 30), Art.PlayerBar);
+        gm.playerHealhTexts = Text(pPanel, "PlayerHealthText", "100", TopLeft, TopLeft, new Vector2(294, 44), new Vector2(84, 38), Art.Body, Art.Paper, TextAlign.Left);
+        gm.playerDeductionText = Text(canvasObj, "PlayerDeductionText", "", TopLeft, TopLeft, new Vector2(160, 130), new Vector2(200, 70), Art.Title, Art.Danger);
+        var playerPop = gm.playerDeductionText.gameObject.AddComponent<PopAndFade>();
+        gm.playerDeductionText.gameObject.SetActive(false);
+
+        // Enemy: top right.
+        var ePanel = Panel(canvasObj, "EnemyPanel", TopRight, TopRight, new Vector2(-Art.Margin, Art.Margin), new Vector2(390, 100), Art.PanelBack);
+        var enemyName = Text(ePanel, "EnemyName", "", TopRight, TopRight, new Vector2(-16, 8), new Vector2(300, 32), Art.Body, Art.Paper, TextAlign.Right);
+        gm.enemyHealthSlider = Bar(ePanel, "EnemyHealthSlider", TopRight, TopRight, new Vector2(-16, 48), new Vector2(270, 30), Art.EnemyBar);
+        gm.enemyHealthTexts = Text(ePanel, "EnemyHealthText", "", TopRight, TopRight, new Vector2(-294, 44), new Vector2(84, 38), Art.Body, Art.Paper, TextAlign.Right);
+        gm.enemyDeductionText = Text(canvasObj, "EnemyDeductionText", "", TopRight, TopRight, new Vector2(-160, 130), new Vector2(200, 70), Art.Title, Art.Gold);
+        var enemyPop = gm.enemyDeductionText.gameObject.AddComponent<PopAndFade>();
+        gm.enemyDeductionText.gameObject.SetActive(false);
+
+        // Level and arena under the top banner's place; coins under the player's panel.
+        var levelBox = Panel(canvasObj, "LevelBox", TopCenter, TopCenter, new Vector2(0, 62), new Vector2(260, 70), Art.PanelBack);
+        Text(levelBox, "LevelCaption", "LEVEL", TopLeft, TopLeft, new Vector2(20, 6), new Vector2(110, 36), Art.Body, Art.Gold, TextAlign.Left);
+        gm.levelNumberText = Text(levelBox, "LevelNumberText", "", TopLeft, TopLeft, new Vector2(130, 4), new Vector2(70, 40), Art.Heading, Art.Paper, TextAlign.Left);
+        var arenaName = Text(levelBox, "ArenaName", "", BottomCenter, BottomCenter, new Vector2(0, -2), new Vector2(240, 24), Art.Small, Art.Paper);
+        var nameplate = gmObject.AddComponent<LevelNameplate>();
+        nameplate.enemyName = enemyName;
+        nameplate.arenaName = arenaName;
+
+        var coinBox = Panel(canvasObj, "CoinBox", TopLeft, TopLeft, new Vector2(Art.Margin, 130), new Vector2(170, 50), Art.PanelBack);
+        Panel(coinBox, "CoinIcon", LeftMiddle, LeftMiddle, new Vector2(12, 0), new Vector2(30, 30), Art.Gold).GetComponent<Platform.Panel>()!.roundness = 1f;
+        gm.coinsText = Text(coinBox, "CoinsText", "0", LeftMiddle, LeftMiddle, new Vector2(52, 0), new Vector2(110, 40), Art.Body, Art.Gold, TextAlign.Left);
+
+        // The power meter and the slap button, bottom centre.
+        var meter = Widget(canvasObj, "PowerSlider", BottomCenter, BottomCenter, new Vector2(0, -120), new Vector2(660, 110));
+        gm.powerSlider = meter;
+        // The number is the stored power (the slap's damage during a slap); its caption is a widget of its own.
+        Text(meter, "PowerCaption", "POWER", TopCenter, TopRight, new Vector2(-34, 4), new Vector2(160, 34), Art.Small, Art.Gold, TextAlign.Right);
+        gm.powerSliderText = Text(meter, "PowerSliderText", "", TopCenter, TopCenter, Vector2.Zero, new Vector2(400, 40), Art.Body, Art.Paper);
+        var barObj = Widget(meter, "HitBar", BottomCenter, BottomCenter, new Vector2(0, -8), new Vector2(640, 46));
+        var hitBar = barObj.AddComponent(new Slider { minValue = 0, maxValue = 100, value = 0, customDrawn = true });
+        gm.hitBar = hitBar;
+        var swing = new AnimClip("Meter Swing", MeterSpeed.ClipSeconds, loop: true)
+            .Track("", TrackTarget.Float, new Key3(0, new Vector3(0, 0, 0), Ease.Linear), new Key3(MeterSpeed.ClipSeconds / 2, new Vector3(100, 0, 0), Ease.Linear), new Key3(MeterSpeed.ClipSeconds, new Vector3(0, 0, 0), Ease.Linear));
+        var barAnimator = barObj.AddComponent(new Animator { controller = new AnimatorController("Meter").State("Swing", swing, entry: true) });
+        var pin = Widget(barObj, "PowerSliderPin", new Vector2(0, 0.5f), Middle, Vector2.Zero, new Vector2(16, 64));
+        pin.AddComponent<AnchorSlide>();
+        pin.AddComponent(new Platform.Panel { color = Art.Paper, roundness = 0.5f, border = Art.Ink });
+        var pinSwing = new AnimClip("Pin Swing", MeterSpeed.ClipSeconds, loop: true)
+            .Track("", TrackTarget.Float, new Key3(0, new Vector3(0, 0, 0), Ease.Linear), new Key3(MeterSpeed.ClipSeconds / 2, new Vector3(1, 0, 0), Ease.Linear), new Key3(MeterSpeed.ClipSeconds, new Vector3(0, 0, 0), Ease.Linear));
+        var pinAnimator = pin.AddComponent(new Animator { controller = new AnimatorController("Pin").State("Swing", pinSwing, entry: true) });
+        gm.powerSliderPin = pin;
+        var speed = gmObject.AddComponent<MeterSpeed>();
+        speed.animators = new[] { barAnimator, pinAnimator };
+
+        var word = Text(meter, "GradeWord", "", TopCenter, BottomCenter, new Vector2(0, -2), new Vector2(360, 54), Art.Heading, Art.Gold);
+        word.gameObject.SetActive(false);
+        var wordPop = word.gameObject.AddComponent(new PopAndFade { seconds = 1.4f });
+        gmObject.AddComponent(new GradeWord { word = word });
+        gmObject.AddComponent(new PopsEndWithTheHud { canvas = canvasObj, pops = new[] { playerPop, enemyPop, wordPop } });
+
+        var slap = Button(canvasObj, "SlapButton", "SLAP!", BottomCenter, BottomCenter, new Vector2(0, -20), new Vector2(280, 90), Art.Action, Art.Heading);
+        slap.AddListener(gm.startSlapAnimation);
+        // One press, one slap: a click and a key together start one strike, which is pending until
+        // the button comes back for the next turn; each turn starts with the focus on it.
+        slap.onePressPerShow = true;
+        slap.focusWhenShown = true;
+        gm.slapButton = slap.gameObject;
+        gm.slapButton.SetActive(false);
+        // Space is the slap and nothing else; Enter presses the focused control (the slap button unless the player moved on).
+        slap.gameObject.AddComponent(new KeyBinding { key = Key.Space, ownsKey = true });
+        slap.gameObject.AddComponent(new KeyBinding { key = Key.Enter });
+
+        var hint = Panel(canvasObj, "FirstBattleHint", Middle, Middle, new Vector2(0, 60), new Vector2(640, 64), Art.PanelBack);
+        Text(hint, "HintText", "Stop the meter in the red: SLAP! or Space", Middle, Middle, Vector2.Zero, new Vector2(620, 50), Art.Body, Art.Paper);
+        hint.SetActive(false);
+        gmObject.AddComponent(new FirstBattleHint { hint = hint, slapButton = slap.gameObject });
+
+        // Upgrade shop, bottom left.
+        var health = Button(canvasObj, "HealthUpgradeButton", "", BottomLeft, BottomLeft, new Vector2(Art.Margin, -120), new Vector2(250, 90), Art.Good);
+        health.AddListener(gm.healthUpgrade);
+        ShopFace(health, "+" + HudText.Int(UpgradeShop.HealthStep) + " HEALTH", out gm.healthUpgradeCoinsRequiredText, out gm.healthUpgradedNumber, "HealthUpgrade");
+        health.gameObject.AddComponent(new AffordableTint { button = health, priceKey = PrefKeys.HealthCoinsRequired, color = Art.Good });
+        var power = Button(canvasObj, "PowerUpgradeButton", "", BottomLeft, BottomLeft, new Vector2(Art.Margin, -20), new Vector2(250, 90), Art.Calm);
+        power.AddListener(gm.powerUpgrade);
+        ShopFace(power, "+" + HudText.Int(UpgradeShop.PowerStep) + " POWER", out gm.powerUpgradeCoinsRequiredText, out gm.powerUpgradedNumber, "PowerUpgrade");
+        power.gameObject.AddComponent(new AffordableTint { button = power, priceKey = PrefKeys.PowerCoinsRequired, color = Art.Calm });
+
+        var pauseButton = Button(canvasObj, "PauseButton", "II", TopRight, TopRight, new Vector2(-Art.Margin, 130), new Vector2(64, 50), Art.Muted);
+
+        // Victory and defeat: a canvas of their own, drawn over the HUD.
+        var panels = scene.Root("PanelsCanvas");
+        panels.AddComponent(new Canvas { sortOrder = 5 });
+        var complete = Panel(panels, "LevelCompletePanel", Middle, Middle, Vector2.Zero, new Vector2(600, 400), Art.PanelBack);
+        CenteredText(complete, "Title", "LEVEL COMPLETE!", 0, -140, 560, 70, Art.Title, Art.Gold);
+        CenteredText(complete, "RewardCaption", "REWARD", -90, -50, 200, 40, Art.Body, Art.Paper);
+        Panel(complete, "RewardCoin", Middle, Middle, new Vector2(30, -50), new Vector2(34, 34), Art.Gold).GetComponent<Platform.Panel>()!.roundness = 1f;
+        gm.levelCompleteReward = Text(complete, "LevelCompleteReward", "", Middle, LeftMiddle, new Vector2(56, -50), new Vector2(160, 50), Art.Heading, Art.Gold, TextAlign.Left);
+        var next = CenteredButton(complete, "NextButton", "NEXT LEVEL", 0, 40, 320, 72, Art.Action, Art.Heading);
+        next.AddListener(gm.nextLevelButtonClick);
+        next.AddListener(() => Navigation.Go(gmObject, ownIndex));
+        gm.nextButton = next.gameObject;
+        CenteredButton(complete, "ReplayButton", "REPLAY", -110, 140, 200, 60, Art.Calm).AddListener(() => Navigation.Go(gmObject, ownIndex));
+        CenteredButton(complete, "CompleteMenuButton", "MENU", 110, 140, 200, 60, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
+        complete.GetComponent<Platform.Panel>()!.covers = true;
+        complete.SetActive(false);
+        gm.levelCompletePanel = complete;
+
+        // Defeat.
+        var failed = Panel(panels, "LevelFailedPanel", Middle, Middle, Vector2.Zero, new Vector2(600, 360), Art.PanelBack);
+        CenteredText(failed, "Title", "KNOCKED OUT!", 0, -110, 560, 70, Art.Title, Art.Danger);
+        var advice = panels.AddComponent<DefeatAdvice>();
+        advice.why = CenteredText(failed, "Hint", DefeatAdvice.Why, 0, -54, 560, 34, Art.Small, Art.Paper);
+        advice.advice = CenteredText(failed, "Advice", DefeatAdvice.FirstLevel, 0, -18, 560, 34, Art.Small, Art.Gold);
+        CenteredButton(failed, "RetryButton", "TRY AGAIN", 0, 50, 320, 72, Art.Action, Art.Heading).AddListener(() => Navigation.Go(gmObject, ownIndex));
+        CenteredButton(failed, "FailedMenuButton", "MENU", 0, 135, 200, 56, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
+        failed.GetComponent<Platform.Panel>()!.covers = true;
+        failed.SetActive(false);
+        gm.levelFailedPanel = failed;
+
+        // Pause: a canvas of its own, so the panel shows while the HUD is hidden (opening, cinematic).
+        var pauseCanvas = scene.Root("PauseCanvas");
+        pauseCanvas.AddComponent(new Canvas { sortOrder = 10 });
+        var pause = Panel(pauseCanvas, "PausePanel", TopLeft, TopLeft, Vector2.Zero, Vector2.Zero, new Rgba(8, 6, 20, 150));
+        pause.GetComponent<UiRect>()!.stretchX = true;
+        pause.GetComponent<UiRect>()!.stretchY = true;
+        pause.GetComponent<Platform.Panel>()!.roundness = 0;
+        pause.GetComponent<Platform.Panel>()!.blocksPointer = true;
+        pause.GetComponent<Platform.Panel>()!.covers = true;
+        var pauseCard = Panel(pause, "PauseCard", Middle, Middle, Vector2.Zero, new Vector2(560, 620), Art.PanelBack.WithAlpha(245));
+        CenteredText(pauseCard, "Title", "PAUSED", 0, -255, 500, 70, Art.Title, Art.Paper);
+        var resume = CenteredButton(pauseCard, "ResumeButton", "RESUME", 0, -170, 340, 66, Art.Action, Art.Heading);
+        resume.AddListener(() => gm.changeTimeScale(1));
+        resume.AddListener(() => pause.SetActive(false));
+        var sound = CenteredButton(pauseCard, "SoundButton", "", -90, -90, 160, 56, Art.Calm);
+        sound.AddListener(() => gm.setSoundPreferences(gm.Prefs.GetInt(PrefKeys.Sound) == 0 ? 1 : 0));
+        sound.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Sound, caption = sound.gameObject.FindChild("Caption")!.GetComponent<Label>()!, onText = "SOUND ON", offText = "SOUND OFF" });
+        var vibrate = CenteredButton(pauseCard, "VibrateButton", "", 90, -90, 160, 56, Art.Calm);
+        vibrate.AddListener(() => gm.setVibratePreferences(gm.Prefs.GetInt(PrefKeys.Vibrate) == 0 ? 1 : 0));
+        vibrate.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = vibrate.gameObject.FindChild("Caption")!.GetComponent<Label>()!, onText = "RUMBLE ON", offText = "RUMBLE OFF" });
+        var punch = CenteredButton(pauseCard, "PunchButton", "", -90, -25, 160, 52, Art.Calm, Art.Small);
+        punch.AddListener(() => FeelSettings.Of(punch.Engine).NextPunch());
+        punch.gameObject.AddComponent(new FeelCaption { caption = punch.gameObject.FindChild("Caption")!.GetComponent<Label>()! });
+        var focus = CenteredButton(pauseCard, "FocusPauseButton", "", 90, -25, 160, 52, Art.Calm, Art.Small);
+        focus.AddListener(() =>
+        {
+            var feel = FeelSettings.Of(focus.Engine);
+            feel.PauseOnFocusLoss = !feel.PauseOnFocusLoss;
+        });
+        focus.gameObject.AddComponent(new FeelCaption { caption = focus.gameObject.FindChild("Caption")!.GetComponent<Label>()!, focusPause = true });
+        CenteredButton(pauseCard, "AdButton", "WATCH AN AD", 0, 45, 340, 56, Art.Muted).AddListener(gm.showAdonPause);
+        CenteredButton(pauseCard, "PauseMenuButton", "MAIN MENU", 0, 112, 340, 56, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
+        CenteredText(pauseCard, "Keys", "Slap: Space, Enter, pad A", -130, 178, 250, 28, Art.Small * 0.9f, Art.Paper);
+        CenteredText(pauseCard, "Keys2", "Pause: Esc, pad Start", 130, 178, 250, 28, Art.Small * 0.9f, Art.Paper);
+        CenteredText(pauseCard, "Keys3", "Choose: arrows, Tab", -130, 212, 250, 28, Art.Small * 0.9f, Art.Paper);
+        CenteredText(pauseCard, "Keys4", "Press: Enter, mouse", 130, 212, 250, 28, Art.Small * 0.9f, Art.Paper);
+        CenteredText(pauseCard, "Keys5", "Full screen: F11, Alt+Enter", 0, 246, 400, 28, Art.Small * 0.9f, Art.Paper);
+        pause.SetActive(false);
+        if (gm is GameManager first)
+        {
+            first.pausePanel = pause;
+            pauseButton.AddListener(first.pauseFunction);
+            // The back key while paused is the panel's: it pauses again, as in the battle.
+            pause.AddComponent(new KeyBinding { key = Key.Escape, action = first.pauseFunction });
+        }
+        else
+        {
+            // The second controller has no pause of its own: the scene's button stops time and shows the panel.
+            pauseButton.AddListener(() => pause.SetActive(true));
+            pauseButton.AddListener(() => gm.changeTimeScale(0));
+        }
+    }
+
+    private static void ShopFace(Button b, string title, out Label price, out Label counter, string prefix)
+    {
+        var go = b.gameObject;
+        go.FindChild("Caption")!.SetActive(false);
+        Text(go, prefix + "Title", title, TopLeft, TopLeft, new Vector2(12, 6), new Vector2(170, 34), Art.Body, Art.Paper, TextAlign.Left);
+        counter = Text(go, prefix + "Number", "(1)", TopRight, TopRight, new Vector2(-10, 6), new Vector2(60, 34), Art.Body, Art.Paper, TextAlign.Right);
+        Panel(go, prefix + "Coin", BottomLeft, BottomLeft, new Vector2(14, -12), new Vector2(26, 26), Art.Gold).GetComponent<Platform.Panel>()!.roundness = 1f;
+        price = Text(go, prefix + "CoinsRequiredText", HudText.Int(PlayerProfile.DefaultPrice), BottomLeft, BottomLeft, new Vector2(48, -6), new Vector2(150, 38), Art.Body, Art.Gold, TextAlign.Left);
+    }
+}

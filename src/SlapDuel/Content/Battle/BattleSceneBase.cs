@@ -1,0 +1,182 @@
+using SlapDuel.Battle;
+using SlapDuel.Platform;
+using static SlapDuel.Content.SceneBuilding;
+
+namespace SlapDuel.Content;
+
+/// <summary>
+/// The battle scene: all ten level set-ups side by side (each inactive until the controller
+/// picks one), one player, one HUD, the sounds and the battle controller with every per-level
+/// table filled. Built in eleven slices: the shared part, then one per level.
+/// </summary>
+public abstract class BattleSceneBase<TController> : SceneDefinition where TController : BattleController<TController>, new()
+{
+    /// <summary>Set-ups stand this far apart along X.</summary>
+    public const float LevelSpacing = 40f;
+
+    public override int SliceCount => LevelTable.LevelCount + 1;
+
+    /// <summary>
+    /// Every level's set-up gets its arena (floor, backdrop, crowd, props). A run that never draws
+    /// (the balance simulator) turns this off: the level to play still gets its arena, the others
+    /// keep everything the duel uses (fighters, markers, cameras, paths, effects) but no scenery.
+    /// </summary>
+    public bool DressEveryLevel { get; init; } = true;
+
+    /// <summary>The build index of this scene, which its replay buttons load again.</summary>
+    private protected abstract int OwnIndex { get; }
+
+    /// <summary>Called with the built scene's controller and player, for a scene's own extra bindings.</summary>
+    private protected virtual void Bind(Scene scene, TController gm) { }
+
+    public override IEnumerable<int> Build(Scene scene, Engine engine)
+    {
+        LevelTable.Validate(LevelTable.Rows);
+        var gmObject = scene.Root("GameManager");
+        var gm = gmObject.AddComponent<TController>();
+
+        var playerLook = new EnemyLook("You", 1f, 1f, Rgba.Hex(0xf5c99b), Rgba.Hex(0x3a86ff), Rgba.Hex(0x22223b), Rgba.Hex(0x5a3825), false);
+        var playerRoot = scene.Root("PlayerRig");
+        var player = Fighter.Create(playerRoot, "Player", playerLook, Tags.Player, isPlayer: true);
+        gm.player = player.Root;
+        var playerFollower = player.Root.GetComponent<PathFollower>()!;
+        playerFollower.speed = 0.6f;
+        playerFollower.turns = false;
+        gm.playerHandCube = player.HandCube;
+        gm.playerParticleSystems = new[]
+        {
+            Effect(player.HeadFx, "PlayerHitFx0", new Rgba(255, 240, 140), new Rgba(255, 90, 40, 0)),
+            Effect(player.HeadFx, "PlayerHitFx1", new Rgba(255, 255, 255), new Rgba(120, 200, 255, 0)),
+            Effect(player.HeadFx, "PlayerHitFx2", new Rgba(255, 150, 200), new Rgba(255, 60, 120, 0)),
+        };
+
+        var audio = scene.Root("Audio");
+        gm.slapSound = Sound(audio, "SlapSound", SoundId.Slap);
+        gm.crowdApplaudsSound = Sound(audio, "CrowdApplause", SoundId.CrowdApplause);
+        gm.yaySoundEffect = Sound(audio, "YaySound", SoundId.Cheer);
+
+        BattleHud.Create(scene, gm, gmObject, OwnIndex);
+        gm.yaySoundEffect.gameObject.AddComponent<ButtonClicks>().click = Sound(audio, "ClickSound", SoundId.Click);
+        gm.levelCompletePanel.AddComponent<PanelJingle>().jingle = Sound(audio, "VictoryJingle", SoundId.VictoryJingle);
+        gm.levelFailedPanel.AddComponent<PanelJingle>().jingle = Sound(audio, "DefeatJingle", SoundId.DefeatJingle);
+        var whoosh = audio.AddComponent(new SwingWhoosh { whoosh = Sound(audio, "WhooshSound", SoundId.Whoosh) });
+        audio.AddComponent(new CoinChime { chime = Sound(audio, "CoinSound", SoundId.Coin) });
+        audio.AddComponent(new RefusalSound { error = Sound(audio, "ErrorSound", SoundId.Error) });
+        var feel = gmObject.AddComponent(new HitFeel { slapSound = gm.slapSound, canvas = gm.canvas });
+        var closeUps = new GameObject[LevelTable.LevelCount];
+        LoadingOverlay.Create(scene);
+
+        var n = LevelTable.LevelCount;
+        gm.playerCameraOnEachLevel = new Camera[n];
+        gm.enemyCameraOnEachLevel = new Camera[n];
+        gm.enemies = new GameObject[n];
+        gm.enemiesParticleSystems = new GameObject[n];
+        gm.playerPositionOnEachLevel = new GameObject[n];
+        gm.enemyPositionsOnEachLevel = new GameObject[n];
+        gm.enemyHandCubes = new GameObject[n];
+        whoosh.enemyHands = gm.enemyHandCubes;
+        gm.cinematicCameraOnEachLevel = new GameObject[n];
+        gm.levels = new GameObject[n];
+        gm.playerPaths = new WaypointPath[n];
+        gm.enemyHealths = new int[n];
+        gm.levelRewards = new int[n];
+        gm.enemyMaxPowerOnEachLevel = new int[n];
+        yield return 0;
+
+        var played = engine.Prefs.GetInt(Profile.PrefKeys.LevelToPlay);
+        for (var i = 0; i < n; i++)
+        {
+            closeUps[i] = BuildLevel(scene, gm, i, DressEveryLevel || i == played);
+            if (i == n - 1)
+            {
+                feel.closeUps = closeUps;
+                feel.fighters = gm.enemies.Select(e => e.GetComponent<Animator>()!).Append(gm.player.GetComponent<Animator>()!).ToArray();
+                Bind(scene, gm);
+            }
+            yield return i + 1;
+        }
+    }
+
+    /// <summary>Builds one level's set-up; returns its close-up camera for finishing slaps.</summary>
+    private static GameObject BuildLevel(Scene scene, TController gm, int i, bool dressed)
+    {
+        var row = LevelTable.Rows[i];
+        var cx = i * LevelSpacing;
+        var level = scene.Root("Level" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        level.transform.localPosition = V(cx, 0, 0);
+        level.SetActive(false);
+        if (dressed) Arena.Create(level, row, i);
+
+        var half = Fighter.Spacing / 2f;
+        var playerMarker = Obj(level, "PlayerMarker", -half, 0, 0);
+        playerMarker.transform.localEulerAngles = V(0, 90, 0);
+        var enemyMarker = Obj(level, "EnemyMarker", half, 0, 0);
+        enemyMarker.transform.localEulerAngles = V(0, 270, 0);
+
+        var enemy = Fighter.Create(level, "Enemy", row.Enemy, Tags.Enemy, isPlayer: false);
+        enemy.Root.transform.localPosition = enemyMarker.transform.localPosition;
+        enemy.Root.transform.localEulerAngles = enemyMarker.transform.localEulerAngles;
+        // The loser of the duel staggers a step aside along its path, facing its opponent, and falls
+        // backwards onto the mat: the path ends where a fighter lying on its back stays clear of the
+        // crowd's barrier and on the floor.
+        var enemyPath = Obj(level, "EnemyExitPath").AddComponent<WaypointPath>();
+        enemyPath.points.AddRange(new[] { V(cx + half + 0.1f, 0, 0.35f) });
+        var enemyFollower = enemy.Root.GetComponent<PathFollower>()!;
+        enemyFollower.Assign(enemyPath);
+        enemyFollower.speed = 0.6f;
+        enemyFollower.turns = false;
+
+        var playerPath = Obj(level, "PlayerExitPath").AddComponent<WaypointPath>();
+        playerPath.points.AddRange(new[] { V(cx - half - 0.1f, 0, -0.35f) });
+
+        var playerCam = Obj(level, "PlayerCamera", -half - 2.3f, 2.4f, 1.55f);
+        LookAt(playerCam.transform, V(cx + half, 1.5f, -0.35f));
+        playerCam.SetActive(false);
+        var enemyCam = Obj(level, "EnemyCamera", half - 0.6f, 1.75f, -2.5f);
+        LookAt(enemyCam.transform, V(cx + half - 0.2f, 1.55f, 0));
+        enemyCam.SetActive(false);
+
+        // The cinematic camera circles the arena on a rig: round during the opening and again at the end.
+        var rig = Obj(level, "CinematicRig");
+        var cinematic = Obj(rig, "CinematicCamera", 0, 2.7f, -4.6f);
+        LookAt(cinematic.transform, V(cx, 1.3f, 0));
+        var orbit = new AnimClip("Orbit", 24f, loop: true)
+            .Track("", TrackTarget.Euler, K(0, 0, -30, 0, Ease.Linear), K(24, 0, 330, 0, Ease.Linear))
+            .Track("CinematicCamera", TrackTarget.Position, K(0, 0, 3.4f, -5.4f), K(5, 0, 2.2f, -3.8f), K(12, 0, 2.9f, -4.8f), K(24, 0, 3.4f, -5.4f));
+        rig.AddComponent(new Animator { controller = new AnimatorController("Orbit").State("Orbit", orbit, entry: true) });
+
+        var playerCamera = playerCam.AddComponent(new Camera { fieldOfView = 48f });
+        var enemyCamera = enemyCam.AddComponent(new Camera { fieldOfView = 52f });
+        cinematic.AddComponent(new Camera { fieldOfView = 45f });
+
+        gm.levels[i] = level;
+        gm.playerCameraOnEachLevel[i] = playerCamera;
+        gm.enemyCameraOnEachLevel[i] = enemyCamera;
+        gm.cinematicCameraOnEachLevel[i] = rig;
+        gm.enemies[i] = enemy.Root;
+        gm.enemyHandCubes[i] = enemy.HandCube;
+        gm.enemiesParticleSystems[i] = Effect(enemy.HeadFx, "EnemyHitFx", new Rgba(255, 245, 160), new Rgba(255, 70, 40, 0));
+        gm.playerPositionOnEachLevel[i] = playerMarker;
+        gm.enemyPositionsOnEachLevel[i] = enemyMarker;
+        gm.playerPaths[i] = playerPath;
+        gm.enemyHealths[i] = row.EnemyHealth;
+        gm.levelRewards[i] = row.Reward;
+        gm.enemyMaxPowerOnEachLevel[i] = row.EnemyTopPower;
+
+        var closeUp = Obj(level, "FinisherCamera", half - 0.9f, 1.95f, 1.3f);
+        LookAt(closeUp.transform, V(cx + half - 0.1f, 1.8f, 0));
+        closeUp.AddComponent(new Camera { fieldOfView = 38f, priority = 5 });
+        closeUp.SetActive(false);
+        return closeUp;
+    }
+
+    private static GameObject Effect(GameObject parent, string name, Rgba start, Rgba end)
+    {
+        var go = Obj(parent, name);
+        go.AddComponent(new ParticleEffect { color = start, endColor = end, burst = 32, speed = 2.6f, lifetime = 0.7f, particleSize = 0.07f });
+        return go;
+    }
+
+    private static SoundSource Sound(GameObject parent, string name, SoundId id) =>
+        Obj(parent, name).AddComponent(new SoundSource { clip = id });
+}

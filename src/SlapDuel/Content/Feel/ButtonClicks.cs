@@ -1,0 +1,11 @@
+using SlapDuel.Platform;
+
+namespace SlapDuel.Content;
+
+/// <summary>A click for every button pressed in the scene.</summary>
+public sealed class ButtonClicks : Behaviour
+{
+    public SoundSource click = null!;
+
+    protected internal override void Awake() => Engine.Events.OnButtonPressed.Subscribe(this, _ => click.Play());
+}

@@ -1,0 +1,20 @@
+using SlapDuel.Platform;
+using SlapDuel.Profile;
+
+namespace SlapDuel.Content;
+
+/// <summary>A coin chime whenever the coins change: a reward paid, an upgrade bought.</summary>
+public sealed class CoinChime : Behaviour
+{
+    public SoundSource chime = null!;
+    private int _coins;
+
+    protected internal override void Start() => _coins = Prefs.GetInt(PrefKeys.Coins);
+
+    protected internal override void Update()
+    {
+        var coins = Prefs.GetInt(PrefKeys.Coins);
+        if (coins != _coins) chime.Play();
+        _coins = coins;
+    }
+}

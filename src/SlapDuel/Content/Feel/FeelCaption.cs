@@ -1,0 +1,16 @@
+using SlapDuel.Platform;
+
+namespace SlapDuel.Content;
+
+/// <summary>Shows a desktop setting on its button's caption.</summary>
+public sealed class FeelCaption : Behaviour
+{
+    public Label caption = null!;
+    public bool focusPause;
+
+    protected internal override void Update()
+    {
+        var feel = FeelSettings.Of(Engine);
+        caption.text = focusPause ? (feel.PauseOnFocusLoss ? "FOCUS PAUSE ON" : "FOCUS PAUSE OFF") : feel.PunchCaption;
+    }
+}

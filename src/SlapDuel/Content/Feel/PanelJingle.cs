@@ -1,0 +1,11 @@
+using SlapDuel.Platform;
+
+namespace SlapDuel.Content;
+
+/// <summary>Plays a sound once when its panel first shows (the victory and defeat jingles).</summary>
+public sealed class PanelJingle : Behaviour
+{
+    public SoundSource jingle = null!;
+
+    protected internal override void Start() => jingle.Play();
+}

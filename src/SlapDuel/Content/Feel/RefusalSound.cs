@@ -1,0 +1,11 @@
+using SlapDuel.Platform;
+
+namespace SlapDuel.Content;
+
+/// <summary>The soft error sound for every press the game refuses (see <see cref="EngineEvents.OnPressRefused"/>).</summary>
+public sealed class RefusalSound : Behaviour
+{
+    public SoundSource error = null!;
+
+    protected internal override void Awake() => Engine.Events.OnPressRefused.Subscribe(this, _ => error.Play());
+}

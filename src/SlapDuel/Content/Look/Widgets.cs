@@ -1,0 +1,62 @@
+using System.Numerics;
+using SlapDuel.Platform;
+
+namespace SlapDuel.Content;
+
+/// <summary>Widget builders laid out in the 1280x720 reference resolution.</summary>
+internal static class Widgets
+{
+    public static GameObject Widget(GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent(new UiRect { anchor = anchor, pivot = pivot, offset = offset, size = size });
+        return go;
+    }
+
+    public static GameObject Centered(GameObject parent, string name, float x, float y, float w, float h) =>
+        Widget(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(w, h));
+
+    public static Label Text(GameObject parent, string name, string text, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size, float fontSize, Rgba color, TextAlign align = TextAlign.Center)
+    {
+        var go = Widget(parent, name, anchor, pivot, offset, size);
+        return go.AddComponent(new Label { text = text, fontSize = fontSize, color = color, align = align });
+    }
+
+    public static Label CenteredText(GameObject parent, string name, string text, float x, float y, float w, float h, float fontSize, Rgba color) =>
+        Text(parent, name, text, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(w, h), fontSize, color);
+
+    public static GameObject Panel(GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size, Rgba color)
+    {
+        var go = Widget(parent, name, anchor, pivot, offset, size);
+        go.AddComponent(new Panel { color = color });
+        return go;
+    }
+
+    /// <summary>A button with its caption as a child label named "Caption".</summary>
+    public static Button Button(GameObject parent, string name, string caption, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size, Rgba color, float fontSize = Art.Body)
+    {
+        var go = Widget(parent, name, anchor, pivot, offset, size);
+        var b = go.AddComponent(new Button { color = color });
+        Text(go, "Caption", caption, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(16, 8), fontSize, Art.Paper);
+        return b;
+    }
+
+    public static Button CenteredButton(GameObject parent, string name, string caption, float x, float y, float w, float h, Rgba color, float fontSize = Art.Body) =>
+        Button(parent, name, caption, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(w, h), color, fontSize);
+
+    public static Slider Bar(GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size, Rgba fill)
+    {
+        var go = Widget(parent, name, anchor, pivot, offset, size);
+        return go.AddComponent(new Slider { fillColor = fill, backColor = new Rgba(12, 10, 24, 220), maxValue = 100, value = 100 });
+    }
+
+    public static readonly Vector2 TopLeft = new(0, 0);
+    public static readonly Vector2 TopRight = new(1, 0);
+    public static readonly Vector2 TopCenter = new(0.5f, 0);
+    public static readonly Vector2 BottomLeft = new(0, 1);
+    public static readonly Vector2 BottomRight = new(1, 1);
+    public static readonly Vector2 BottomCenter = new(0.5f, 1);
+    public static readonly Vector2 Middle = new(0.5f, 0.5f);
+    public static readonly Vector2 LeftMiddle = new(0, 0.5f);
+    public static readonly Vector2 RightMiddle = new(1, 0.5f);
+}

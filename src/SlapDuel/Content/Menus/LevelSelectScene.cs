@@ -1,0 +1,66 @@
+using System.Numerics;
+using SlapDuel.Frontend;
+using SlapDuel.Platform;
+using static SlapDuel.Content.MenuAudio;
+using static SlapDuel.Content.Widgets;
+
+namespace SlapDuel.Content;
+
+/// <summary>Level selection (build index 1): a path of ten level nodes; locked ones look locked.</summary>
+public sealed class LevelSelectScene : SceneDefinition
+{
+    public override string Name => "LevelSelection";
+
+    public override IEnumerable<int> Build(Scene scene, Engine engine)
+    {
+        var canvasObj = scene.Root("LevelCanvas");
+        canvasObj.AddComponent(new Canvas());
+        var back = Panel(canvasObj, "Backdrop", TopLeft, TopLeft, Vector2.Zero, Vector2.Zero, Rgba.Hex(0x2b2d42));
+        back.GetComponent<UiRect>()!.stretchX = true;
+        back.GetComponent<UiRect>()!.stretchY = true;
+        back.GetComponent<Platform.Panel>()!.roundness = 0;
+        var manager = canvasObj.AddComponent<levelSelectionManager>();
+        CenteredText(canvasObj, "Title", "CHOOSE YOUR OPPONENT", 0, -250, 900, 70, Art.Title, Art.Gold);
+        var buttons = new Button[LevelTable.LevelCount];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (x, y) = PathNode(i);
+            if (i > 0)
+            {
+                var (px, py) = PathNode(i - 1);
+                for (var d = 1; d < 4; d++)
+                {
+                    var t = d / 4f;
+                    var dot = Panel(canvasObj, "PathDot" + i + "_" + d, Middle, Middle, new Vector2(px + (x - px) * t, py + (y - py) * t), new Vector2(14, 14), new Rgba(255, 255, 255, 90));
+                    dot.GetComponent<Platform.Panel>()!.roundness = 1f;
+                }
+            }
+            var level = i;
+            var b = CenteredButton(canvasObj, "LevelButton" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, 120, 120, Art.Action, Art.Title);
+            b.interactable = i == 0;
+            b.AddListener(() => manager.selectLevel(level));
+            b.AddListener(() => Navigation.Go(canvasObj, SceneIndex.Battle));
+            CenteredText(canvasObj, "LevelName" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), LevelTable.Rows[i].Enemy.Name, x, y + 82, 210, 30, Art.Small, Art.Paper);
+            buttons[i] = b;
+        }
+        manager.levelButtons = buttons;
+        canvasObj.AddComponent(new FrontierMarker { buttons = buttons });
+        var backButton = Button(canvasObj, "BackButton", "BACK", BottomLeft, BottomLeft, new Vector2(Art.Margin, -Art.Margin), new Vector2(200, 64), Art.Muted);
+        backButton.AddListener(() => Navigation.Go(canvasObj, SceneIndex.MainMenu));
+        backButton.gameObject.AddComponent(new KeyBinding { key = Key.Escape });
+        MenuClicks(scene);
+        LoadingOverlay.Create(scene);
+        yield return 0;
+    }
+
+    /// <summary>
+    /// Where a level's node sits on the path, from the middle of the screen: two rows that wind
+    /// like a path, left to right, then right to left.
+    /// </summary>
+    private static (float X, float Y) PathNode(int level)
+    {
+        var row = level / 5;
+        var col = row == 0 ? level % 5 : 4 - level % 5;
+        return (-440 + col * 220, -80 + row * 230 + (col % 2 == 0 ? 0 : 40));
+    }
+}

@@ -1,0 +1,15 @@
+using SlapDuel.Platform;
+using static SlapDuel.Content.SceneBuilding;
+
+namespace SlapDuel.Content;
+
+/// <summary>The menus' buttons click as the battle's do.</summary>
+internal static class MenuAudio
+{
+    public static void MenuClicks(Scene scene)
+    {
+        var audio = scene.Root("Audio");
+        var click = Obj(audio, "ClickSound").AddComponent(new SoundSource { clip = SoundId.Click });
+        audio.AddComponent<ButtonClicks>().click = click;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using SlapDuel.Ads;
+using SlapDuel.Frontend;
+using SlapDuel.Platform;
+using SlapDuel.Profile;
+using static SlapDuel.Content.MenuAudio;
+using static SlapDuel.Content.SceneBuilding;
+using static SlapDuel.Content.Widgets;
+
+namespace SlapDuel.Content;
+
+/// <summary>The main menu (build index 0): the ad service, a living arena behind the title, and the menu's buttons.</summary>
+public sealed class MenuScene(AdSettings settings, string version = "") : SceneDefinition
+{
+    public override string Name => "MainMenu";
+
+    public override IEnumerable<int> Build(Scene scene, Engine engine)
+    {
+        var adsObject = scene.Root("AdsManager");
+        adsObject.AddComponent(new AdsManager
+        {
+            isTest = settings.isTest,
+            MainAppId = settings.MainAppId,
+            MainBannerId = settings.MainBannerId,
+            MainInterstitialID = settings.MainInterstitialID,
+            OrvixId = settings.OrvixId,
+            TestAppId = settings.TestAppId,
+            TestBannerId = settings.TestBannerId,
+            TestInterstitialId = settings.TestInterstitialId,
+        });
+
+        // Two fighters sizing each other up in the first arena, seen by a slowly circling camera.
+        var stage = scene.Root("Stage");
+        Arena.Create(stage, LevelTable.Rows[0], 0);
+        var left = Fighter.Create(stage, "MenuPlayer", new EnemyLook("You", 1f, 1f, Rgba.Hex(0xf5c99b), Rgba.Hex(0x3a86ff), Rgba.Hex(0x22223b), Rgba.Hex(0x5a3825), false), Battle.Tags.Player, true);
+        left.Root.transform.localPosition = V(-Fighter.Spacing / 2, 0, 0);
+        left.Root.transform.localEulerAngles = V(0, 90, 0);
+        var right = Fighter.Create(stage, "MenuEnemy", LevelTable.Rows[3].Enemy, Battle.Tags.Enemy, false);
+        right.Root.transform.localPosition = V(Fighter.Spacing / 2, 0, 0);
+        right.Root.transform.localEulerAngles = V(0, 270, 0);
+        var rig = Obj(stage, "MenuCameraRig");
+        var cam = Obj(rig, "MenuCamera", 0, 2.4f, -4.8f);
+        LookAt(cam.transform, V(0, 1.4f, 0));
+        cam.AddComponent(new Camera { fieldOfView = 45 });
+        rig.AddComponent(new Animator
+        {
+            controller = new AnimatorController("MenuOrbit").State("Orbit",
+                new AnimClip("Orbit", 40f, loop: true).Track("", TrackTarget.Euler, K(0, 0, -40, 0, Ease.Linear), K(40, 0, 320, 0, Ease.Linear)), entry: true),
+        });
+
+        var canvasObj = scene.Root("MenuCanvas");
+        canvasObj.AddComponent(new Canvas());
+        var menu = canvasObj.AddComponent<mainMenuManager>();
+        CenteredText(canvasObj, "Title", "SLAP DUEL", 0, -220, 800, 110, 92, Art.Gold);
+        CenteredText(canvasObj, "Subtitle", "Ten arenas. One hand. No mercy.", 0, -150, 700, 40, Art.Body, Art.Paper);
+        var play = CenteredButton(canvasObj, "PlayButton", "PLAY", 0, -50, 360, 84, Art.Action, Art.Heading);
+        play.AddListener(() => Navigation.Go(canvasObj, SceneIndex.LevelSelection));
+        CenteredButton(canvasObj, "QuickDuelButton", "QUICK DUEL", 0, 50, 360, 64, Art.Calm).AddListener(() => Navigation.Go(canvasObj, SceneIndex.SecondBattle));
+        var sound = CenteredButton(canvasObj, "SoundButton", "", -95, 135, 170, 56, Art.Muted);
+        sound.AddListener(() => menu.setSoundPreferences(menu.Prefs.GetInt(PrefKeys.Sound) == 0 ? 1 : 0));
+        canvasObj.AddComponent(new SettingCaption { key = PrefKeys.Sound, caption = Caption(sound), onText = "SOUND ON", offText = "SOUND OFF" });
+        var vibrate = CenteredButton(canvasObj, "VibrateButton", "", 95, 135, 170, 56, Art.Muted);
+        vibrate.AddListener(() => menu.setVibratePreferences(menu.Prefs.GetInt(PrefKeys.Vibrate) == 0 ? 1 : 0));
+        canvasObj.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = Caption(vibrate), onText = "RUMBLE ON", offText = "RUMBLE OFF" });
+        var link = CenteredButton(canvasObj, "LinkButton", "ABOUT", -95, 205, 170, 52, Art.Muted, Art.Small);
+        link.AddListener(() => menu.linkOpener(settings.AboutLink));
+        CenteredButton(canvasObj, "QuitButton", "QUIT", 95, 205, 170, 52, Art.Danger, Art.Small).AddListener(menu.showExitPanelFunction);
+        if (version.Length > 0)
+        {
+            Text(canvasObj, "VersionLabel", "v" + version, BottomRight, BottomRight, new Vector2(-12, -8), new Vector2(220, 22), Art.Small * 0.8f, Art.Paper.WithAlpha(170), TextAlign.Right);
+        }
+
+        var exitCanvas = scene.Root("ExitCanvas");
+        exitCanvas.AddComponent(new Canvas { sortOrder = 5 });
+        var exit = Panel(exitCanvas, "ExitPanel", Middle, Middle, Vector2.Zero, new Vector2(560, 300), Art.PanelBack.WithAlpha(250));
+        exit.GetComponent<Platform.Panel>()!.blocksPointer = true;
+        exit.GetComponent<Platform.Panel>()!.covers = true;
+        // The back key while the panel is up is the panel's: it asks again, as on the menu.
+        exit.AddComponent(new KeyBinding { key = Key.Escape, action = menu.showExitPanelFunction });
+        CenteredText(exit, "ExitTitle", "LEAVE THE ARENA?", 0, -80, 520, 60, Art.Heading, Art.Paper);
+        CenteredButton(exit, "ConfirmQuitButton", "QUIT", -120, 50, 200, 66, Art.Danger).AddListener(menu.quitApplication);
+        CenteredButton(exit, "CancelQuitButton", "STAY", 120, 50, 200, 66, Art.Good).AddListener(() => exit.SetActive(false));
+        exit.SetActive(false);
+        menu.exitPanel = exit;
+        play.gameObject.AddComponent(new KeyBinding { key = Key.Enter });
+        play.gameObject.AddComponent(new KeyBinding { key = Key.Space });
+        MenuClicks(scene);
+        LoadingOverlay.Create(scene);
+        yield return 0;
+    }
+
+    private static Label Caption(Button b) => b.gameObject.FindChild("Caption")!.GetComponent<Label>()!;
+}

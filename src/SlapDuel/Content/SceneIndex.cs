@@ -1,0 +1,10 @@
+namespace SlapDuel.Content;
+
+/// <summary>Build indexes of the game's scenes.</summary>
+public static class SceneIndex
+{
+    public const int MainMenu = 0;
+    public const int LevelSelection = 1;
+    public const int Battle = 2;
+    public const int SecondBattle = 3;
+}

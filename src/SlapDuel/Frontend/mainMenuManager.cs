@@ -1,0 +1,46 @@
+using SlapDuel.Ads;
+using SlapDuel.Platform;
+using SlapDuel.Profile;
+
+namespace SlapDuel.Frontend;
+
+/// <summary>The home screen: settings, a link, quitting, and the exit panel on the back key.</summary>
+public sealed class mainMenuManager : Behaviour
+{
+    public GameObject exitPanel = null!;
+    public bool deleteAllPrefs;
+
+    protected internal override void Start()
+    {
+        if (deleteAllPrefs) Prefs.DeleteAll();
+        Time.timeScale = 1f;
+        checkSoundPreferences();
+    }
+
+    protected internal override void Update()
+    {
+        if (Engine.Input.GetKeyDown(Key.Escape)) showExitPanelFunction();
+    }
+
+    public void showExitPanelFunction()
+    {
+        exitPanel.SetActive(true);
+        AdRequests.ShowInterstitialOnly();
+    }
+
+    /// <summary>Opens a web address with the desktop's opener; anything but http or https is refused.</summary>
+    public void linkOpener(string linkToOpen) => SafeLinks.Open(Engine, linkToOpen);
+
+    /// <summary>Ends the game once the profile is safely written.</summary>
+    public void quitApplication()
+    {
+        Prefs.Flush();
+        Engine.Quit();
+    }
+
+    public void setSoundPreferences(int preferenceToSet) => PlayerProfile.setSoundPreferences(Prefs, Engine.Audio, preferenceToSet);
+
+    public void setVibratePreferences(int preferenceToSet) => PlayerProfile.setVibratePreferences(Prefs, preferenceToSet);
+
+    public void checkSoundPreferences() => PlayerProfile.checkSoundPreferences(Prefs, Engine.Audio);
+}

@@ -1,0 +1,8 @@
+namespace SlapDuel.Platform.Ads;
+
+public enum ShowResult
+{
+    Failed,
+    Skipped,
+    Finished,
+}

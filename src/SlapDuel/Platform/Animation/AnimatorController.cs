@@ -1,0 +1,67 @@
+namespace SlapDuel.Platform;
+
+/// <summary>
+/// A state machine as data: states with clips, transitions guarded by boolean parameters, and
+/// transitions taken when a state's clip has played to its end.
+/// </summary>
+public sealed class AnimatorController
+{
+    private readonly List<string> _parameters = new();
+    private readonly List<(string Name, AnimClip Clip)> _states = new();
+    private readonly List<Transition> _transitions = new();
+
+    internal readonly record struct Transition(int From, int To, int Parameter, bool OnEnd);
+
+    public AnimatorController(string name) => Name = name;
+
+    public string Name { get; }
+
+    public int EntryState { get; private set; }
+
+    public IReadOnlyList<string> Parameters => _parameters;
+
+    internal IReadOnlyList<(string Name, AnimClip Clip)> States => _states;
+
+    internal IReadOnlyList<Transition> Transitions => _transitions;
+
+    public AnimatorController Parameter(string name)
+    {
+        if (!_parameters.Contains(name)) _parameters.Add(name);
+        return this;
+    }
+
+    public AnimatorController State(string name, AnimClip clip, bool entry = false)
+    {
+        if (StateIndex(name) >= 0) throw new ArgumentException($"state '{name}' is defined twice", nameof(name));
+        _states.Add((name, clip));
+        if (entry) EntryState = _states.Count - 1;
+        return this;
+    }
+
+    /// <summary>From <paramref name="from"/> to <paramref name="to"/> as soon as the parameter is true.</summary>
+    public AnimatorController When(string from, string parameter, string to)
+    {
+        var p = _parameters.IndexOf(parameter);
+        if (p < 0) throw new ArgumentException($"unknown parameter '{parameter}'", nameof(parameter));
+        _transitions.Add(new Transition(Require(from), Require(to), p, false));
+        return this;
+    }
+
+    /// <summary>From <paramref name="from"/> to <paramref name="to"/> when the state's clip has ended.</summary>
+    public AnimatorController AtEnd(string from, string to)
+    {
+        _transitions.Add(new Transition(Require(from), Require(to), -1, true));
+        return this;
+    }
+
+    public int StateIndex(string name) => _states.FindIndex(s => s.Name == name);
+
+    public AnimClip Clip(string state) => _states[Require(state)].Clip;
+
+    private int Require(string state)
+    {
+        var i = StateIndex(state);
+        if (i < 0) throw new ArgumentException($"unknown state '{state}' in '{Name}'", nameof(state));
+        return i;
+    }
+}

@@ -1,0 +1,43 @@
+namespace SlapDuel.Platform;
+
+/// <summary>
+/// Base of every controller. The engine calls <see cref="Awake"/> when the object joins a loaded
+/// scene, <see cref="Start"/> once before the first <see cref="Update"/>, <see cref="Update"/>
+/// every frame and <see cref="OnTriggerEnter"/> when another trigger began to overlap one of the
+/// object's colliders, and <see cref="OnDestroy"/> once when its object goes.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    public bool enabled { get; set; } = true;
+
+    internal bool AwakeDone { get; set; }
+
+    internal bool StartDone { get; set; }
+
+    internal bool DestroyDone { get; set; }
+
+    private protected override bool IsEnabled => enabled;
+
+    protected internal virtual void Awake() { }
+
+    protected internal virtual void Start() { }
+
+    protected internal virtual void Update() { }
+
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>
+    /// Once, when the object is destroyed on its own or with its scene (only after the creation
+    /// hook ran). Let go here of anything outside the scene that still points at this behaviour.
+    /// </summary>
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Starts a timed sequence owned by this behaviour; its first step runs inside this call.</summary>
+    public void StartCoroutine(IEnumerator<Wait> sequence) => Engine.Sequences.Start(this, sequence);
+
+    public GameTime Time => Engine.Time;
+
+    public void Log(string line) => Engine.Log.Write(line);
+
+    public IPreferenceStore Prefs => Engine.Prefs;
+}

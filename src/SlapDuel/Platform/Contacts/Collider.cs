@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace SlapDuel.Platform;
+
+/// <summary>A trigger volume. Only colliders on objects active in hierarchy take part.</summary>
+public abstract class Collider : Component
+{
+    public bool enabled { get; set; } = true;
+
+    public Vector3 center { get; set; }
+
+    private protected override bool IsEnabled => enabled;
+
+    /// <summary>World-space bounds: the box that holds the volume as it stands now.</summary>
+    public abstract (Vector3 Min, Vector3 Max) WorldBounds();
+
+    /// <summary>World-space centre of the volume as it stands now.</summary>
+    public abstract Vector3 WorldCentre();
+
+    /// <summary>Whether the two volumes overlap as they stand now.</summary>
+    internal abstract bool Overlaps(Collider other);
+
+    // The path the centre swept in the last contact test: where it stood at the test before (or
+    // where it stands, if it did not take part in that one) and where it stood at this one.
+    internal Vector3 SweepFrom;
+    internal Vector3 SweepTo;
+    internal long SweepTest = long.MinValue;
+
+    /// <summary>Records where the volume stands at contact test <paramref name="test"/>; its path starts where the previous test saw it.</summary>
+    internal void BeginSweep(long test)
+    {
+        var now = WorldCentre();
+        SweepFrom = SweepTest == test - 1 ? SweepTo : now;
+        SweepTo = now;
+        SweepTest = test;
+    }
+
+    /// <summary>
+    /// Whether the two volumes met anywhere on the paths they swept since the last test: the
+    /// centres move in straight lines from their last places to their present ones, with the
+    /// volumes' present sizes, so a fast hand cannot pass a face between two tests.
+    /// </summary>
+    internal bool SweptOverlaps(Collider other) => ContactGeometry.Swept(this, other);
+}

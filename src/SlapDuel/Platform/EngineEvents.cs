@@ -1,0 +1,23 @@
+namespace SlapDuel.Platform;
+
+/// <summary>Raised by the engine for the presentation layer (click sounds, camera shake).</summary>
+public sealed class EngineEvents
+{
+    public EngineEvent<Button> OnButtonPressed { get; } = new();
+
+    /// <summary>A sound source started playing (the presentation reacts to hits through it).</summary>
+    public EngineEvent<SoundSource> OnSoundPlayed { get; } = new();
+
+    /// <summary>
+    /// The game refused a press (a purchase it cannot cover): the presentation gives its
+    /// feedback (a sound, a line). The argument is a short line for the player saying why.
+    /// </summary>
+    public EngineEvent<string> OnPressRefused { get; } = new();
+
+    internal void ButtonPressed(Button b) => OnButtonPressed.Raise(b);
+
+    /// <summary>Tells the presentation that a press was refused, and why.</summary>
+    public void PressRefused(string why) => OnPressRefused.Raise(why);
+
+    internal void SoundPlayed(SoundSource s) => OnSoundPlayed.Raise(s);
+}

@@ -1,0 +1,47 @@
+namespace SlapDuel.Platform;
+
+/// <summary>A pressable widget. A press invokes every binding in order.</summary>
+public sealed class Button : Component
+{
+    private readonly List<Action> _onClick = new();
+
+    public bool interactable { get; set; } = true;
+
+    public Rgba color { get; set; } = new(240, 170, 40);
+
+    public IReadOnlyList<Action> onClick => _onClick;
+
+    /// <summary>The keyboard focus moves here each time the button comes into view (shown and uncovered).</summary>
+    public bool focusWhenShown { get; set; }
+
+    /// <summary>
+    /// The button takes one press each time it is shown: what it starts is pending until the
+    /// button has been hidden and shown again, so a click and a key in the same or the next
+    /// frame press it once.
+    /// </summary>
+    public bool onePressPerShow { get; set; }
+
+    /// <summary>Pressed since it was last shown (with <see cref="onePressPerShow"/>).</summary>
+    public bool Spent { get; internal set; }
+
+    /// <summary>Could take a press in the last interface dispatch (shown, interactable, uncovered).</summary>
+    internal bool WasReachable { get; set; }
+
+    public void AddListener(Action binding) => _onClick.Add(binding);
+
+    /// <summary>A press of the button: each binding runs in the order it was added.</summary>
+    public void Click()
+    {
+        if (!interactable) return;
+        if (onePressPerShow)
+        {
+            if (Spent) return;
+            Spent = true;
+        }
+        Engine.Events.ButtonPressed(this);
+        for (var i = 0; i < _onClick.Count; i++)
+        {
+            _onClick[i]();
+        }
+    }
+}

@@ -1,0 +1,39 @@
+namespace SlapDuel.Platform;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>A text label. Its <see cref="text"/> holds exactly what the game wrote.</summary>
+public sealed class Label : Component
+{
+    private string _text = "";
+
+    public string text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (!string.Equals(_text, value, StringComparison.Ordinal))
+            {
+                _text = value;
+                Version++;
+            }
+        }
+    }
+
+    /// <summary>Rises whenever the text changes, so a renderer re-encodes only then.</summary>
+    public int Version { get; private set; }
+
+    public float fontSize { get; set; } = 28f;
+
+    public Rgba color { get; set; } = new(255, 255, 255);
+
+    public TextAlign align { get; set; } = TextAlign.Center;
+
+    public bool outline { get; set; } = true;
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace SlapDuel.Platform;
+
+/// <summary>A burst of particles. <see cref="Play"/> spawns a burst at the object's position.</summary>
+public sealed class ParticleEffect : Component
+{
+    public const int Capacity = 48;
+
+    internal readonly Vector3[] Positions = new Vector3[Capacity];
+    internal readonly Vector3[] Velocities = new Vector3[Capacity];
+    internal readonly float[] Ages = new float[Capacity];
+
+    public int burst { get; set; } = 24;
+
+    public float speed { get; set; } = 3f;
+
+    public float lifetime { get; set; } = 0.8f;
+
+    public float particleSize { get; set; } = 0.08f;
+
+    public float gravity { get; set; } = -6f;
+
+    public Rgba color { get; set; } = new(255, 230, 120);
+
+    public Rgba endColor { get; set; } = new(255, 80, 40, 0);
+
+    /// <summary>Particles alive now.</summary>
+    public int AliveCount { get; private set; }
+
+    /// <summary>Bursts played so far.</summary>
+    public int PlayCount { get; private set; }
+
+    internal int Alive
+    {
+        get => AliveCount;
+        set => AliveCount = value;
+    }
+
+    public void Play()
+    {
+        PlayCount++;
+        var engine = Engine;
+        var origin = transform.position;
+        var n = Math.Min(burst, Capacity);
+        for (var i = 0; i < n; i++)
+        {
+            var dir = new Vector3(engine.Cosmetic.Range(-1f, 1f), engine.Cosmetic.Range(-0.2f, 1f), engine.Cosmetic.Range(-1f, 1f));
+            if (dir.LengthSquared() < 1e-4f) dir = Vector3.UnitY;
+            Positions[i] = origin;
+            Velocities[i] = Vector3.Normalize(dir) * speed * engine.Cosmetic.Range(0.5f, 1f);
+            Ages[i] = 0f;
+        }
+        AliveCount = n;
+    }
+
+    internal void Advance(float dt)
+    {
+        if (AliveCount == 0 || dt <= 0f) return;
+        var any = false;
+        for (var i = 0; i < AliveCount; i++)
+        {
+            Ages[i] += dt;
+            if (Ages[i] < lifetime) any = true;
+            Velocities[i] += new Vector3(0, gravity * dt, 0);
+            Positions[i] += Velocities[i] * dt;
+        }
+        if (!any) AliveCount = 0;
+    }
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace SlapDuel.Platform;
+
+/// <summary>A lit primitive drawn at the object's transform.</summary>
+public sealed class Shape : Component
+{
+    public ShapeKind kind { get; set; } = ShapeKind.Box;
+
+    /// <summary>Box: edge lengths. Sphere: diameters. Capsule and cylinder: width, height, depth.</summary>
+    public Vector3 size { get; set; } = Vector3.One;
+
+    public Vector3 offset { get; set; }
+
+    public Rgba color { get; set; } = new(200, 200, 200);
+
+    /// <summary>Drawn without the light's shade (eyes, signs, glowing props).</summary>
+    public bool unlit { get; set; }
+}
+
+public enum ShapeKind
+{
+    Box,
+    Sphere,
+    Capsule,
+    Cylinder,
+}
