@@ -24,6 +24,9 @@ if [ ${#need[@]} -gt 0 ]; then
   fi
 fi
 
+# The code's layout and style are the tools' to hold: a file that the formatter would change fails
+# the run (fix it with: dotnet format SlapDuel.sln), and the build enforces the style and naming rules.
+dotnet format SlapDuel.sln --verify-no-changes -v quiet
 dotnet build SlapDuel.sln -c Release -nologo -v quiet
 xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test SlapDuel.sln -c Release --no-build -nologo "$@"
 # The package's smoke test runs with the whole suite; a filtered run (arguments given) skips it

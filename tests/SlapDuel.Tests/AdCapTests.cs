@@ -284,11 +284,21 @@ public class AdCapTests
 
     private static AdSettings AdSettingsWithout(AdSettings s) => new()
     {
-        isTest = s.isTest, MainAppId = s.MainAppId, MainBannerId = s.MainBannerId, MainInterstitialID = s.MainInterstitialID, OrvixId = s.OrvixId,
-        TestAppId = s.TestAppId, TestBannerId = s.TestBannerId, TestInterstitialId = s.TestInterstitialId, AboutLink = s.AboutLink,
+        isTest = s.isTest,
+        MainAppId = s.MainAppId,
+        MainBannerId = s.MainBannerId,
+        MainInterstitialID = s.MainInterstitialID,
+        OrvixId = s.OrvixId,
+        TestAppId = s.TestAppId,
+        TestBannerId = s.TestBannerId,
+        TestInterstitialId = s.TestInterstitialId,
+        AboutLink = s.AboutLink,
         Network = new AdNetworkOptions
         {
-            LoadDelaySeconds = s.Network.LoadDelaySeconds, FailLoads = s.Network.FailLoads, VideoSeconds = s.Network.VideoSeconds, VideoSkippableAfter = s.Network.VideoSkippableAfter,
+            LoadDelaySeconds = s.Network.LoadDelaySeconds,
+            FailLoads = s.Network.FailLoads,
+            VideoSeconds = s.Network.VideoSeconds,
+            VideoSkippableAfter = s.Network.VideoSkippableAfter,
         },
     };
 }

@@ -14,8 +14,14 @@ public class AdsTests
         if (removeAds != 0) engine.Prefs.SetInt(PrefKeys.RemoveAds, removeAds);
         engine.RegisterScene(0, new TestScene(s => s.Root("Ads").AddComponent(new AdsManager
         {
-            isTest = isTest, MainAppId = "main-app", MainBannerId = "main-banner", MainInterstitialID = "main-inter", OrvixId = "game-7",
-            TestAppId = "test-app", TestBannerId = "test-banner", TestInterstitialId = "test-inter",
+            isTest = isTest,
+            MainAppId = "main-app",
+            MainBannerId = "main-banner",
+            MainInterstitialID = "main-inter",
+            OrvixId = "game-7",
+            TestAppId = "test-app",
+            TestBannerId = "test-banner",
+            TestInterstitialId = "test-inter",
         })));
         engine.RegisterScene(1, new TestScene(s => s.Root("Elsewhere")));
         beforeStart?.Invoke(engine);

@@ -54,9 +54,15 @@ public class BattleStartTests
         var h = new Harness();
         var stored = new Dictionary<string, int>
         {
-            [PrefKeys.GameFirstTime] = 1, [PrefKeys.LevelToPlay] = 6, [PrefKeys.Coins] = -40, [PrefKeys.PlayerHealth] = 175,
-            [PrefKeys.PlayerPower] = 65, [PrefKeys.HealthUpgradeNumber] = 4, [PrefKeys.HealthCoinsRequired] = 250,
-            [PrefKeys.PowerUpgradeNumber] = 3, [PrefKeys.PowerCoinsRequired] = 200,
+            [PrefKeys.GameFirstTime] = 1,
+            [PrefKeys.LevelToPlay] = 6,
+            [PrefKeys.Coins] = -40,
+            [PrefKeys.PlayerHealth] = 175,
+            [PrefKeys.PlayerPower] = 65,
+            [PrefKeys.HealthUpgradeNumber] = 4,
+            [PrefKeys.HealthCoinsRequired] = 250,
+            [PrefKeys.PowerUpgradeNumber] = 3,
+            [PrefKeys.PowerCoinsRequired] = 200,
         };
         foreach (var (k, v) in stored) h.Prefs.SetInt(k, v);
         h.Open(SceneIndex.Battle);

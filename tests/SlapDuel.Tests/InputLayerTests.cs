@@ -38,42 +38,42 @@ public class InputLayerTests
         switch (layer)
         {
             case "exit panel":
-            {
-                h.Open(SceneIndex.MainMenu);
-                var menu = h.Engine.FindAll<mainMenuManager>().Single();
-                h.Input.Press(h.Frame + 1, Key.Escape);
-                h.Step();
-                Assert.True(menu.exitPanel.activeSelf);
-                Assert.False(h.Engine.Ads.FullWindowAdUp); // no advert has loaded yet
-                var scene = h.Engine.ActiveScene;
-                return new Covered(h, menu.exitPanel, "LinkButton", () => links.Opened.Count > 0 || h.Engine.PendingLoad != null || h.Engine.ActiveScene != scene);
-            }
+                {
+                    h.Open(SceneIndex.MainMenu);
+                    var menu = h.Engine.FindAll<mainMenuManager>().Single();
+                    h.Input.Press(h.Frame + 1, Key.Escape);
+                    h.Step();
+                    Assert.True(menu.exitPanel.activeSelf);
+                    Assert.False(h.Engine.Ads.FullWindowAdUp); // no advert has loaded yet
+                    var scene = h.Engine.ActiveScene;
+                    return new Covered(h, menu.exitPanel, "LinkButton", () => links.Opened.Count > 0 || h.Engine.PendingLoad != null || h.Engine.ActiveScene != scene);
+                }
             case "interstitial":
             case "video":
-            {
-                h.Open(SceneIndex.MainMenu);
-                h.Step(120); // the adverts have loaded
-                var menu = h.Engine.FindAll<mainMenuManager>().Single();
-                if (layer == "video") AdsManager.instance!.showOrvixOnly();
-                else AdsManager.instance!.showInterstitialOnly();
-                Assert.True(h.Engine.Ads.FullWindowAdUp);
-                var shown = h.Engine.Ads.Banners.InterstitialsShown + h.Engine.Ads.Videos.VideosShown;
-                var scene = h.Engine.ActiveScene;
-                return new Covered(h, null, "LinkButton", () => links.Opened.Count > 0 || h.Engine.PendingLoad != null || h.Engine.ActiveScene != scene || menu.exitPanel.activeSelf
-                    || h.Engine.Ads.Banners.InterstitialsShown + h.Engine.Ads.Videos.VideosShown != shown);
-            }
+                {
+                    h.Open(SceneIndex.MainMenu);
+                    h.Step(120); // the adverts have loaded
+                    var menu = h.Engine.FindAll<mainMenuManager>().Single();
+                    if (layer == "video") AdsManager.instance!.showOrvixOnly();
+                    else AdsManager.instance!.showInterstitialOnly();
+                    Assert.True(h.Engine.Ads.FullWindowAdUp);
+                    var shown = h.Engine.Ads.Banners.InterstitialsShown + h.Engine.Ads.Videos.VideosShown;
+                    var scene = h.Engine.ActiveScene;
+                    return new Covered(h, null, "LinkButton", () => links.Opened.Count > 0 || h.Engine.PendingLoad != null || h.Engine.ActiveScene != scene || menu.exitPanel.activeSelf
+                        || h.Engine.Ads.Banners.InterstitialsShown + h.Engine.Ads.Videos.VideosShown != shown);
+                }
             case "quick duel pause panel":
-            {
-                h.Open(SceneIndex.SecondBattle);
-                var gm = GameManager1.instance!;
-                h.StepUntil(() => gm.slapButton.activeSelf, 6);
-                h.Prefs.SetInt(PrefKeys.Coins, Coins);
-                h.Input.Click(h.Frame + 1, "PauseButton");
-                h.Step();
-                var pause = h.Engine.Find("PausePanel")!;
-                Assert.True(pause.activeSelf);
-                return new Covered(h, pause, "HealthUpgradeButton", () => h.Prefs.GetInt(PrefKeys.Coins) != Coins || h.Lines(LogLines.GoingToSlap) > 0);
-            }
+                {
+                    h.Open(SceneIndex.SecondBattle);
+                    var gm = GameManager1.instance!;
+                    h.StepUntil(() => gm.slapButton.activeSelf, 6);
+                    h.Prefs.SetInt(PrefKeys.Coins, Coins);
+                    h.Input.Click(h.Frame + 1, "PauseButton");
+                    h.Step();
+                    var pause = h.Engine.Find("PausePanel")!;
+                    Assert.True(pause.activeSelf);
+                    return new Covered(h, pause, "HealthUpgradeButton", () => h.Prefs.GetInt(PrefKeys.Coins) != Coins || h.Lines(LogLines.GoingToSlap) > 0);
+                }
         }
 
         var battle = h.StartBattle();
@@ -102,12 +102,12 @@ public class InputLayerTests
                 slaps = h.Lines(LogLines.GoingToSlap);
                 return new Covered(h, battle.levelFailedPanel, "HealthUpgradeButton", BattleUnder);
             case "loading overlay":
-            {
-                var load = h.Engine.FindAll<loading>().Single();
-                load.load_screen(SceneIndex.MainMenu);
-                Assert.True(load.load.activeSelf);
-                return new Covered(h, load.load, "SlapButton", BattleUnder);
-            }
+                {
+                    var load = h.Engine.FindAll<loading>().Single();
+                    load.load_screen(SceneIndex.MainMenu);
+                    Assert.True(load.load.activeSelf);
+                    return new Covered(h, load.load, "SlapButton", BattleUnder);
+                }
         }
         throw new ArgumentException(layer);
     }

@@ -162,7 +162,7 @@ public class SoakTests(ITestOutputHelper output)
         if (gm.SlapButton.activeInHierarchy && gm.Canvas.activeSelf)
         {
             Check(gm.PlayerHealthText == HudText.Int(gm.PlayerHealth), $"player health label {gm.PlayerHealthText} != {gm.PlayerHealth}", seed, f);
-            Check(gm.EnemyHealthText == HudText.Int(gm.EnemyHealth) || gm.EnemyHealthText == "" , $"enemy health label {gm.EnemyHealthText} != {gm.EnemyHealth}", seed, f);
+            Check(gm.EnemyHealthText == HudText.Int(gm.EnemyHealth) || gm.EnemyHealthText == "", $"enemy health label {gm.EnemyHealthText} != {gm.EnemyHealth}", seed, f);
         }
         if (gm.Won && wins == 0) wins = 1;
         Check(store.GetInt(PrefKeys.LevelsCompleted) <= completedBefore + wins, "completed levels rose without a win", seed, f);
