@@ -102,7 +102,7 @@ for rid in "${rids[@]}"; do
   case $rid in
     linux-*)
       cp packaging/linux/slapduel.desktop "$stage/slapduel.desktop"
-      cp packaging/linux/install.sh packaging/linux/uninstall.sh "$stage/"
+      cp packaging/linux/install.sh packaging/linux/uninstall.sh packaging/linux/prefix.sh "$stage/"
       chmod 755 "$stage/install.sh" "$stage/uninstall.sh"
       tar -C "$build/stage" --owner=0 --group=0 -czf "$out/$name.tar.gz" "$name"
       echo "   $out/$name.tar.gz"

@@ -8,24 +8,8 @@
 # removes it all. --prefix DIR installs under DIR instead of ~/.local.
 set -eu
 
-usage() { echo "usage: ./install.sh [--prefix DIR]   (default: ~/.local)"; }
-prefix=""
-while [ $# -gt 0 ]; do
-  case $1 in
-    --prefix) [ $# -ge 2 ] || { usage >&2; exit 2; }; prefix=$2; shift 2 ;;
-    --prefix=*) prefix=${1#--prefix=}; shift ;;
-    -h|--help) usage; exit 0 ;;
-    *) echo "install.sh: unknown argument '$1'" >&2; usage >&2; exit 2 ;;
-  esac
-done
-if [ -n "$prefix" ]; then
-  data=$prefix/share
-else
-  [ -n "${HOME:-}" ] || { echo "install.sh: HOME is not set" >&2; exit 1; }
-  prefix=$HOME/.local
-  data=${XDG_DATA_HOME:-$HOME/.local/share}
-fi
-case $prefix in /*) ;; *) prefix=$(pwd)/$prefix; data=$prefix/share ;; esac
+me=install.sh
+. "$(cd "$(dirname "$0")" && pwd -P)/prefix.sh"
 
 here=$(cd "$(dirname "$0")" && pwd -P)
 [ -x "$here/slapduel" ] || { echo "install.sh: run it from the unpacked SlapDuel folder (no slapduel program beside it)" >&2; exit 1; }

@@ -4,24 +4,8 @@
 # ~/.config/SlapDuel) stay. Give the same --prefix DIR as to install.sh if you gave one.
 set -eu
 
-usage() { echo "usage: ./uninstall.sh [--prefix DIR]   (default: ~/.local)"; }
-prefix=""
-while [ $# -gt 0 ]; do
-  case $1 in
-    --prefix) [ $# -ge 2 ] || { usage >&2; exit 2; }; prefix=$2; shift 2 ;;
-    --prefix=*) prefix=${1#--prefix=}; shift ;;
-    -h|--help) usage; exit 0 ;;
-    *) echo "uninstall.sh: unknown argument '$1'" >&2; usage >&2; exit 2 ;;
-  esac
-done
-if [ -n "$prefix" ]; then
-  data=$prefix/share
-else
-  [ -n "${HOME:-}" ] || { echo "uninstall.sh: HOME is not set" >&2; exit 1; }
-  prefix=$HOME/.local
-  data=${XDG_DATA_HOME:-$HOME/.local/share}
-fi
-case $prefix in /*) ;; *) prefix=$(pwd)/$prefix; data=$prefix/share ;; esac
+me=uninstall.sh
+. "$(cd "$(dirname "$0")" && pwd -P)/prefix.sh"
 lib=$prefix/lib/slapduel
 bin=$prefix/bin
 apps=$data/applications

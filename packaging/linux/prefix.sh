@@ -1,0 +1,20 @@
+# Shared by install.sh and uninstall.sh: reads [--prefix DIR] and sets $prefix (where the
+# program, lib/ and bin/, go) and $data (where the menu entry and icons go). $me names the script.
+usage() { echo "usage: ./$me [--prefix DIR]   (default: ~/.local)"; }
+prefix=""
+while [ $# -gt 0 ]; do
+  case $1 in
+    --prefix) [ $# -ge 2 ] || { usage >&2; exit 2; }; prefix=$2; shift 2 ;;
+    --prefix=*) prefix=${1#--prefix=}; shift ;;
+    -h|--help) usage; exit 0 ;;
+    *) echo "$me: unknown argument '$1'" >&2; usage >&2; exit 2 ;;
+  esac
+done
+if [ -n "$prefix" ]; then
+  data=$prefix/share
+else
+  [ -n "${HOME:-}" ] || { echo "$me: HOME is not set" >&2; exit 1; }
+  prefix=$HOME/.local
+  data=${XDG_DATA_HOME:-$HOME/.local/share}
+fi
+case $prefix in /*) ;; *) prefix=$(pwd)/$prefix; data=$prefix/share ;; esac
