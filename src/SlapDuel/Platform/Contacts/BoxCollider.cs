@@ -21,6 +21,13 @@ public sealed class BoxCollider : Collider
         return (c - e, c + e);
     }
 
+    private protected override Vector3 Measure()
+    {
+        (NowMin, NowMax) = WorldBounds();
+        NowRadius = 0f;
+        return (NowMin + NowMax) * 0.5f;
+    }
+
     internal override bool Overlaps(Collider other)
     {
         if (other is SphereCollider s) return s.Overlaps(this);

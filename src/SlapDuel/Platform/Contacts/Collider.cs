@@ -26,13 +26,32 @@ public abstract class Collider : Component
     internal Vector3 SweepTo;
     internal long SweepTest = long.MinValue;
 
+    // The volume as it stands at this test, worked out once for all the pairs it is tested in:
+    // its world bounds, and for a sphere its world radius.
+    internal Vector3 NowMin;
+    internal Vector3 NowMax;
+    internal float NowRadius;
+
     /// <summary>Records where the volume stands at contact test <paramref name="test"/>; its path starts where the previous test saw it.</summary>
     internal void BeginSweep(long test)
     {
-        var now = WorldCentre();
+        var now = Measure();
         SweepFrom = SweepTest == test - 1 ? SweepTo : now;
         SweepTo = now;
         SweepTest = test;
+    }
+
+    /// <summary>Fills <see cref="NowMin"/>, <see cref="NowMax"/> and <see cref="NowRadius"/> and returns the world centre.</summary>
+    private protected abstract Vector3 Measure();
+
+    /// <summary>Whether the boxes that hold the two swept paths meet: if not, the volumes cannot have met.</summary>
+    internal bool SweptBoundsMeet(Collider other)
+    {
+        var aMin = NowMin + Vector3.Min(SweepFrom - SweepTo, Vector3.Zero);
+        var aMax = NowMax + Vector3.Max(SweepFrom - SweepTo, Vector3.Zero);
+        var bMin = other.NowMin + Vector3.Min(other.SweepFrom - other.SweepTo, Vector3.Zero);
+        var bMax = other.NowMax + Vector3.Max(other.SweepFrom - other.SweepTo, Vector3.Zero);
+        return aMin.X <= bMax.X && bMin.X <= aMax.X && aMin.Y <= bMax.Y && bMin.Y <= aMax.Y && aMin.Z <= bMax.Z && bMin.Z <= aMax.Z;
     }
 
     /// <summary>
@@ -40,5 +59,5 @@ public abstract class Collider : Component
     /// centres move in straight lines from their last places to their present ones, with the
     /// volumes' present sizes, so a fast hand cannot pass a face between two tests.
     /// </summary>
-    internal bool SweptOverlaps(Collider other) => ContactGeometry.Swept(this, other);
+    internal bool SweptOverlaps(Collider other) => SweptBoundsMeet(other) && ContactGeometry.Swept(this, other);
 }

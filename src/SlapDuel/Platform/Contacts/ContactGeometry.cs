@@ -11,22 +11,20 @@ internal static class ContactGeometry
         // Seen from b as it stands now, a's centre runs from p0 to p1.
         var p0 = a.SweepFrom + (b.SweepTo - b.SweepFrom);
         var p1 = a.SweepTo;
-        if (a is SphereCollider sa)
+        // The sizes are the volumes' present ones, measured once at the start of the test.
+        if (a is SphereCollider)
         {
-            var r = sa.WorldRadius;
-            if (b is SphereCollider sb)
+            var r = a.NowRadius;
+            if (b is SphereCollider)
             {
-                var rr = r + sb.WorldRadius;
+                var rr = r + b.NowRadius;
                 return SegmentPointDistanceSquared(p0, p1, b.SweepTo) <= rr * rr;
             }
-            var (min, max) = b.WorldBounds();
-            return SegmentBoxDistanceSquared(p0, p1, min, max, r * r) <= r * r;
+            return SegmentBoxDistanceSquared(p0, p1, b.NowMin, b.NowMax, r * r) <= r * r;
         }
         // Two boxes: a's centre against b's box grown by a's half size.
-        var (aMin, aMax) = a.WorldBounds();
-        var half = (aMax - aMin) * 0.5f;
-        var (bMin, bMax) = b.WorldBounds();
-        return SegmentHitsBox(p0, p1, bMin - half, bMax + half);
+        var half = (a.NowMax - a.NowMin) * 0.5f;
+        return SegmentHitsBox(p0, p1, b.NowMin - half, b.NowMax + half);
     }
 
     public static float SegmentPointDistanceSquared(Vector3 p0, Vector3 p1, Vector3 q)

@@ -19,6 +19,16 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    private protected override Vector3 Measure()
+    {
+        var c = WorldCenter;
+        NowRadius = WorldRadius;
+        var r = new Vector3(NowRadius);
+        NowMin = c - r;
+        NowMax = c + r;
+        return c;
+    }
+
     public override (Vector3 Min, Vector3 Max) WorldBounds()
     {
         var c = WorldCenter;
