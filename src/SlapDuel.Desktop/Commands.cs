@@ -14,7 +14,7 @@ namespace SlapDuel.Desktop;
 /// </summary>
 internal static class Commands
 {
-    public static Command Root()
+    public static Command Root(CrashReport crash)
     {
         // The program is named as the packages name it, however it was started (dotnet run, the launcher).
         var root = new Command(AppInfo.CommandName, "SlapDuel: turn-based slap duels in ten arenas.");
@@ -80,7 +80,7 @@ internal static class Commands
             options.Screenshots.AddRange(result.GetValue(screenshot) ?? []);
             // The script's own lines are read here: a mistake in them names the file and the line.
             if (result.GetValue(script) is { } scriptPath) options.Script = ScriptFile.Load(scriptPath);
-            return GameRunner.Run(options);
+            return GameRunner.Run(options, crash);
         });
         root.Subcommands.Add(Prefs(dataDir));
         root.Subcommands.Add(Simulate());

@@ -17,13 +17,16 @@ public static class ExitCodes
     public const int Crash = 4;
 }
 
-/// <summary>An error the game did not expect: written to the log, then one message that names the log.</summary>
-public static class CrashReport
+/// <summary>
+/// An error the game did not expect: written to the log, then one message that names the log. The
+/// program makes one (see Program.Main) and the run tells it where its log is, once it is open.
+/// </summary>
+public sealed class CrashReport
 {
     /// <summary>The log of this run, once it is open.</summary>
-    public static string? LogPath { get; set; }
+    public string? LogPath { get; set; }
 
-    public static int Report(Exception e, TextWriter err)
+    public int Report(Exception e, TextWriter err)
     {
         var where = LogPath;
         if (where != null)
@@ -56,10 +59,11 @@ public static class CrashReport
 /// </summary>
 public sealed class Shutdown : IDisposable
 {
-    private static int _requested;
     private readonly List<PosixSignalRegistration> _registrations = new();
+    private int _requested;
 
-    public static bool Requested => Volatile.Read(ref _requested) != 0;
+    /// <summary>A signal asked the game to close.</summary>
+    public bool Requested => Volatile.Read(ref _requested) != 0;
 
     public static Shutdown Listen()
     {
@@ -68,7 +72,7 @@ public sealed class Shutdown : IDisposable
         {
             try
             {
-                s._registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+                s._registrations.Add(PosixSignalRegistration.Create(signal, s.OnSignal));
             }
             catch (PlatformNotSupportedException)
             {
@@ -78,7 +82,7 @@ public sealed class Shutdown : IDisposable
         return s;
     }
 
-    private static void OnSignal(PosixSignalContext context)
+    private void OnSignal(PosixSignalContext context)
     {
         // The first signal asks the game to close; if that hangs, the next one ends it as usual.
         context.Cancel = Interlocked.Exchange(ref _requested, 1) == 0;

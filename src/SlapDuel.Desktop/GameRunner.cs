@@ -14,7 +14,7 @@ public static class GameRunner
     /// <summary>One step of the rules (every tick the program makes is one).</summary>
     public const double FixedDelta = FixedStepClock.StepSeconds;
 
-    public static int Run(RunOptions options)
+    public static int Run(RunOptions options, CrashReport crash)
     {
         // Without a desktop the window cannot open: say so before anything is touched.
         if (!options.Headless && Display.Missing() is { } noDisplay)
@@ -32,13 +32,13 @@ public static class GameRunner
         catch (Exception e) when (e is ProfileInUseException or DataFolderException)
         {
             Console.Error.WriteLine("slapduel: " + e.Message);
-            if (!options.Headless) NoticeWindow.Show(e.Message, options);
+            if (!options.Headless) NoticeWindow.Show(e.Message, options, shutdown);
             return ExitCodes.Environment;
         }
         using (prefs)
         {
             using var logFile = GameLog.Open(options.DataDir);
-            CrashReport.LogPath = logFile?.PathOnDisk;
+            crash.LogPath = logFile?.PathOnDisk;
             var notices = new List<string>(prefs.Notices);
 
             var stored = prefs.GetInt(PrefKeys.LevelToPlay);
@@ -96,7 +96,7 @@ public static class GameRunner
             var session = new Session(prefs);
             try
             {
-                var code = options.Headless ? RunHeadless(Create(new RecordingAudioDevice()), options) : RunWindow(Create, options, desktop, desktopPath, session);
+                var code = options.Headless ? RunHeadless(Create(new RecordingAudioDevice()), options, shutdown) : RunWindow(Create, options, desktop, desktopPath, session, shutdown);
                 return session.Close(code);
             }
             finally
@@ -118,12 +118,12 @@ public static class GameRunner
         if (battle && engine.Time.frameCount == 1) engine.LoadScene(SceneIndex.Battle);
     }
 
-    private static int RunHeadless(Engine engine, RunOptions options)
+    private static int RunHeadless(Engine engine, RunOptions options, Shutdown shutdown)
     {
         engine.InputSource = options.Script;
         OpenFirstScene(engine);
         var frames = options.ExitAfter ?? Math.Max(600, (options.Script?.LastFrame ?? 0) + 60);
-        for (long f = 0; f < frames && !engine.QuitRequested && !Shutdown.Requested; f++)
+        for (long f = 0; f < frames && !engine.QuitRequested && !shutdown.Requested; f++)
         {
             engine.Tick(FixedDelta);
             AfterFrame(engine, options.Level.HasValue);
@@ -131,7 +131,7 @@ public static class GameRunner
         return ExitCodes.Ok;
     }
 
-    private static int RunWindow(Func<IAudioDevice, Engine> create, RunOptions options, DesktopSettings desktop, string desktopPath, Session session)
+    private static int RunWindow(Func<IAudioDevice, Engine> create, RunOptions options, DesktopSettings desktop, string desktopPath, Session session, Shutdown shutdown)
     {
         var opening = options.Mute ? null : RaylibAudio.OpenAsync();
         if (!session.OpenWindow(options.Width, options.Height, AppInfo.Name, options.FixedStep || options.BenchFrames is not null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint))
@@ -178,7 +178,7 @@ public static class GameRunner
         var focused = true;
         var clock = new FixedStepClock();
         var drawnAt = Stopwatch.GetTimestamp();
-        while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !Shutdown.Requested)
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested && !shutdown.Requested)
         {
             engine.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var nowFocused = Raylib.IsWindowFocused();

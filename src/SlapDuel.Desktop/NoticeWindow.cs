@@ -11,13 +11,13 @@ namespace SlapDuel.Desktop;
 /// </summary>
 public static class NoticeWindow
 {
-    public static void Show(string message, RunOptions options)
+    public static void Show(string message, RunOptions options, Shutdown shutdown)
     {
         // No profile here: the session closes the renderer and the window, whatever ends the loop.
         var session = new Session(prefs: null);
         try
         {
-            if (session.OpenWindow(960, 540, AppInfo.Name, ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint)) Loop(message, options, session);
+            if (session.OpenWindow(960, 540, AppInfo.Name, ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint)) Loop(message, options, session, shutdown);
         }
         finally
         {
@@ -25,7 +25,7 @@ public static class NoticeWindow
         }
     }
 
-    private static void Loop(string message, RunOptions options, Session session)
+    private static void Loop(string message, RunOptions options, Session session, Shutdown shutdown)
     {
         AppInfo.SetWindowIcon(new List<string>());
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -35,7 +35,7 @@ public static class NoticeWindow
         NoticePanel.Create(engine);
         engine.Notices.Post(message);
         var renderer = session.Renderer = new Renderer(engine);
-        while (!Raylib.WindowShouldClose() && !Shutdown.Requested && engine.Notices.Current != null)
+        while (!Raylib.WindowShouldClose() && !shutdown.Requested && engine.Notices.Current != null)
         {
             engine.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Gather(engine.Time.frameCount + 1); // one step a drawn frame

@@ -7,14 +7,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var crash = new CrashReport();
         // An error on another thread ends the program too: it is written to the log first.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
-            if (e.ExceptionObject is Exception error) CrashReport.Report(error, Console.Error);
+            if (e.ExceptionObject is Exception error) crash.Report(error, Console.Error);
         };
         try
         {
-            return Run(args);
+            return Run(args, crash);
         }
         catch (UsageException e)
         {
@@ -23,7 +24,7 @@ public static class Program
         }
         catch (Exception e)
         {
-            return CrashReport.Report(e, Console.Error);
+            return crash.Report(e, Console.Error);
         }
     }
 
@@ -32,9 +33,9 @@ public static class Program
     /// tool, the help or the version. A mistake on the command line is the parser's own message
     /// and help, with exit code 2.
     /// </summary>
-    private static int Run(string[] args)
+    private static int Run(string[] args, CrashReport crash)
     {
-        var result = Commands.Root().Parse(args);
+        var result = Commands.Root(crash).Parse(args);
         var code = result.Invoke(new InvocationConfiguration
         {
             // The game's own handlers: a usage mistake found late and the crash report (see Main).

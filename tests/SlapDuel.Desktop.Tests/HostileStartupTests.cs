@@ -189,21 +189,13 @@ public sealed class HostileStartupTests : IDisposable
             var (code, err) = t.Game("--headless", "--ad-settings", "/nonexistent/adsettings.json");
             Assert.Equal(ExitCodes.Usage, code);
             Assert.StartsWith("a line of an earlier run\n", File.ReadAllText(log), StringComparison.Ordinal); // opened for append
-            var before = CrashReport.LogPath;
-            try
-            {
-                CrashReport.LogPath = log;
-                var said = new StringWriter();
-                Assert.Equal(ExitCodes.Crash, CrashReport.Report(new InvalidOperationException("the arena fell over"), said));
-                Assert.Contains($"The details are in '{log}'", said.ToString(), StringComparison.Ordinal);
-                var text = File.ReadAllText(log);
-                Assert.StartsWith("a line of an earlier run\n", text, StringComparison.Ordinal);
-                Assert.Contains("System.InvalidOperationException: the arena fell over", text, StringComparison.Ordinal);
-            }
-            finally
-            {
-                CrashReport.LogPath = before;
-            }
+            var crash = new CrashReport { LogPath = log };
+            var said = new StringWriter();
+            Assert.Equal(ExitCodes.Crash, crash.Report(new InvalidOperationException("the arena fell over"), said));
+            Assert.Contains($"The details are in '{log}'", said.ToString(), StringComparison.Ordinal);
+            var text = File.ReadAllText(log);
+            Assert.StartsWith("a line of an earlier run\n", text, StringComparison.Ordinal);
+            Assert.Contains("System.InvalidOperationException: the arena fell over", text, StringComparison.Ordinal);
         },
         ["--script with an empty name"] = t => t.Usage("--script needs a script file", "--headless", "--script", ""),
         ["--ad-settings with an empty name"] = t => t.Usage("--ad-settings needs an ad settings file", "--headless", "--ad-settings", ""),
