@@ -16,8 +16,15 @@ public sealed class EngineEvents
 
     internal void ButtonPressed(Button b) => OnButtonPressed.Raise(b);
 
-    /// <summary>Tells the presentation that a press was refused, and why.</summary>
-    public void PressRefused(string why) => OnPressRefused.Raise(why);
+    /// <summary>The button whose press is being handed out, if any: a refusal in its bindings is its refusal.</summary>
+    internal Button? Pressing { get; set; }
+
+    /// <summary>Tells the presentation that a press was refused, and why; the button being pressed is marked refused.</summary>
+    public void PressRefused(string why)
+    {
+        Pressing?.MarkRefused();
+        OnPressRefused.Raise(why);
+    }
 
     internal void SoundPlayed(SoundSource s) => OnSoundPlayed.Raise(s);
 }

@@ -108,6 +108,7 @@ internal static class BattleHud
 
         var pauseButton = Button(canvasObj, "PauseButton", "II", TopRight, TopRight, new Vector2(-Art.Margin, 130), new Vector2(64, 50), Art.Muted);
 
+        RefusalLine.Create(canvasObj, -130);
         // Victory and defeat: a canvas of their own, drawn over the HUD.
         var panels = scene.Root("PanelsCanvas");
         panels.AddComponent(new Canvas { sortOrder = 5 });

@@ -3,7 +3,7 @@ using static SlapDuel.Content.SceneBuilding;
 
 namespace SlapDuel.Content;
 
-/// <summary>The menus' buttons click as the battle's do.</summary>
+/// <summary>The menus' buttons click as the battle's do, and a refused press sounds its soft error.</summary>
 internal static class MenuAudio
 {
     public static void MenuClicks(Scene scene)
@@ -11,5 +11,7 @@ internal static class MenuAudio
         var audio = scene.Root("Audio");
         var click = Obj(audio, "ClickSound").AddComponent(new SoundSource { clip = SoundId.Click });
         audio.AddComponent<ButtonClicks>().click = click;
+        var error = Obj(audio, "ErrorSound").AddComponent(new SoundSource { clip = SoundId.Error });
+        audio.AddComponent(new RefusalSound { error = error });
     }
 }

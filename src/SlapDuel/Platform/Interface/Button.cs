@@ -21,6 +21,18 @@ public sealed class Button : Component
     /// </summary>
     public bool onePressPerShow { get; set; }
 
+    /// <summary>
+    /// What a press says while the button cannot be pressed (a locked level: "Win level 3 first").
+    /// The press is refused: the presentation hears why (see <see cref="EngineEvents.OnPressRefused"/>)
+    /// and nothing else happens. Without it a press on a button that is not interactable goes nowhere.
+    /// </summary>
+    public string? refusal { get; set; }
+
+    /// <summary>The step in which a press of the button was last refused (the presentation shakes it for a moment).</summary>
+    public long RefusedAtStep { get; private set; } = long.MinValue;
+
+    internal void MarkRefused() => RefusedAtStep = Engine.Time.frameCount;
+
     /// <summary>Pressed since it was last shown (with <see cref="onePressPerShow"/>).</summary>
     public bool Spent { get; internal set; }
 

@@ -127,7 +127,15 @@ public sealed partial class Engine
     /// <summary>A press of a control; the layers are found again, since it may have opened a panel or an advert.</summary>
     private void Press(Button b)
     {
-        b.Click();
+        Events.Pressing = b;
+        try
+        {
+            b.Click();
+        }
+        finally
+        {
+            Events.Pressing = null;
+        }
         AfterPress();
     }
 
@@ -166,10 +174,20 @@ public sealed partial class Engine
             var o = _drawOrder[i];
             var rect = o.GetComponent<UiRect>();
             if (rect is null || !o.activeInHierarchy || !rect.Resolve(ScreenSize).Contains(input.Pointer)) continue;
-            if (o.GetComponent<Button>() is { interactable: true } b) hit = b;
+            // A button that cannot be pressed but says why (a locked level) takes the press to refuse it.
+            if (o.GetComponent<Button>() is { } b && (b.interactable || b.refusal != null)) hit = b;
             else if (o.GetComponent<Panel>() is { } p && (p.blocksPointer || p.covers)) hit = null;
         }
-        if (hit != null) Press(hit);
+        if (hit is { interactable: false, refusal: { } why })
+        {
+            Events.Pressing = hit;
+            Events.PressRefused(why);
+            Events.Pressing = null;
+        }
+        else if (hit != null)
+        {
+            Press(hit);
+        }
     }
 
     private void DispatchKeys(InputSnapshot input)

@@ -1,0 +1,43 @@
+using System.Numerics;
+using SlapDuel.Platform;
+using static SlapDuel.Content.Widgets;
+
+namespace SlapDuel.Content;
+
+/// <summary>
+/// A refused press says why in a short line on the screen ("Win level 3 first", "50 more coins
+/// needed") for a moment; the button itself shakes (the presentation reads
+/// <see cref="Button.RefusedAtStep"/>) and the error sound plays (<see cref="RefusalSound"/>).
+/// </summary>
+public sealed class RefusalLine : Behaviour
+{
+    /// <summary>How long the line stays up, in real seconds (a pause does not hold it).</summary>
+    public const double Seconds = 1.6;
+
+    public Label line = null!;
+    private double _shownAt = double.NegativeInfinity;
+
+    /// <summary>A line under the middle of the canvas, hidden until a press is refused.</summary>
+    public static RefusalLine Create(GameObject canvas, float y)
+    {
+        var box = Panel(canvas, "RefusalLine", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(520, 56), Art.PanelBack);
+        var label = Text(box, "RefusalText", "", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 48), Art.Body, Art.Gold);
+        box.SetActive(false);
+        return canvas.AddComponent(new RefusalLine { line = label });
+    }
+
+    protected internal override void Awake() => Engine.Events.OnPressRefused.Subscribe(this, Show);
+
+    private void Show(string why)
+    {
+        line.text = why;
+        line.gameObject.Parent!.SetActive(true);
+        _shownAt = Engine.Time.unscaledTime;
+    }
+
+    protected internal override void Update()
+    {
+        var box = line.gameObject.Parent!;
+        if (box.activeSelf && Engine.Time.unscaledTime - _shownAt >= Seconds) box.SetActive(false);
+    }
+}
