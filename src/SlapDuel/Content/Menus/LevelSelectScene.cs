@@ -39,7 +39,11 @@ public sealed class LevelSelectScene : SceneDefinition
             var b = CenteredButton(canvasObj, "LevelButton" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, 120, 120, Art.Action, Art.Title);
             b.interactable = i == 0;
             // A locked level says what opens it (its controller unlocks the won ones and the next).
-            if (i > 0) b.refusal = "Win level " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " first";
+            if (i > 0)
+            {
+                b.refusal = "Win level " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " first";
+                LockBadge.Add(b);
+            }
             b.AddListener(() => manager.selectLevel(level));
             b.AddListener(() => Navigation.Go(canvasObj, SceneIndex.Battle));
             CenteredText(canvasObj, "LevelName" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), LevelTable.Rows[i].Enemy.Name, x, y + 82, 210, 30, Art.Small, Art.Paper);
@@ -51,7 +55,7 @@ public sealed class LevelSelectScene : SceneDefinition
         backButton.AddListener(() => Navigation.Go(canvasObj, SceneIndex.MainMenu));
         backButton.gameObject.AddComponent(new KeyBinding { key = Key.Escape });
         MenuClicks(scene);
-        RefusalLine.Create(canvasObj, 300);
+        RefusalLine.Create(canvasObj, -182);
         LoadingOverlay.Create(scene);
         yield return 0;
     }
