@@ -77,4 +77,23 @@ public class RefusalTests
         Assert.Equal(h.Frame, button.GetComponent<Button>()!.RefusedAtStep);
         Assert.Equal(before, h.Prefs.Snapshot());
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void The_level_path_shows_a_padlock_on_every_locked_level_and_only_there(int completed)
+    {
+        var h = new Harness(seed: 3);
+        h.Prefs.SetInt(PrefKeys.LevelsCompleted, completed);
+        h.Open(SceneIndex.LevelSelection);
+        h.Step(2);
+        for (var level = 1; level <= LevelTable.LevelCount; level++)
+        {
+            var node = h.Engine.Find("LevelButton" + level)!;
+            var locked = !node.GetComponent<Button>()!.interactable;
+            Assert.Equal(level > completed + 1, locked);
+            Assert.Equal(locked, node.FindChild("Lock") is { activeInHierarchy: true });
+        }
+    }
 }
