@@ -3,6 +3,7 @@ using System.Globalization;
 using Raylib_cs;
 using SlapDuel.Content;
 using SlapDuel.Platform;
+using SlapDuel.Platform.Ads;
 using SlapDuel.Tools;
 
 namespace SlapDuel.Desktop;
@@ -87,9 +88,11 @@ internal static class Bench
             ("loading screen", () => { loading?.SetActive(true); return loading != null; }, () => loading!.activeSelf, () => loading?.SetActive(false)),
             ("interstitial", () =>
             {
-                var ad = Ads.AdsManager.instance?.CurrentInterstitial;
-                for (var i = 0; i < 1200 && ad is not null && !ad.IsLoaded(); i++) engine.Tick(GameRunner.FixedDelta);
-                ad?.Show();
+                // A card of the bench's own, loaded and shown as the network serves any.
+                var ad = engine.Ads.Banners.CreateInterstitial("bench");
+                ad.LoadAd(AdRequest.Default());
+                for (var i = 0; i < 1200 && !ad.IsLoaded(); i++) engine.Tick(GameRunner.FixedDelta);
+                ad.Show();
                 return engine.Ads.Banners.Showing != null;
             }, () => engine.Ads.Banners.Showing != null, () => engine.Ads.Banners.Close()),
             ("video", () =>
@@ -97,7 +100,7 @@ internal static class Bench
                 for (var i = 0; i < 1200 && !engine.Ads.Videos.IsReady(); i++) engine.Tick(GameRunner.FixedDelta);
                 engine.Ads.Videos.Show();
                 return engine.Ads.Videos.IsShowing;
-            }, () => engine.Ads.Videos.SecondsLeft > 0.5, () => { if (engine.Ads.Videos.IsShowing) engine.Ads.Videos.Finish(); }),
+            }, () => engine.Ads.Videos.SecondsLeft > 0.5, () => SkipVideo(engine)),
         };
         var clock = new Stopwatch();
         var inv = CultureInfo.InvariantCulture;
@@ -152,6 +155,14 @@ internal static class Bench
         renderer.Draw();
         clock.Stop();
         return ticked;
+    }
+
+    /// <summary>Ends the video as a player would, with its skip button (it is near its end by now).</summary>
+    private static void SkipVideo(Engine engine)
+    {
+        var videos = engine.Ads.Videos;
+        for (var i = 0; i < 1200 && videos.IsShowing && !videos.CanSkip; i++) engine.Tick(GameRunner.FixedDelta);
+        videos.Skip();
     }
 
     private static void EmptyFrame(Stopwatch clock)

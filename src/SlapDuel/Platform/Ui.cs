@@ -110,6 +110,9 @@ public sealed class Label : Component
     public TextAlign align { get; set; } = TextAlign.Center;
 
     public bool outline { get; set; } = true;
+
+    /// <summary>How much larger than its font size the text is drawn now (a number that pops).</summary>
+    public float scale { get; set; } = 1f;
 }
 
 /// <summary>A filled rectangle behind other widgets.</summary>
@@ -165,9 +168,6 @@ public sealed class Slider : Component, IAnimatableFloat
 
     public Rgba backColor { get; set; } = new(20, 20, 30, 200);
 
-    /// <summary>Drawn by the meter itself (zones, pin) rather than as a plain bar.</summary>
-    public bool customDrawn { get; set; }
-
     float IAnimatableFloat.AnimatedValue
     {
         get => value;
@@ -183,6 +183,9 @@ public sealed class Button : Component
     public bool interactable { get; set; } = true;
 
     public Rgba color { get; set; } = new(240, 170, 40);
+
+    /// <summary>The colour the button is drawn in while it is not interactable.</summary>
+    public Rgba disabledColor { get; set; } = new(108, 106, 128);
 
     public IReadOnlyList<Action> onClick => _onClick;
 
