@@ -1,34 +1,67 @@
 #!/usr/bin/env bash
-# Launch to first drawn frame and peak memory, for the game and for an empty raylib window,
-# side by side, under a virtual display. Run from the repository: bash bench/startup.sh
-# "empty" clears and presents; "drawn" also draws one rectangle, which is the first-draw cost
-# the software renderer charges any program that draws. The last lines are the medians.
+# Launch to first drawn frame and peak memory of the game against an empty raylib window, under a
+# virtual display and a sound server of the script's own (so the game's sound is on, as a
+# player has it). Run from anywhere: bash bench/startup.sh   (RUNS=N rounds, default 7)
+# Each round launches, in turn: an empty window (clear and present only), an empty window that
+# draws one rectangle, the built game, and the game through `dotnet run`; and, when the Linux
+# package has been made (bash scripts/package.sh linux-x64), the packaged program's empty window
+# and game. Times are wall clock from launch to the first presented frame. The last lines are the
+# medians, spreads and ratios.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 command -v /usr/bin/time >/dev/null || { [ "$(id -u)" = 0 ] && apt-get install -y -qq time >/dev/null; }
-dotnet build src/SlapDuel.Desktop -c Release -nologo -v quiet
-dll=src/SlapDuel.Desktop/bin/Release/net10.0/SlapDuel.Desktop.dll
+source bench/lib/display.sh
+bench_display 1280x720
+bench_sound
+dotnet build src/SlapDuel.Desktop -c Release -nologo -v quiet >/dev/null
+exe=src/SlapDuel.Desktop/bin/Release/net10.0/SlapDuel.Desktop
+runs=${RUNS:-7}
 data=$(mktemp -d)
-runs=${RUNS:-5}
 declare -A ms kb
-# The three take turns, so that each sees the same load on a shared machine.
+cases=(empty drawn game run)
+package=$(ls artifacts/packages/slapduel-*-linux-x64.tar.gz 2>/dev/null | tail -1 || true)
+if [ -n "$package" ]; then
+  unpacked=$(mktemp -d)
+  tar -xzf "$package" -C "$unpacked"
+  packaged=$(ls -d "$unpacked"/slapduel-*/slapduel | head -1)
+  cases+=(package-empty package)
+else
+  echo "(no Linux package in artifacts/packages: bash scripts/package.sh linux-x64 adds the packaged program's cases)"
+fi
 for i in $(seq "$runs"); do
-  for what in empty drawn game; do
-    out=$( { /usr/bin/time -v xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$dll" --data-dir "$data" --mute --bench-startup "$what" 2>&1; } 2>&1 )
-    t=$(printf '%s\n' "$out" | sed -n 's/^startup: first_frame_ms=//p')
+  for what in "${cases[@]}"; do
+    case $what in
+      empty|drawn) cmd=("$exe" --data-dir "$data" --bench-startup "$what") ;;
+      game) cmd=("$exe" --data-dir "$data" --bench-startup game) ;;
+      run) cmd=(dotnet run --no-launch-profile --project src/SlapDuel.Desktop -c Release -- --data-dir "$data" --bench-startup game) ;;
+      package-empty) cmd=("$packaged" --data-dir "$data" --bench-startup empty) ;;
+      package) cmd=("$packaged" --data-dir "$data" --bench-startup game) ;;
+    esac
+    start=$(date +%s%3N)
+    out=$( { /usr/bin/time -v "${cmd[@]}" 2>&1; } 2>&1 ) || { printf '%s\n' "$out" >&2; echo "startup.sh: the $what run failed" >&2; exit 1; }
+    at=$(printf '%s\n' "$out" | sed -n 's/^startup: .*first_frame_unix_ms=\([0-9]*\).*/\1/p')
     m=$(printf '%s\n' "$out" | sed -n 's/^[[:space:]]*Maximum resident set size (kbytes): //p' | sort -n | tail -1)
-    [ -n "$t" ] && [ -n "$m" ] || { printf '%s\n' "$out" >&2; echo "startup.sh: the $what run failed" >&2; exit 1; }
-    echo "$what run $i: first frame $t ms, peak memory $m kB"
+    [ -n "$at" ] && [ -n "$m" ] || { printf '%s\n' "$out" >&2; echo "startup.sh: the $what run printed no first frame" >&2; exit 1; }
+    t=$((at - start))
+    echo "$what run $i: first frame after $t ms, peak memory $m kB"
     ms[$what]+="$t "
     kb[$what]+="$m "
   done
 done
-rm -rf "$data"
-median() { tr ' ' '\n' | grep . | sort -n | awk '{v[NR]=$1} END {print (NR % 2) ? v[(NR+1)/2] : (v[NR/2] + v[NR/2+1]) / 2}'; }
-for what in empty drawn game; do
-  eval "${what}_ms=\$(median <<<\"\${ms[$what]}\")"
-  eval "${what}_kb=\$(median <<<\"\${kb[$what]}\")"
+rm -rf "$data" ${unpacked:+"$unpacked"}
+# stats: median min max of a list of numbers
+stats() { tr ' ' '\n' | grep . | sort -n | awk '{v[NR]=$1} END {m = (NR % 2) ? v[(NR+1)/2] : (v[NR/2] + v[NR/2+1]) / 2; print m, v[1], v[NR]}'; }
+echo
+echo "machine: $(sed -n 's/^model name[[:space:]]*: //p' /proc/cpuinfo | head -1), $(nproc) cores; sound: $([ -n "${PULSE_SERVER:-}" ] && echo "on (a null sink)" || echo "off (no PulseAudio)"); $runs rounds"
+for what in "${cases[@]}"; do
+  read -r m lo hi <<<"$(stats <<<"${ms[$what]}")"
+  read -r k klo khi <<<"$(stats <<<"${kb[$what]}")"
+  echo "startup: case=$what first_frame_ms=$m spread=$lo-$hi peak_kb=$k spread_kb=$klo-$khi"
+  eval "${what//-/_}_ms=$m ${what//-/_}_kb=$k"
 done
-echo "medians over $runs runs: empty window ${empty_ms} ms ${empty_kb} kB, empty window drawing one rectangle ${drawn_ms} ms ${drawn_kb} kB, game ${game_ms} ms ${game_kb} kB"
-awk -v g="$game_ms" -v e="$empty_ms" -v gk="$game_kb" -v ek="$empty_kb" -v dk="$drawn_kb" 'BEGIN {
-  printf "startup: game_ms=%s empty_ms=%s ratio=%.2f game_peak_kb=%s empty_peak_kb=%s memory_ratio=%.3f drawn_peak_kb=%s memory_ratio_to_drawn=%.3f\n", g, e, g / e, gk, ek, gk / ek, dk, gk / dk }'
+awk -v g="$game_ms" -v r="$run_ms" -v e="$empty_ms" -v gk="$game_kb" -v ek="$empty_kb" -v dk="$drawn_kb" 'BEGIN {
+  printf "startup: launch_ratio=%.2f dotnet_run_ratio=%.2f memory_ratio=%.3f memory_ratio_to_drawn=%.3f (game against the empty window)\n", g / e, r / e, gk / ek, gk / dk }'
+if [ -n "$package" ]; then
+  awk -v p="$package_ms" -v pe="$package_empty_ms" -v e="$empty_ms" -v pk="$package_kb" -v pek="$package_empty_kb" 'BEGIN {
+    printf "startup: package_launch_ratio=%.2f package_memory_ratio=%.3f (the packaged game against its own empty window) package_to_built_empty=%.2f\n", p / pe, pk / pek, p / e }'
+fi

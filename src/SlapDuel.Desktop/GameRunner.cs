@@ -130,13 +130,14 @@ public static class GameRunner
 
     private static int RunWindow(Func<IAudioDevice, Engine> create, RunOptions options, DesktopSettings desktop, string desktopPath)
     {
-        var sounds = options.Mute ? null : SoundSynth.MakeAllAsync();
+        var opening = options.Mute ? null : RaylibAudio.OpenAsync();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(options.FixedStep || options.BenchFrames is not null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, AppInfo.Name);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine($"slapduel: the window could not be opened on the display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'.");
+            opening?.Result.Audio?.Dispose();
             return ExitCodes.Environment;
         }
         var notes = new List<string>();
@@ -147,7 +148,8 @@ public static class GameRunner
         // A fixed-step run (tests, recordings) draws as fast as it can; play follows the display.
         Raylib.SetTargetFPS(options.BenchFrames is null && !options.FixedStep ? (refresh > 0 ? refresh : 60) : 0);
 
-        var audio = sounds is null ? null : RaylibAudio.TryOpen(notes, sounds);
+        var (audio, audioNote) = opening?.Result ?? default;
+        if (audioNote != null) notes.Add(audioNote);
         var engine = create((IAudioDevice?)audio ?? new SilentAudio());
         foreach (var note in notes) engine.Log.Write(note);
 
@@ -249,8 +251,11 @@ public static class GameRunner
 
     private static string FirstFrameLine()
     {
+        // Both the time since this process began and the wall clock, so a launcher (dotnet run)
+        // can be timed from outside as well.
         var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        return "startup: first_frame_ms=" + since.TotalMilliseconds.ToString("F1", CultureInfo.InvariantCulture);
+        var unixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        return "startup: first_frame_ms=" + since.TotalMilliseconds.ToString("F1", CultureInfo.InvariantCulture) + " first_frame_unix_ms=" + unixMs.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>

@@ -21,17 +21,19 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         }
     }
 
-    /// <summary>Opens the device; without one the game is silent and says so once in the log.</summary>
-    public static RaylibAudio? TryOpen(List<string> notes, Task<Dictionary<SoundId, short[]>> sounds)
+    /// <summary>
+    /// Opens the device and loads the game's sounds on a worker, while the window opens on the
+    /// main thread (the audio device has nothing to do with the window or its GL context). Without
+    /// a device the game is silent and the note says so once. Nothing but the loaded sounds is
+    /// kept: the synthesised samples are dropped once the device has its copies.
+    /// </summary>
+    public static Task<(RaylibAudio? Audio, string? Note)> OpenAsync() => Task.Run(() =>
     {
+        var sounds = SoundSynth.MakeAllAsync();
         Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            notes.Add("No audio device could be opened: the game runs without sound.");
-            return null;
-        }
-        return new RaylibAudio(sounds.Result);
-    }
+        if (!Raylib.IsAudioDeviceReady()) return ((RaylibAudio?)null, (string?)"No audio device could be opened: the game runs without sound.");
+        return (new RaylibAudio(sounds.Result), null);
+    });
 
     public float ListenerVolume
     {

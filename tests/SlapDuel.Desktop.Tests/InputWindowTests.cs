@@ -62,7 +62,8 @@ public sealed class InputWindowTests : IDisposable
         }
         Thread.Sleep(300);
         lines = File.ReadAllLines(opened);
-        Assert.Equal(new[] { "https://dejavu-fonts.github.io/", "https://dejavu-fonts.github.io/" }, lines);
+        var about = Ads.AdSettings.Load(Path.Combine(AppContext.BaseDirectory, Ads.AdSettings.FileName)).AboutLink;
+        Assert.Equal(new[] { about, about }, lines);
         // The panel was up over the menu when ABOUT was clicked under it.
         var panel = GameProcess.Pixel(GameProcess.Load(shot), 640, 350);
         Assert.True(GameProcess.Near(panel, 0x18162c, 60), $"exit panel pixel {panel}");

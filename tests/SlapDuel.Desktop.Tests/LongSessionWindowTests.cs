@@ -41,7 +41,14 @@ public sealed class LongSessionWindowTests(ITestOutputHelper output) : IDisposab
         var shots = marks.Select(n => n == trips ? Path.Combine(GameProcess.ShotsFolder, "long-session-menu.png") : Path.Combine(_root, $"trip-{n}.png")).ToArray();
         File.Delete(shots[^1]);
         var data = Path.Combine(_root, "data");
-        var args = new List<string> { "--fixed-step", "--mute", "--size", "640x360", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--script", script };
+        // The rehearsal's networks fill every advert the game asks for, so the window's must too:
+        // the shipped settings with their pacing turned off (0 is no wait and no cap).
+        var ads = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, Ads.AdSettings.FileName)))!.AsObject();
+        ads["MinSecondsBetweenFullWindowAds"] = 0;
+        ads["FullWindowAdsPerSession"] = 0;
+        var adSettings = Path.Combine(_root, "adsettings.json");
+        File.WriteAllText(adSettings, ads.ToJsonString());
+        var args = new List<string> { "--fixed-step", "--mute", "--size", "640x360", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--script", script, "--ad-settings", adSettings };
         for (var i = 0; i < marks.Length; i++)
         {
             args.Add("--screenshot");

@@ -48,6 +48,13 @@ public sealed class Renderer : IDisposable
 
     public double EndMs { get; private set; }
 
+    /// <summary>Starts the sums of <see cref="FlushMs"/> and the others afresh (the bench, after its warm-up).</summary>
+    public void ResetTimes()
+    {
+        _scene.ResetTimes();
+        CollectMs = UiMs = EndMs = 0;
+    }
+
     public void Draw()
     {
         var w = Raylib.GetScreenWidth();

@@ -32,6 +32,8 @@ internal sealed class ScenePass : IDisposable
     /// <summary>Milliseconds spent drawing the batch and the particles, summed over the frames drawn.</summary>
     public double FlushMs { get; private set; }
 
+    public void ResetTimes() => SubmitMs = FlushMs = 0;
+
     /// <summary>
     /// Draws the scene: <paramref name="shapes"/> seen by <paramref name="camera"/>, under the sky
     /// and sun of <paramref name="lighting"/> (a default set-up without one). <paramref name="time"/>

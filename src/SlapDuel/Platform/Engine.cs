@@ -218,6 +218,7 @@ public sealed partial class Engine
         if (go.IsDestroying || go.IsDestroyed) return;
         foreach (var o in go.SelfAndDescendants()) o.IsDestroying = true;
         _pendingDestroy.Add(go);
+        InterfaceChanged();
     }
 
     public void DontDestroyOnLoad(GameObject go)
@@ -289,6 +290,7 @@ public sealed partial class Engine
 
     internal void Adopt(GameObject root, Scene? scene)
     {
+        InterfaceChanged();
         if (root.Parent is null)
         {
             _roots.Add(root);
@@ -316,6 +318,7 @@ public sealed partial class Engine
     internal void RegisterComponent(Component c, bool runCreation)
     {
         c.Id = _nextId++;
+        InterfaceChanged();
         switch (c)
         {
             case Behaviour b:
@@ -332,6 +335,7 @@ public sealed partial class Engine
             case Camera cam: _cameras.Add(cam); break;
             case Button btn: _buttons.Add(btn); break;
             case Canvas canvas: _canvases.Add(canvas); break;
+            case Panel panel: _panels.Add(panel); break;
             case KeyBinding key: _keyBindings.Add(key); break;
         }
     }
@@ -612,6 +616,8 @@ public sealed partial class Engine
         _cameras.RemoveAll(static c => c.gameObject.IsDestroyed);
         _buttons.RemoveAll(static c => c.gameObject.IsDestroyed);
         _canvases.RemoveAll(static c => c.gameObject.IsDestroyed);
+        _panels.RemoveAll(static c => c.gameObject.IsDestroyed);
+        InterfaceChanged();
         _keyBindings.RemoveAll(static c => c.gameObject.IsDestroyed);
         Sequences.DropDestroyed();
     }

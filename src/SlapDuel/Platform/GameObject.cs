@@ -103,6 +103,7 @@ public sealed class GameObject
         Parent?._children.Remove(this);
         Parent = newParent;
         newParent?._children.Add(this);
+        Engine?.InterfaceChanged();
         if (newParent?.Engine is { } engine && Engine is null)
         {
             engine.Adopt(this, newParent.Scene);

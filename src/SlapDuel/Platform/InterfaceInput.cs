@@ -22,8 +22,17 @@ public sealed partial class Engine
     private readonly List<KeyBinding> _keyBindings = new();
     private readonly List<GameObject> _drawOrder = new();
     private readonly List<(Button Button, Vector2 Centre)> _focusCandidates = new();
+    private readonly List<Panel> _panels = new();
     private long _layerStamp;
     private int _coverIndex;
+
+    // The drawing order is listed again only when the interface's tree may have changed (an object
+    // adopted, moved, destroyed; a canvas or panel added; a canvas's sort order moved it).
+    private long _treeVersion = 1;
+    private long _listedVersion;
+
+    /// <summary>Something that may change the drawing order happened: it is listed again when next needed.</summary>
+    internal void InterfaceChanged() => _treeVersion++;
 
     /// <summary>The covering panel on top, as the interface dispatch or the end of the last frame found it, if any.</summary>
     public GameObject? TopCover { get; private set; }
@@ -67,25 +76,29 @@ public sealed partial class Engine
     /// <summary>Lists the widgets in drawing order, finds the covering panel on top, and keeps the focus on what can take it.</summary>
     private void FindLayers()
     {
-        _layerStamp++;
-        _drawOrder.Clear();
-        SortCanvases();
-        for (var i = 0; i < _canvases.Count; i++)
+        if (SortCanvases() || _listedVersion != _treeVersion)
         {
-            var c = _canvases[i].gameObject;
-            if (!c.IsDestroying && !c.IsDestroyed) List(c);
+            _listedVersion = _treeVersion;
+            _layerStamp++;
+            _drawOrder.Clear();
+            for (var i = 0; i < _canvases.Count; i++)
+            {
+                var c = _canvases[i].gameObject;
+                if (!c.IsDestroying && !c.IsDestroyed) List(c);
+            }
         }
+        // The covering panel drawn last (the highest place in the drawing order) is on top.
         TopCover = null;
         _coverIndex = 0;
-        for (var i = _drawOrder.Count - 1; i >= 0; i--)
+        var top = -1;
+        for (var i = 0; i < _panels.Count; i++)
         {
-            var o = _drawOrder[i];
-            if (o.GetComponent<Panel>() is { covers: true } && o.activeInHierarchy && !o.IsDestroying)
-            {
-                TopCover = o;
-                _coverIndex = i;
-                break;
-            }
+            var p = _panels[i];
+            var o = p.gameObject;
+            if (!p.covers || o.UiStamp != _layerStamp || o.UiIndex <= top || o.IsDestroying || !o.activeInHierarchy) continue;
+            top = o.UiIndex;
+            TopCover = o;
+            _coverIndex = top;
         }
 
         for (var i = 0; i < _buttons.Count; i++)
@@ -286,9 +299,13 @@ public sealed partial class Engine
         return best ?? FocusedButton;
     }
 
-    /// <summary>Canvases by sort order, the first created first on a tie (as they are drawn); a few, sorted in place without allocating.</summary>
-    private void SortCanvases()
+    /// <summary>
+    /// Canvases by sort order, the first created first on a tie (as they are drawn); a few, sorted
+    /// in place without allocating. True when one moved.
+    /// </summary>
+    private bool SortCanvases()
     {
+        var moved = false;
         for (var i = 1; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
@@ -297,9 +314,11 @@ public sealed partial class Engine
             {
                 _canvases[j + 1] = _canvases[j];
                 j--;
+                moved = true;
             }
             _canvases[j + 1] = c;
         }
+        return moved;
     }
 
     private static bool DrawsAfter(Canvas a, Canvas b) =>
