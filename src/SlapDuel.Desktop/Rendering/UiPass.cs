@@ -12,10 +12,7 @@ namespace SlapDuel.Desktop;
 /// </summary>
 internal sealed unsafe class UiPass
 {
-    private static readonly Color FocusRing = new(255, 255, 255, 255);
-    private static readonly Color Trail = new(255, 240, 200, 230);
     private static readonly Color Gloss = new(255, 255, 255, 60);
-    private static readonly Rgba TextShadow = new(20, 16, 36);
 
     private readonly Font _font;
     private readonly Shaders _shaders;
@@ -148,7 +145,7 @@ internal sealed unsafe class UiPass
         if (b.Engine.FocusedButton == b)
         {
             var pad = 5 * scale;
-            Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X - pad, r.Y - pad, r.W + 2 * pad, r.H + 2 * pad), 0.3f, 5, 4f * scale, FocusRing);
+            Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X - pad, r.Y - pad, r.W + 2 * pad, r.H + 2 * pad), 0.3f, 5, 4f * scale, b.focusColor.ToColor());
         }
     }
 
@@ -167,7 +164,7 @@ internal sealed unsafe class UiPass
         Raylib.DrawRectangleRounded(R(r), 0.4f, 4, s.backColor.ToColor());
         var inset = 3f * scale;
         var inner = new ScreenRect(r.X + inset, r.Y + inset, r.W - 2 * inset, r.H - 2 * inset);
-        if (ghost > 0) Raylib.DrawRectangleRounded(new Rectangle(inner.X, inner.Y, inner.W * ghost, inner.H), 0.4f, 4, Trail);
+        if (ghost > 0) Raylib.DrawRectangleRounded(new Rectangle(inner.X, inner.Y, inner.W * ghost, inner.H), 0.4f, 4, s.trailColor.ToColor());
         if (target > 0) Raylib.DrawRectangleRounded(new Rectangle(inner.X, inner.Y, inner.W * target, inner.H), 0.4f, 4, s.fillColor.ToColor());
         Raylib.DrawRectangle((int)inner.X, (int)(inner.Y + inner.H * 0.15f), (int)(inner.W * target), (int)MathF.Max(1, inner.H * 0.2f), Gloss);
     }
@@ -250,7 +247,7 @@ internal sealed unsafe class UiPass
             if (l.outline)
             {
                 var o = MathF.Max(1f, size / 18f);
-                Raylib.DrawTextEx(_font, text, pos + new Vector2(o, o * 1.4f), size, 0, TextShadow.WithAlpha(l.color.A).ToColor());
+                Raylib.DrawTextEx(_font, text, pos + new Vector2(o, o * 1.4f), size, 0, l.shadowColor.WithAlpha(l.color.A).ToColor());
             }
             Raylib.DrawTextEx(_font, text, pos, size, 0, l.color.ToColor());
         }

@@ -111,6 +111,9 @@ public sealed class Label : Component
 
     public bool outline { get; set; } = true;
 
+    /// <summary>The colour of the outline's shadow under the text (drawn at the text's own alpha).</summary>
+    public Rgba shadowColor { get; set; } = new(20, 16, 36);
+
     /// <summary>How much larger than its font size the text is drawn now (a number that pops).</summary>
     public float scale { get; set; } = 1f;
 }
@@ -168,6 +171,9 @@ public sealed class Slider : Component, IAnimatableFloat
 
     public Rgba backColor { get; set; } = new(20, 20, 30, 200);
 
+    /// <summary>The pale trail a dropping value leaves for a moment.</summary>
+    public Rgba trailColor { get; set; } = new(255, 240, 200, 230);
+
     float IAnimatableFloat.AnimatedValue
     {
         get => value;
@@ -186,6 +192,9 @@ public sealed class Button : Component
 
     /// <summary>The colour the button is drawn in while it is not interactable.</summary>
     public Rgba disabledColor { get; set; } = new(108, 106, 128);
+
+    /// <summary>The ring around the button while it has the keyboard focus.</summary>
+    public Rgba focusColor { get; set; } = new(255, 255, 255);
 
     public IReadOnlyList<Action> onClick => _onClick;
 
