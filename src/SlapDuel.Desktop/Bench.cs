@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using SlapDuel.Content;
 using SlapDuel.Platform;
+using SlapDuel.Platform.Ads;
 using SlapDuel.Tools;
 
 namespace SlapDuel.Desktop;
@@ -40,6 +41,9 @@ internal static class Bench
         GameRunner.OpenFirstScene(engine);
         for (var f = 0; f < 3; f++) engine.Tick(GameRunner.FixedDelta);
         engine.LoadScene(SceneIndex.Battle);
+        // The bench's own interstitial card loads during the warm-up, so showing it later takes no steps of the duel.
+        var card = engine.Ads.Banners.CreateInterstitial("bench");
+        card.LoadAd(AdRequest.Default());
         var clock = new Stopwatch();
         var warmUp = Math.Max(360, frames);
         for (var f = 0; f < warmUp; f++)
@@ -51,7 +55,7 @@ internal static class Bench
         for (var f = 0; f < 60; f++) EmptyFrame(clock);
 
         var results = new List<CaseResult>();
-        renderer.FlushMs = renderer.SubmitMs = renderer.CollectMs = renderer.UiMs = renderer.EndMs = 0;
+        renderer.ResetTimes();
         var battle = Measure("battle", engine, renderer, rounds, blocksPerRound, static () => true, e => NextDuelWhenOver(e), out var tickMs);
         if (battle is null) return 1;
         results.Add(battle.Value);
@@ -65,9 +69,8 @@ internal static class Bench
             ("loading", () => { loading?.SetActive(true); return loading != null; }, () => loading!.activeSelf, () => loading?.SetActive(false)),
             ("interstitial", () =>
             {
-                var ad = Ads.AdsManager.instance?.CurrentInterstitial;
-                for (var i = 0; i < 1200 && ad is not null && !ad.IsLoaded(); i++) engine.Tick(GameRunner.FixedDelta);
-                ad?.Show();
+                for (var i = 0; i < 1200 && !card.IsLoaded(); i++) engine.Tick(GameRunner.FixedDelta);
+                card.Show();
                 return engine.Ads.Banners.Showing != null;
             }, () => engine.Ads.Banners.Showing != null, () => engine.Ads.Banners.Close()),
             ("video", () =>
@@ -75,7 +78,7 @@ internal static class Bench
                 for (var i = 0; i < 1200 && !engine.Ads.Videos.IsReady(); i++) engine.Tick(GameRunner.FixedDelta);
                 engine.Ads.Videos.Show();
                 return engine.Ads.Videos.IsShowing;
-            }, () => engine.Ads.Videos.SecondsLeft > 0.5, () => { if (engine.Ads.Videos.IsShowing) engine.Ads.Videos.Finish(); }),
+            }, () => engine.Ads.Videos.SecondsLeft > 0.5, () => SkipVideo(engine)),
         };
         foreach (var (name, show, up, hide) in overlays)
         {
@@ -173,6 +176,14 @@ internal static class Bench
         renderer.Draw();
         clock.Stop();
         return ticked;
+    }
+
+    /// <summary>Ends the video as a player would, with its skip button (it is near its end by now).</summary>
+    private static void SkipVideo(Engine engine)
+    {
+        var videos = engine.Ads.Videos;
+        for (var i = 0; i < 1200 && videos.IsShowing && !videos.CanSkip; i++) engine.Tick(GameRunner.FixedDelta);
+        videos.Skip();
     }
 
     private static void EmptyFrame(Stopwatch clock)

@@ -58,8 +58,9 @@ internal static class BattleHud
         Text(meter, "PowerCaption", "POWER", TopCenter, TopRight, new Vector2(-34, 4), new Vector2(160, 34), Art.Small, Art.Gold, TextAlign.Right);
         gm.powerSliderText = Text(meter, "PowerSliderText", "", TopCenter, TopCenter, Vector2.Zero, new Vector2(400, 40), Art.Body, Art.Paper);
         var barObj = Widget(meter, "HitBar", BottomCenter, BottomCenter, new Vector2(0, -8), new Vector2(640, 46));
-        var hitBar = barObj.AddComponent(new Slider { minValue = 0, maxValue = 100, value = 0, customDrawn = true });
+        var hitBar = barObj.AddComponent(new Slider { minValue = 0, maxValue = 100, value = 0 });
         gm.hitBar = hitBar;
+        MeterFace.Dress(barObj);
         var swing = new AnimClip("Meter Swing", MeterSpeed.ClipSeconds, loop: true)
             .Track("", TrackTarget.Float, new Key3(0, new Vector3(0, 0, 0), Ease.Linear), new Key3(MeterSpeed.ClipSeconds / 2, new Vector3(100, 0, 0), Ease.Linear), new Key3(MeterSpeed.ClipSeconds, new Vector3(0, 0, 0), Ease.Linear));
         var barAnimator = barObj.AddComponent(new Animator { controller = new AnimatorController("Meter").State("Swing", swing, entry: true) });

@@ -23,7 +23,7 @@ public sealed class PopAndFade : Behaviour
         var t = _age / seconds;
         var alpha = t < 0.6f ? 1f : Math.Max(0f, 1f - (t - 0.6f) / 0.4f);
         label.color = _color.WithAlpha((byte)(255 * alpha));
-        PopScale = t < 0.12f ? 1f + 0.8f * (t / 0.12f) : Math.Max(1f, 1.8f - (t - 0.12f) * 3f);
+        label.scale = t < 0.12f ? 1f + 0.8f * (t / 0.12f) : Math.Max(1f, 1.8f - (t - 0.12f) * 3f);
         if (_age >= seconds)
         {
             _age = -1f;
@@ -32,15 +32,13 @@ public sealed class PopAndFade : Behaviour
         }
     }
 
-    /// <summary>How much larger than its size the label is drawn now.</summary>
-    public float PopScale { get; private set; } = 1f;
-
     /// <summary>Ends the pop at once: the label hides, and its next showing pops afresh.</summary>
     public void End()
     {
-        if (_age >= 0f) gameObject.GetComponent<Label>()!.color = _color.WithAlpha(255);
+        var label = gameObject.GetComponent<Label>()!;
+        if (_age >= 0f) label.color = _color.WithAlpha(255);
         _age = -1f;
-        PopScale = 1f;
+        label.scale = 1f;
         gameObject.SetActive(false);
     }
 }

@@ -36,7 +36,7 @@ internal static class Widgets
     public static Button Button(GameObject parent, string name, string caption, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size, Rgba color, float fontSize = Art.Body)
     {
         var go = Widget(parent, name, anchor, pivot, offset, size);
-        var b = go.AddComponent(new Button { color = color });
+        var b = go.AddComponent(new Button { color = color, disabledColor = Art.Muted });
         Text(go, "Caption", caption, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(16, 8), fontSize, Art.Paper);
         return b;
     }

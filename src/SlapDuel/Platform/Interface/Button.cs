@@ -9,6 +9,12 @@ public sealed class Button : Component
 
     public Rgba color { get; set; } = new(240, 170, 40);
 
+    /// <summary>The colour the button is drawn in while it is not interactable.</summary>
+    public Rgba disabledColor { get; set; } = new(108, 106, 128);
+
+    /// <summary>The ring around the button while it has the keyboard focus.</summary>
+    public Rgba focusColor { get; set; } = new(255, 255, 255);
+
     public IReadOnlyList<Action> onClick => _onClick;
 
     /// <summary>The keyboard focus moves here each time the button comes into view (shown and uncovered).</summary>

@@ -36,4 +36,10 @@ public sealed class Label : Component
     public TextAlign align { get; set; } = TextAlign.Center;
 
     public bool outline { get; set; } = true;
+
+    /// <summary>The colour of the outline's shadow under the text (drawn at the text's own alpha).</summary>
+    public Rgba shadowColor { get; set; } = new(20, 16, 36);
+
+    /// <summary>How much larger than its font size the text is drawn now (a number that pops).</summary>
+    public float scale { get; set; } = 1f;
 }

@@ -33,8 +33,8 @@ public sealed class Slider : Component, IAnimatableFloat
 
     public Rgba backColor { get; set; } = new(20, 20, 30, 200);
 
-    /// <summary>Drawn by the meter itself (zones, pin) rather than as a plain bar.</summary>
-    public bool customDrawn { get; set; }
+    /// <summary>The pale trail a dropping value leaves for a moment.</summary>
+    public Rgba trailColor { get; set; } = new(255, 240, 200, 230);
 
     float IAnimatableFloat.AnimatedValue
     {

@@ -28,6 +28,12 @@ public sealed class ParticleEffect : Component
     /// <summary>Particles alive now.</summary>
     public int AliveCount { get; private set; }
 
+    /// <summary>Where each live particle is.</summary>
+    public ReadOnlySpan<Vector3> AlivePositions => Positions.AsSpan(0, AliveCount);
+
+    /// <summary>How long each live particle has lived, in seconds.</summary>
+    public ReadOnlySpan<float> AliveAges => Ages.AsSpan(0, AliveCount);
+
     /// <summary>Bursts played so far.</summary>
     public int PlayCount { get; private set; }
 

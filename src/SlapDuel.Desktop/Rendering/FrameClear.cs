@@ -16,9 +16,6 @@ public static unsafe class FrameClear
 
     private static readonly delegate* unmanaged<uint, void> GlClear = Find();
 
-    /// <summary>Whether the direct clear is there; without it frames are cleared the usual way.</summary>
-    public static bool Direct => GlClear != null;
-
     /// <summary>Clears depth and stencil for a frame that will be painted all over.</summary>
     public static void ForOpaqueFrame()
     {
