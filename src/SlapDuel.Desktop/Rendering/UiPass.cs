@@ -100,9 +100,41 @@ internal sealed unsafe class UiPass
         Raylib.EndShaderMode();
     }
 
+    /// <summary>How many steps a refused button shakes, and how far (reference pixels) at first.</summary>
+    private const int ShakeSteps = 20;
+
+    private const float ShakePixels = 9f;
+
+    /// <summary>Sideways offset of a button whose press was just refused: a short shake that dies out.</summary>
+    private static float Shake(Button b, float scale)
+    {
+        var age = b.Engine.Time.frameCount - b.RefusedAtStep;
+        if (age < 0 || age >= ShakeSteps) return 0f;
+        var left = 1f - age / (float)ShakeSteps;
+        return MathF.Sin(age * 1.9f) * ShakePixels * scale * left;
+    }
+
     private void DrawWidget(GameObject o, bool text)
     {
         if (!o.activeSelf) return;
+        // A refused button shakes with everything on it (its caption, its price).
+        var shake = o.GetComponent<Button>() is { } shaken ? Shake(shaken, Canvas.ScaleFor(_screen)) : 0f;
+        if (shake != 0f)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(shake, 0f, 0f);
+        }
+        DrawWidgetAndChildren(o, text);
+        if (shake != 0f)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+        }
+    }
+
+    private void DrawWidgetAndChildren(GameObject o, bool text)
+    {
         var rectComp = o.GetComponent<UiRect>();
         if (rectComp != null)
         {
