@@ -1,0 +1,121 @@
+using System.Numerics;
+using SlapDuel.Platform;
+
+namespace SlapDuel.Tests;
+
+/// <summary>
+/// The engine's edges that a player sees move: where a widget lands for its anchor, pivot,
+/// offset, stretch and parent in windows of any size; what a slider shows; when a label is
+/// redrawn; a widget slid along its parent.
+/// </summary>
+public class EngineEdgeTests
+{
+    private static UiRect Widget(GameObject o, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size, bool stretchX = false, bool stretchY = false)
+    {
+        var r = o.AddComponent<UiRect>();
+        r.anchor = anchor;
+        r.pivot = pivot;
+        r.offset = offset;
+        r.size = size;
+        r.stretchX = stretchX;
+        r.stretchY = stretchY;
+        return r;
+    }
+
+    // anchor, pivot, offset, size, stretch, window -> rectangle in window pixels
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 100f, 30f, false, false, 1280f, 720f, 590f, 345f, 100f, 30f)]   // centred
+    [InlineData(0f, 0f, 0f, 0f, 10f, 20f, 100f, 30f, false, false, 1280f, 720f, 10f, 20f, 100f, 30f)]           // top-left, pushed in
+    [InlineData(1f, 1f, 1f, 1f, -10f, -20f, 100f, 30f, false, false, 1280f, 720f, 1170f, 670f, 100f, 30f)]      // bottom-right, pulled in
+    [InlineData(1f, 0f, 1f, 0f, 0f, 0f, 100f, 30f, false, false, 2560f, 1440f, 2360f, 0f, 200f, 60f)]           // twice the reference: twice the size
+    [InlineData(0.5f, 1f, 0.5f, 1f, 0f, -40f, 100f, 30f, false, false, 2560f, 720f, 1230f, 650f, 100f, 30f)]    // a wide window scales by its height
+    [InlineData(0f, 0.5f, 0f, 0.5f, 0f, 0f, 40f, 30f, true, false, 1280f, 720f, 0f, 345f, 1240f, 30f)]          // stretched across, less the margins
+    [InlineData(0.5f, 0f, 0.5f, 0f, 0f, 0f, 100f, 20f, false, true, 1280f, 720f, 590f, 0f, 100f, 700f)]         // stretched down
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, true, true, 640f, 360f, 0f, 0f, 640f, 360f)]                   // full window at half scale
+    public void A_widget_lands_where_its_anchor_pivot_offset_and_size_put_it(float ax, float ay, float px, float py, float ox, float oy, float w, float h, bool sx, bool sy,
+        float screenW, float screenH, float x, float y, float rw, float rh)
+    {
+        var r = Widget(new GameObject("w"), new(ax, ay), new(px, py), new(ox, oy), new(w, h), sx, sy);
+        Assert.Equal(new ScreenRect(x, y, rw, rh), r.Resolve(new Vector2(screenW, screenH)));
+    }
+
+    [Theory]
+    [InlineData(1280f, 720f, 140f, 220f, 50f, 20f)]
+    [InlineData(2560f, 1440f, 280f, 440f, 100f, 40f)]
+    public void A_child_is_placed_in_its_parents_rectangle_not_the_windows(float screenW, float screenH, float x, float y, float w, float h)
+    {
+        // A 400x300 panel at (100, 200); a child anchored at its top-left, pushed 40, 20 in.
+        var parent = new GameObject("panel");
+        Widget(parent, Vector2.Zero, Vector2.Zero, new(100, 200), new(400, 300));
+        var child = new GameObject("child", parent);
+        var r = Widget(child, Vector2.Zero, Vector2.Zero, new(40, 20), new(50, 20));
+        Assert.Equal(new ScreenRect(x, y, w, h), r.Resolve(new Vector2(screenW, screenH)));
+        // A stretched grandchild spans the child less its margins, centred on it.
+        var grand = new GameObject("grand", child);
+        var g = Widget(grand, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(10, 4), stretchX: true, stretchY: true);
+        var scale = screenW / 1280f;
+        Assert.Equal(new ScreenRect(x + 5 * scale, y + 2 * scale, w - 10 * scale, h - 4 * scale), g.Resolve(new Vector2(screenW, screenH)));
+    }
+
+    [Fact]
+    public void A_child_without_a_rectangle_of_its_parent_is_placed_in_the_window()
+    {
+        var parent = new GameObject("holder");
+        var child = new GameObject("child", parent);
+        var r = Widget(child, new(1, 0), new(1, 0), Vector2.Zero, new(100, 30));
+        Assert.Equal(new ScreenRect(1180, 0, 100, 30), r.Resolve(new Vector2(1280, 720)));
+    }
+
+    [Theory]
+    [InlineData(0f, 100f, 25f, 0.25f)]
+    [InlineData(50f, 150f, 100f, 0.5f)]
+    [InlineData(10f, 10f, 10f, 0f)]    // an empty range shows nothing, never a division by zero
+    [InlineData(0f, 1f, 1f, 1f)]
+    public void A_slider_shows_its_value_as_the_part_of_its_range(float min, float max, float value, float shown)
+    {
+        var s = new Slider { minValue = min, maxValue = max, value = value };
+        Assert.Equal(shown, s.NormalizedValue, 5);
+    }
+
+    [Fact]
+    public void A_label_is_redrawn_only_when_its_text_changes()
+    {
+        var label = new Label();
+        Assert.Equal("", label.text);
+        var v = label.Version;
+        label.text = "";
+        Assert.Equal(v, label.Version);
+        label.text = "12";
+        Assert.Equal(v + 1, label.Version);
+        label.text = "12";
+        Assert.Equal(v + 1, label.Version);
+        label.text = null!;
+        Assert.Equal("", label.text);
+        Assert.Equal(v + 2, label.Version);
+    }
+
+    [Fact]
+    public void A_slide_moves_the_widget_along_its_parent_and_keeps_its_height()
+    {
+        var o = new GameObject("banner");
+        var r = Widget(o, new(0.2f, 0.7f), Vector2.Zero, Vector2.Zero, new(10, 10));
+        var slide = o.AddComponent<AnchorSlide>();
+        Assert.Equal(0.2f, slide.AnimatedValue);
+        slide.AnimatedValue = 0.9f;
+        Assert.Equal(new Vector2(0.9f, 0.7f), r.anchor);
+        var bare = new GameObject("bare").AddComponent<AnchorSlide>();
+        bare.AnimatedValue = 0.5f; // nothing to move
+        Assert.Equal(0f, bare.AnimatedValue);
+    }
+
+    [Theory]
+    [InlineData(10f, 10f, true)]
+    [InlineData(9.99f, 10f, false)]
+    [InlineData(110f, 10f, false)]   // the right edge is outside
+    [InlineData(109.99f, 59.99f, true)]
+    [InlineData(50f, 60f, false)]    // the bottom edge is outside
+    public void A_rectangle_holds_its_top_left_edge_and_not_its_far_edges(float px, float py, bool inside)
+    {
+        Assert.Equal(inside, new ScreenRect(10, 10, 100, 50).Contains(new Vector2(px, py)));
+    }
+}
