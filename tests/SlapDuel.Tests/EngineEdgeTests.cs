@@ -118,4 +118,119 @@ public class EngineEdgeTests
     {
         Assert.Equal(inside, new ScreenRect(10, 10, 100, 50).Contains(new Vector2(px, py)));
     }
+
+    // One segment from 0 to 10 over a second, sampled a quarter in, by the ease that leaves the first key.
+    [Theory]
+    [InlineData(Ease.Linear, 0.25f, 2.5f)]
+    [InlineData(Ease.Smooth, 0.25f, 1.5625f)]
+    [InlineData(Ease.In, 0.25f, 0.15625f)]
+    [InlineData(Ease.Out, 0.25f, 5.78125f)]
+    [InlineData(Ease.Step, 0.25f, 0f)]
+    [InlineData(Ease.Step, 1.01f, 10f)]     // past the next key the step has been taken
+    [InlineData(Ease.Linear, -1f, 0f)]      // before the first key: its value
+    [InlineData(Ease.Linear, 0f, 0f)]
+    [InlineData(Ease.Linear, 1f, 10f)]
+    [InlineData(Ease.Linear, 3f, 10f)]      // after the last key: its value
+    public void A_track_eases_between_its_keys_and_holds_its_ends(Ease ease, float t, float expected)
+    {
+        var track = new AnimTrack("", TrackTarget.Position, new Key3(0, Vector3.Zero, ease), new Key3(1, new Vector3(10, 0, 0), ease));
+        Assert.Equal(expected, track.Sample(t).X, 4);
+    }
+
+    [Fact]
+    public void A_track_with_three_keys_follows_the_segment_the_time_falls_in()
+    {
+        var track = new AnimTrack("", TrackTarget.Position, new Key3(0, Vector3.Zero, Ease.Linear), new Key3(1, new Vector3(10, 0, 0), Ease.Linear), new Key3(3, new Vector3(0, 20, 0), Ease.Linear));
+        Assert.Equal(new Vector3(5, 10, 0), track.Sample(2f));
+        Assert.Throws<ArgumentException>(() => new AnimTrack("x", TrackTarget.Position, new Key3(1, Vector3.Zero), new Key3(0.5f, Vector3.One)));
+        Assert.Throws<ArgumentException>(() => new AnimTrack("x", TrackTarget.Position));
+    }
+
+    /// <summary>An arm swung by a one-second clip, then an idle state; the swing's hit event at 0.5 s.</summary>
+    private static (Animator Animator, GameObject Arm, List<string> Events) Swinger(bool loop = false)
+    {
+        var root = new GameObject("Fighter");
+        var arm = new GameObject("Arm", root);
+        var swing = new AnimClip("Swing", 1f, loop).Track("Arm", TrackTarget.Position, new Key3(0, Vector3.Zero, Ease.Linear), new Key3(1, new Vector3(10, 0, 0), Ease.Linear))
+            .Event(0.5f, "hit");
+        var idle = new AnimClip("Idle", 1f).Track("Arm", TrackTarget.Position, new Key3(0, new Vector3(0, 5, 0))).Event(0f, "settled");
+        var controller = new AnimatorController("Test").Parameter("Go").Parameter("Stop")
+            .State("Swing", swing, entry: true).State("Idle", idle).State("Stopped", idle)
+            .AtEnd("Swing", "Idle").When("Swing", "Stop", "Stopped");
+        var animator = root.AddComponent(new Animator { controller = controller });
+        var events = new List<string>();
+        animator.ClipEvent += events.Add;
+        return (animator, arm, events);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0.25f, 0.25f }, "Swing", 0.5f, 5f, 1)]             // the event at exactly its time, once
+    [InlineData(new[] { 0.25f, 0.2f }, "Swing", 0.45f, 4.5f, 0)]            // not yet
+    [InlineData(new[] { 0.6f, 0.6f }, "Idle", 0.2f, 0f, 1)]                 // the end taken, the rest carried into the next state
+    [InlineData(new[] { 1f }, "Idle", 0f, 0f, 1)]                         // at exactly the clip's length
+    [InlineData(new[] { 0.25f, 0.25f, 0.25f, 0.24f }, "Swing", 0.99f, 9.9f, 1)] // a moment before the end
+    public void A_clip_fires_its_events_once_and_hands_over_at_its_end(float[] steps, string state, float stateTime, float armX, int hits)
+    {
+        var (animator, arm, events) = Swinger();
+        foreach (var dt in steps) animator.Advance(dt);
+        Assert.Equal(state, animator.StateName);
+        Assert.Equal(armX, arm.transform.localPosition.X, 3);
+        Assert.Equal(hits, events.Count(e => e == "hit"));
+        Assert.Equal(state == "Idle", events.Contains("settled")); // an event at 0 fires on entering the state
+        Assert.Equal(stateTime, animator.StateTime, 3);
+    }
+
+    [Fact]
+    public void A_looping_clip_wraps_and_fires_its_event_every_round()
+    {
+        var (animator, arm, events) = Swinger(loop: true);
+        animator.Advance(0.75f);
+        animator.Advance(0.5f); // 1.25 s in: a quarter into the second round
+        Assert.Equal("Swing", animator.StateName);
+        Assert.Equal(2.5f, arm.transform.localPosition.X, 3);
+        animator.Advance(0.5f);
+        Assert.Equal(1, events.Count(e => e == "hit")); // the event time is in the clip's own time
+    }
+
+    [Fact]
+    public void A_parameter_takes_its_transition_at_the_next_advance_from_the_start_of_the_new_state()
+    {
+        var (animator, arm, _) = Swinger();
+        animator.Advance(0.3f);
+        animator.SetBool("Go", true); // no transition listens to it
+        animator.Advance(0.1f);
+        Assert.Equal("Swing", animator.StateName);
+        animator.SetBool("Stop", true);
+        Assert.True(animator.GetBool("Stop"));
+        animator.SetBool("Unknown", true); // does nothing
+        Assert.False(animator.GetBool("Unknown"));
+        animator.Advance(0.1f);
+        Assert.Equal("Stopped", animator.StateName);
+        Assert.Equal(0.1f, animator.StateTime, 4);
+        Assert.Equal(5f, arm.transform.localPosition.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 2.5f)]
+    [InlineData(2f, 0.25f, 5f)]
+    [InlineData(0f, 0.5f, 0f)]
+    public void An_animator_plays_at_its_speed(float speed, float dt, float armX)
+    {
+        var (animator, arm, _) = Swinger();
+        animator.speed = speed;
+        animator.Advance(dt);
+        Assert.Equal(armX, arm.transform.localPosition.X, 3);
+        animator.Rebind();
+        Assert.Equal(speed, animator.speed); // kept across a rebind
+    }
+
+    [Fact]
+    public void A_clip_that_animates_a_missing_object_names_it()
+    {
+        var root = new GameObject("Fighter");
+        var clip = new AnimClip("Swing", 1f).Track("Arm/Hand", TrackTarget.Position, new Key3(0, Vector3.Zero));
+        var animator = root.AddComponent(new Animator { controller = new AnimatorController("Test").State("Swing", clip, entry: true) });
+        var e = Assert.Throws<InvalidOperationException>(() => animator.Advance(0.1f));
+        Assert.Contains("Arm/Hand", e.Message, StringComparison.Ordinal);
+    }
 }
