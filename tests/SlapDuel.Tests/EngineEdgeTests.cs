@@ -233,4 +233,79 @@ public class EngineEdgeTests
         var e = Assert.Throws<InvalidOperationException>(() => animator.Advance(0.1f));
         Assert.Contains("Arm/Hand", e.Message, StringComparison.Ordinal);
     }
+
+    private static PathFollower Walker(bool turns = true, float speed = 2f)
+    {
+        var path = new GameObject("Path").AddComponent<WaypointPath>();
+        path.points.Add(new Vector3(0, 0, 4));   // straight ahead
+        path.points.Add(new Vector3(3, 7, 4));   // then to the right (its height is not walked to)
+        var walker = new GameObject("Fighter").AddComponent<PathFollower>();
+        walker.transform.position = new Vector3(0, 1, 0);
+        walker.speed = speed;
+        walker.turns = turns;
+        walker.enabled = true;
+        walker.Assign(path);
+        return walker;
+    }
+
+    // seconds walked at 2 units a second in a number of steps -> where the walker stands, the point it walks to, its facing
+    [Theory]
+    [InlineData(0.5f, 1, 0f, 1f, 1f, 0, 0f)]
+    [InlineData(2f, 1, 0f, 1f, 4f, 1, 0f)]      // exactly at the first point: the next one is the target
+    [InlineData(2.5f, 1, 1f, 1f, 4f, 1, 90f)]   // the distance left over carries round the corner in the same step
+    [InlineData(2.5f, 5, 1f, 1f, 4f, 1, 90f)]
+    [InlineData(4f, 1, 3f, 1f, 4f, 2, 90f)]     // at the end it stops, and is finished
+    [InlineData(9f, 3, 3f, 1f, 4f, 2, 90f)]
+    public void A_walker_follows_its_path_at_its_speed_and_faces_the_way_it_goes(float seconds, int steps, float x, float y, float z, int next, float yaw)
+    {
+        var walker = Walker();
+        for (var i = 0; i < steps; i++) walker.Advance(seconds / steps);
+        Assert.Equal(x, walker.transform.position.X, 3);
+        Assert.Equal(y, walker.transform.position.Y, 3);
+        Assert.Equal(z, walker.transform.position.Z, 3);
+        Assert.Equal(next, walker.NextPoint);
+        Assert.Equal(next == 2, walker.Finished);
+        if (next == 1 && x > 0) Assert.Equal(yaw, walker.transform.eulerAngles.Y, 2);
+    }
+
+    [Fact]
+    public void A_walker_stands_still_while_disabled_keeps_its_facing_when_it_does_not_turn_and_restarts_on_a_new_path()
+    {
+        var walker = Walker(turns: false);
+        walker.transform.eulerAngles = new Vector3(0, 180, 0);
+        walker.enabled = false;
+        walker.Advance(1);
+        Assert.Equal(new Vector3(0, 1, 0), walker.transform.position);
+        walker.enabled = true;
+        walker.Advance(0);
+        walker.Advance(-1);
+        Assert.Equal(new Vector3(0, 1, 0), walker.transform.position);
+        walker.Advance(2.5f);
+        Assert.Equal(new Vector3(1, 1, 4), walker.transform.position);
+        Assert.Equal(180f, walker.transform.eulerAngles.Y, 2);
+        walker.Assign(walker.path!);
+        Assert.Equal(0, walker.NextPoint);
+        Assert.False(walker.Finished);
+    }
+
+    [Theory]
+    [InlineData(24, 24)]
+    [InlineData(100, ParticleEffect.Capacity)]
+    [InlineData(0, 0)]
+    public void A_burst_lives_for_its_lifetime_and_is_capped(int burst, int alive)
+    {
+        var engine = new Engine(seed: 3);
+        engine.RegisterScene(0, new TestScene(s => s.Root("Sparks").AddComponent(new ParticleEffect { burst = burst, lifetime = 0.5f })));
+        engine.LoadScene(0);
+        engine.Tick(1.0 / 60);
+        var sparks = engine.Find("Sparks")!.GetComponent<ParticleEffect>()!;
+        sparks.Play();
+        Assert.Equal(alive, sparks.AliveCount);
+        Assert.Equal(1, sparks.PlayCount);
+        sparks.Advance(0.49f);
+        Assert.Equal(alive, sparks.AliveCount);
+        if (alive > 0) Assert.NotEqual(Vector3.Zero, sparks.Positions[0]);
+        sparks.Advance(0.01f);
+        Assert.Equal(0, sparks.AliveCount);
+    }
 }
