@@ -126,4 +126,22 @@ public class AdPlacementTests
         Assert.Null(engine.Ads.Banners.Showing);
         Assert.Equal("i", second.AdUnitId);
     }
+
+    [Fact]
+    public void A_second_service_takes_its_interstitial_with_it_so_it_never_loads_or_shows()
+    {
+        var (engine, ads) = Start();
+        var duplicate = new AdsManager { isTest = true, TestBannerId = "b2", TestInterstitialId = "i2", TestAppId = "a2" };
+        engine.RegisterScene(1, new TestScene(s => s.Root("Ads2").AddComponent(duplicate)));
+        engine.LoadScene(1);
+        engine.Tick(1.0 / 60);
+        Assert.True(duplicate.gameObject.IsDestroyed);
+        var its = duplicate.CurrentInterstitial!;
+        Assert.Equal("i2", its.AdUnitId);
+        Assert.True(its.IsDestroyed);
+        for (var i = 0; i < 60; i++) engine.Tick(1.0 / 60);
+        Assert.False(its.IsLoaded());
+        Assert.True(ads.CurrentInterstitial!.IsLoaded());
+        Assert.DoesNotContain(engine.Ads.Banners.Banners, b => b.AdUnitId == "b2");
+    }
 }
