@@ -453,4 +453,49 @@ public class AdNetworkTests
         Assert.Equal(new ScreenRect(cx, cy, cw, ch), AdPlatform.CloseButton(screen));
         Assert.Equal(new ScreenRect(sx, sy, sw, sh), AdPlatform.SkipButton(screen));
     }
+
+    [Fact]
+    public void Interstitials_loading_together_all_load_in_the_same_update_each_with_the_next_advert()
+    {
+        var (ads, clock) = Platform();
+        var cards = Enumerable.Range(0, 3).Select(i => ads.Banners.CreateInterstitial("unit" + i)).ToArray();
+        var loaded = new List<string>();
+        foreach (var c in cards)
+        {
+            c.OnAdLoaded += (sender, _) => loaded.Add(((InterstitialAd)sender!).AdUnitId);
+            c.LoadAd(AdRequest.Default());
+        }
+        clock.Now = 1.5;
+        ads.Update();
+        Assert.Equal(new[] { "unit0", "unit1", "unit2" }, loaded);
+        Assert.Equal(new[] { AdCreatives.Serve(3), AdCreatives.Serve(4), AdCreatives.Serve(5) }, cards.Select(c => c.Creative));
+        ads.Update(); // each loads once
+        Assert.Equal(3, loaded.Count);
+    }
+
+    [Fact]
+    public void A_banner_loaded_again_after_a_failure_no_longer_reports_it()
+    {
+        var (ads, clock) = Platform(o => o.FailLoads = true);
+        var banner = ads.Banners.CreateBanner("unit", AdSize.Banner, AdPosition.Top);
+        banner.LoadAd(AdRequest.Default());
+        clock.Now = 2;
+        ads.Update();
+        Assert.True(banner.FailedToLoad);
+        ads.Options.FailLoads = false;
+        banner.LoadAd(AdRequest.Default());
+        Assert.False(banner.FailedToLoad);
+        Assert.True(banner.IsLoading);
+        clock.Now = 4;
+        ads.Update();
+        Assert.True(banner.IsLoaded);
+    }
+
+    [Fact]
+    public void A_load_without_a_request_is_refused()
+    {
+        var (ads, _) = Platform();
+        Assert.Throws<ArgumentNullException>(() => ads.Banners.CreateBanner("unit", AdSize.Banner, AdPosition.Top).LoadAd(null!));
+        Assert.Throws<ArgumentNullException>(() => ads.Banners.CreateInterstitial("unit").LoadAd(null!));
+    }
 }
