@@ -220,8 +220,14 @@ public class EngineTests
         Assert.True(load.isDone);
         Assert.Null(engine.Find("First"));
         Assert.NotNull(engine.Find("Second"));
+        // An index that names no scene starts no load and leaves the open scene where it is; the
+        // log says which index it was (the wording is the maintainers', not the game's).
+        var logged = engine.Log.Lines.Count;
         Assert.Null(engine.LoadSceneAsync(7));
-        Assert.Contains("No scene has build index 7", engine.Log.Lines);
+        Assert.Null(engine.PendingLoad);
+        engine.Tick(1.0 / 60);
+        Assert.Equal(1, engine.ActiveScene!.buildIndex);
+        Assert.Contains(engine.Log.Lines.Skip(logged), l => l.Contains('7', StringComparison.Ordinal));
     }
 
     [Theory]

@@ -77,10 +77,12 @@ public class FrontendTests
         var h = new Harness();
         h.Open(SceneIndex.LevelSelection);
         var load = h.Engine.FindAll<loading>().Single();
+        var logged = h.Log.Count;
         load.load_screen(42);
-        Assert.Contains("No scene has build index 42", h.Log);
+        Assert.Contains(h.Log.Skip(logged), l => l.Contains("42", StringComparison.Ordinal));
         Assert.Null(h.Engine.PendingLoad);
         h.Step(5);
+        Assert.Equal(SceneIndex.LevelSelection, h.Engine.ActiveScene!.buildIndex);
         Assert.NotNull(h.Engine.Find("LevelCanvas"));
     }
 

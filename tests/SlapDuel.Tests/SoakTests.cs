@@ -23,7 +23,7 @@ public class SoakTests(ITestOutputHelper output)
     /// <summary>The most simulated time a duel may take (steps of 1/60 s).</summary>
     private const int MaxSteps = 40_000;
 
-    /// <summary>A duel in which nothing is logged for this long (steps) has stopped progressing.</summary>
+    /// <summary>A duel in which nothing the player can see changes for this long (steps) has stopped progressing.</summary>
     private const int StillSteps = 60 * 60;
 
     [Theory]
@@ -119,7 +119,7 @@ public class SoakTests(ITestOutputHelper output)
         var wins = 0;
         var clock = new FixedStepClock();
         using var frames = UnevenFrames(seed).GetEnumerator();
-        var logged = engine.Log.Lines.Count;
+        var seen = Progress.Of(engine, store);
         var lastProgress = 0;
         string? outcome = null;
         for (var f = 0; f < MaxSteps && outcome is null;)
@@ -137,15 +137,15 @@ public class SoakTests(ITestOutputHelper output)
             {
                 engine.Tick(BalanceSimulator.Dt);
                 outcome = CheckStep(engine, store, seed, f, completedBefore, ref wins);
-                if (engine.Log.Lines.Count != logged || engine.Find("PausePanel") is { activeInHierarchy: true })
+                var now = Progress.Of(engine, store);
+                if (now != seen || engine.Find("PausePanel") is { activeInHierarchy: true })
                 {
-                    logged = engine.Log.Lines.Count;
+                    seen = now;
                     lastProgress = f;
                 }
                 if (f - lastProgress > StillSteps)
                 {
-                    var last = logged == 0 ? "" : engine.Log.Lines[logged - 1];
-                    throw new Xunit.Sdk.XunitException($"soak seed {seed}, frame {f}: the duel on level {level + 1} stopped progressing: nothing happened for {StillSteps / 60} s (last line: \"{last}\")");
+                    throw new Xunit.Sdk.XunitException($"soak seed {seed}, frame {f}: the duel on level {level + 1} stopped progressing: nothing changed for {StillSteps / 60} s (still at {seen})");
                 }
             }
         }
@@ -190,4 +190,23 @@ internal sealed record DuelView(bool Destroyed, GameObject SlapButton, GameObjec
 
     /// <summary>The open battle's controller, either one, or null outside a battle.</summary>
     public static DuelView? Current() => GameManager.instance is { } a ? Of(a) : GameManager1.instance is { } b ? Of(b) : null;
+}
+
+/// <summary>
+/// What a player sees move on in a duel: the scene and its pending load, whose turn it is (the
+/// slap button, either hand), both healths, the panels, the coins, the adverts shown and the
+/// sounds played. The meter's swing is left out: it moves while a frozen duel waits forever.
+/// </summary>
+internal readonly record struct Progress(int Scene, bool Loading, bool SlapButton, bool PlayerHand, bool EnemyHand, int PlayerHealth, int EnemyHealth,
+    bool Won, bool CompletePanel, bool FailedPanel, int Coins, int Interstitials, int Videos, int Sounds)
+{
+    public static Progress Of(Engine engine, IPreferenceStore store)
+    {
+        var gm = DuelView.Current();
+        var duel = gm is { Destroyed: false };
+        return new Progress(engine.ActiveScene?.buildIndex ?? -1, engine.PendingLoad is not null,
+            duel && gm!.SlapButton.activeInHierarchy, duel && gm!.PlayerHand, duel && gm!.EnemyHand,
+            duel ? gm!.PlayerHealth : 0, duel ? gm!.EnemyHealth : 0, duel && gm!.Won, duel && gm!.CompletePanel, duel && gm!.FailedPanel,
+            store.GetInt(PrefKeys.Coins), engine.Ads.Banners.InterstitialsShown, engine.Ads.Videos.VideosShown, engine.Audio is RecordingAudioDevice sounds ? sounds.Events.Count : 0);
+    }
 }
