@@ -415,13 +415,41 @@ public sealed class HostileStartupTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The built program copied where any user can read it: the checkout may sit in a folder only
+    /// its owner can enter (a fresh temporary clone does), and the user without rights must still
+    /// start the program. Removed when the test run ends.
+    /// </summary>
+    private static readonly Lazy<string> ProgramForAnyUser = new(() =>
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "slapduel-program-" + Guid.NewGuid().ToString("N"));
+        var open = (UnixFileMode)0b111_101_101;
+        foreach (var dir in Directory.GetDirectories(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(copy, Path.GetRelativePath(AppContext.BaseDirectory, dir)));
+        }
+        Directory.CreateDirectory(copy);
+        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(copy, Path.GetRelativePath(AppContext.BaseDirectory, file));
+            File.Copy(file, to);
+            File.SetUnixFileMode(to, (UnixFileMode)0b110_100_100);
+        }
+        foreach (var dir in Directory.GetDirectories(copy, "*", SearchOption.AllDirectories).Append(copy)) File.SetUnixFileMode(dir, open);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(copy, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        };
+        return copy;
+    });
+
     /// <summary>The game as a user without special rights, so a file without read permission really cannot be read.</summary>
     private (int Code, string Err) GameAsUser(bool openFolder, params string[] args)
     {
         if (!IsRoot) return Game(args);
         if (openFolder) File.SetUnixFileMode(_data, (UnixFileMode)0b111_111_111);
         var start = new ProcessStartInfo("setpriv") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "--", "dotnet", Path.Combine(AppContext.BaseDirectory, "SlapDuel.Desktop.dll"), "--data-dir", _data }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "--", "dotnet", Path.Combine(ProgramForAnyUser.Value, "SlapDuel.Desktop.dll"), "--data-dir", _data }) start.ArgumentList.Add(a);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["HOME"] = Path.GetTempPath();
         using var p = Process.Start(start)!;
