@@ -436,27 +436,6 @@ public sealed partial class Engine
         }
     }
 
-    /// <summary>Widgets in drawing order: canvases by sort order, then depth-first.</summary>
-    public IEnumerable<GameObject> InterfaceOrder()
-    {
-        var canvases = new List<(Canvas Canvas, long Id)>();
-        foreach (var r in _roots)
-        {
-            foreach (var o in r.SelfAndDescendants())
-            {
-                if (o.GetComponent<Canvas>() is { } c) canvases.Add((c, o.Id));
-            }
-        }
-        canvases.Sort(static (a, b) => a.Canvas.sortOrder != b.Canvas.sortOrder ? a.Canvas.sortOrder.CompareTo(b.Canvas.sortOrder) : a.Id.CompareTo(b.Id));
-        foreach (var (canvas, _) in canvases)
-        {
-            foreach (var o in canvas.gameObject.SelfAndDescendants())
-            {
-                yield return o;
-            }
-        }
-    }
-
     /// <summary>
     /// Frame phase 8. Each live trigger is tested over the path it swept since the last test, so a
     /// hand that passes a face within one step is still seen; a pair that goes on touching is
