@@ -6,11 +6,20 @@ namespace SlapDuel.Desktop.Tests;
 /// <summary>Runs the real program in a window on the (virtual) X display.</summary>
 internal static class GameProcess
 {
-    /// <summary>Screenshots land here, so anyone can look at them after a test run.</summary>
+    /// <summary>The variable that puts the screenshots in another folder than artifacts/screenshots of the checkout.</summary>
+    public const string ShotsFolderVariable = "SLAPDUEL_SCREENSHOTS";
+
+    /// <summary>Screenshots land here, so anyone can look at them after a test run: artifacts/screenshots of the checkout, or the folder SLAPDUEL_SCREENSHOTS names.</summary>
     public static string ShotsFolder
     {
         get
         {
+            if (Environment.GetEnvironmentVariable(ShotsFolderVariable) is { Length: > 0 } chosen)
+            {
+                var full = Path.GetFullPath(chosen);
+                Directory.CreateDirectory(full);
+                return full;
+            }
             var dir = AppContext.BaseDirectory;
             while (dir != null && !File.Exists(Path.Combine(dir, "SlapDuel.sln"))) dir = Path.GetDirectoryName(dir);
             var folder = Path.Combine(dir ?? Path.GetTempPath(), "artifacts", "screenshots");
