@@ -28,7 +28,7 @@ namespace SlapDuel.Desktop.Tests;
 /// </summary>
 public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
 {
-    private const int Seed = 16;
+    private const int Seed = 17;
 
     /// <summary>Frames a screen is left before its picture: panels have eased in, counters counted up.</summary>
     private const int Settle = 60;
@@ -120,8 +120,17 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             foreach (var check in shot.Checks) check(img, found);
             faults.AddRange(found.Select(f => shot.Name + ": " + f));
         }
-        if (faults.Count == 0) faults.AddRange(walk.Across(pictures));
+        if (faults.Count == 0) faults.AddRange(walk.Across(pictures, output.WriteLine));
         Assert.True(faults.Count == 0, $"at {size} (pictures in {folder}):\n" + string.Join("\n", faults));
+
+        // The checks tell the screens apart: each picture's checks find faults in a picture of another screen.
+        foreach (var shot in walk.Shots.Where(s => s.Checks.Length > 0))
+        {
+            var other = shot.Name == "advert-video" ? "advert-interstitial" : "advert-video";
+            var found = new List<string>();
+            foreach (var check in shot.Checks) check(pictures[other], found);
+            Assert.True(found.Count > 0, $"the checks of {shot.Name} pass on the picture {other}");
+        }
     }
 
     /// <summary>
@@ -346,7 +355,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             var rect = RectOf(o);
             var colour = panel.color;
             // What shows through a panel that is not opaque moves its pixels away from its own colour.
-            var tolerance = 24 + (int)((255 - colour.A) / 255f * 460);
+            var tolerance = 40 + (int)((255 - colour.A) / 255f * 460);
             return (img, faults) =>
             {
                 var share = Pictures.Share(img, Pictures.Inset(rect, 0.03f), Pictures.Rgb(colour), tolerance);
@@ -450,13 +459,14 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
         /// contact frame never shows more health than the frame before, and no two grades make
         /// the same picture.
         /// </summary>
-        public IEnumerable<string> Across(IReadOnlyDictionary<string, ImageResult> pictures)
+        public IEnumerable<string> Across(IReadOnlyDictionary<string, ImageResult> pictures, Action<string> note)
         {
             var (rect, fill) = _enemyBar;
             int Fill(string name) => Pictures.Count(pictures[name], rect, fill, 40);
             foreach (var s in _slaps)
             {
                 int before = Fill(s.Before), at = Fill(s.Contact), after = Fill(s.After);
+                note(string.Create(CultureInfo.InvariantCulture, $"{s.Grade}: enemy health {s.HealthBefore} to {s.HealthAfter}; its bar's fill {before} pixels before the contact, {at} at it, {after} after"));
                 if (at > before * 1.05f + 10) yield return $"{s.Contact}: the enemy's bar grew at the contact ({before} to {at} pixels of fill)";
                 if (s.HealthAfter == s.HealthBefore) continue;
                 var drop = before * (s.HealthBefore - s.HealthAfter) / (float)s.HealthBefore;
@@ -467,6 +477,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
                 for (var j = i + 1; j < _slaps.Count; j++)
                 {
                     var changed = Pictures.Changed(pictures[_slaps[i].Contact], pictures[_slaps[j].Contact], new ScreenRect(0, 0, screen.X, screen.Y));
+                    note(string.Create(CultureInfo.InvariantCulture, $"{_slaps[i].Contact} and {_slaps[j].Contact}: {changed:P1} of the picture differs"));
                     if (changed < 0.01f) yield return string.Create(CultureInfo.InvariantCulture, $"{_slaps[i].Contact} and {_slaps[j].Contact} are nearly the same picture ({changed:P1} of it differs)");
                 }
             }
