@@ -315,7 +315,9 @@ public sealed class FullscreenTests : IDisposable
         var (code, err) = GameProcess.Run(_data, "--fixed-step", "--mute", "--level", "0", "--script", script, "--screenshot", $"330:{shot}", "--exit-after", "335");
         Assert.True(code == 0, err);
         var img = GameProcess.Load(shot);
-        Assert.True(img.Width > 1280 && img.Height > 720, $"still {img.Width}x{img.Height}");
+        // Full screen is the display's size: larger than the 1280x720 window on each side, or on one
+        // where the display is no wider or taller (xvfb-run's own screen is 1280x1024).
+        Assert.True(img.Width >= 1280 && img.Height >= 720 && img.Width * img.Height > 1280 * 720, $"still {img.Width}x{img.Height}");
         var scale = Math.Min(img.Width / 1280f, img.Height / 720f);
         Assert.True(GameProcess.Near(GameProcess.Pixel(img, (int)(150 * scale), (int)(82 * scale)), 0x4cd964), "the health bar is not where the layout puts it");
         Assert.Contains("\"Fullscreen\": true", File.ReadAllText(Path.Combine(_data, DesktopSettings.FileName)), StringComparison.Ordinal);
