@@ -120,7 +120,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             foreach (var check in shot.Checks) check(img, found);
             faults.AddRange(found.Select(f => shot.Name + ": " + f));
         }
-        if (faults.Count == 0) faults.AddRange(walk.Across(pictures, output.WriteLine));
+        if (pictures.Count == walk.Shots.Count) faults.AddRange(walk.Across(pictures, output.WriteLine));
         Assert.True(faults.Count == 0, $"at {size} (pictures in {folder}):\n" + string.Join("\n", faults));
 
         // The checks tell the screens apart: each picture's checks find faults in a picture of another screen.
@@ -148,6 +148,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
         private long? _skippableSince;
         private long? _adSince;
         private (ScreenRect Rect, uint Fill) _enemyBar;
+        private ScreenRect _enemyNumber;
 
         public List<Shot> Shots { get; } = new();
 
@@ -177,6 +178,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             Travel("LevelButton1", () => GameManager.instance?.slapButton.activeInHierarchy == true);
             h.Step(Settle);
             _enemyBar = (RectOf(Gm.enemyHealthSlider.gameObject), Pictures.Rgb(Gm.enemyHealthSlider.fillColor));
+            _enemyNumber = RectOf(Gm.enemyHealthTexts.gameObject);
             Take("battle", Banners(), ButtonShows("SlapButton"), BarFill("EnemyHealthSlider", Gm.enemyHealthSlider, 0.5f), BarFill("PlayerHealthSlider", Gm.playerHealthSlider, 0.5f));
             Pause();
             foreach (var (grade, word, low, high) in new[] { (1, "slow", 6f, 14f), (2, "medium", 32f, 38f), (3, "high", 42f, 48f), (4, "finisher", 52f, 58f) })
@@ -188,12 +190,12 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             Assert.True(Gm.isLevelCompleted, "level 1 was not won by its fourth slap");
             Until(() => Gm.levelCompletePanel.activeInHierarchy);
             h.Step(Settle);
-            Take("victory", PanelShows(Gm.levelCompletePanel), TextShows(Gm.levelCompletePanel.FindChild("Title")!), ButtonShows("NextButton"), ButtonShows("ReplayButton"), ButtonShows("CompleteMenuButton"));
+            Take("victory", PanelShows(Gm.levelCompletePanel), TextShows(Child(Gm.levelCompletePanel, "Title")), ButtonShows("NextButton"), ButtonShows("ReplayButton"), ButtonShows("CompleteMenuButton"));
 
             Travel("NextButton", () => GameManager.instance is { } gm && !gm.gameObject.IsDestroyed && gm.levelNumberText.text == "2" && gm.slapButton.activeInHierarchy);
             Lose();
             h.Step(Settle);
-            Take("defeat", PanelShows(Gm.levelFailedPanel), TextShows(Gm.levelFailedPanel.FindChild("Title")!), ButtonShows("RetryButton"), ButtonShows("FailedMenuButton"));
+            Take("defeat", PanelShows(Gm.levelFailedPanel), TextShows(Child(Gm.levelFailedPanel, "Title")), ButtonShows("RetryButton"), ButtonShows("FailedMenuButton"), BarEmpty("PlayerHealthSlider", Gm.playerHealthSlider));
             Assert.True(_videoTaken, "no video showed on the way into a battle");
             Assert.True(_interstitialTaken, "no interstitial showed on the way through the menus and the duels");
             Assert.True(_loadingTaken, "the loading screen never showed without an advert in front of it");
@@ -219,7 +221,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
                 if (E.Find("LoadingOverlay") is { activeInHierarchy: true } overlay)
                 {
                     loading.Add(h.Frame);
-                    loadingChecks ??= [PanelShows(overlay), TextShows(overlay.FindChild("LoadingTitle")!)];
+                    loadingChecks ??= [PanelShows(overlay), TextShows(Child(overlay, "LoadingTitle"))];
                 }
                 return arrived() && E.PendingLoad is null;
             }, 60);
@@ -275,8 +277,8 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             _p.Press("PauseButton");
             Until(() => true);
             h.Step(Settle);
-            var card = E.Find("PauseCard")!;
-            Take("pause", PanelShows(card), TextShows(card.FindChild("Title")!), ButtonShows("ResumeButton"), ButtonShows("PauseMenuButton"), Covered("SlapButton"));
+            var card = Named("PauseCard");
+            Take("pause", PanelShows(card), TextShows(Child(card, "Title")), ButtonShows("ResumeButton"), ButtonShows("PauseMenuButton"), Covered("SlapButton"));
             _p.Press("ResumeButton");
         }
 
@@ -327,6 +329,10 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
 
         // ----- what a picture must show, read from the game at the picture's frame -----
 
+        private GameObject Named(string name) => E.Find(name) ?? throw new InvalidOperationException($"the scene has no object named {name} any more: the screenshot walk needs its new name");
+
+        private static GameObject Child(GameObject parent, string name) => parent.FindChild(name) ?? throw new InvalidOperationException($"{parent.name} has no child named {name} any more: the screenshot walk needs its new name");
+
         private ScreenRect RectOf(GameObject o) => o.GetComponent<UiRect>()!.Resolve(screen);
 
         private static string Hex(Rgba c) => string.Create(CultureInfo.InvariantCulture, $"#{c.R:x2}{c.G:x2}{c.B:x2}");
@@ -336,7 +342,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
         /// <summary>A button in its colour (or its locked colour) over most of its middle.</summary>
         private Check ButtonShows(string name)
         {
-            var o = E.Find(name) ?? throw new InvalidOperationException("no " + name);
+            var o = Named(name);
             Assert.True(o.activeInHierarchy, name + " is not shown");
             var b = o.GetComponent<Button>()!;
             var rect = RectOf(o);
@@ -355,11 +361,12 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             var rect = RectOf(o);
             var colour = panel.color;
             // What shows through a panel that is not opaque moves its pixels away from its own colour.
-            var tolerance = 40 + (int)((255 - colour.A) / 255f * 460);
+            var tolerance = 40 + (int)((255 - colour.A) / 255f * 260);
             return (img, faults) =>
             {
                 var share = Pictures.Share(img, Pictures.Inset(rect, 0.03f), Pictures.Rgb(colour), tolerance);
-                if (share < 0.3f) faults.Add(string.Create(CultureInfo.InvariantCulture, $"the panel {o.name} ({Hex(colour)}, alpha {colour.A}) hardly shows in {Show(rect)}: {share:P0} of it"));
+                // About 0.6 to 0.75 of the panels' own pictures; under 0.3 of the duel without them.
+                if (share < 0.45f) faults.Add(string.Create(CultureInfo.InvariantCulture, $"the panel {o.name} ({Hex(colour)}, alpha {colour.A}) hardly shows in {Show(rect)}: {share:P0} of it"));
             };
         }
 
@@ -390,10 +397,22 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             };
         }
 
+        /// <summary>A health bar run out: next to none of its fill colour left in its rectangle.</summary>
+        private Check BarEmpty(string name, Slider bar)
+        {
+            var rect = RectOf(bar.gameObject);
+            var colour = bar.fillColor;
+            return (img, faults) =>
+            {
+                var share = Pictures.Share(img, rect, Pictures.Rgb(colour), 40);
+                if (share > 0.03f) faults.Add(string.Create(CultureInfo.InvariantCulture, $"the bar {name} should be empty but shows {share:P0} of its fill colour {Hex(colour)} in {Show(rect)}"));
+            };
+        }
+
         /// <summary>A button under a panel that covers the window does not show bright through it.</summary>
         private Check Covered(string name)
         {
-            var o = E.Find(name)!;
+            var o = Named(name);
             var rect = RectOf(o);
             var colour = o.GetComponent<Button>()!.color;
             return (img, faults) =>
@@ -454,10 +473,10 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
         }
 
         /// <summary>
-        /// What the pictures must show together: the enemy's bar drops by each slap's damage
-        /// between the frame before its contact and the next slap (empty after the finisher), the
-        /// contact frame never shows more health than the frame before, and no two grades make
-        /// the same picture.
+        /// What the pictures must show together: the enemy's health number changes from the frame
+        /// before each contact to the contact, its bar drops by the slap's damage between the frame
+        /// before the contact and the next slap (empty after the finisher) and never shows more
+        /// health at the contact than before, and no two grades make the same picture.
         /// </summary>
         public IEnumerable<string> Across(IReadOnlyDictionary<string, ImageResult> pictures, Action<string> note)
         {
@@ -469,6 +488,10 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
                 note(string.Create(CultureInfo.InvariantCulture, $"{s.Grade}: enemy health {s.HealthBefore} to {s.HealthAfter}; its bar's fill {before} pixels before the contact, {at} at it, {after} after"));
                 if (at > before * 1.05f + 10) yield return $"{s.Contact}: the enemy's bar grew at the contact ({before} to {at} pixels of fill)";
                 if (s.HealthAfter == s.HealthBefore) continue;
+                // The enemy's health number changes at the contact, not before it.
+                var number = Pictures.Changed(pictures[s.Before], pictures[s.Contact], _enemyNumber);
+                note(string.Create(CultureInfo.InvariantCulture, $"{s.Grade}: {number:P0} of the enemy's health number changed from the frame before the contact to the contact"));
+                if (number < 0.03f) yield return $"{s.Contact}: the enemy's health number in {Show(_enemyNumber)} is the same as the frame before: this is not the frame of the contact";
                 var drop = before * (s.HealthBefore - s.HealthAfter) / (float)s.HealthBefore;
                 if (before - after < drop * 0.5f) yield return string.Create(CultureInfo.InvariantCulture, $"{s.After}: the enemy's bar did not drop after the {s.Grade} slap ({s.HealthBefore} to {s.HealthAfter} health; {before} to {after} pixels of fill, {drop:F0} fewer expected)");
             }
