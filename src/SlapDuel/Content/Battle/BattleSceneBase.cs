@@ -62,8 +62,28 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         var whoosh = audio.AddComponent(new SwingWhoosh { whoosh = Sound(audio, "WhooshSound", SoundId.Whoosh) });
         audio.AddComponent(new CoinChime { chime = Sound(audio, "CoinSound", SoundId.Coin) });
         audio.AddComponent(new RefusalSound { error = Sound(audio, "ErrorSound", SoundId.Error) });
-        var feel = gmObject.AddComponent(new HitFeel { slapSound = gm.slapSound, canvas = gm.canvas });
+        var feel = gmObject.AddComponent(new HitFeel
+        {
+            slapSound = gm.slapSound,
+            canvas = gm.canvas,
+            player = gm.player,
+            playerHand = gm.playerHandCube.Parent!,
+            playerHealth = () => gm.playerHealth,
+            sparks = Obj(gmObject, "ContactSparks").AddComponent(new ParticleEffect
+            {
+                color = new Rgba(255, 255, 255),
+                endColor = new Rgba(255, 210, 80, 0),
+                burst = 40,
+                speed = 3.4f,
+                lifetime = 0.4f,
+                particleSize = 0.05f,
+                gravity = -2f,
+            }),
+            enemyPop = gm.enemyDeductionText.gameObject.GetComponent<PopAndFade>(),
+            playerPop = gm.playerDeductionText.gameObject.GetComponent<PopAndFade>(),
+        });
         var closeUps = new GameObject[LevelTable.LevelCount];
+        var knockOutCloseUps = new GameObject[LevelTable.LevelCount];
         LoadingOverlay.Create(scene);
 
         var n = LevelTable.LevelCount;
@@ -86,10 +106,14 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         var played = engine.Prefs.GetInt(Profile.PrefKeys.LevelToPlay);
         for (var i = 0; i < n; i++)
         {
-            closeUps[i] = BuildLevel(scene, gm, i, DressEveryLevel || i == played);
+            (closeUps[i], knockOutCloseUps[i]) = BuildLevel(scene, gm, i, DressEveryLevel || i == played);
             if (i == n - 1)
             {
                 feel.closeUps = closeUps;
+                feel.knockOutCloseUps = knockOutCloseUps;
+                feel.enemies = gm.enemies;
+                feel.enemyHands = gm.enemyHandCubes.Select(c => c.Parent!).ToArray();
+                feel.enemyCameras = gm.enemyCameraOnEachLevel.Select(c => c.gameObject).ToArray();
                 feel.fighters = gm.enemies.Select(e => e.GetComponent<Animator>()!).Append(gm.player.GetComponent<Animator>()!).ToArray();
                 Bind(scene, gm);
             }
@@ -97,8 +121,8 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         }
     }
 
-    /// <summary>Builds one level's set-up; returns its close-up camera for finishing slaps.</summary>
-    private static GameObject BuildLevel(Scene scene, TController gm, int i, bool dressed)
+    /// <summary>Builds one level's set-up; returns its close-up cameras for the player's finishing slap and the enemy's.</summary>
+    private static (GameObject Finisher, GameObject KnockOut) BuildLevel(Scene scene, TController gm, int i, bool dressed)
     {
         var row = LevelTable.Rows[i];
         var cx = i * LevelSpacing;
@@ -129,12 +153,34 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         var playerPath = Obj(level, "PlayerExitPath").AddComponent<WaypointPath>();
         playerPath.points.AddRange(new[] { V(cx - half - 0.1f, 0, -0.35f) });
 
-        var playerCam = Obj(level, "PlayerCamera", -half - 2.3f, 2.4f, 1.55f);
-        LookAt(playerCam.transform, V(cx + half, 1.5f, -0.35f));
+        // The player's hand lands on the enemy's cheek on the -Z side of the set-up, the enemy's hand
+        // on the player's cheek on the +Z side: each strike is framed from its own side, where the
+        // hand and the face it meets are seen across, with neither fighter's head in the way. The
+        // player's camera rests behind the player's striking shoulder while the meter runs.
+        var enemyHead = Fighter.HeadHeight * row.Enemy.Height;
+        var playerCam = Obj(level, "PlayerCamera");
         playerCam.SetActive(false);
-        var enemyCam = Obj(level, "EnemyCamera", half - 0.6f, 1.75f, -2.5f);
-        LookAt(enemyCam.transform, V(cx + half - 0.2f, 1.55f, 0));
+        var playerFraming = playerCam.AddComponent(new StrikeFraming
+        {
+            restPosition = V(cx - half - 2.2f, 2.35f, -1.45f),
+            restTarget = V(cx + half, 1.5f, 0.3f),
+            strikePosition = V(cx - 0.3f, 1.95f, -2.55f),
+            strikeTarget = V(cx + 0.1f, 1.6f, -0.1f),
+            restWhile = gm.slapButton,
+            seconds = 0.35f,
+        });
+        playerFraming.Apply();
+        var enemyCam = Obj(level, "EnemyCamera");
         enemyCam.SetActive(false);
+        var enemyFraming = enemyCam.AddComponent(new StrikeFraming
+        {
+            restPosition = V(cx + half + 1.1f, enemyHead + 0.35f, 3.2f),
+            restTarget = V(cx, 1.5f, 0.1f),
+            strikePosition = V(cx - 0.15f, 1.95f, 2.55f),
+            strikeTarget = V(cx - 0.25f, 1.6f, 0.1f),
+            seconds = 0.9f,
+        });
+        enemyFraming.Apply();
 
         // The cinematic camera circles the arena on a rig: round during the opening and again at the end.
         var rig = Obj(level, "CinematicRig");
@@ -163,11 +209,17 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         gm.levelRewards[i] = row.Reward;
         gm.enemyMaxPowerOnEachLevel[i] = row.EnemyTopPower;
 
-        var closeUp = Obj(level, "FinisherCamera", half - 0.9f, 1.95f, 1.3f);
-        LookAt(closeUp.transform, V(cx + half - 0.1f, 1.8f, 0));
+        // The finishing slap's close-up, from the side the hand lands on.
+        var closeUp = Obj(level, "FinisherCamera", half - 0.55f, 1.9f, -1.75f);
+        LookAt(closeUp.transform, V(cx + half - 0.2f, enemyHead - 0.1f, -0.1f));
         closeUp.AddComponent(new Camera { fieldOfView = 38f, priority = 5 });
         closeUp.SetActive(false);
-        return closeUp;
+        // The enemy's finishing blow's close-up, from the side that hand lands on.
+        var knockOut = Obj(level, "KnockOutCamera", -half + 0.55f, 1.9f, 1.75f);
+        LookAt(knockOut.transform, V(cx - half + 0.2f, Fighter.HeadHeight - 0.1f, 0.1f));
+        knockOut.AddComponent(new Camera { fieldOfView = 38f, priority = 5 });
+        knockOut.SetActive(false);
+        return (closeUp, knockOut);
     }
 
     private static GameObject Effect(GameObject parent, string name, Rgba start, Rgba end)
