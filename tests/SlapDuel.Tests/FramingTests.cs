@@ -83,11 +83,17 @@ public class FramingTests
         var cam = h.Engine.ActiveCamera!;
         var at = $"{what} at frame {h.Frame} through {cam.gameObject.name}";
         var handAt = hand.transform.position;
-        var cheek = struck.FindChild("Body/Head/HitPoint")!.transform.position;
+        // Where the hand meets the face: the point of the head's surface towards the hand.
+        var head = struck.FindChild("Body/Head")!.GetComponent<Shape>()!;
+        var m = head.transform.localToWorldMatrix;
+        Matrix4x4.Invert(m, out var toHead);
+        var half = head.size / 2f;
+        var towards = Vector3.Normalize((Vector3.Transform(handAt, toHead) - head.offset) / half);
+        var met = Vector3.Transform(towards * half + head.offset, m);
         var nose = struck.FindChild("Body/Head/Nose")!.transform.position;
         foreach (var window in Windows)
         {
-            foreach (var (name, point) in new[] { ("hand", handAt), ("cheek", cheek), ("nose", nose) })
+            foreach (var (name, point) in new[] { ("hand", handAt), ("face", met), ("nose", nose) })
             {
                 var v = cam.WorldToViewport(point, window.X / window.Y);
                 Assert.True(v.Z > 0.3f, $"{at}: the {name} is behind the camera");
@@ -96,16 +102,20 @@ public class FramingTests
                     $"{at}: the {name} is at {v.X:F2},{v.Y:F2} of a {window.X}x{window.Y} window");
             }
         }
+        // Everything of either fighter may cover them but the hand itself and the features of the
+        // struck face (what of the struck head lies in front of its centre: eyes, nose, mouth, the
+        // slap's print), which are the face. Hair, ears and a hat count.
         var handShape = hand.GetComponent<Shape>()!;
-        var print = struck.FindChild("Body/Head/Cheek")!.GetComponent<Shape>();
+        bool OnTheFace(Shape s) => s != head && Under(s.gameObject, head.gameObject)
+            && Vector3.Transform(s.transform.position, toHead).Z > 0.05f;
         var shapes = striker.SelfAndDescendants().Concat(struck.SelfAndDescendants())
             .Where(o => o.activeInHierarchy)
             .Select(o => o.GetComponent<Shape>())
             .OfType<Shape>()
-            .Where(s => s != handShape && s != print)
+            .Where(s => s != handShape && !OnTheFace(s))
             .ToList();
         Uncovered(at, "the striking hand", cam.transform.position, handAt, 0.12f, shapes);
-        Uncovered(at, "the struck cheek", cam.transform.position, cheek, 0.05f, shapes);
+        Uncovered(at, "the struck face", cam.transform.position, met, 0.02f, shapes);
     }
 
     /// <summary>Walks the line of sight from the camera to a point, up to a little short of it, and fails on the first fighter shape in the way.</summary>
@@ -117,7 +127,7 @@ public class FramingTests
         foreach (var s in shapes)
         {
             Matrix4x4.Invert(s.transform.localToWorldMatrix, out var toLocal);
-            for (var t = 0f; t < length - shortOf; t += 0.01f)
+            for (var t = 0f; t < length - shortOf; t += 0.005f)
             {
                 var p = Vector3.Transform(from + dir * t, toLocal) - s.offset;
                 if (Inside(s, p))
@@ -149,6 +159,12 @@ public class FramingTests
     }
 
     private static float Sq(float v) => v * v;
+
+    private static bool Under(GameObject o, GameObject ancestor)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent) if (p == ancestor) return true;
+        return false;
+    }
 
     private static string Path(GameObject o)
     {

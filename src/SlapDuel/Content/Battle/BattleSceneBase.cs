@@ -73,10 +73,10 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
             {
                 color = new Rgba(255, 255, 255),
                 endColor = new Rgba(255, 210, 80, 0),
-                burst = 40,
-                speed = 3.4f,
-                lifetime = 0.4f,
-                particleSize = 0.05f,
+                burst = 18,
+                speed = 4.2f,
+                lifetime = 0.28f,
+                particleSize = 0.035f,
                 gravity = -2f,
             }),
             enemyPop = gm.enemyDeductionText.gameObject.GetComponent<PopAndFade>(),
@@ -153,19 +153,23 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         var playerPath = Obj(level, "PlayerExitPath").AddComponent<WaypointPath>();
         playerPath.points.AddRange(new[] { V(cx - half - 0.1f, 0, -0.35f) });
 
-        // The player's hand lands on the enemy's cheek on the -Z side of the set-up, the enemy's hand
-        // on the player's cheek on the +Z side: each strike is framed from its own side, where the
-        // hand and the face it meets are seen across, with neither fighter's head in the way. The
-        // player's camera rests behind the player's striking shoulder while the meter runs.
+        // Each strike is framed from behind the striker's shoulder on the side away from its slapping
+        // arm, at the height of the heads, looking between the two heads at the struck face nearly
+        // from the front: the hand sweeps into the face across the view, and neither fighter's head
+        // nor the slapping arm stands between the camera and the hand or the face. (From the arm's
+        // own side the arm hides the hand; from further round, the striker's head hides both.) The
+        // player's camera rests higher and further back while the meter runs and comes round to
+        // the strike when the slap starts; the enemy's pushes in from a wide framing over its
+        // wind-up. The close-ups of the finishing blows look the same way from nearer.
         var enemyHead = Fighter.HeadHeight * row.Enemy.Height;
         var playerCam = Obj(level, "PlayerCamera");
         playerCam.SetActive(false);
         var playerFraming = playerCam.AddComponent(new StrikeFraming
         {
-            restPosition = V(cx - half - 2.2f, 2.35f, -1.45f),
-            restTarget = V(cx + half, 1.5f, 0.3f),
-            strikePosition = V(cx - 0.3f, 1.95f, -2.55f),
-            strikeTarget = V(cx + 0.1f, 1.6f, -0.1f),
+            restPosition = V(cx - half - 2.3f, 2.4f, 1.55f),
+            restTarget = V(cx + half, 1.5f, -0.35f),
+            strikePosition = V(cx - 2.4f, 1.95f, 2.45f),
+            strikeTarget = V(cx + half - 0.3f, enemyHead - 0.15f, -0.2f),
             restWhile = gm.slapButton,
             seconds = 0.35f,
         });
@@ -174,10 +178,10 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         enemyCam.SetActive(false);
         var enemyFraming = enemyCam.AddComponent(new StrikeFraming
         {
-            restPosition = V(cx + half + 1.1f, enemyHead + 0.35f, 3.2f),
-            restTarget = V(cx, 1.5f, 0.1f),
-            strikePosition = V(cx - 0.15f, 1.95f, 2.55f),
-            strikeTarget = V(cx - 0.25f, 1.6f, 0.1f),
+            restPosition = V(cx + half + 1.9f, enemyHead + 0.55f, -2.6f),
+            restTarget = V(cx, 1.5f, 0f),
+            strikePosition = V(cx + 2.4f, 2.15f, -2.55f),
+            strikeTarget = V(cx - half + 0.25f, Fighter.HeadHeight - 0.2f, -0.05f),
             seconds = 0.9f,
         });
         enemyFraming.Apply();
@@ -192,7 +196,7 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         rig.AddComponent(new Animator { controller = new AnimatorController("Orbit").State("Orbit", orbit, entry: true) });
 
         var playerCamera = playerCam.AddComponent(new Camera { fieldOfView = 48f });
-        var enemyCamera = enemyCam.AddComponent(new Camera { fieldOfView = 52f });
+        var enemyCamera = enemyCam.AddComponent(new Camera { fieldOfView = 46f });
         cinematic.AddComponent(new Camera { fieldOfView = 45f });
 
         gm.levels[i] = level;
@@ -209,14 +213,12 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         gm.levelRewards[i] = row.Reward;
         gm.enemyMaxPowerOnEachLevel[i] = row.EnemyTopPower;
 
-        // The finishing slap's close-up, from the side the hand lands on.
-        var closeUp = Obj(level, "FinisherCamera", half - 0.55f, 1.9f, -1.75f);
-        LookAt(closeUp.transform, V(cx + half - 0.2f, enemyHead - 0.1f, -0.1f));
+        var closeUp = Obj(level, "FinisherCamera", -0.75f, 1.8f, 0.85f);
+        LookAt(closeUp.transform, V(cx + half - 0.3f, enemyHead - 0.2f, -0.2f));
         closeUp.AddComponent(new Camera { fieldOfView = 38f, priority = 5 });
         closeUp.SetActive(false);
-        // The enemy's finishing blow's close-up, from the side that hand lands on.
-        var knockOut = Obj(level, "KnockOutCamera", -half + 0.55f, 1.9f, 1.75f);
-        LookAt(knockOut.transform, V(cx - half + 0.2f, Fighter.HeadHeight - 0.1f, 0.1f));
+        var knockOut = Obj(level, "KnockOutCamera", 0.75f, enemyHead, -0.8f);
+        LookAt(knockOut.transform, V(cx - half + 0.25f, Fighter.HeadHeight - 0.2f, -0.05f));
         knockOut.AddComponent(new Camera { fieldOfView = 38f, priority = 5 });
         knockOut.SetActive(false);
         return (closeUp, knockOut);
@@ -225,7 +227,7 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
     private static GameObject Effect(GameObject parent, string name, Rgba start, Rgba end)
     {
         var go = Obj(parent, name);
-        go.AddComponent(new ParticleEffect { color = start, endColor = end, burst = 32, speed = 2.6f, lifetime = 0.7f, particleSize = 0.07f });
+        go.AddComponent(new ParticleEffect { color = start, endColor = end, burst = 24, speed = 2.4f, lifetime = 0.6f, particleSize = 0.055f });
         return go;
     }
 

@@ -13,7 +13,7 @@ public sealed class PopAndFade : Behaviour
     public float seconds = 1.3f;
 
     /// <summary>How far a number shown from a point rises over its life, in reference pixels.</summary>
-    public float rise = 120f;
+    public float rise = 70f;
 
     private float _age = -1f;
     private Rgba _color;
@@ -31,7 +31,7 @@ public sealed class PopAndFade : Behaviour
 
     /// <summary>
     /// The next showing (or this one, restarted) rises from a point of the window, given from 0 to 1
-    /// across and down; kept clear of the window's edges and the HUD along them.
+    /// across and down (the number's foot stands on it); kept clear of the window's edges and the HUD along them.
     /// </summary>
     public void RiseFrom(Vector2 viewport)
     {
@@ -40,16 +40,13 @@ public sealed class PopAndFade : Behaviour
         _fromPoint = true;
         r.anchor = new Vector2(Math.Clamp(viewport.X, 0.15f, 0.85f), Math.Clamp(viewport.Y, 0.3f, 0.72f));
         r.pivot = new Vector2(0.5f, 1f);
-        r.offset = new Vector2(0f, -StartAbove);
+        r.offset = Vector2.Zero;
         if (_age >= 0f)
         {
             gameObject.GetComponent<Label>()!.color = _color.WithAlpha(255);
             _age = -1f;
         }
     }
-
-    /// <summary>How far above the point a risen number starts, in reference pixels.</summary>
-    private const float StartAbove = 40f;
 
     protected internal override void Update()
     {
@@ -67,7 +64,7 @@ public sealed class PopAndFade : Behaviour
         if (_fromPoint && gameObject.GetComponent<UiRect>() is { } r)
         {
             var up = 1f - (1f - Math.Min(1f, t)) * (1f - Math.Min(1f, t));
-            r.offset = new Vector2(0f, -StartAbove - rise * up);
+            r.offset = new Vector2(0f, -rise * up);
         }
         if (_age >= seconds)
         {

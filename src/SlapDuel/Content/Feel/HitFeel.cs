@@ -29,6 +29,9 @@ public sealed class HitFeel : Behaviour
     /// <summary>How long the enemy's finishing blow is held in its close-up, in seconds of game time.</summary>
     public const float KnockOutHold = 1.5f;
 
+    /// <summary>How far over the contact the damage number starts, in the struck fighter's units (over the top of the head).</summary>
+    public const float NumberAbove = 0.42f;
+
     public SoundSource slapSound = null!;
     public Animator[] fighters = Array.Empty<Animator>();
     public GameObject[] closeUps = Array.Empty<GameObject>();
@@ -105,8 +108,7 @@ public sealed class HitFeel : Behaviour
         var hand = enemyTurn ? (level < enemyHands.Length ? enemyHands[level] : null) : playerHand;
         var head = struck?.FindChild("Body/Head");
         if (struck is null || hand is null || head is null) return;
-        var cheek = head.FindChild("HitPoint")?.transform.position ?? head.transform.position;
-        var contact = Vector3.Lerp(hand.transform.position, cheek, 0.5f);
+        var contact = Contact(hand.transform.position, head);
         if (sparks != null)
         {
             sparks.transform.position = contact;
@@ -115,11 +117,24 @@ public sealed class HitFeel : Behaviour
         var pop = enemyTurn ? playerPop : enemyPop;
         if (pop != null && cam != null)
         {
+            // The number leaves the contact upwards: it starts just over the struck head, so the
+            // frozen frames show the face, and rises from there.
             var screen = Engine.ScreenSize;
-            var at = cam.WorldToViewport(contact, screen.Y > 0 ? screen.X / screen.Y : 16f / 9f);
+            var aspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
+            var at = cam.WorldToViewport(contact + new Vector3(0f, NumberAbove * struck.transform.lossyScale.Y, 0f), aspect);
             if (at.Z > 0f) pop.RiseFrom(new Vector2(at.X, at.Y));
         }
         Flash(head);
+    }
+
+    /// <summary>Where a hand meets a face: halfway from the hand to the face's volume at its nearest point to the hand.</summary>
+    public static Vector3 Contact(Vector3 hand, GameObject head)
+    {
+        if (head.FindChild("Face") is not { } face || face.GetComponent<SphereCollider>() is not { } sphere) return Vector3.Lerp(hand, head.transform.position, 0.5f);
+        var centre = face.transform.TransformPoint(sphere.center);
+        var toHand = hand - centre;
+        var met = toHand.LengthSquared() > 1e-8f ? centre + Vector3.Normalize(toHand) * sphere.radius * face.transform.lossyScale.Y : centre;
+        return Vector3.Lerp(hand, met, 0.5f);
     }
 
     /// <summary>Starts the struck head's flash and squash (a head still flashing from an earlier hit is put back first).</summary>
@@ -128,19 +143,24 @@ public sealed class HitFeel : Behaviour
         Restore();
         _struckHead = head;
         _headScale = head.transform.localScale;
+        // The skin flashes (the head and what is of its colour, ears and nose); hair, hat and the
+        // features keep theirs, so the face stays readable through the flash.
+        var skin = head.GetComponent<Shape>()?.color;
         foreach (var o in head.SelfAndDescendants())
         {
-            if (o.GetComponent<Shape>() is { unlit: false } shape) _flashed.Add((shape, shape.color));
+            if (o.GetComponent<Shape>() is { unlit: false } shape && skin is { } c && Near(shape.color, c)) _flashed.Add((shape, shape.color));
         }
         _flash = _stop + FlashFadeFrames;
         Look(1f);
     }
 
+    private static bool Near(Rgba a, Rgba b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) <= 60;
+
     private void Look(float k)
     {
         if (_struckHead is null) return;
         var white = new Rgba(255, 250, 240);
-        foreach (var (shape, color) in _flashed) shape.color = Rgba.Lerp(color, white, 0.8f * k);
+        foreach (var (shape, color) in _flashed) shape.color = Rgba.Lerp(color, white, 0.6f * k);
         // Squashed across by the blow, stretched up and down, springing back as it fades.
         _struckHead.transform.localScale = _headScale * new Vector3(1f + 0.16f * k, 1f - 0.12f * k, 1f + 0.08f * k);
     }
