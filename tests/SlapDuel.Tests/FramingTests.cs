@@ -78,6 +78,37 @@ public class FramingTests
         Framed(h, "the enemy's slap", d.Enemies[level], enemyHand.Parent!, d.Player);
     }
 
+    [Fact]
+    public void The_player_camera_rests_while_the_meter_runs_frames_the_slap_and_the_enemy_camera_pushes_in_before_the_hand_is_armed()
+    {
+        var h = new Harness(seed: 5);
+        var gm = h.StartBattle(2);
+        gm.enemyHealths[2] = 10_000;
+        var playerCam = gm.playerCameraOnEachLevel[2].transform;
+        var playerFraming = gm.levels[2].Components.OfType<StrikeFraming>().Single(f => f.view == playerCam.gameObject);
+        h.Step();
+        Assert.Equal(playerFraming.restPosition, playerCam.position);
+        h.SlapAt(45);
+        // Round to the strike within its move, well before the hand can land.
+        h.Step((int)Math.Ceiling(playerFraming.seconds * 60) + 2);
+        Assert.True(Vector3.Distance(playerFraming.strikePosition, playerCam.position) < 1e-3f);
+        Assert.True(gm.playerHandCube.activeSelf, "the hand landed before the camera arrived");
+
+        var enemyCam = gm.enemyCameraOnEachLevel[2];
+        var enemyFraming = gm.levels[2].Components.OfType<StrikeFraming>().Single(f => f.view == enemyCam.gameObject);
+        h.StepUntil(() => h.Engine.ActiveCamera == enemyCam, 12);
+        h.Step();
+        Assert.True(enemyFraming.Progress < 0.1f, "the enemy's camera does not push in from its rest framing");
+        h.StepUntil(() => enemyFraming.Progress >= 1f, 2);
+        Assert.False(gm.enemyHandCubes[2].activeSelf, "the enemy's hand was armed before its camera arrived");
+        Assert.True(Vector3.Distance(enemyFraming.strikePosition, enemyCam.transform.position) < 1e-3f);
+
+        // The player's next turn: the camera is back at rest in the frame the slap button shows.
+        h.StepUntil(() => gm.slapButton.activeSelf, 12);
+        Assert.Same(gm.playerCameraOnEachLevel[2], h.Engine.ActiveCamera);
+        Assert.Equal(playerFraming.restPosition, playerCam.position);
+    }
+
     private static void Framed(Harness h, string what, GameObject striker, GameObject hand, GameObject struck)
     {
         var cam = h.Engine.ActiveCamera!;

@@ -164,27 +164,31 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         var enemyHead = Fighter.HeadHeight * row.Enemy.Height;
         var playerCam = Obj(level, "PlayerCamera");
         playerCam.SetActive(false);
-        var playerFraming = playerCam.AddComponent(new StrikeFraming
+        var playerFraming = level.AddComponent(new StrikeFraming
         {
+            view = playerCam,
             restPosition = V(cx - half - 2.3f, 2.4f, 1.55f),
             restTarget = V(cx + half, 1.5f, -0.35f),
             strikePosition = V(cx - 2.4f, 1.95f, 2.45f),
             strikeTarget = V(cx + half - 0.3f, enemyHead - 0.15f, -0.2f),
+            restFieldOfView = 48f,
+            strikeFieldOfView = 36f,
             restWhile = gm.slapButton,
             seconds = 0.35f,
         });
-        playerFraming.Apply();
         var enemyCam = Obj(level, "EnemyCamera");
         enemyCam.SetActive(false);
-        var enemyFraming = enemyCam.AddComponent(new StrikeFraming
+        var enemyFraming = level.AddComponent(new StrikeFraming
         {
+            view = enemyCam,
             restPosition = V(cx + half + 1.9f, enemyHead + 0.55f, -2.6f),
             restTarget = V(cx, 1.5f, 0f),
             strikePosition = V(cx + 2.4f, 2.15f, -2.55f),
             strikeTarget = V(cx - half + 0.25f, Fighter.HeadHeight - 0.2f, -0.05f),
+            restFieldOfView = 46f,
+            strikeFieldOfView = 36f,
             seconds = 0.9f,
         });
-        enemyFraming.Apply();
 
         // The cinematic camera circles the arena on a rig: round during the opening and again at the end.
         var rig = Obj(level, "CinematicRig");
@@ -197,6 +201,8 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
 
         var playerCamera = playerCam.AddComponent(new Camera { fieldOfView = 48f });
         var enemyCamera = enemyCam.AddComponent(new Camera { fieldOfView = 46f });
+        playerFraming.Apply();
+        enemyFraming.Apply();
         cinematic.AddComponent(new Camera { fieldOfView = 45f });
 
         gm.levels[i] = level;

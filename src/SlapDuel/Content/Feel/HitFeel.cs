@@ -80,7 +80,7 @@ public sealed class HitFeel : Behaviour
 
     private void OnSound(SoundSource s)
     {
-        if (s != slapSound) return;
+        if (s != slapSound || !enabled) return;
         var level = Level(closeUps.Length);
         var enemyTurn = level < enemyCameras.Length && enemyCameras[level].activeSelf;
         var grade = Prefs.GetInt(PrefKeys.PlayerSlapPower);
