@@ -160,7 +160,7 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         // own side the arm hides the hand; from further round, the striker's head hides both.) The
         // player's camera rests higher and further back while the meter runs and comes round to
         // the strike when the slap starts; the enemy's pushes in from a wide framing over its
-        // wind-up. The close-ups of the finishing blows look the same way from nearer.
+        // wind-up. The close-ups of the finishing blows look the same way, closer in.
         var enemyHead = Fighter.HeadHeight * row.Enemy.Height;
         var playerCam = Obj(level, "PlayerCamera");
         playerCam.SetActive(false);
@@ -219,13 +219,13 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         gm.levelRewards[i] = row.Reward;
         gm.enemyMaxPowerOnEachLevel[i] = row.EnemyTopPower;
 
-        var closeUp = Obj(level, "FinisherCamera", -0.75f, 1.8f, 0.85f);
-        LookAt(closeUp.transform, V(cx + half - 0.3f, enemyHead - 0.2f, -0.2f));
-        closeUp.AddComponent(new Camera { fieldOfView = 38f, priority = 5 });
+        var closeUp = Obj(level, "FinisherCamera", -2.1f, 1.95f, 2.2f);
+        LookAt(closeUp.transform, V(cx + half - 0.15f, enemyHead - 0.05f, -0.2f));
+        closeUp.AddComponent(new Camera { fieldOfView = 29f, priority = 5 });
         closeUp.SetActive(false);
-        var knockOut = Obj(level, "KnockOutCamera", 0.75f, enemyHead, -0.8f);
-        LookAt(knockOut.transform, V(cx - half + 0.25f, Fighter.HeadHeight - 0.2f, -0.05f));
-        knockOut.AddComponent(new Camera { fieldOfView = 38f, priority = 5 });
+        var knockOut = Obj(level, "KnockOutCamera", 2.1f, 2.1f, -2.25f);
+        LookAt(knockOut.transform, V(cx - half + 0.1f, Fighter.HeadHeight - 0.05f, -0.05f));
+        knockOut.AddComponent(new Camera { fieldOfView = 29f, priority = 5 });
         knockOut.SetActive(false);
         return (closeUp, knockOut);
     }

@@ -13,7 +13,7 @@ public sealed class PopAndFade : Behaviour
     public float seconds = 1.3f;
 
     /// <summary>How far a number shown from a point rises over its life, in reference pixels.</summary>
-    public float rise = 70f;
+    public float rise = 60f;
 
     private float _age = -1f;
     private Rgba _color;
@@ -38,7 +38,7 @@ public sealed class PopAndFade : Behaviour
         if (gameObject.GetComponent<UiRect>() is not { } r) return;
         if (!_fromPoint) (_homeAnchor, _homePivot, _homeOffset) = (r.anchor, r.pivot, r.offset);
         _fromPoint = true;
-        r.anchor = new Vector2(Math.Clamp(viewport.X, 0.15f, 0.85f), Math.Clamp(viewport.Y, 0.3f, 0.72f));
+        r.anchor = new Vector2(Math.Clamp(viewport.X, 0.15f, 0.85f), Math.Clamp(viewport.Y, 0.36f, 0.72f));
         r.pivot = new Vector2(0.5f, 1f);
         r.offset = Vector2.Zero;
         if (_age >= 0f)
