@@ -78,6 +78,30 @@ public class FramingTests
         Framed(h, "the enemy's slap", d.Enemies[level], enemyHand.Parent!, d.Player);
     }
 
+    /// <summary>
+    /// The projection the program draws with: a camera looking along +Z with up +Y has +X on the
+    /// left of the picture (a right-handed world seen from behind), and a 90 degree view reaches
+    /// as high as it is far, and as wide as that times the window's shape.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, 5f, 0.5f, 0.5f)]
+    [InlineData(0f, 5f, 5f, 0.5f, 0f)]       // the top edge
+    [InlineData(0f, -2.5f, 5f, 0.5f, 0.75f)]
+    [InlineData(-8.8888f, 0f, 5f, 1f, 0.5f)] // the right edge of a 16:9 window
+    [InlineData(4.4444f, 0f, 5f, 0.25f, 0.5f)]
+    public void A_point_projects_where_the_program_draws_it(float x, float y, float z, float across, float down)
+    {
+        var engine = new Engine(seed: 1);
+        Camera? cam = null;
+        engine.RegisterScene(0, new TestScene(s => cam = s.Root("Eye").AddComponent(new Camera { fieldOfView = 90f })));
+        engine.LoadScene(0);
+        var v = cam!.WorldToViewport(new Vector3(x, y, z), 16f / 9f);
+        Assert.Equal(across, v.X, 3);
+        Assert.Equal(down, v.Y, 3);
+        Assert.Equal(z, v.Z, 3);
+        Assert.True(cam.WorldToViewport(new Vector3(0, 0, -1), 16f / 9f).Z <= 0f, "a point behind the camera is in front of it");
+    }
+
     [Fact]
     public void The_player_camera_rests_while_the_meter_runs_frames_the_slap_and_the_enemy_camera_pushes_in_before_the_hand_is_armed()
     {
