@@ -1,3 +1,4 @@
+using System.Numerics;
 using SlapDuel.Battle;
 using SlapDuel.Content;
 using SlapDuel.Platform;
@@ -95,4 +96,190 @@ public class FeelTests
         Assert.True(word().activeInHierarchy);
         Assert.Equal("HIGH!", word().GetComponent<Label>()!.text);
     }
+    /// <summary>Slaps at a meter value and steps to the frame the player's hand lands.</summary>
+    private static void SlapToContact(Harness h, GameManager gm, float meter)
+    {
+        h.SlapAt(meter);
+        h.StepUntil(() => gm.playerHandCube.activeSelf, 1);
+        h.StepUntil(() => !gm.playerHandCube.activeSelf, 2);
+    }
+
+    [Theory]
+    [InlineData(10f, 1)]  // slow
+    [InlineData(35f, 2)]  // medium
+    [InlineData(55f, 3)]  // high
+    public void The_hit_stop_holds_the_frame_the_hand_lands_longer_the_harder_the_slap(float meter, int grade)
+    {
+        var h = new Harness(seed: 3);
+        var gm = h.StartBattle(4);
+        gm.enemyHealths[4] = 10_000;
+        SlapToContact(h, gm, meter);
+        Assert.Equal(grade, h.Prefs.GetInt(PrefKeys.PlayerSlapPower));
+        var enemy = gm.enemies[4].GetComponent<Animator>()!;
+        var player = gm.player.GetComponent<Animator>()!;
+        var frozen = 0;
+        (string State, float Time)? held = null;
+        while (true)
+        {
+            h.Step();
+            if (enemy.speed != 0f) break;
+            Assert.Equal(0f, player.speed);
+            frozen++;
+            Assert.True(frozen < 60, "the fighters stay frozen");
+            // Frozen, the struck fighter holds its pose: its clip does not move on.
+            held ??= (enemy.StateName, enemy.StateTime);
+            Assert.Equal(held.Value.State, enemy.StateName);
+            Assert.Equal(held.Value.Time, enemy.StateTime, 4);
+        }
+        Assert.Equal(HitFeel.HitStopFor(grade), frozen);
+        Assert.True(HitFeel.HitStopFor(1) < HitFeel.HitStopFor(2) && HitFeel.HitStopFor(2) < HitFeel.HitStopFor(3) && HitFeel.HitStopFor(3) < HitFeel.HitStopFor(4));
+        Assert.True(HitFeel.HitStopFor(1) >= 3, "a hit-stop of a frame or two goes unseen");
+    }
+
+    [Fact]
+    public void The_struck_face_flashes_and_squashes_at_the_contact_and_comes_back_exactly()
+    {
+        var h = new Harness(seed: 3);
+        var gm = h.StartBattle(1);
+        gm.enemyHealths[1] = 10_000;
+        var head = gm.enemies[1].FindChild("Body/Head")!;
+        var skin = head.GetComponent<Shape>()!;
+        var hair = head.FindChild("Hair")!.GetComponent<Shape>()!;
+        var (skinBefore, hairBefore, scaleBefore) = (skin.color, hair.color, head.transform.localScale);
+        SlapToContact(h, gm, 55);
+        // Drawn in the frame the hand lands: lighter skin, a wider, shorter head; the hair keeps its colour.
+        Assert.True(skin.color.R + skin.color.G + skin.color.B > skinBefore.R + skinBefore.G + skinBefore.B + 120, $"the face does not flash: {skin.color} after {skinBefore}");
+        Assert.Equal(hairBefore, hair.color);
+        Assert.True(head.transform.localScale.X > scaleBefore.X * 1.1f && head.transform.localScale.Y < scaleBefore.Y * 0.95f);
+        // It holds through the hit-stop, then fades back to exactly what it was.
+        h.Step(HitFeel.HitStopFor(3));
+        Assert.NotEqual(skinBefore, skin.color);
+        h.Step(HitFeel.FlashFadeFrames);
+        Assert.Equal(skinBefore, skin.color);
+        Assert.Equal(scaleBefore, head.transform.localScale);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void Sparks_burst_where_the_hand_meets_the_face_and_the_damage_rises_from_there(int width, int height)
+    {
+        var h = new Harness(seed: 3);
+        h.Engine.ScreenSize = new Vector2(width, height);
+        var gm = h.StartBattle(6);
+        gm.enemyHealths[6] = 10_000;
+        var sparks = h.Engine.Find("ContactSparks")!.GetComponent<ParticleEffect>()!;
+        var home = gm.enemyDeductionText.gameObject.GetComponent<UiRect>()!.Resolve(h.Engine.ScreenSize);
+        SlapToContact(h, gm, 35);
+
+        var hand = gm.playerHandCube.Parent!.transform.position;
+        var face = gm.enemies[6].FindChild("Body/Head/Face")!;
+        var centre = face.transform.TransformPoint(face.GetComponent<SphereCollider>()!.center);
+        Assert.Equal(1, sparks.PlayCount);
+        Assert.True(Vector3.Distance(sparks.transform.position, hand) < 0.2f, "the sparks are not at the hand");
+        Assert.True(Vector3.Distance(sparks.transform.position, centre) < 0.4f, "the sparks are not at the face");
+
+        // The number stands on the contact as the camera shows it (over the struck head), not in the HUD's corner.
+        var label = gm.enemyDeductionText.gameObject;
+        Assert.True(label.activeSelf);
+        var cam = h.Engine.ActiveCamera!;
+        var at = cam.WorldToViewport(sparks.transform.position, (float)width / height);
+        var rect = label.GetComponent<UiRect>()!.Resolve(h.Engine.ScreenSize);
+        Assert.InRange(rect.X + rect.W / 2f, at.X * width - 0.02f * width, at.X * width + 0.02f * width);
+        Assert.True(rect.Y + rect.H < at.Y * height && rect.Y + rect.H > at.Y * height - 0.25f * height, $"the number's foot is at {rect.Y + rect.H:F0}, the contact at {at.Y * height:F0}");
+        Assert.True(Math.Abs(rect.X - home.X) > 0.1f * width, "the number is still in the HUD's corner");
+        Assert.True(new ScreenRect(0, 0, width, height).Contains(new Vector2(rect.X + rect.W / 2f, rect.Y + rect.H / 2f)));
+
+        // It rises as it fades, then goes back to its place in the HUD when it hides.
+        var y = rect.Y;
+        h.StepSeconds(0.5);
+        Assert.True(label.GetComponent<UiRect>()!.Resolve(h.Engine.ScreenSize).Y < y - 10f * Canvas.ScaleFor(h.Engine.ScreenSize));
+        h.StepUntil(() => !label.activeSelf, 2);
+        Assert.Equal(home, label.GetComponent<UiRect>()!.Resolve(h.Engine.ScreenSize));
+    }
+
+    [Fact]
+    public void The_enemy_blow_that_ends_the_duel_freezes_longest_then_plays_slowly_through_its_close_up_before_the_cinematic()
+    {
+        var h = new Harness(seed: 40);
+        PlayerProfile.writeProfileDefaults(h.Prefs);
+        h.Prefs.SetInt(PrefKeys.GameFirstTime, 1);
+        h.Prefs.SetInt(PrefKeys.PlayerHealth, 1);
+        var gm = h.StartBattle(3);
+        gm.enemyHealths[3] = 10_000;
+        h.SlapAt(35);
+        h.StepUntil(() => gm.enemyHandCubes[3].activeSelf, 12);
+        h.StepUntil(() => !gm.enemyHandCubes[3].activeSelf, 2);
+        Assert.True(gm.playerHealth <= 0);
+        Assert.Equal("KnockOutCamera", h.Engine.ActiveCamera!.gameObject.name);
+        Assert.True(h.Engine.ActiveCamera!.Shake > 0.5f);
+        var player = gm.player.GetComponent<Animator>()!;
+        var sparks = h.Engine.Find("ContactSparks")!.GetComponent<ParticleEffect>()!;
+        Assert.Equal(2, sparks.PlayCount); // the player's slap, then the enemy's
+        Assert.True(gm.playerDeductionText.gameObject.GetComponent<PopAndFade>()!.FromPoint);
+        for (var i = 0; i < HitFeel.FinisherStopFrames; i++)
+        {
+            h.Step();
+            Assert.Equal(0f, player.speed);
+        }
+        h.Step();
+        Assert.Equal(0.3f, player.speed, 3);
+        Assert.Equal("KnockOutCamera", h.Engine.ActiveCamera!.gameObject.name);
+        h.StepSeconds(HitFeel.KnockOutHold);
+        Assert.Same(gm.cinematicCameraOnEachLevel[3], h.Engine.ActiveCamera!.gameObject.Parent);
+        Assert.Equal(1f, player.speed);
+        h.StepUntil(() => player.StateName == "Lose" && player.StateTime >= FighterClips.KnockOutLength, 10);
+        h.StepUntil(() => gm.levelFailedPanel.activeSelf, 10);
+    }
+
+    [Fact]
+    public void The_finishing_slap_freezes_longer_than_any_other()
+    {
+        var h = new Harness(seed: 3);
+        var gm = h.StartBattle(0);
+        gm.enemyHealths[0] = 1;
+        SlapToContact(h, gm, 45);
+        Assert.Equal(4, h.Prefs.GetInt(PrefKeys.PlayerSlapPower));
+        var enemy = gm.enemies[0].GetComponent<Animator>()!;
+        for (var i = 0; i < HitFeel.FinisherStopFrames; i++)
+        {
+            h.Step();
+            Assert.Equal(0f, enemy.speed);
+        }
+        h.Step();
+        Assert.Equal(0.3f, enemy.speed, 3);
+    }
+
+    /// <summary>A duel's rules frame by frame: the log, with the frame of each line, and the store.</summary>
+    private static List<string> Rules(bool feel)
+    {
+        var h = new Harness(seed: 21);
+        h.Prefs.SetInt(PrefKeys.LevelToPlay, 2);
+        h.Engine.InputSource = new InputFrom((snapshot, frame) =>
+        {
+            if (h.Engine.Find("SlapButton") is { activeInHierarchy: true }) snapshot.ClickButton("SlapButton");
+        });
+        h.Open(SceneIndex.Battle);
+        h.Engine.Find("GameManager")!.GetComponent<HitFeel>()!.enabled = feel;
+        var trace = new List<string>();
+        var logged = 0;
+        for (var f = 0; f < 3600; f++)
+        {
+            h.Step();
+            for (; logged < h.Log.Count; logged++) trace.Add($"{h.Frame} {h.Log[logged]}");
+            if (f % 60 == 0) trace.Add(string.Join(",", h.Prefs.Snapshot().OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Key + "=" + kv.Value)));
+        }
+        return trace;
+    }
+
+    [Fact]
+    public void The_feel_moves_no_rule_of_the_duel_by_a_frame()
+    {
+        var with = Rules(feel: true);
+        var without = Rules(feel: false);
+        Assert.Contains(with, l => l.EndsWith(LogLines.PlayerFaceDetected, StringComparison.Ordinal));
+        Assert.Equal(without, with);
+    }
 }
+

@@ -62,8 +62,28 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         var whoosh = audio.AddComponent(new SwingWhoosh { whoosh = Sound(audio, "WhooshSound", SoundId.Whoosh) });
         audio.AddComponent(new CoinChime { chime = Sound(audio, "CoinSound", SoundId.Coin) });
         audio.AddComponent(new RefusalSound { error = Sound(audio, "ErrorSound", SoundId.Error) });
-        var feel = gmObject.AddComponent(new HitFeel { slapSound = gm.slapSound, canvas = gm.canvas });
+        var feel = gmObject.AddComponent(new HitFeel
+        {
+            slapSound = gm.slapSound,
+            canvas = gm.canvas,
+            player = gm.player,
+            playerHand = gm.playerHandCube.Parent!,
+            playerHealth = () => gm.playerHealth,
+            sparks = Obj(gmObject, "ContactSparks").AddComponent(new ParticleEffect
+            {
+                color = new Rgba(255, 255, 255),
+                endColor = new Rgba(255, 210, 80, 0),
+                burst = 18,
+                speed = 4.2f,
+                lifetime = 0.28f,
+                particleSize = 0.035f,
+                gravity = -2f,
+            }),
+            enemyPop = gm.enemyDeductionText.gameObject.GetComponent<PopAndFade>(),
+            playerPop = gm.playerDeductionText.gameObject.GetComponent<PopAndFade>(),
+        });
         var closeUps = new GameObject[LevelTable.LevelCount];
+        var knockOutCloseUps = new GameObject[LevelTable.LevelCount];
         LoadingOverlay.Create(scene);
 
         var n = LevelTable.LevelCount;
@@ -86,10 +106,14 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         var played = engine.Prefs.GetInt(Profile.PrefKeys.LevelToPlay);
         for (var i = 0; i < n; i++)
         {
-            closeUps[i] = BuildLevel(scene, gm, i, DressEveryLevel || i == played);
+            (closeUps[i], knockOutCloseUps[i]) = BuildLevel(scene, gm, i, DressEveryLevel || i == played);
             if (i == n - 1)
             {
                 feel.closeUps = closeUps;
+                feel.knockOutCloseUps = knockOutCloseUps;
+                feel.enemies = gm.enemies;
+                feel.enemyHands = gm.enemyHandCubes.Select(c => c.Parent!).ToArray();
+                feel.enemyCameras = gm.enemyCameraOnEachLevel.Select(c => c.gameObject).ToArray();
                 feel.fighters = gm.enemies.Select(e => e.GetComponent<Animator>()!).Append(gm.player.GetComponent<Animator>()!).ToArray();
                 Bind(scene, gm);
             }
@@ -97,8 +121,8 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         }
     }
 
-    /// <summary>Builds one level's set-up; returns its close-up camera for finishing slaps.</summary>
-    private static GameObject BuildLevel(Scene scene, TController gm, int i, bool dressed)
+    /// <summary>Builds one level's set-up; returns its close-up cameras for the player's finishing slap and the enemy's.</summary>
+    private static (GameObject Finisher, GameObject KnockOut) BuildLevel(Scene scene, TController gm, int i, bool dressed)
     {
         var row = LevelTable.Rows[i];
         var cx = i * LevelSpacing;
@@ -129,12 +153,42 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         var playerPath = Obj(level, "PlayerExitPath").AddComponent<WaypointPath>();
         playerPath.points.AddRange(new[] { V(cx - half - 0.1f, 0, -0.35f) });
 
-        var playerCam = Obj(level, "PlayerCamera", -half - 2.3f, 2.4f, 1.55f);
-        LookAt(playerCam.transform, V(cx + half, 1.5f, -0.35f));
+        // Each strike is framed from behind the striker's shoulder on the side away from its slapping
+        // arm, at the height of the heads, looking between the two heads at the struck face nearly
+        // from the front: the hand sweeps into the face across the view, and neither fighter's head
+        // nor the slapping arm stands between the camera and the hand or the face. (From the arm's
+        // own side the arm hides the hand; from further round, the striker's head hides both.) The
+        // player's camera rests higher and further back while the meter runs and comes round to
+        // the strike when the slap starts; the enemy's pushes in from a wide framing over its
+        // wind-up. The close-ups of the finishing blows look the same way, closer in.
+        var enemyHead = Fighter.HeadHeight * row.Enemy.Height;
+        var playerCam = Obj(level, "PlayerCamera");
         playerCam.SetActive(false);
-        var enemyCam = Obj(level, "EnemyCamera", half - 0.6f, 1.75f, -2.5f);
-        LookAt(enemyCam.transform, V(cx + half - 0.2f, 1.55f, 0));
+        var playerFraming = level.AddComponent(new StrikeFraming
+        {
+            view = playerCam,
+            restPosition = V(cx - half - 2.3f, 2.4f, 1.55f),
+            restTarget = V(cx + half, 1.5f, -0.35f),
+            strikePosition = V(cx - 2.4f, 1.95f, 2.45f),
+            strikeTarget = V(cx + half - 0.3f, enemyHead - 0.15f, -0.2f),
+            restFieldOfView = 48f,
+            strikeFieldOfView = 36f,
+            restWhile = gm.slapButton,
+            seconds = 0.35f,
+        });
+        var enemyCam = Obj(level, "EnemyCamera");
         enemyCam.SetActive(false);
+        var enemyFraming = level.AddComponent(new StrikeFraming
+        {
+            view = enemyCam,
+            restPosition = V(cx + half + 1.9f, enemyHead + 0.55f, -2.6f),
+            restTarget = V(cx, 1.5f, 0f),
+            strikePosition = V(cx + 2.4f, 2.15f, -2.55f),
+            strikeTarget = V(cx - half + 0.25f, Fighter.HeadHeight - 0.2f, -0.05f),
+            restFieldOfView = 46f,
+            strikeFieldOfView = 36f,
+            seconds = 0.9f,
+        });
 
         // The cinematic camera circles the arena on a rig: round during the opening and again at the end.
         var rig = Obj(level, "CinematicRig");
@@ -146,7 +200,9 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         rig.AddComponent(new Animator { controller = new AnimatorController("Orbit").State("Orbit", orbit, entry: true) });
 
         var playerCamera = playerCam.AddComponent(new Camera { fieldOfView = 48f });
-        var enemyCamera = enemyCam.AddComponent(new Camera { fieldOfView = 52f });
+        var enemyCamera = enemyCam.AddComponent(new Camera { fieldOfView = 46f });
+        playerFraming.Apply();
+        enemyFraming.Apply();
         cinematic.AddComponent(new Camera { fieldOfView = 45f });
 
         gm.levels[i] = level;
@@ -163,17 +219,21 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         gm.levelRewards[i] = row.Reward;
         gm.enemyMaxPowerOnEachLevel[i] = row.EnemyTopPower;
 
-        var closeUp = Obj(level, "FinisherCamera", half - 0.9f, 1.95f, 1.3f);
-        LookAt(closeUp.transform, V(cx + half - 0.1f, 1.8f, 0));
-        closeUp.AddComponent(new Camera { fieldOfView = 38f, priority = 5 });
+        var closeUp = Obj(level, "FinisherCamera", -2.1f, 1.95f, 2.2f);
+        LookAt(closeUp.transform, V(cx + half - 0.15f, enemyHead - 0.05f, -0.2f));
+        closeUp.AddComponent(new Camera { fieldOfView = 29f, priority = 5 });
         closeUp.SetActive(false);
-        return closeUp;
+        var knockOut = Obj(level, "KnockOutCamera", 2.1f, 2.1f, -2.25f);
+        LookAt(knockOut.transform, V(cx - half + 0.1f, Fighter.HeadHeight - 0.05f, -0.05f));
+        knockOut.AddComponent(new Camera { fieldOfView = 29f, priority = 5 });
+        knockOut.SetActive(false);
+        return (closeUp, knockOut);
     }
 
     private static GameObject Effect(GameObject parent, string name, Rgba start, Rgba end)
     {
         var go = Obj(parent, name);
-        go.AddComponent(new ParticleEffect { color = start, endColor = end, burst = 32, speed = 2.6f, lifetime = 0.7f, particleSize = 0.07f });
+        go.AddComponent(new ParticleEffect { color = start, endColor = end, burst = 24, speed = 2.4f, lifetime = 0.6f, particleSize = 0.055f });
         return go;
     }
 

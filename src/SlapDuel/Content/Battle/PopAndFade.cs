@@ -1,15 +1,52 @@
+using System.Numerics;
 using SlapDuel.Platform;
 
 namespace SlapDuel.Content;
 
-/// <summary>A damage number that pops when shown, fades and hides itself again.</summary>
+/// <summary>
+/// A damage number that pops when shown, fades and hides itself again. Shown from a point of the
+/// window (where a hand met a face), it rises from just above that point as it fades, and goes
+/// back to its own place in the HUD when it hides.
+/// </summary>
 public sealed class PopAndFade : Behaviour
 {
     public float seconds = 1.3f;
+
+    /// <summary>How far a number shown from a point rises over its life, in reference pixels.</summary>
+    public float rise = 60f;
+
     private float _age = -1f;
     private Rgba _color;
+    private bool _fromPoint;
+    private Vector2 _homeAnchor, _homePivot, _homeOffset;
 
-    protected internal override void Awake() => _color = gameObject.GetComponent<Label>()!.color;
+    /// <summary>The number rises from a point of the window rather than standing in its place in the HUD.</summary>
+    public bool FromPoint => _fromPoint;
+
+    protected internal override void Awake()
+    {
+        _color = gameObject.GetComponent<Label>()!.color;
+        if (gameObject.GetComponent<UiRect>() is { } r) (_homeAnchor, _homePivot, _homeOffset) = (r.anchor, r.pivot, r.offset);
+    }
+
+    /// <summary>
+    /// The next showing (or this one, restarted) rises from a point of the window, given from 0 to 1
+    /// across and down (the number's foot stands on it); kept clear of the window's edges and the HUD along them.
+    /// </summary>
+    public void RiseFrom(Vector2 viewport)
+    {
+        if (gameObject.GetComponent<UiRect>() is not { } r) return;
+        if (!_fromPoint) (_homeAnchor, _homePivot, _homeOffset) = (r.anchor, r.pivot, r.offset);
+        _fromPoint = true;
+        r.anchor = new Vector2(Math.Clamp(viewport.X, 0.15f, 0.85f), Math.Clamp(viewport.Y, 0.36f, 0.72f));
+        r.pivot = new Vector2(0.5f, 1f);
+        r.offset = Vector2.Zero;
+        if (_age >= 0f)
+        {
+            gameObject.GetComponent<Label>()!.color = _color.WithAlpha(255);
+            _age = -1f;
+        }
+    }
 
     protected internal override void Update()
     {
@@ -24,10 +61,16 @@ public sealed class PopAndFade : Behaviour
         var alpha = t < 0.6f ? 1f : Math.Max(0f, 1f - (t - 0.6f) / 0.4f);
         label.color = _color.WithAlpha((byte)(255 * alpha));
         label.scale = t < 0.12f ? 1f + 0.8f * (t / 0.12f) : Math.Max(1f, 1.8f - (t - 0.12f) * 3f);
+        if (_fromPoint && gameObject.GetComponent<UiRect>() is { } r)
+        {
+            var up = 1f - (1f - Math.Min(1f, t)) * (1f - Math.Min(1f, t));
+            r.offset = new Vector2(0f, -rise * up);
+        }
         if (_age >= seconds)
         {
             _age = -1f;
             label.color = _color.WithAlpha(255);
+            GoHome();
             gameObject.SetActive(false);
         }
     }
@@ -39,6 +82,14 @@ public sealed class PopAndFade : Behaviour
         if (_age >= 0f) label.color = _color.WithAlpha(255);
         _age = -1f;
         label.scale = 1f;
+        GoHome();
         gameObject.SetActive(false);
+    }
+
+    private void GoHome()
+    {
+        if (!_fromPoint || gameObject.GetComponent<UiRect>() is not { } r) return;
+        (r.anchor, r.pivot, r.offset) = (_homeAnchor, _homePivot, _homeOffset);
+        _fromPoint = false;
     }
 }

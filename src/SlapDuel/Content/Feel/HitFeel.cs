@@ -1,49 +1,182 @@
+using System.Numerics;
 using SlapDuel.Platform;
 using SlapDuel.Profile;
 
 namespace SlapDuel.Content;
 
 /// <summary>
-/// What a hit feels like, on top of the duel's rules: the fighters freeze for a few frames (a
-/// hit-stop), the camera punches (nothing else shakes it; a contact's vibration only rumbles a
-/// gamepad), and a finishing slap plays in slow motion through a close-up
-/// until the victory cinematic takes over. Only the fighters' animation speed and the cameras
-/// change; no wait or rule of the duel moves.
+/// What a hit feels like, on top of the duel's rules. At the frame a hand lands: the fighters
+/// freeze for a few frames (a hit-stop, longer for a harder slap), the struck head flashes and
+/// squashes, sparks burst where the hand meets the face, the damage number rises from there,
+/// and the camera punches (nothing else shakes it; a contact's vibration only rumbles a
+/// gamepad). The blow that ends the duel freezes longest and plays in slow motion through a
+/// close-up: the player's until the victory cinematic takes over, the enemy's for a moment
+/// before the defeat's cinematic shows the fall. Only the fighters' animation speed, the struck
+/// head's look, the sparks, the number's place and the cameras change; no wait or rule of the
+/// duel moves, and every frame count is counted in steps, so a fixed-step run plays it alike.
 /// </summary>
 public sealed class HitFeel : Behaviour
 {
-    public const int HitStopFrames = 4;
+    /// <summary>The hit-stop of a medium slap and of the enemy's slaps, in steps.</summary>
+    public const int HitStopFrames = 6;
+
+    /// <summary>The hit-stop of the blow that ends the duel, in steps, before its slow motion.</summary>
+    public const int FinisherStopFrames = 14;
+
+    /// <summary>How many steps the struck head's flash and squash take to fade once the hit-stop is over.</summary>
+    public const int FlashFadeFrames = 9;
+
+    /// <summary>How long the enemy's finishing blow is held in its close-up, in seconds of game time.</summary>
+    public const float KnockOutHold = 1.5f;
+
+    /// <summary>How far over the contact the damage number starts, in the struck fighter's units (over the top of the head).</summary>
+    public const float NumberAbove = 0.42f;
 
     public SoundSource slapSound = null!;
     public Animator[] fighters = Array.Empty<Animator>();
     public GameObject[] closeUps = Array.Empty<GameObject>();
+    public GameObject[] knockOutCloseUps = Array.Empty<GameObject>();
     public GameObject canvas = null!;
     public float slowMotion = 0.3f;
+
+    /// <summary>Each level's enemy camera: a hit while it is on is the enemy's.</summary>
+    public GameObject[] enemyCameras = Array.Empty<GameObject>();
+    public GameObject[] enemies = Array.Empty<GameObject>();
+    public GameObject[] enemyHands = Array.Empty<GameObject>();
+    public GameObject player = null!;
+    public GameObject playerHand = null!;
+
+    /// <summary>The player's running health in the duel (the enemy's blow that takes the last of it ends the duel).</summary>
+    public Func<int> playerHealth = () => 1;
+
+    /// <summary>The sparks burst where the hand meets the face.</summary>
+    public ParticleEffect sparks = null!;
+
+    /// <summary>The damage numbers over the enemy and over the player.</summary>
+    public PopAndFade? enemyPop, playerPop;
+
     private int _stop;
     private bool _finisher;
+    private float _knockOutLeft;
+    private GameObject? _knockOutCloseUp;
+
+    private GameObject? _struckHead;
+    private Vector3 _headScale;
+    private readonly List<(Shape Shape, Rgba Color)> _flashed = new();
+    private int _flash;
+
+    /// <summary>How many steps of hit-stop a slap of the given grade gets (1 slow to 3 high, 4 the finisher).</summary>
+    public static int HitStopFor(int grade) => grade switch
+    {
+        1 => 4,
+        3 => 9,
+        4 => FinisherStopFrames,
+        _ => HitStopFrames,
+    };
 
     protected internal override void Awake() => Engine.Events.OnSoundPlayed.Subscribe(this, OnSound);
 
+    private int Level(int count) => Math.Clamp(Prefs.GetInt(PrefKeys.LevelToPlay), 0, Math.Max(0, count - 1));
+
     private void OnSound(SoundSource s)
     {
-        if (s != slapSound) return;
-        _stop = HitStopFrames;
-        var level = Math.Clamp(Prefs.GetInt(PrefKeys.LevelToPlay), 0, closeUps.Length - 1);
-        if (Prefs.GetInt(PrefKeys.PlayerSlapPower) == 4 && closeUps.Length > 0 && !_finisher)
+        if (s != slapSound || !enabled) return;
+        var level = Level(closeUps.Length);
+        var enemyTurn = level < enemyCameras.Length && enemyCameras[level].activeSelf;
+        var grade = Prefs.GetInt(PrefKeys.PlayerSlapPower);
+        var ends = enemyTurn ? playerHealth() <= 0 : grade == 4;
+        _stop = ends ? FinisherStopFrames : enemyTurn ? HitStopFrames : HitStopFor(grade);
+        if (ends && !_finisher)
         {
             _finisher = true;
-            closeUps[level].SetActive(true);
+            if (!enemyTurn && level < closeUps.Length) closeUps[level].SetActive(true);
+            if (enemyTurn && level < knockOutCloseUps.Length)
+            {
+                _knockOutCloseUp = knockOutCloseUps[level];
+                _knockOutCloseUp.SetActive(true);
+                _knockOutLeft = KnockOutHold;
+            }
         }
+
         // The one place that shakes the camera, by the punch setting (off is no shake at all); the
-        // camera that shows the hit is the one punched, the finisher's close-up included.
+        // camera that shows the hit is the one punched, a close-up included.
         var cam = Engine.ActiveCamera;
         var punch = FeelSettings.Of(Engine).CameraPunch;
         if (cam != null && punch > 0f) cam.Shake = Math.Min(1f, cam.Shake + 0.7f * punch);
+
+        var struck = enemyTurn ? player : level < enemies.Length ? enemies[level] : null;
+        var hand = enemyTurn ? (level < enemyHands.Length ? enemyHands[level] : null) : playerHand;
+        var head = struck?.FindChild("Body/Head");
+        if (struck is null || hand is null || head is null) return;
+        var contact = Contact(hand.transform.position, head);
+        if (sparks != null)
+        {
+            sparks.transform.position = contact;
+            sparks.Play();
+        }
+        var pop = enemyTurn ? playerPop : enemyPop;
+        if (pop != null && cam != null)
+        {
+            // The number leaves the contact upwards: it starts just over the struck head, so the
+            // frozen frames show the face, and rises from there.
+            var screen = Engine.ScreenSize;
+            var aspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
+            var at = cam.WorldToViewport(contact + new Vector3(0f, NumberAbove * struck.transform.lossyScale.Y, 0f), aspect);
+            if (at.Z > 0f) pop.RiseFrom(new Vector2(at.X, at.Y));
+        }
+        Flash(head);
+    }
+
+    /// <summary>Where a hand meets a face: halfway from the hand to the face's volume at its nearest point to the hand.</summary>
+    public static Vector3 Contact(Vector3 hand, GameObject head)
+    {
+        if (head.FindChild("Face") is not { } face || face.GetComponent<SphereCollider>() is not { } sphere) return Vector3.Lerp(hand, head.transform.position, 0.5f);
+        var centre = face.transform.TransformPoint(sphere.center);
+        var toHand = hand - centre;
+        var met = toHand.LengthSquared() > 1e-8f ? centre + Vector3.Normalize(toHand) * sphere.radius * face.transform.lossyScale.Y : centre;
+        return Vector3.Lerp(hand, met, 0.5f);
+    }
+
+    /// <summary>Starts the struck head's flash and squash (a head still flashing from an earlier hit is put back first).</summary>
+    private void Flash(GameObject head)
+    {
+        Restore();
+        _struckHead = head;
+        _headScale = head.transform.localScale;
+        // The skin flashes (the head and what is of its colour, ears and nose); hair, hat and the
+        // features keep theirs, so the face stays readable through the flash.
+        var skin = head.GetComponent<Shape>()?.color;
+        foreach (var o in head.SelfAndDescendants())
+        {
+            if (o.GetComponent<Shape>() is { unlit: false } shape && skin is { } c && Near(shape.color, c)) _flashed.Add((shape, shape.color));
+        }
+        _flash = _stop + FlashFadeFrames;
+        Look(1f);
+    }
+
+    private static bool Near(Rgba a, Rgba b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) <= 60;
+
+    private void Look(float k)
+    {
+        if (_struckHead is null) return;
+        var white = new Rgba(255, 250, 240);
+        foreach (var (shape, color) in _flashed) shape.color = Rgba.Lerp(color, white, 0.6f * k);
+        // Squashed across by the blow, stretched up and down, springing back as it fades.
+        _struckHead.transform.localScale = _headScale * new Vector3(1f + 0.16f * k, 1f - 0.12f * k, 1f + 0.08f * k);
+    }
+
+    private void Restore()
+    {
+        if (_struckHead is null) return;
+        foreach (var (shape, color) in _flashed) shape.color = color;
+        _struckHead.transform.localScale = _headScale;
+        _flashed.Clear();
+        _struckHead = null;
     }
 
     protected internal override void Update()
     {
-        var level = Math.Clamp(Prefs.GetInt(PrefKeys.LevelToPlay), 0, Math.Max(0, closeUps.Length - 1));
+        var level = Level(closeUps.Length);
         var closeUp = closeUps.Length > 0 && closeUps[level].activeSelf;
         if (closeUp && !canvas.activeSelf)
         {
@@ -51,8 +184,22 @@ public sealed class HitFeel : Behaviour
             closeUps[level].SetActive(false);
             closeUp = false;
         }
+        if (_knockOutCloseUp is { } ko && ko.activeSelf)
+        {
+            // The defeat's cinematic is on beneath it: it shows the fall once the hold is over.
+            _knockOutLeft -= Time.deltaTime;
+            if (_knockOutLeft <= 0f) ko.SetActive(false);
+            else closeUp = true;
+        }
         var speed = _stop > 0 ? 0f : closeUp ? slowMotion : 1f;
         if (_stop > 0) _stop--;
         foreach (var f in fighters) f.speed = speed;
+
+        if (_struckHead != null)
+        {
+            _flash--;
+            if (_flash <= 0) Restore();
+            else Look(Math.Min(1f, _flash / (float)FlashFadeFrames));
+        }
     }
 }
