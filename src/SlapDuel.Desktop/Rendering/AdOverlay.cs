@@ -56,6 +56,12 @@ public sealed unsafe class AdOverlay
         return bytes;
     }
 
+    private static readonly Color CardBackdrop = new(10, 10, 20, 255);
+    private static readonly Color VideoBackdrop = new(0, 0, 0, 255);
+
+    /// <summary>The colour behind a full-window advert: the frame is cleared to it, so the advert draws no quad over the whole window.</summary>
+    public static Color Backdrop(Engine engine) => engine.Ads.Banners.Showing != null ? CardBackdrop : VideoBackdrop;
+
     public void Draw(Engine engine, Vector2 screen, bool fullWindow)
     {
         var ads = engine.Ads;
@@ -162,7 +168,6 @@ public sealed unsafe class AdOverlay
     private void DrawInterstitial(Vector2 screen, AdCreative c, bool test, float scale, float t)
     {
         var txt = _texts[c.Index];
-        Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(10, 10, 20, 255));
         var card = Card(screen);
         Raylib.DrawRectangleRounded(R(card), 0.08f, 8, c.Back.ToColor());
         var ink = c.Ink.ToColor();
@@ -225,7 +230,6 @@ public sealed unsafe class AdOverlay
     {
         var c = videos.Creative ?? AdCreatives.All[0];
         var txt = _texts[c.Index];
-        Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(0, 0, 0, 255));
         var pic = Picture(screen);
         var u = (float)videos.Progress;
         Raylib.BeginScissorMode((int)pic.X, (int)pic.Y, (int)MathF.Ceiling(pic.W), (int)MathF.Ceiling(pic.H));

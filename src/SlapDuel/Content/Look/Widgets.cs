@@ -50,6 +50,12 @@ internal static class Widgets
         return go.AddComponent(new Slider { fillColor = fill, backColor = new Rgba(12, 10, 24, 220), maxValue = 100, value = 100 });
     }
 
+    /// <summary>The panel eases in and out when it is shown and hidden (grows and fades, or with <paramref name="grows"/> off only fades).</summary>
+    public static PanelEase Eases(GameObject panel, bool grows = true) => panel.AddComponent(new PanelEase { grows = grows });
+
+    /// <summary>A card on a fading shade grows as its shade comes and goes (it does not fade twice).</summary>
+    public static PanelEase GrowsWith(GameObject card, PanelEase shade) => card.AddComponent(new PanelEase { leader = shade, fades = false });
+
     public static readonly Vector2 TopLeft = new(0, 0);
     public static readonly Vector2 TopRight = new(1, 0);
     public static readonly Vector2 TopCenter = new(0.5f, 0);
