@@ -31,7 +31,8 @@ public static unsafe class FrameClear
 
     /// <summary>
     /// Clears the whole frame to a colour: a full-window overlay's background, which then needs no
-    /// quad drawn over every pixel.
+    /// quad drawn over every pixel. Such a frame draws nothing in depth (no 3D scene under it), so
+    /// the depth and stencil buffer is left as it is: the next frame of the scene clears it.
     /// </summary>
     public static void ToColour(Color c)
     {
@@ -42,7 +43,7 @@ public static unsafe class FrameClear
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(c.R, c.G, c.B, c.A);
-        GlClear(ColourBufferBit | DepthBufferBit | StencilBufferBit);
+        GlClear(ColourBufferBit);
     }
 
     private static delegate* unmanaged<uint, void> Find()

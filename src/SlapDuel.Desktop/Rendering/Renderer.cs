@@ -82,10 +82,23 @@ public sealed class Renderer : IDisposable
         }
 
         var tu = Stopwatch.GetTimestamp();
+        if (fullAd)
+        {
+            // The advert's solid ground first, with blending off.
+            Raylib.BeginShaderMode(_shaders.Flat);
+            Rlgl.DisableColorBlend();
+            AdOverlay.DrawBackdrop(_engine, screen);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            Raylib.EndShaderMode();
+        }
         _ui.Draw(_canvases, firstCanvas, screen, time, backdrop);
-        // Banners and full-window ads, each drawn from the creative its network served.
+        // Banners and full-window ads, each drawn from the creative its network served: shapes, then words.
+        Raylib.BeginShaderMode(_shaders.Flat);
+        _ads.Draw(_engine, screen, fullAd, words: false);
+        Raylib.EndShaderMode();
         Raylib.BeginShaderMode(_shaders.Glyphs);
-        _ads.Draw(_engine, screen, fullAd);
+        _ads.Draw(_engine, screen, fullAd, words: true);
         Raylib.EndShaderMode();
         UiMs += Stopwatch.GetElapsedTime(tu).TotalMilliseconds;
         var te = Stopwatch.GetTimestamp();

@@ -19,8 +19,15 @@ internal static class Widgets
     public static Label Text(GameObject parent, string name, string text, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size, float fontSize, Rgba color, TextAlign align = TextAlign.Center)
     {
         var go = Widget(parent, name, anchor, pivot, offset, size);
-        return go.AddComponent(new Label { text = text, fontSize = fontSize, color = color, align = align });
+        return go.AddComponent(new Label { text = text, fontSize = fontSize, color = color, align = align, outline = !OnDarkPanel(parent) });
     }
+
+    /// <summary>
+    /// The parent is a dark, nearly solid panel: a dark shadow under text on it would not show, so
+    /// its texts are drawn without one (each shadow is a second pass over the text's pixels).
+    /// </summary>
+    private static bool OnDarkPanel(GameObject parent) =>
+        parent.GetComponent<Platform.Panel>() is { } p && p.color.A >= 200 && 0.299f * p.color.R + 0.587f * p.color.G + 0.114f * p.color.B < 60f;
 
     public static Label CenteredText(GameObject parent, string name, string text, float x, float y, float w, float h, float fontSize, Rgba color) =>
         Text(parent, name, text, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(w, h), fontSize, color);
