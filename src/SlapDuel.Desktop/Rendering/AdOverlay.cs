@@ -47,6 +47,10 @@ public sealed unsafe class AdOverlay
         _font = font;
         _texts = new Texts[AdCreatives.All.Count];
         for (var i = 0; i < _texts.Length; i++) _texts[i] = new Texts(AdCreatives.All[i]);
+        // The first call of a native function builds its stub on the managed heap, and some are made
+        // for one product's picture only: each picture is drawn once here at size 0 (nothing shows),
+        // rather than allocating in the frame that first shows that product.
+        for (var i = 0; i < AdCreatives.All.Count; i++) Motif(AdCreatives.All[i], Vector2.Zero, 0f, 0f);
     }
 
     private static byte[] Utf8(string s)
