@@ -363,4 +363,39 @@ public class MotionTests
         Assert.Null(h.Engine.HoveredButton);
         Assert.Equal(ButtonLook.Rest, shop.Look);
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 3)]
+    [InlineData(9, 9)]
+    [InlineData(10, -1)]
+    [InlineData(-2, -1)]
+    public void The_level_path_marks_the_next_level_to_play_and_its_glow_breathes(int won, int marked)
+    {
+        var h = new Harness();
+        h.Prefs.SetInt(PrefKeys.LevelsCompleted, won);
+        h.Open(SceneIndex.LevelSelection);
+        h.Step();
+        var marker = h.Engine.FindAll<FrontierMarker>().Single();
+        Assert.Equal(marked, marker.Frontier);
+        for (var i = 0; i < marker.buttons.Length; i++)
+        {
+            Assert.Equal(i == marked, marker.halos[i].activeInHierarchy);
+            Assert.Equal(i == marked, marker.tags[i].activeInHierarchy);
+        }
+        if (marked < 0) return;
+        // The tag says so on the node, which can be pressed; the glow changes size over a breath and comes back.
+        Assert.Equal("NEXT", marker.tags[marked].GetComponentInChildren<Label>()!.text);
+        Assert.True(marker.buttons[marked].interactable);
+        var glow = marker.halos[marked].GetComponent<UiRect>()!;
+        var sizes = new List<float>();
+        for (var f = 0; f < FrontierMarker.BreathSteps; f++)
+        {
+            h.Step();
+            sizes.Add(glow.size.X);
+        }
+        Assert.True(sizes.Max() - sizes.Min() > 15f);
+        h.Step();
+        Assert.Equal(sizes[0], glow.size.X, 3);
+    }
 }

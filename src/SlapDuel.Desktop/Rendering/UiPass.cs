@@ -210,8 +210,13 @@ internal sealed unsafe class UiPass
         // The hovered button (on the layer that takes input) is brighter, a pressed one darker for a moment.
         var color = b.interactable ? b.color : b.disabledColor;
         var bright = b.Look.Brightness;
-        var shadow = new ScreenRect(r.X, r.Y + 5 * scale, r.W, r.H);
-        Raylib.DrawRectangleRounded(R(shadow), 0.3f, 5, Tint(color.Scale(0.55f)));
+        // The shadow under the button shows only below it: just that strip is drawn, with the
+        // corners of the button's own radius (the rest would be painted over by the face).
+        var drop = 5 * scale;
+        var radius = 0.3f * MathF.Min(r.W, r.H) / 2;
+        var strip = MathF.Min(r.H, 2 * radius + drop);
+        var shadow = new ScreenRect(r.X, r.Y + r.H + drop - strip, r.W, strip);
+        Raylib.DrawRectangleRounded(R(shadow), MathF.Min(1f, 2 * radius / MathF.Min(r.W, strip)), 5, Tint(color.Scale(0.55f)));
         Raylib.DrawRectangleRounded(R(r), 0.3f, 5, Tint(bright != 1f ? color.Scale(bright) : color));
         if (b.Engine.FocusedButton == b)
         {
@@ -260,7 +265,8 @@ internal sealed unsafe class UiPass
             }
             else if (band.Pattern == BandPattern.Dots)
             {
-                for (var x = x0 + 6 * scale; x < x1; x += 12 * scale) Raylib.DrawCircleV(new Vector2(x, r.Y + r.H * 0.8f), 2f * scale, dot);
+                // Dots a few pixels wide: six corners each is round enough, where a circle would make 36 triangles.
+                for (var x = x0 + 6 * scale; x < x1; x += 12 * scale) Raylib.DrawPoly(new Vector2(x, r.Y + r.H * 0.8f), 6, 2f * scale, 0f, dot);
             }
             Raylib.DrawLineEx(new Vector2(x0, r.Y), new Vector2(x0, r.Y + r.H), 2f * scale, divider);
         }
