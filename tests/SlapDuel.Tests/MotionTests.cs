@@ -203,6 +203,34 @@ public class MotionTests
     }
 
     [Fact]
+    public void A_panel_shown_again_while_it_goes_turns_back_from_where_it_was()
+    {
+        var (h, pause, ease, hide) = Show("pause");
+        h.Step(PanelEase.DefaultSteps);
+        hide();
+        h.Step(4);
+        Assert.True(ease.Leaving);
+        var going = ease.Progress;
+        h.Input.Press(h.Frame + 1, Key.Escape); // the press ends the fading after-image, and pauses again
+        h.Step();
+        Assert.True(pause.activeSelf);
+        Assert.True(ease.IsEasing);
+        Assert.InRange(ease.Progress, 1f / PanelEase.DefaultSteps, 1f - going + 1.5f / PanelEase.DefaultSteps);
+
+        // Hidden and shown by the game within the motion (no press): it turns back without a jump.
+        h.Step(PanelEase.DefaultSteps);
+        pause.SetActive(false);
+        h.Step(3);
+        Assert.True(ease.Leaving);
+        var fading = ease.Alpha;
+        pause.SetActive(true);
+        h.Step();
+        Assert.False(ease.Leaving);
+        Assert.True(ease.IsEasing);
+        Assert.InRange(ease.Alpha, fading - 0.1f, fading + 0.1f);
+    }
+
+    [Fact]
     public void The_motion_waits_while_a_full_window_advert_holds_the_game()
     {
         var h = new Harness(seed: 7);

@@ -62,7 +62,8 @@ public sealed class PanelEase : Component
         {
             if (!fades) return 1f;
             var p = Progress;
-            return Timing._shown ? 1f - (1f - p) * (1f - p) : (1f - p) * (1f - p);
+            // In fast then settling; out slowly at first, the mirror of the way in, so a panel turned back halfway does not jump.
+            return Timing._shown ? 1f - (1f - p) * (1f - p) : 1f - p * p;
         }
     }
 
@@ -109,8 +110,10 @@ public sealed class PanelEase : Component
             return;
         }
         if (shown == _shown) return;
+        // Turned back halfway (shown again while it was going): the new motion starts from where the old one was.
+        var done = Progress;
         _shown = shown;
-        _changedAt = frame;
+        _changedAt = done >= 1f ? frame : frame + 1 - (long)MathF.Round((1f - done) * steps);
     }
 
     /// <summary>A step in which the game was held (a full-window advert): a motion under way waits.</summary>
