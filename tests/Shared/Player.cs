@@ -11,10 +11,20 @@ internal sealed class Player(Harness h)
         {
             CloseAds();
             var b = h.Engine.Find(button)?.GetComponent<Button>();
-            return !h.Engine.Ads.FullWindowAdUp && b != null && b.gameObject.activeInHierarchy && b.interactable && h.Engine.PendingLoad is null;
+            return !h.Engine.Ads.FullWindowAdUp && b != null && b.gameObject.activeInHierarchy && b.interactable && h.Engine.PendingLoad is null && !Arriving(b.gameObject);
         }, within);
         Click(button);
         h.Step();
+    }
+
+    /// <summary>The button is on a panel still easing in: a player presses once it has settled on the screen.</summary>
+    private static bool Arriving(GameObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+        {
+            if (p.GetComponent<PanelEase>() is { IsEasing: true }) return true;
+        }
+        return false;
     }
 
     /// <summary>Every click made, by frame: the same run can be replayed as a script.</summary>

@@ -47,6 +47,10 @@ public sealed unsafe class AdOverlay
         _font = font;
         _texts = new Texts[AdCreatives.All.Count];
         for (var i = 0; i < _texts.Length; i++) _texts[i] = new Texts(AdCreatives.All[i]);
+        // The first call of a native function builds its stub on the managed heap, and some are made
+        // for one product's picture only: each picture is drawn once here at size 0 (nothing shows),
+        // rather than allocating in the frame that first shows that product.
+        for (var i = 0; i < AdCreatives.All.Count; i++) Motif(AdCreatives.All[i], Vector2.Zero, 0f, 0f);
     }
 
     private static byte[] Utf8(string s)
@@ -56,29 +60,81 @@ public sealed unsafe class AdOverlay
         return bytes;
     }
 
-    public void Draw(Engine engine, Vector2 screen, bool fullWindow)
+    private static readonly Color CardBackdrop = new(10, 10, 20, 255);
+    private static readonly Color VideoBackdrop = new(0, 0, 0, 255);
+
+    /// <summary>The colour behind a full-window advert: the frame is cleared to it, so the advert draws no quad over the whole window.</summary>
+    public static Color Backdrop(Engine engine) => engine.Ads.Banners.Showing != null ? CardBackdrop : VideoBackdrop;
+
+    /// <summary>
+    /// The opaque ground of a full-window advert: the interstitial's card with its sunburst, the
+    /// video's picture with its bubbles. Every colour is solid (the see-through ones mixed with the
+    /// ground beforehand), so the caller draws this with blending off: the software renderer then
+    /// writes those pixels without reading them first. <see cref="Draw"/> puts the rest on top.
+    /// </summary>
+    public static void DrawBackdrop(Engine engine, Vector2 screen)
+    {
+        var ads = engine.Ads;
+        var t = (float)engine.Time.unscaledTime;
+        if (ads.Banners.Showing is { } shown)
+        {
+            var c = shown.Creative ?? AdCreatives.All[0];
+            var card = Card(screen);
+            Raylib.DrawRectangleRounded(R(card), 0.08f, 8, c.Back.ToColor());
+            // A slow sunburst behind the product.
+            var rays = Rgba.Lerp(c.Back, c.Accent, 55f / 255f).WithAlpha(255).ToColor();
+            var centre = SunburstCentre(card);
+            var radius = card.H * 0.26f;
+            for (var k = 0; k < 12; k++)
+            {
+                var a = k * 30f + t * 12f;
+                Raylib.DrawCircleSector(centre, radius, a, a + 15f, 3, rays);
+            }
+        }
+        else if (ads.Videos.IsShowing)
+        {
+            var c = ads.Videos.Creative ?? AdCreatives.All[0];
+            var pic = Picture(screen);
+            Raylib.BeginScissorMode((int)pic.X, (int)pic.Y, (int)MathF.Ceiling(pic.W), (int)MathF.Ceiling(pic.H));
+            Raylib.DrawRectangleRec(R(pic), c.Back.ToColor());
+            // Bubbles of the product's colour drifting across: a few, not big ones.
+            var bubble = Rgba.Lerp(c.Back, c.Accent, 40f / 255f).WithAlpha(255).ToColor();
+            for (var k = 0; k < 4; k++)
+            {
+                var fx = Frac(k * 0.29f + t * 0.04f * (k + 1));
+                var fy = 0.2f + 0.6f * Frac(k * 0.37f + 0.1f * MathF.Sin(t * 0.7f + k));
+                Raylib.DrawCircleV(new Vector2(pic.X + pic.W * fx, pic.Y + pic.H * fy), pic.H * (0.08f + 0.035f * k), bubble);
+            }
+            Raylib.EndScissorMode();
+        }
+    }
+
+    private static Vector2 SunburstCentre(ScreenRect card) => new(card.X + card.W / 2, card.Y + card.H * 0.42f);
+
+    /// <summary>
+    /// One pass over the adverts on the window: every shape (<paramref name="words"/> false, drawn
+    /// with the flat shader) or every word (with the glyphs' shader), so each pass binds one shader
+    /// and one texture.
+    /// </summary>
+    public void Draw(Engine engine, Vector2 screen, bool fullWindow, bool words)
     {
         var ads = engine.Ads;
         var scale = Canvas.ScaleFor(screen);
         var t = (float)engine.Time.unscaledTime;
         var test = ads.Banners.TestMode;
         var banners = ads.Banners.Banners;
-        // Banners in two passes, every shape and then every word, so the font's texture is bound once.
-        for (var pass = 0; !fullWindow && pass < 2; pass++)
+        for (var i = 0; !fullWindow && i < banners.Count; i++)
         {
-            for (var i = 0; i < banners.Count; i++)
-            {
-                var b = banners[i];
-                if (b.IsDrawn) DrawBanner(b.Rect(screen), b.Creative ?? AdCreatives.All[0], test, scale, words: pass == 1);
-            }
+            var b = banners[i];
+            if (b.IsDrawn) DrawBanner(b.Rect(screen), b.Creative ?? AdCreatives.All[0], test, scale, words);
         }
         if (ads.Banners.Showing is { } shown)
         {
-            DrawInterstitial(screen, shown.Creative ?? AdCreatives.All[0], test, scale, t);
+            DrawInterstitial(screen, shown.Creative ?? AdCreatives.All[0], test, scale, t, words);
         }
         else if (ads.Videos.IsShowing)
         {
-            DrawVideo(screen, ads.Videos, test || ads.Videos.TestMode, scale, t);
+            DrawVideo(screen, ads.Videos, test || ads.Videos.TestMode, scale, t, words);
         }
     }
 
@@ -159,29 +215,22 @@ public sealed unsafe class AdOverlay
     /// <summary>Where the interstitial's card stands.</summary>
     public static ScreenRect Card(Vector2 screen) => new(screen.X * 0.15f, screen.Y * 0.12f, screen.X * 0.7f, screen.Y * 0.76f);
 
-    private void DrawInterstitial(Vector2 screen, AdCreative c, bool test, float scale, float t)
+    private void DrawInterstitial(Vector2 screen, AdCreative c, bool test, float scale, float t, bool words)
     {
         var txt = _texts[c.Index];
-        Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(10, 10, 20, 255));
         var card = Card(screen);
-        Raylib.DrawRectangleRounded(R(card), 0.08f, 8, c.Back.ToColor());
         var ink = c.Ink.ToColor();
-        var centre = new Vector2(card.X + card.W / 2, card.Y + card.H * 0.42f);
-        // A slow sunburst behind the product.
-        var rays = c.Accent.WithAlpha(55).ToColor();
-        var radius = card.H * 0.26f;
-        for (var k = 0; k < 12; k++)
+        var centre = SunburstCentre(card);
+        if (!words) Motif(c, centre, card.H * 0.34f, t);
+        if (words)
         {
-            var a = k * 30f + t * 12f;
-            Raylib.DrawCircleSector(centre, radius, a, a + 15f, 3, rays);
+            Text(txt.Product, new ScreenRect(card.X + 20 * scale, card.Y + card.H * 0.04f, card.W - 40 * scale, card.H * 0.13f), 46 * scale, ink, Align.Centre);
+            Text(txt.Tagline, new ScreenRect(card.X + 20 * scale, card.Y + card.H * 0.65f, card.W - 40 * scale, card.H * 0.09f), 26 * scale, ink, Align.Centre);
         }
-        Motif(c, centre, card.H * 0.34f, t);
-        Text(txt.Product, new ScreenRect(card.X + 20 * scale, card.Y + card.H * 0.04f, card.W - 40 * scale, card.H * 0.13f), 46 * scale, ink, Align.Centre);
-        Text(txt.Tagline, new ScreenRect(card.X + 20 * scale, card.Y + card.H * 0.65f, card.W - 40 * scale, card.H * 0.09f), 26 * scale, ink, Align.Centre);
         var pulse = 1f + 0.03f * MathF.Sin(t * 5f);
         var bw = 250 * scale * pulse;
         var bh = 54 * scale * pulse;
-        Button(new ScreenRect(card.X + (card.W - bw) / 2, card.Y + card.H * 0.81f - bh / 2, bw, bh), txt.Action, c, 26 * scale * pulse);
+        Button(new ScreenRect(card.X + (card.W - bw) / 2, card.Y + card.H * 0.81f - bh / 2, bw, bh), txt.Action, c, 26 * scale * pulse, words);
         var markH = 28 * scale;
         if (test)
         {
@@ -189,17 +238,16 @@ public sealed unsafe class AdOverlay
             {
                 var m = Raylib.MeasureTextEx(_font, (sbyte*)p, 22 * scale, 0);
                 var right = card.X + (card.W + m.X + markH * 0.8f) / 2;
-                Mark(TestAdLabel, right, card.Y + card.H * 0.91f, markH, 22 * scale, words: false);
-                Mark(TestAdLabel, right, card.Y + card.H * 0.91f, markH, 22 * scale, words: true);
+                Mark(TestAdLabel, right, card.Y + card.H * 0.91f, markH, 22 * scale, words);
             }
         }
-        else
+        else if (words)
         {
             Text(AdLabel, new ScreenRect(card.X, card.Y + card.H * 0.9f, card.W, card.H * 0.08f), 20 * scale, ink, Align.Centre);
         }
         var close = AdPlatform.CloseButton(screen);
-        Raylib.DrawCircleV(new Vector2(close.X + close.W / 2, close.Y + close.H / 2), close.W / 2, new Color(240, 240, 240, 255));
-        Text(CloseLabel, close, 36 * scale, new Color(30, 30, 30, 255), Align.Centre);
+        if (!words) Raylib.DrawCircleV(new Vector2(close.X + close.W / 2, close.Y + close.H / 2), close.W / 2, new Color(240, 240, 240, 255));
+        else Text(CloseLabel, close, 36 * scale, new Color(30, 30, 30, 255), Align.Centre);
     }
 
     // ----- the video -----
@@ -221,24 +269,13 @@ public sealed unsafe class AdOverlay
         return new ScreenRect((screen.X - w) / 2, top + (screen.Y - top - bottom - h) / 2, w, h);
     }
 
-    private void DrawVideo(Vector2 screen, VideoNetwork videos, bool test, float scale, float t)
+    private void DrawVideo(Vector2 screen, VideoNetwork videos, bool test, float scale, float t, bool words)
     {
         var c = videos.Creative ?? AdCreatives.All[0];
         var txt = _texts[c.Index];
-        Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(0, 0, 0, 255));
         var pic = Picture(screen);
         var u = (float)videos.Progress;
         Raylib.BeginScissorMode((int)pic.X, (int)pic.Y, (int)MathF.Ceiling(pic.W), (int)MathF.Ceiling(pic.H));
-        Raylib.DrawRectangleRec(R(pic), c.Back.ToColor());
-        // Bubbles of the product's colour drifting across.
-        var bubble = c.Accent.WithAlpha(40).ToColor();
-        // Blended pixels cost the software renderer most: a few bubbles, not big ones.
-        for (var k = 0; k < 4; k++)
-        {
-            var fx = Frac(k * 0.29f + t * 0.04f * (k + 1));
-            var fy = 0.2f + 0.6f * Frac(k * 0.37f + 0.1f * MathF.Sin(t * 0.7f + k));
-            Raylib.DrawCircleV(new Vector2(pic.X + pic.W * fx, pic.Y + pic.H * fy), pic.H * (0.08f + 0.035f * k), bubble);
-        }
         var ink = c.Ink.ToColor();
         var size = pic.H * 0.5f;
         var home = new Vector2(pic.X + pic.W * 0.27f, pic.Y + pic.H * 0.52f);
@@ -247,42 +284,48 @@ public sealed unsafe class AdOverlay
         {
             // The hook, while the product slides in.
             var k = EaseOut(u / 0.3f);
-            Motif(c, new Vector2(pic.X - size + (home.X - pic.X + size) * k, home.Y), size, t);
+            if (!words) Motif(c, new Vector2(pic.X - size + (home.X - pic.X + size) * k, home.Y), size, t);
             var alpha = (byte)(255 * MathF.Min(1f, u / 0.08f));
-            Text(txt.Hook, new ScreenRect(right.X, pic.Y + pic.H * 0.4f, right.W, pic.H * 0.2f), pic.H * 0.075f, new Color(ink.R, ink.G, ink.B, alpha), Align.Centre);
+            if (words) Text(txt.Hook, new ScreenRect(right.X, pic.Y + pic.H * 0.4f, right.W, pic.H * 0.2f), pic.H * 0.075f, new Color(ink.R, ink.G, ink.B, alpha), Align.Centre);
         }
         else if (u < 0.62f)
         {
             // The product's name pops up while it bounces.
             var hop = MathF.Abs(MathF.Sin(t * 6f)) * size * 0.12f;
-            Motif(c, new Vector2(home.X, home.Y - hop), size, t);
+            if (!words) Motif(c, new Vector2(home.X, home.Y - hop), size, t);
             var pop = EaseOutBack(MathF.Min(1f, (u - 0.3f) / 0.1f));
-            Text(txt.Product, new ScreenRect(right.X, pic.Y + pic.H * 0.38f, right.W, pic.H * 0.24f), pic.H * 0.1f * pop, ink, Align.Centre);
+            if (words) Text(txt.Product, new ScreenRect(right.X, pic.Y + pic.H * 0.38f, right.W, pic.H * 0.24f), pic.H * 0.1f * pop, ink, Align.Centre);
         }
         else
         {
             // The promise and the button, the product breathing.
-            Motif(c, home, size * (1f + 0.05f * MathF.Sin(t * 8f)), t);
-            Text(txt.Product, new ScreenRect(right.X, pic.Y + pic.H * 0.18f, right.W, pic.H * 0.14f), pic.H * 0.07f, ink, Align.Centre);
-            Text(txt.Tagline, new ScreenRect(right.X, pic.Y + pic.H * 0.38f, right.W, pic.H * 0.16f), pic.H * 0.075f, ink, Align.Centre);
+            if (!words) Motif(c, home, size * (1f + 0.05f * MathF.Sin(t * 8f)), t);
+            if (words)
+            {
+                Text(txt.Product, new ScreenRect(right.X, pic.Y + pic.H * 0.18f, right.W, pic.H * 0.14f), pic.H * 0.07f, ink, Align.Centre);
+                Text(txt.Tagline, new ScreenRect(right.X, pic.Y + pic.H * 0.38f, right.W, pic.H * 0.16f), pic.H * 0.075f, ink, Align.Centre);
+            }
             var pulse = 1f + 0.05f * MathF.Sin(t * 6f);
             var bw = right.W * 0.6f * pulse;
             var bh = pic.H * 0.13f * pulse;
-            Button(new ScreenRect(right.X + (right.W - bw) / 2, pic.Y + pic.H * 0.64f, bw, bh), txt.Action, c, pic.H * 0.06f * pulse);
+            Button(new ScreenRect(right.X + (right.W - bw) / 2, pic.Y + pic.H * 0.64f, bw, bh), txt.Action, c, pic.H * 0.06f * pulse, words);
         }
         // How far the video has played.
-        Raylib.DrawRectangle((int)pic.X, (int)(pic.Y + pic.H - 6 * scale), (int)(pic.W * u), (int)MathF.Max(2, 6 * scale), c.Accent.ToColor());
+        if (!words) Raylib.DrawRectangle((int)pic.X, (int)(pic.Y + pic.H - 6 * scale), (int)(pic.W * u), (int)MathF.Max(2, 6 * scale), c.Accent.ToColor());
         Raylib.EndScissorMode();
 
-        Text(VideoTitle, new ScreenRect(0, 6 * scale, screen.X, 38 * scale), 28 * scale, new Color(235, 235, 235, 255), Align.Centre);
-        if (test) Text(TestAdLabel, new ScreenRect(0, 44 * scale, screen.X, 32 * scale), 24 * scale, new Color(255, 80, 80, 255), Align.Centre);
-        var left = (int)Math.Ceiling(videos.SecondsLeft);
-        Text(Countdown[Math.Clamp(left, 0, Countdown.Length - 1)], new ScreenRect(24 * scale, screen.Y - 100 * scale, screen.X * 0.5f, 70 * scale), 30 * scale, new Color(220, 220, 220, 255), Align.Left);
+        if (words)
+        {
+            Text(VideoTitle, new ScreenRect(0, 6 * scale, screen.X, 38 * scale), 28 * scale, new Color(235, 235, 235, 255), Align.Centre);
+            if (test) Text(TestAdLabel, new ScreenRect(0, 44 * scale, screen.X, 32 * scale), 24 * scale, new Color(255, 80, 80, 255), Align.Centre);
+            var left = (int)Math.Ceiling(videos.SecondsLeft);
+            Text(Countdown[Math.Clamp(left, 0, Countdown.Length - 1)], new ScreenRect(24 * scale, screen.Y - 100 * scale, screen.X * 0.5f, 70 * scale), 30 * scale, new Color(220, 220, 220, 255), Align.Left);
+        }
         if (videos.CanSkip)
         {
             var skip = AdPlatform.SkipButton(screen);
-            Raylib.DrawRectangleRounded(R(skip), 0.3f, 5, new Color(240, 240, 240, 255));
-            Text(SkipLabel, skip, 30 * scale, new Color(20, 20, 20, 255), Align.Centre);
+            if (!words) Raylib.DrawRectangleRounded(R(skip), 0.3f, 5, new Color(240, 240, 240, 255));
+            else Text(SkipLabel, skip, 30 * scale, new Color(20, 20, 20, 255), Align.Centre);
         }
     }
 
@@ -302,10 +345,10 @@ public sealed unsafe class AdOverlay
     private static Rectangle R(ScreenRect r) => new(r.X, r.Y, r.W, r.H);
 
     /// <summary>The advert's own button: its colour, with a dark or light word as its colour needs.</summary>
-    private void Button(ScreenRect r, byte[] word, AdCreative c, float size)
+    private void Button(ScreenRect r, byte[] word, AdCreative c, float size, bool words)
     {
-        ButtonShape(r, c);
-        ButtonWord(r, word, c, size);
+        if (!words) ButtonShape(r, c);
+        else ButtonWord(r, word, c, size);
     }
 
     private static void ButtonShape(ScreenRect r, AdCreative c)

@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace SlapDuel.Desktop;
 
 /// <summary>
-/// Clears what a frame needs cleared. The game paints every pixel of the frame (the sky first), so
-/// only depth and stencil need clearing, and clearing them together lets the software renderer
+/// Clears what a frame needs cleared. The game paints every pixel of the frame (the sky first, or
+/// a full-window overlay's background as the clear colour), so in a game frame only depth and stencil need clearing, and clearing them together lets the software renderer
 /// fill the buffer in one pass instead of keeping the stencil bits of every pixel. raylib clears
 /// colour and depth only, so the call goes to the GL function raylib itself loaded.
 /// </summary>
@@ -13,6 +13,7 @@ public static unsafe class FrameClear
 {
     private const uint DepthBufferBit = 0x00000100;
     private const uint StencilBufferBit = 0x00000400;
+    private const uint ColourBufferBit = 0x00004000;
 
     private static readonly delegate* unmanaged<uint, void> GlClear = Find();
 
@@ -26,6 +27,23 @@ public static unsafe class FrameClear
         }
         Rlgl.DrawRenderBatchActive();
         GlClear(DepthBufferBit | StencilBufferBit);
+    }
+
+    /// <summary>
+    /// Clears the whole frame to a colour: a full-window overlay's background, which then needs no
+    /// quad drawn over every pixel. Such a frame draws nothing in depth (no 3D scene under it), so
+    /// the depth and stencil buffer is left as it is: the next frame of the scene clears it.
+    /// </summary>
+    public static void ToColour(Color c)
+    {
+        if (GlClear == null)
+        {
+            Raylib.ClearBackground(c);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        GlClear(ColourBufferBit);
     }
 
     private static delegate* unmanaged<uint, void> Find()

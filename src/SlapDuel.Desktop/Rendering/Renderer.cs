@@ -64,13 +64,17 @@ public sealed class Renderer : IDisposable
         Collect();
         CollectMs += Stopwatch.GetElapsedTime(tc).TotalMilliseconds;
         Raylib.BeginDrawing();
-        FrameClear.ForOpaqueFrame();
         var screen = new Vector2(w, h);
         var ads = _engine.Ads;
         // A full-window ad, or an opaque panel over the whole window (the loading screen),
-        // hides everything under it: what it hides is not drawn at all.
+        // hides everything under it: what it hides is not drawn at all, and its background is
+        // the frame's clear colour rather than a quad over the whole window.
         var fullAd = ads.FullWindowAdUp;
-        var firstCanvas = fullAd ? _canvases.Count : UiPass.TopCover(_canvases, screen);
+        Panel? backdrop = null;
+        var firstCanvas = fullAd ? _canvases.Count : UiPass.TopCover(_canvases, screen, out backdrop);
+        if (fullAd) FrameClear.ToColour(AdOverlay.Backdrop(_engine));
+        else if (backdrop != null) FrameClear.ToColour(backdrop.color.ToColor());
+        else FrameClear.ForOpaqueFrame();
         if (!fullAd && firstCanvas < 0)
         {
             firstCanvas = 0;
@@ -78,10 +82,23 @@ public sealed class Renderer : IDisposable
         }
 
         var tu = Stopwatch.GetTimestamp();
-        _ui.Draw(_canvases, firstCanvas, screen, _engine.Input.Pointer, time);
-        // Banners and full-window ads, each drawn from the creative its network served.
+        if (fullAd)
+        {
+            // The advert's solid ground first, with blending off.
+            Raylib.BeginShaderMode(_shaders.Flat);
+            Rlgl.DisableColorBlend();
+            AdOverlay.DrawBackdrop(_engine, screen);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            Raylib.EndShaderMode();
+        }
+        _ui.Draw(_canvases, firstCanvas, screen, time, backdrop);
+        // Banners and full-window ads, each drawn from the creative its network served: shapes, then words.
+        Raylib.BeginShaderMode(_shaders.Flat);
+        _ads.Draw(_engine, screen, fullAd, words: false);
+        Raylib.EndShaderMode();
         Raylib.BeginShaderMode(_shaders.Glyphs);
-        _ads.Draw(_engine, screen, fullAd);
+        _ads.Draw(_engine, screen, fullAd, words: true);
         Raylib.EndShaderMode();
         UiMs += Stopwatch.GetElapsedTime(tu).TotalMilliseconds;
         var te = Stopwatch.GetTimestamp();
@@ -102,7 +119,8 @@ public sealed class Renderer : IDisposable
 
     private void Walk(GameObject o)
     {
-        if (!o.activeSelf || o.IsDestroyed) return;
+        // A canvas that was just hidden is drawn on while it eases out.
+        if (o.IsDestroyed || (!o.activeSelf && o.GetComponent<PanelEase>() is not { Leaving: true })) return;
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
         {

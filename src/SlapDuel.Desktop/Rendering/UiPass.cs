@@ -12,7 +12,7 @@ namespace SlapDuel.Desktop;
 /// </summary>
 internal sealed unsafe class UiPass
 {
-    private static readonly Color Gloss = new(255, 255, 255, 60);
+    private static readonly Rgba Gloss = new(255, 255, 255, 60);
 
     private readonly Font _font;
     private readonly Shaders _shaders;
@@ -45,17 +45,21 @@ internal sealed unsafe class UiPass
         _shaders = shaders;
     }
 
-    /// <summary>What a frame of the interface is drawn with: the window, where the pointer is, and the engine's unscaled clock.</summary>
+    /// <summary>What a frame of the interface is drawn with: the window and the engine's unscaled clock.</summary>
     private Vector2 _screen;
-    private Vector2 _pointer;
     private double _time;
+
+    /// <summary>The panel whose colour the frame was cleared to: its own rectangle is not drawn again.</summary>
+    private Panel? _backdrop;
 
     /// <summary>
     /// The index of the top-most canvas that holds an active, opaque, square-cornered panel over
-    /// the whole window, or -1 when every canvas lets the scene show through.
+    /// the whole window (that panel in <paramref name="cover"/>), or -1 when every canvas lets the
+    /// scene show through.
     /// </summary>
-    public static int TopCover(List<GameObject> canvases, Vector2 screen)
+    public static int TopCover(List<GameObject> canvases, Vector2 screen, out Panel? cover)
     {
+        cover = null;
         var whole = new ScreenRect(0, 0, screen.X, screen.Y);
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
@@ -67,21 +71,24 @@ internal sealed unsafe class UiPass
                 var panel = c.GetComponent<Panel>();
                 if (panel is null || panel.color.A != 255 || panel.roundness > 0f) continue;
                 var rect = c.GetComponent<UiRect>();
-                if (rect != null && whole.Inside(rect.Resolve(screen))) return i;
+                if (rect is null || !whole.Inside(rect.Resolve(screen))) continue;
+                cover = panel;
+                return i;
             }
         }
         return -1;
     }
 
     /// <summary>
-    /// Draws the canvases from <paramref name="first"/> on, in their order. <paramref name="pointer"/>
-    /// lights the button under it; <paramref name="time"/> (seconds, unscaled) sinks a bar's trail.
+    /// Draws the canvases from <paramref name="first"/> on, in their order; <paramref name="time"/>
+    /// (seconds, unscaled) sinks a bar's trail. The frame was cleared to the colour of
+    /// <paramref name="backdrop"/> (a full-window panel), which is not drawn again.
     /// </summary>
-    public void Draw(List<GameObject> canvases, int first, Vector2 screen, Vector2 pointer, double time)
+    public void Draw(List<GameObject> canvases, int first, Vector2 screen, double time, Panel? backdrop)
     {
         _screen = screen;
-        _pointer = pointer;
         _time = time;
+        _backdrop = backdrop;
         for (var i = first; i < canvases.Count; i++) DrawCanvas(canvases[i]);
     }
 
@@ -114,23 +121,54 @@ internal sealed unsafe class UiPass
         return MathF.Sin(age * 1.9f) * ShakePixels * scale * left;
     }
 
+    /// <summary>The opacity everything is drawn with now: a panel easing in or out fades what it holds.</summary>
+    private float _alpha = 1f;
+
+    private Color Tint(Rgba c) => new(c.R, c.G, c.B, _alpha >= 1f ? c.A : (byte)(c.A * _alpha));
+
     private void DrawWidget(GameObject o, bool text)
     {
-        if (!o.activeSelf) return;
-        // A refused button shakes with everything on it (its caption, its price).
-        var shake = o.GetComponent<Button>() is { } shaken ? Shake(shaken, Canvas.ScaleFor(_screen)) : 0f;
-        if (shake != 0f)
+        // A panel that was just hidden is drawn on while it eases out (it takes no input meanwhile).
+        var ease = o.GetComponent<PanelEase>();
+        if (!o.activeSelf && (ease is null || !ease.Leaving)) return;
+        var grow = 1f;
+        var fade = 1f;
+        if (ease != null)
         {
-            Rlgl.DrawRenderBatchActive();
+            grow = ease.Scale;
+            fade = ease.Alpha;
+        }
+        // A refused button shakes with everything on it (its caption, its price); a hovered or
+        // pressed one grows or dips with it.
+        var shake = 0f;
+        if (o.GetComponent<Button>() is { } b)
+        {
+            shake = Shake(b, Canvas.ScaleFor(_screen));
+            grow *= b.Look.Scale;
+        }
+        if (fade * _alpha < 1f / 255f) return;
+        // rlgl moves the vertices on the CPU while a matrix is pushed, so this costs no draw call.
+        var moved = grow != 1f || shake != 0f;
+        if (moved)
+        {
+            var c = Centre(o);
             Rlgl.PushMatrix();
-            Rlgl.Translatef(shake, 0f, 0f);
+            Rlgl.Translatef(c.X + shake, c.Y, 0f);
+            Rlgl.Scalef(grow, grow, 1f);
+            Rlgl.Translatef(-c.X, -c.Y, 0f);
         }
+        var outer = _alpha;
+        _alpha *= fade;
         DrawWidgetAndChildren(o, text);
-        if (shake != 0f)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.PopMatrix();
-        }
+        _alpha = outer;
+        if (moved) Rlgl.PopMatrix();
+    }
+
+    private Vector2 Centre(GameObject o)
+    {
+        if (o.GetComponent<UiRect>() is not { } rect) return _screen / 2;
+        var r = rect.Resolve(_screen);
+        return new Vector2(r.X + r.W / 2, r.Y + r.H / 2);
     }
 
     private void DrawWidgetAndChildren(GameObject o, bool text)
@@ -145,7 +183,7 @@ internal sealed unsafe class UiPass
             {
                 switch (comps[i])
                 {
-                    case Panel p when !text: DrawPanel(r, p, scale); break;
+                    case Panel p when !text && p != _backdrop: DrawPanel(r, p, scale); break;
                     case Button b when !text: DrawButton(r, b, scale); break;
                     case Slider s when !text:
                         if (o.GetComponent<SliderBands>() is { } bands) DrawBands(r, bands, scale);
@@ -161,23 +199,29 @@ internal sealed unsafe class UiPass
 
     private static Rectangle R(ScreenRect r) => new(r.X, r.Y, r.W, r.H);
 
-    private static void DrawPanel(ScreenRect r, Panel p, float scale)
+    private void DrawPanel(ScreenRect r, Panel p, float scale)
     {
-        Raylib.DrawRectangleRounded(R(r), p.roundness, 5, p.color.ToColor());
-        if (p.border.A > 0) Raylib.DrawRectangleRoundedLinesEx(R(r), p.roundness, 5, 2f * scale, p.border.ToColor());
+        if (p.color.A > 0) Raylib.DrawRectangleRounded(R(r), p.roundness, 5, Tint(p.color));
+        if (p.border.A > 0) Raylib.DrawRectangleRoundedLinesEx(R(r), p.roundness, 5, 2f * scale, Tint(p.border));
     }
 
     private void DrawButton(ScreenRect r, Button b, float scale)
     {
-        var hover = r.Contains(_pointer) && b.Engine.Reaches(b.gameObject); // a covered button does not light up
+        // The hovered button (on the layer that takes input) is brighter, a pressed one darker for a moment.
         var color = b.interactable ? b.color : b.disabledColor;
-        var shadow = new ScreenRect(r.X, r.Y + 5 * scale, r.W, r.H);
-        Raylib.DrawRectangleRounded(R(shadow), 0.3f, 5, color.Scale(0.55f).ToColor());
-        Raylib.DrawRectangleRounded(R(r), 0.3f, 5, (hover && b.interactable ? color.Scale(1.15f) : color).ToColor());
+        var bright = b.Look.Brightness;
+        // The shadow under the button shows only below it: just that strip is drawn, with the
+        // corners of the button's own radius (the rest would be painted over by the face).
+        var drop = 5 * scale;
+        var radius = 0.3f * MathF.Min(r.W, r.H) / 2;
+        var strip = MathF.Min(r.H, 2 * radius + drop);
+        var shadow = new ScreenRect(r.X, r.Y + r.H + drop - strip, r.W, strip);
+        Raylib.DrawRectangleRounded(R(shadow), MathF.Min(1f, 2 * radius / MathF.Min(r.W, strip)), 5, Tint(color.Scale(0.55f)));
+        Raylib.DrawRectangleRounded(R(r), 0.3f, 5, Tint(bright != 1f ? color.Scale(bright) : color));
         if (b.Engine.FocusedButton == b)
         {
             var pad = 5 * scale;
-            Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X - pad, r.Y - pad, r.W + 2 * pad, r.H + 2 * pad), 0.3f, 5, 4f * scale, b.focusColor.ToColor());
+            Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X - pad, r.Y - pad, r.W + 2 * pad, r.H + 2 * pad), 0.3f, 5, 4f * scale, Tint(b.focusColor));
         }
     }
 
@@ -193,35 +237,36 @@ internal sealed unsafe class UiPass
         trail.DrawnAt = _time;
         var ghost = trail.Value > target ? MathF.Max(target, trail.Value - elapsed * 0.6f) : target;
         trail.Value = ghost;
-        Raylib.DrawRectangleRounded(R(r), 0.4f, 4, s.backColor.ToColor());
+        Raylib.DrawRectangleRounded(R(r), 0.4f, 4, Tint(s.backColor));
         var inset = 3f * scale;
         var inner = new ScreenRect(r.X + inset, r.Y + inset, r.W - 2 * inset, r.H - 2 * inset);
-        if (ghost > 0) Raylib.DrawRectangleRounded(new Rectangle(inner.X, inner.Y, inner.W * ghost, inner.H), 0.4f, 4, s.trailColor.ToColor());
-        if (target > 0) Raylib.DrawRectangleRounded(new Rectangle(inner.X, inner.Y, inner.W * target, inner.H), 0.4f, 4, s.fillColor.ToColor());
-        Raylib.DrawRectangle((int)inner.X, (int)(inner.Y + inner.H * 0.15f), (int)(inner.W * target), (int)MathF.Max(1, inner.H * 0.2f), Gloss);
+        if (ghost > 0) Raylib.DrawRectangleRounded(new Rectangle(inner.X, inner.Y, inner.W * ghost, inner.H), 0.4f, 4, Tint(s.trailColor));
+        if (target > 0) Raylib.DrawRectangleRounded(new Rectangle(inner.X, inner.Y, inner.W * target, inner.H), 0.4f, 4, Tint(s.fillColor));
+        Raylib.DrawRectangle((int)inner.X, (int)(inner.Y + inner.H * 0.15f), (int)(inner.W * target), (int)MathF.Max(1, inner.H * 0.2f), Tint(Gloss));
     }
 
     /// <summary>A slider drawn as its bands, each with its colour and marking, in a frame.</summary>
-    private static void DrawBands(ScreenRect r, SliderBands face, float scale)
+    private void DrawBands(ScreenRect r, SliderBands face, float scale)
     {
-        Raylib.DrawRectangleRounded(new Rectangle(r.X - 4 * scale, r.Y - 4 * scale, r.W + 8 * scale, r.H + 8 * scale), 0.3f, 6, face.frameColor.ToColor());
-        var stripe = face.stripeColor.ToColor();
-        var dot = face.dotColor.ToColor();
-        var divider = face.dividerColor.ToColor();
+        Raylib.DrawRectangleRounded(new Rectangle(r.X - 4 * scale, r.Y - 4 * scale, r.W + 8 * scale, r.H + 8 * scale), 0.3f, 6, Tint(face.frameColor));
+        var stripe = Tint(face.stripeColor);
+        var dot = Tint(face.dotColor);
+        var divider = Tint(face.dividerColor);
         var bands = face.bands;
         for (var i = 0; i < bands.Count; i++)
         {
             var band = bands[i];
             var x0 = r.X + r.W * band.From;
             var x1 = r.X + r.W * band.To;
-            Raylib.DrawRectangle((int)x0, (int)r.Y, (int)MathF.Ceiling(x1 - x0), (int)r.H, band.Color.ToColor());
+            Raylib.DrawRectangle((int)x0, (int)r.Y, (int)MathF.Ceiling(x1 - x0), (int)r.H, Tint(band.Color));
             if (band.Pattern == BandPattern.Stripes)
             {
                 for (var x = x0; x < x1; x += 10 * scale) Raylib.DrawLineEx(new Vector2(x, r.Y + r.H), new Vector2(MathF.Min(x1, x + 8 * scale), r.Y), 2 * scale, stripe);
             }
             else if (band.Pattern == BandPattern.Dots)
             {
-                for (var x = x0 + 6 * scale; x < x1; x += 12 * scale) Raylib.DrawCircleV(new Vector2(x, r.Y + r.H * 0.8f), 2f * scale, dot);
+                // Dots a few pixels wide: six corners each is round enough, where a circle would make 36 triangles.
+                for (var x = x0 + 6 * scale; x < x1; x += 12 * scale) Raylib.DrawPoly(new Vector2(x, r.Y + r.H * 0.8f), 6, 2f * scale, 0f, dot);
             }
             Raylib.DrawLineEx(new Vector2(x0, r.Y), new Vector2(x0, r.Y + r.H), 2f * scale, divider);
         }
@@ -236,7 +281,7 @@ internal sealed unsafe class UiPass
 
     private void DrawLabel(ScreenRect r, Label l, float scale)
     {
-        if (l.text.Length == 0) return;
+        if (l.text.Length == 0 || l.hidden || l.color.A == 0) return;
         var pop = l.scale;
         var wanted = l.fontSize * scale * pop;
         if (!_text.TryGetValue(l, out var cached))
@@ -279,9 +324,9 @@ internal sealed unsafe class UiPass
             if (l.outline)
             {
                 var o = MathF.Max(1f, size / 18f);
-                Raylib.DrawTextEx(_font, text, pos + new Vector2(o, o * 1.4f), size, 0, l.shadowColor.WithAlpha(l.color.A).ToColor());
+                Raylib.DrawTextEx(_font, text, pos + new Vector2(o, o * 1.4f), size, 0, Tint(l.shadowColor.WithAlpha(l.color.A)));
             }
-            Raylib.DrawTextEx(_font, text, pos, size, 0, l.color.ToColor());
+            Raylib.DrawTextEx(_font, text, pos, size, 0, Tint(l.color));
         }
     }
 }

@@ -14,7 +14,8 @@ namespace SlapDuel.Platform;
 /// 5. every-frame hooks, 6. due timed sequences, 7. animators and path followers by the scaled
 /// delta, 8. trigger contacts that began this frame (over the paths swept since the last),
 /// 9. particles, 10. deferred destroys, then the layers on top are found again (what is drawn
-/// keeps no focus it covers), and the preference store's once-a-frame write. Drawing (the
+/// keeps no focus it covers), panels shown or hidden in the frame start their motion, and the
+/// preference store's once-a-frame write. Drawing (the
 /// desktop's) follows the steps of a drawn frame, once.
 /// </summary>
 public sealed partial class Engine
@@ -254,6 +255,7 @@ public sealed partial class Engine
             case Button btn: _buttons.Add(btn); break;
             case Canvas canvas: _canvases.Add(canvas); break;
             case Panel panel: _panels.Add(panel); break;
+            case PanelEase ease: _eases.Add(ease); break;
             case KeyBinding key: _keyBindings.Add(key); break;
         }
     }
@@ -278,6 +280,7 @@ public sealed partial class Engine
             InputSource?.Poll(Input, Time.frameCount);
             Ads.HandleInput(Input, ScreenSize);
             Ads.Update();
+            HoldEases();
             Prefs.EndFrame();
             return;
         }
@@ -353,6 +356,7 @@ public sealed partial class Engine
 
         // What the frame leaves on top (a panel opened by a hook) is what is drawn: the focus leaves what it covers.
         FindLayers();
+        ObserveEases();
 
         Prefs.EndFrame();
     }
@@ -514,6 +518,7 @@ public sealed partial class Engine
         _buttons.RemoveAll(static c => c.gameObject.IsDestroyed);
         _canvases.RemoveAll(static c => c.gameObject.IsDestroyed);
         _panels.RemoveAll(static c => c.gameObject.IsDestroyed);
+        _eases.RemoveAll(static c => c.gameObject.IsDestroyed);
         InterfaceChanged();
         _keyBindings.RemoveAll(static c => c.gameObject.IsDestroyed);
         Sequences.DropDestroyed();

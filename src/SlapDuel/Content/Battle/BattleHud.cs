@@ -19,6 +19,8 @@ internal static class BattleHud
         var canvasObj = scene.Root("Canvas");
         canvasObj.AddComponent(new Canvas());
         gm.canvas = canvasObj;
+        // The HUD (the shop with it) fades in after the opening and out for the cinematic.
+        Eases(canvasObj, grows: false);
 
         // Player: top left.
         var pPanel = Panel(canvasObj, "PlayerPanel", TopLeft, TopLeft, new Vector2(Art.Margin, Art.Margin), new Vector2(390, 100), Art.PanelBack);
@@ -50,6 +52,8 @@ internal static class BattleHud
         var coinBox = Panel(canvasObj, "CoinBox", TopLeft, TopLeft, new Vector2(Art.Margin, 130), new Vector2(170, 50), Art.PanelBack);
         Panel(coinBox, "CoinIcon", LeftMiddle, LeftMiddle, new Vector2(12, 0), new Vector2(30, 30), Art.Gold).GetComponent<Platform.Panel>()!.roundness = 1f;
         gm.coinsText = Text(coinBox, "CoinsText", "0", LeftMiddle, LeftMiddle, new Vector2(52, 0), new Vector2(110, 40), Art.Body, Art.Gold, TextAlign.Left);
+        // The balance counts to each new total (a reward, a purchase); the label keeps the exact total.
+        CountingLabel.Over(gm.coinsText, steps: 50);
 
         // The power meter and the slap button, bottom centre.
         var meter = Widget(canvasObj, "PowerSlider", BottomCenter, BottomCenter, new Vector2(0, -120), new Vector2(660, 110));
@@ -118,6 +122,7 @@ internal static class BattleHud
         CenteredText(complete, "RewardCaption", "REWARD", -90, -50, 200, 40, Art.Body, Art.Paper);
         Panel(complete, "RewardCoin", Middle, Middle, new Vector2(30, -50), new Vector2(34, 34), Art.Gold).GetComponent<Platform.Panel>()!.roundness = 1f;
         gm.levelCompleteReward = Text(complete, "LevelCompleteReward", "", Middle, LeftMiddle, new Vector2(56, -50), new Vector2(160, 50), Art.Heading, Art.Gold, TextAlign.Left);
+        CountingLabel.Over(gm.levelCompleteReward, steps: 40, fromZero: true);
         var next = CenteredButton(complete, "NextButton", "NEXT LEVEL", 0, 40, 320, 72, Art.Action, Art.Heading);
         next.AddListener(gm.nextLevelButtonClick);
         next.AddListener(() => Navigation.Go(gmObject, ownIndex));
@@ -125,6 +130,7 @@ internal static class BattleHud
         CenteredButton(complete, "ReplayButton", "REPLAY", -110, 140, 200, 60, Art.Calm).AddListener(() => Navigation.Go(gmObject, ownIndex));
         CenteredButton(complete, "CompleteMenuButton", "MENU", 110, 140, 200, 60, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
         complete.GetComponent<Platform.Panel>()!.covers = true;
+        Eases(complete);
         complete.SetActive(false);
         gm.levelCompletePanel = complete;
 
@@ -137,6 +143,7 @@ internal static class BattleHud
         CenteredButton(failed, "RetryButton", "TRY AGAIN", 0, 50, 320, 72, Art.Action, Art.Heading).AddListener(() => Navigation.Go(gmObject, ownIndex));
         CenteredButton(failed, "FailedMenuButton", "MENU", 0, 135, 200, 56, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
         failed.GetComponent<Platform.Panel>()!.covers = true;
+        Eases(failed);
         failed.SetActive(false);
         gm.levelFailedPanel = failed;
 
@@ -177,6 +184,7 @@ internal static class BattleHud
         CenteredText(pauseCard, "Keys3", "Choose: arrows, Tab", -130, 212, 250, 28, Art.Small * 0.9f, Art.Paper);
         CenteredText(pauseCard, "Keys4", "Press: Enter, mouse", 130, 212, 250, 28, Art.Small * 0.9f, Art.Paper);
         CenteredText(pauseCard, "Keys5", "Full screen: F11, Alt+Enter", 0, 246, 400, 28, Art.Small * 0.9f, Art.Paper);
+        GrowsWith(pauseCard, Eases(pause, grows: false));
         pause.SetActive(false);
         if (gm is GameManager first)
         {

@@ -19,8 +19,15 @@ internal static class Widgets
     public static Label Text(GameObject parent, string name, string text, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size, float fontSize, Rgba color, TextAlign align = TextAlign.Center)
     {
         var go = Widget(parent, name, anchor, pivot, offset, size);
-        return go.AddComponent(new Label { text = text, fontSize = fontSize, color = color, align = align });
+        return go.AddComponent(new Label { text = text, fontSize = fontSize, color = color, align = align, outline = !OnDarkPanel(parent) });
     }
+
+    /// <summary>
+    /// The parent is a dark, nearly solid panel: a dark shadow under text on it would not show, so
+    /// its texts are drawn without one (each shadow is a second pass over the text's pixels).
+    /// </summary>
+    private static bool OnDarkPanel(GameObject parent) =>
+        parent.GetComponent<Platform.Panel>() is { } p && p.color.A >= 200 && 0.299f * p.color.R + 0.587f * p.color.G + 0.114f * p.color.B < 60f;
 
     public static Label CenteredText(GameObject parent, string name, string text, float x, float y, float w, float h, float fontSize, Rgba color) =>
         Text(parent, name, text, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(w, h), fontSize, color);
@@ -49,6 +56,12 @@ internal static class Widgets
         var go = Widget(parent, name, anchor, pivot, offset, size);
         return go.AddComponent(new Slider { fillColor = fill, backColor = new Rgba(12, 10, 24, 220), maxValue = 100, value = 100 });
     }
+
+    /// <summary>The panel eases in and out when it is shown and hidden (grows and fades, or with <paramref name="grows"/> off only fades).</summary>
+    public static PanelEase Eases(GameObject panel, bool grows = true) => panel.AddComponent(new PanelEase { grows = grows });
+
+    /// <summary>A card on a fading shade grows as its shade comes and goes (it does not fade twice).</summary>
+    public static PanelEase GrowsWith(GameObject card, PanelEase shade) => card.AddComponent(new PanelEase { leader = shade, fades = false });
 
     public static readonly Vector2 TopLeft = new(0, 0);
     public static readonly Vector2 TopRight = new(1, 0);

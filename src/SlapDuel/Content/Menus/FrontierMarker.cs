@@ -1,19 +1,48 @@
+using System.Numerics;
 using SlapDuel.Platform;
 using SlapDuel.Profile;
 
 namespace SlapDuel.Content;
 
-/// <summary>The level to beat next stands out on the level path.</summary>
+/// <summary>
+/// The level to beat next stands out on the level path: gold among the won (green) and the locked
+/// ones, with a "NEXT" tag and a glow behind it that breathes. Once every level is won, none does.
+/// </summary>
 public sealed class FrontierMarker : Behaviour
 {
+    /// <summary>The glow's size at rest, in reference pixels (a node is 120).</summary>
+    public const float HaloSize = 150f;
+
+    /// <summary>Steps of one breath of the glow.</summary>
+    public const int BreathSteps = 90;
+
     public Button[] buttons = Array.Empty<Button>();
+    public GameObject[] halos = Array.Empty<GameObject>();
+    public GameObject[] tags = Array.Empty<GameObject>();
+
+    private UiRect? _halo;
+
+    /// <summary>The level index marked as the next to play, or -1 when every level is won.</summary>
+    public int Frontier { get; private set; } = -1;
 
     protected internal override void Start()
     {
         var frontier = Prefs.GetInt(PrefKeys.LevelsCompleted);
+        Frontier = frontier >= 0 && frontier < buttons.Length ? frontier : -1;
         for (var i = 0; i < buttons.Length; i++)
         {
             buttons[i].color = i == frontier ? Art.Gold : i < frontier ? Art.Good : Art.Action;
+            if (i < halos.Length) halos[i].SetActive(i == Frontier);
+            if (i < tags.Length) tags[i].SetActive(i == Frontier);
         }
+        _halo = Frontier >= 0 && Frontier < halos.Length ? halos[Frontier].GetComponent<UiRect>() : null;
+    }
+
+    protected internal override void Update()
+    {
+        if (_halo is null) return;
+        var breath = MathF.Sin(Time.frameCount % BreathSteps / (float)BreathSteps * 2f * MathF.PI);
+        var size = HaloSize + 10f * breath;
+        _halo.size = new Vector2(size, size);
     }
 }

@@ -80,6 +80,7 @@ public sealed class MenuScene(AdSettings settings, string version = "") : SceneD
         CenteredText(exit, "ExitTitle", "LEAVE THE ARENA?", 0, -80, 520, 60, Art.Heading, Art.Paper);
         CenteredButton(exit, "ConfirmQuitButton", "QUIT", -120, 50, 200, 66, Art.Danger).AddListener(menu.quitApplication);
         CenteredButton(exit, "CancelQuitButton", "STAY", 120, 50, 200, 66, Art.Good).AddListener(() => exit.SetActive(false));
+        Eases(exit);
         exit.SetActive(false);
         menu.exitPanel = exit;
         play.gameObject.AddComponent(new KeyBinding { key = Key.Enter });

@@ -39,6 +39,24 @@ public sealed class Button : Component
 
     internal void MarkRefused() => RefusedAtStep = Engine.Time.frameCount;
 
+    /// <summary>The step of the button's last press (it dips for a moment).</summary>
+    public long PressedAtStep { get; private set; } = long.MinValue / 2;
+
+    /// <summary>
+    /// How the button is drawn now: dipping for a few steps after a press, larger and brighter
+    /// under the pointer while it can take a press, else as it is.
+    /// </summary>
+    public ButtonLook Look
+    {
+        get
+        {
+            var engine = gameObject.Engine;
+            if (engine is null) return ButtonLook.Rest;
+            var rest = interactable && engine.HoveredButton == this ? ButtonLook.Hover : ButtonLook.Rest;
+            return ButtonLook.Pressed(engine.Time.frameCount - PressedAtStep, rest);
+        }
+    }
+
     /// <summary>Pressed since it was last shown (with <see cref="onePressPerShow"/>).</summary>
     public bool Spent { get; internal set; }
 
@@ -56,6 +74,7 @@ public sealed class Button : Component
             if (Spent) return;
             Spent = true;
         }
+        PressedAtStep = Engine.Time.frameCount;
         Engine.Events.ButtonPressed(this);
         for (var i = 0; i < _onClick.Count; i++)
         {

@@ -65,6 +65,7 @@ public sealed partial class Engine
         FindLayers();
         if (!Ads.FullWindowAdUp)
         {
+            SkipEases(input);
             Notices.TakeKeys(input);
             DispatchNamedClicks(input);
             DispatchPointer(input);

@@ -40,6 +40,12 @@ public sealed class Label : Component
     /// <summary>The colour of the outline's shadow under the text (drawn at the text's own alpha).</summary>
     public Rgba shadowColor { get; set; } = new(20, 16, 36);
 
+    /// <summary>
+    /// The label holds its text for the game to read but is not drawn: another widget shows it in
+    /// its place (a counter that counts up to the number this label holds).
+    /// </summary>
+    public bool hidden { get; set; }
+
     /// <summary>How much larger than its font size the text is drawn now (a number that pops).</summary>
     public float scale { get; set; } = 1f;
 }
