@@ -99,6 +99,38 @@ public class ContentTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_battle_is_shaded_while_the_victory_or_defeat_panel_shows(bool playerWins)
+    {
+        var h = new Harness(seed: 12);
+        if (!playerWins)
+        {
+            PlayerProfile.writeProfileDefaults(h.Prefs);
+            h.Prefs.SetInt(PrefKeys.GameFirstTime, 1);
+            h.Prefs.SetInt(PrefKeys.PlayerHealth, 1);
+        }
+        var gm = h.StartBattle(0);
+        gm.enemyHealths[0] = playerWins ? 1 : 10_000;
+        var shade = h.Engine.Find("PanelShade")!;
+        var panel = playerWins ? gm.levelCompletePanel : gm.levelFailedPanel;
+        Assert.False(shade.activeSelf);
+        h.SlapAt(55);
+        h.StepUntil(() => panel.activeSelf, 20);
+        h.Step();
+        Assert.True(shade.activeSelf);
+        // The shade sits under the panel: the panel's buttons are still the ones pressed.
+        var upgrade = h.Engine.Find("HealthUpgradeButton")!;
+        Assert.True(upgrade.activeInHierarchy);
+        h.Prefs.SetInt(PrefKeys.Coins, 1000);
+        var before = h.Prefs.GetInt(PrefKeys.HealthUpgradeNumber);
+        h.Input.Click(h.Frame + 1, "HealthUpgradeButton");
+        h.Step();
+        Assert.Equal(before, h.Prefs.GetInt(PrefKeys.HealthUpgradeNumber));
+        Assert.True(shade.activeSelf);
+    }
+
+    [Theory]
     [InlineData(0, true)]
     [InlineData(3, true)] // the broadest fighter
     [InlineData(9, true)]

@@ -117,6 +117,12 @@ internal static class BattleHud
         // Victory and defeat: a canvas of their own, drawn over the HUD.
         var panels = scene.Root("PanelsCanvas");
         panels.AddComponent(new Canvas { sortOrder = 5 });
+        var shade = Panel(panels, "PanelShade", TopLeft, TopLeft, Vector2.Zero, Vector2.Zero, new Rgba(8, 6, 20, 120));
+        shade.GetComponent<UiRect>()!.stretchX = true;
+        shade.GetComponent<UiRect>()!.stretchY = true;
+        shade.GetComponent<Platform.Panel>()!.roundness = 0;
+        Eases(shade, grows: false);
+        shade.SetActive(false);
         var complete = Panel(panels, "LevelCompletePanel", Middle, Middle, Vector2.Zero, new Vector2(600, 400), Art.PanelBack);
         CenteredText(complete, "Title", "LEVEL COMPLETE!", 0, -140, 560, 70, Art.Title, Art.Gold);
         CenteredText(complete, "RewardCaption", "REWARD", -90, -50, 200, 40, Art.Body, Art.Paper);
@@ -146,6 +152,7 @@ internal static class BattleHud
         Eases(failed);
         failed.SetActive(false);
         gm.levelFailedPanel = failed;
+        panels.AddComponent(new PanelShade { shade = shade, panels = [complete, failed] });
 
         // Pause: a canvas of its own, so the panel shows while the HUD is hidden (opening, cinematic).
         var pauseCanvas = scene.Root("PauseCanvas");
