@@ -40,6 +40,14 @@ public sealed partial class Engine
     private long _nextId = 1;
     private bool _destroyedThisFrame;
 
+    /// <summary>Counts the changes of the objects' own active flags and parents (what active in hierarchy is made of).</summary>
+    internal long HierarchyVersion { get; private set; } = 1;
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
+    /// <summary>Counts the changes of the objects' transforms: each change is dated by it, so a kept world matrix knows whether it still holds.</summary>
+    internal long TransformClock;
+
     public Engine(IPreferenceStore? prefs = null, IAudioDevice? audio = null, int? seed = null, AdNetworkOptions? adOptions = null)
     {
         Time = new GameTime();

@@ -10,6 +10,8 @@ public sealed class GameObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private List<Action>? _releases;
+    private bool _activeKnown;
+    private long _activeKnownAt;
 
     public GameObject(string name, GameObject? parent = null)
     {
@@ -52,11 +54,27 @@ public sealed class GameObject
     {
         get
         {
+            var engine = Engine;
+            if (engine != null && _activeKnownAt == engine.HierarchyVersion) return _activeKnown;
+            // Kept until the engine's objects next change their flags or parents, if every object
+            // on the way up that decided it lives in this engine (whose changes are counted).
+            var keep = engine != null;
+            var active = true;
             for (var o = this; o != null; o = o.Parent)
             {
-                if (!o._activeSelf) return false;
+                keep &= o.Engine == engine;
+                if (!o._activeSelf)
+                {
+                    active = false;
+                    break;
+                }
             }
-            return true;
+            if (keep)
+            {
+                _activeKnown = active;
+                _activeKnownAt = engine!.HierarchyVersion;
+            }
+            return active;
         }
     }
 
@@ -96,13 +114,20 @@ public sealed class GameObject
 
     public bool CompareTag(string other) => string.Equals(tag, other, StringComparison.Ordinal);
 
-    public void SetActive(bool value) => _activeSelf = value;
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        _activeSelf = value;
+        Engine?.HierarchyChanged();
+    }
 
     public void SetParent(GameObject? newParent)
     {
         Parent?._children.Remove(this);
         Parent = newParent;
         newParent?._children.Add(this);
+        transform.Changed();
+        Engine?.HierarchyChanged();
         Engine?.InterfaceChanged();
         if (newParent?.Engine is { } engine && Engine is null)
         {

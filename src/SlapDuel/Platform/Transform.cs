@@ -13,6 +13,25 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Quaternion _localRotation = Quaternion.Identity;
 
+    // Worked out when first needed after a change, by the same arithmetic from the same values,
+    // so a headless step pays nothing for what only the renderer reads: the rotation of the local
+    // angles, the local matrix, and the world matrix (kept while nothing on the way up to the
+    // root has changed; the composition order is the one of a walk from scratch, so a kept
+    // matrix is the very one a walk would give).
+    private bool _rotationStale;
+    private Matrices? _matrices;
+
+    // The engine's transform clock when this transform last changed or moved to another parent.
+    private long _changedAt;
+
+    private sealed class Matrices
+    {
+        public Matrix4x4 Local;
+        public bool LocalStale = true;
+        public Matrix4x4 World;
+        public long WorldAt = -1;
+    }
+
     internal Transform(GameObject owner) => gameObject = owner;
 
     public GameObject gameObject { get; }
@@ -22,7 +41,11 @@ public sealed class Transform
     public Vector3 localPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Changed();
+        }
     }
 
     public Vector3 localEulerAngles
@@ -32,26 +55,41 @@ public sealed class Transform
         {
             if (value == _localEuler) return;
             _localEuler = value;
-            _localRotation = EulerToQuaternion(value);
+            _rotationStale = true;
+            Changed();
         }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Changed();
+        }
     }
 
-    public Quaternion localRotation => _localRotation;
+    public Quaternion localRotation => LocalRotation();
+
+    private Quaternion LocalRotation()
+    {
+        if (_rotationStale)
+        {
+            _localRotation = EulerToQuaternion(_localEuler);
+            _rotationStale = false;
+        }
+        return _localRotation;
+    }
 
     public Quaternion rotation
     {
         get
         {
-            var r = _localRotation;
+            var r = LocalRotation();
             for (var p = parent; p != null; p = p.parent)
             {
-                r = Quaternion.Concatenate(r, p._localRotation);
+                r = Quaternion.Concatenate(r, p.LocalRotation());
             }
             return r;
         }
@@ -61,13 +99,38 @@ public sealed class Transform
     {
         get
         {
+            var engine = gameObject.Engine;
+            var cache = _matrices ??= new Matrices();
+            if (cache.WorldAt >= 0 && UnchangedSince(cache.WorldAt, engine)) return cache.World;
             var m = LocalMatrix();
+            var keep = engine != null;
             for (var p = parent; p != null; p = p.parent)
             {
                 m *= p.LocalMatrix();
+                keep &= p.gameObject.Engine == engine;
             }
+            // Kept only while the whole way up lives in one engine, whose clock dates every change.
+            cache.World = m;
+            cache.WorldAt = keep ? engine!.TransformClock : -1;
             return m;
         }
+    }
+
+    /// <summary>Nothing from here up to the root has changed or moved since <paramref name="at"/> on the engine's clock.</summary>
+    private bool UnchangedSince(long at, Engine? engine)
+    {
+        for (var t = this; t != null; t = t.parent)
+        {
+            if (t._changedAt > at || t.gameObject.Engine != engine) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A local value changed, or the object moved to another parent: matrices from here down are worked out again.</summary>
+    internal void Changed()
+    {
+        if (_matrices is { } cache) cache.LocalStale = true;
+        _changedAt = gameObject.Engine is { } engine ? ++engine.TransformClock : 0;
     }
 
     public Vector3 position
@@ -75,6 +138,7 @@ public sealed class Transform
         get => parent is null ? _localPosition : Vector3.Transform(_localPosition, parent.localToWorldMatrix);
         set
         {
+            Changed();
             if (parent is null)
             {
                 _localPosition = value;
@@ -98,7 +162,9 @@ public sealed class Transform
             var world = EulerToQuaternion(value);
             var local = Quaternion.Concatenate(world, Quaternion.Inverse(parent.rotation));
             _localRotation = Quaternion.Normalize(local);
+            _rotationStale = false;
             _localEuler = QuaternionToEuler(_localRotation);
+            Changed();
         }
     }
 
@@ -124,8 +190,16 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
 
-    internal Matrix4x4 LocalMatrix() =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    internal Matrix4x4 LocalMatrix()
+    {
+        var cache = _matrices ??= new Matrices();
+        if (cache.LocalStale)
+        {
+            cache.Local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation()) * Matrix4x4.CreateTranslation(_localPosition);
+            cache.LocalStale = false;
+        }
+        return cache.Local;
+    }
 
     private const float Deg = MathF.PI / 180f;
 

@@ -14,11 +14,21 @@ public sealed class Animator : Component
     private readonly List<(Binding Target, Vector3 Value)> _bindPose = new();
     private bool _bound;
 
+    // The controller as arrays, resolved once at binding: each state's clip and tracks, the
+    // transitions that leave it on a parameter (in the controller's order) and where its clip's end leads.
+    private AnimClip[] _clips = Array.Empty<AnimClip>();
+    private AnimTrack[][] _tracks = Array.Empty<AnimTrack[]>();
+    private AnimatorController.Transition[][] _leaving = Array.Empty<AnimatorController.Transition[]>();
+    private int[] _atEnd = Array.Empty<int>();
+
     private struct Binding
     {
         public Transform? Transform;
         public IAnimatableFloat? Float;
         public TrackTarget Target;
+
+        // The key segment the last sample of this track found.
+        public int Segment;
     }
 
     public AnimatorController? controller { get; set; }
@@ -84,11 +94,19 @@ public sealed class Animator : Component
         if (_bound || controller is null) return;
         _bound = true;
         _params = new bool[controller.Parameters.Count];
-        _bindings = new Binding[controller.States.Count][];
-        var seen = new HashSet<(object, TrackTarget)>();
-        for (var s = 0; s < controller.States.Count; s++)
+        var states = controller.States.Count;
+        _bindings = new Binding[states][];
+        _clips = new AnimClip[states];
+        _tracks = new AnimTrack[states][];
+        _leaving = new AnimatorController.Transition[states][];
+        _atEnd = new int[states];
+        for (var s = 0; s < states; s++)
         {
             var clip = controller.States[s].Clip;
+            _clips[s] = clip;
+            _tracks[s] = clip.Tracks.ToArray();
+            _leaving[s] = Leaving(controller, s);
+            _atEnd[s] = AtEnd(controller, s);
             var list = new Binding[clip.Tracks.Count];
             for (var t = 0; t < clip.Tracks.Count; t++)
             {
@@ -106,7 +124,7 @@ public sealed class Animator : Component
                     b.Transform = target.transform;
                 }
                 list[t] = b;
-                if (seen.Add(((object?)b.Transform ?? b.Float!, b.Target)))
+                if (!InBindPose(b))
                 {
                     _bindPose.Add((b, Read(b)));
                 }
@@ -114,6 +132,45 @@ public sealed class Animator : Component
             _bindings[s] = list;
         }
         State = controller.EntryState;
+    }
+
+    // A property is recorded once, however many clips animate it (a short list: a linear look
+    // costs less than hashing the objects).
+    private bool InBindPose(Binding b)
+    {
+        for (var i = 0; i < _bindPose.Count; i++)
+        {
+            var seen = _bindPose[i].Target;
+            if (seen.Target == b.Target && ReferenceEquals(seen.Transform, b.Transform) && ReferenceEquals(seen.Float, b.Float)) return true;
+        }
+        return false;
+    }
+
+    private static AnimatorController.Transition[] Leaving(AnimatorController controller, int state)
+    {
+        var ts = controller.Transitions;
+        var n = 0;
+        for (var i = 0; i < ts.Count; i++)
+        {
+            if (ts[i].From == state && !ts[i].OnEnd) n++;
+        }
+        var leaving = new AnimatorController.Transition[n];
+        n = 0;
+        for (var i = 0; i < ts.Count; i++)
+        {
+            if (ts[i].From == state && !ts[i].OnEnd) leaving[n++] = ts[i];
+        }
+        return leaving;
+    }
+
+    private static int AtEnd(AnimatorController controller, int state)
+    {
+        var ts = controller.Transitions;
+        for (var i = 0; i < ts.Count; i++)
+        {
+            if (ts[i].From == state && ts[i].OnEnd) return ts[i].To;
+        }
+        return -1;
     }
 
     private static Vector3 Read(Binding b) => b.Target switch
@@ -142,13 +199,13 @@ public sealed class Animator : Component
         Bind();
         dt *= speed;
         TakeParameterTransition();
-        var clip = controller.States[State].Clip;
+        var clip = _clips[State];
         var before = StateTime;
         StateTime += dt;
         FireEvents(clip, before, StateTime);
         if (!clip.Loop && StateTime >= clip.Length)
         {
-            var next = EndTransition();
+            var next = _atEnd[State];
             if (next >= 0)
             {
                 var carry = StateTime - clip.Length;
@@ -156,7 +213,7 @@ public sealed class Animator : Component
                 State = next;
                 StateTime = carry;
                 TakeParameterTransition();
-                clip = controller.States[State].Clip;
+                clip = _clips[State];
                 FireEvents(clip, -1f, StateTime);
             }
         }
@@ -174,13 +231,13 @@ public sealed class Animator : Component
 
     private void TakeParameterTransition()
     {
-        var ts = controller!.Transitions;
-        for (var i = 0; i < ts.Count; i++)
+        var leaving = _leaving[State];
+        for (var i = 0; i < leaving.Length; i++)
         {
-            var t = ts[i];
-            if (t.From == State && !t.OnEnd && _params[t.Parameter])
+            var t = leaving[i];
+            if (_params[t.Parameter])
             {
-                Apply(State, Math.Min(StateTime, controller.States[State].Clip.Length));
+                Apply(State, Math.Min(StateTime, _clips[State].Length));
                 State = t.To;
                 StateTime = 0f;
                 return;
@@ -188,23 +245,14 @@ public sealed class Animator : Component
         }
     }
 
-    private int EndTransition()
-    {
-        var ts = controller!.Transitions;
-        for (var i = 0; i < ts.Count; i++)
-        {
-            if (ts[i].From == State && ts[i].OnEnd) return ts[i].To;
-        }
-        return -1;
-    }
-
     private void Apply(int state, float t)
     {
-        var clip = controller!.States[state].Clip;
+        var tracks = _tracks[state];
         var bindings = _bindings[state];
         for (var i = 0; i < bindings.Length; i++)
         {
-            Write(bindings[i], clip.Tracks[i].Sample(t));
+            ref var b = ref bindings[i];
+            Write(b, tracks[i].Sample(t, ref b.Segment));
         }
     }
 }

@@ -1,0 +1,190 @@
+using System.Numerics;
+using SlapDuel.Platform;
+
+namespace SlapDuel.Tests;
+
+/// <summary>
+/// The engine keeps world matrices, active-in-hierarchy flags and the key segment of each
+/// animated track from one step to the next. What it keeps must be exactly what working it out
+/// afresh gives, after any change on the way up to the root.
+/// </summary>
+public class KeptValueTests
+{
+    /// <summary>Root A, A/B, A/B/Leaf and another root D, all in a loaded scene, every one moved off the identity.</summary>
+    private static (Engine Engine, GameObject A, GameObject B, GameObject Leaf, GameObject D) Open()
+    {
+        var engine = new Engine(seed: 1);
+        GameObject a = null!, b = null!, leaf = null!, d = null!;
+        engine.RegisterScene(0, new TestScene(s =>
+        {
+            a = s.Root("A");
+            b = new GameObject("B", a);
+            leaf = new GameObject("Leaf", b);
+            d = s.Root("D");
+            a.transform.localPosition = new Vector3(1, 2, 3);
+            a.transform.localEulerAngles = new Vector3(10, 20, 30);
+            b.transform.localPosition = new Vector3(0, 1.5f, -2);
+            b.transform.localEulerAngles = new Vector3(-35, 5, 80);
+            b.transform.localScale = new Vector3(1, 2, 0.5f);
+            leaf.transform.localPosition = new Vector3(0.25f, 0, 1);
+            leaf.transform.localEulerAngles = new Vector3(0, 45, 0);
+            d.transform.localPosition = new Vector3(-4, 0, 7);
+            d.transform.localEulerAngles = new Vector3(0, 180, 0);
+        }));
+        engine.LoadScene(0);
+        engine.Tick(1.0 / 60);
+        return (engine, a, b, leaf, d);
+    }
+
+    /// <summary>The world matrix composed from scratch from the public local values.</summary>
+    private static Matrix4x4 FromScratch(Transform t)
+    {
+        var m = Local(t);
+        for (var p = t.parent; p != null; p = p.parent) m *= Local(p);
+        return m;
+    }
+
+    private static Matrix4x4 Local(Transform t) =>
+        Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+
+    public static TheoryData<string> Changes => new()
+    {
+        "root position", "root angles", "middle scale", "middle world position", "middle world angles",
+        "middle to another root", "middle to no parent", "leaf position", "leaf angles", "root angles unchanged",
+    };
+
+    private static void Change(string change, GameObject a, GameObject b, GameObject leaf, GameObject d)
+    {
+        switch (change)
+        {
+            case "root position": a.transform.localPosition = new Vector3(5, -1, 0); break;
+            case "root angles": a.transform.localEulerAngles = new Vector3(0, 91, 0); break;
+            case "middle scale": b.transform.localScale = new Vector3(3, 3, 3); break;
+            case "middle world position": b.transform.position = new Vector3(9, 9, 9); break;
+            case "middle world angles": b.transform.eulerAngles = new Vector3(15, 250, 5); break;
+            case "middle to another root": b.SetParent(d); break;
+            case "middle to no parent": b.SetParent(null); break;
+            case "leaf position": leaf.transform.localPosition = new Vector3(0, 0, -3); break;
+            case "leaf angles": leaf.transform.localEulerAngles = new Vector3(60, 0, 0); break;
+            case "root angles unchanged": a.transform.localEulerAngles = a.transform.localEulerAngles; break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_kept_world_matrix_is_the_one_worked_out_afresh_after_a_change_on_the_way_up(string change)
+    {
+        var (engine, a, b, leaf, d) = Open();
+        var before = leaf.transform.localToWorldMatrix;
+        Assert.Equal(FromScratch(leaf.transform), before);
+        Assert.Equal(before, leaf.transform.localToWorldMatrix);
+
+        Change(change, a, b, leaf, d);
+        Assert.Equal(FromScratch(leaf.transform), leaf.transform.localToWorldMatrix);
+        Assert.Equal(Vector3.Transform(leaf.transform.localPosition, FromScratch(b.transform)), leaf.transform.position);
+        if (change != "root angles unchanged") Assert.NotEqual(before, leaf.transform.localToWorldMatrix);
+
+        // And again after a step of the engine, and after a second change of the same kind.
+        engine.Tick(1.0 / 60);
+        Assert.Equal(FromScratch(leaf.transform), leaf.transform.localToWorldMatrix);
+        a.transform.localPosition += new Vector3(0, 0, 1);
+        Assert.Equal(FromScratch(leaf.transform), leaf.transform.localToWorldMatrix);
+    }
+
+    [Fact]
+    public void A_world_matrix_under_an_object_outside_the_engine_follows_that_object()
+    {
+        var (_, _, b, leaf, _) = Open();
+        var loose = new GameObject("Loose");
+        b.SetParent(loose);
+        _ = leaf.transform.localToWorldMatrix;
+        loose.transform.localPosition = new Vector3(100, 0, 0);
+        Assert.Equal(FromScratch(leaf.transform), leaf.transform.localToWorldMatrix);
+        Assert.Equal(100f + b.transform.localPosition.X, b.transform.position.X, 3);
+    }
+
+    private static bool WalkActive(GameObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+        {
+            if (!p.activeSelf) return false;
+        }
+        return true;
+    }
+
+    [Theory]
+    [InlineData("root off")]
+    [InlineData("root off and on")]
+    [InlineData("middle to an inactive root")]
+    [InlineData("middle back from an inactive root")]
+    [InlineData("leaf off under an inactive root")]
+    [InlineData("middle under an object outside the engine, which goes off")]
+    public void A_kept_active_in_hierarchy_follows_every_flag_and_parent_on_the_way_up(string change)
+    {
+        var (engine, a, b, leaf, d) = Open();
+        Assert.True(leaf.activeInHierarchy);
+        var loose = new GameObject("Loose");
+        switch (change)
+        {
+            case "root off": a.SetActive(false); break;
+            case "root off and on":
+                a.SetActive(false);
+                Assert.False(leaf.activeInHierarchy);
+                a.SetActive(true);
+                break;
+            case "middle to an inactive root":
+                d.SetActive(false);
+                Assert.True(leaf.activeInHierarchy);
+                b.SetParent(d);
+                break;
+            case "middle back from an inactive root":
+                d.SetActive(false);
+                b.SetParent(d);
+                Assert.False(leaf.activeInHierarchy);
+                b.SetParent(a);
+                break;
+            case "leaf off under an inactive root":
+                a.SetActive(false);
+                Assert.False(leaf.activeInHierarchy);
+                leaf.SetActive(false);
+                a.SetActive(true);
+                break;
+            case "middle under an object outside the engine, which goes off":
+                b.SetParent(loose);
+                Assert.True(leaf.activeInHierarchy);
+                loose.SetActive(false);
+                break;
+        }
+        Assert.Equal(WalkActive(leaf), leaf.activeInHierarchy);
+        Assert.Equal(WalkActive(b), b.activeInHierarchy);
+        engine.Tick(1.0 / 60);
+        Assert.Equal(WalkActive(leaf), leaf.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("forward in small steps")]
+    [InlineData("backward")]
+    [InlineData("jumps both ways, past both ends and onto keys")]
+    public void A_track_sampled_from_its_last_segment_gives_what_a_sample_from_the_start_gives(string walk)
+    {
+        // Keys with a repeated time (a jump), a step and every ease.
+        var track = new AnimTrack("X", TrackTarget.Position,
+            new Key3(0.1f, new Vector3(0, 0, 0), Ease.Linear),
+            new Key3(0.4f, new Vector3(1, 2, 3), Ease.In),
+            new Key3(0.4f, new Vector3(-1, 0, 5), Ease.Out),
+            new Key3(0.7f, new Vector3(2, 2, 2), Ease.Step),
+            new Key3(0.9f, new Vector3(4, 0, 1)),
+            new Key3(1.2f, new Vector3(0, 1, 0)));
+        var times = walk switch
+        {
+            "forward in small steps" => Enumerable.Range(0, 90).Select(i => i / 60f).ToArray(),
+            "backward" => Enumerable.Range(0, 90).Select(i => 1.4f - i / 60f).ToArray(),
+            _ => new[] { 0.5f, 0.1f, 0.4f, 1.2f, 1.3f, 0.41f, 0.05f, 0.4f, 0.7f, 0.69f, 0.9f, float.NaN, 0.8f, -1f, 1.19f, 0.2f },
+        };
+        var segment = 0;
+        foreach (var t in times)
+        {
+            Assert.Equal(track.Sample(t), track.Sample(t, ref segment));
+        }
+    }
+}
