@@ -188,3 +188,99 @@ public class KeptValueTests
         }
     }
 }
+
+/// <summary>
+/// An animator's pose waits until one of its transforms is read or written. A run whose
+/// transforms nobody looks at until the end must end exactly where a run that looks at them
+/// every step ends, through transitions, rebinds, a disabled animator and writes of its own.
+/// </summary>
+public class WaitingPoseTests
+{
+    private static (Engine Engine, Animator Animator, GameObject Root) Open()
+    {
+        var engine = new Engine(seed: 1);
+        Animator animator = null!;
+        GameObject root = null!;
+        engine.RegisterScene(0, new TestScene(s =>
+        {
+            root = s.Root("Root");
+            var arm = new GameObject("Arm", root);
+            new GameObject("Hand", arm);
+            // Wave moves the arm and turns the hand; Reach moves the arm only, so a Wave pose that
+            // waits must land before a Reach pose replaces it; Rest holds everything still.
+            var wave = new AnimClip("Wave", 0.5f, loop: true)
+                .Track("Arm", TrackTarget.Position, new Key3(0, Vector3.Zero), new Key3(0.25f, new Vector3(0, 1, 0)), new Key3(0.5f, Vector3.Zero))
+                .Track("Arm/Hand", TrackTarget.Euler, new Key3(0, Vector3.Zero, Ease.In), new Key3(0.5f, new Vector3(0, 0, 90)));
+            var reach = new AnimClip("Reach", 0.4f)
+                .Track("Arm", TrackTarget.Position, new Key3(0, Vector3.Zero, Ease.Linear), new Key3(0.4f, new Vector3(0, 0, 2)));
+            var rest = new AnimClip("Rest", 1f, loop: true)
+                .Track("Arm", TrackTarget.Scale, new Key3(0, Vector3.One), new Key3(1, new Vector3(1, 1.5f, 1)))
+                .Track("Arm/Hand", TrackTarget.Euler, new Key3(0, new Vector3(10, 0, 0)));
+            var controller = new AnimatorController("Test").Parameter("Reach").Parameter("Rest")
+                .State("Wave", wave, entry: true).State("Reach", reach).State("Rest", rest)
+                .When("Wave", "Reach", "Reach").AtEnd("Reach", "Wave").When("Wave", "Rest", "Rest");
+            animator = root.AddComponent(new Animator { controller = controller });
+        }));
+        engine.LoadScene(0);
+        engine.Tick(1.0 / 60);
+        return (engine, animator, root);
+    }
+
+    private static string Pose(GameObject root)
+    {
+        var arm = root.FindChild("Arm")!.transform;
+        var hand = root.FindChild("Arm/Hand")!.transform;
+        return string.Join(" ", arm.localPosition, arm.localEulerAngles, arm.localScale, hand.localPosition, hand.localEulerAngles,
+            hand.localRotation, hand.localToWorldMatrix, hand.position, hand.lossyScale);
+    }
+
+    /// <summary>Plays a fixed script; when <paramref name="watch"/> the pose is read after every step.</summary>
+    private static List<string> Play(bool watch)
+    {
+        var (engine, animator, root) = Open();
+        var seen = new List<string>();
+        var hand = root.FindChild("Arm/Hand")!.transform;
+        for (var step = 0; step < 240; step++)
+        {
+            switch (step)
+            {
+                case 17: animator.SetBool("Reach", true); break;
+                case 20: animator.SetBool("Reach", false); break;
+                case 70: hand.localEulerAngles = new Vector3(0, 45, 0); break;
+                case 100: animator.enabled = false; break;
+                case 130: animator.enabled = true; break;
+                case 150: animator.Rebind(); break;
+                case 160: root.transform.eulerAngles = new Vector3(0, 30, 0); break;
+                case 170: root.FindChild("Arm")!.transform.position = new Vector3(1, 2, 3); break;
+                case 200: animator.SetBool("Rest", true); break;
+            }
+            engine.Tick(1.0 / 60);
+            if (watch || step % 60 == 59) seen.Add(step + ": " + Pose(root));
+        }
+        return seen.Where(s => int.Parse(s[..s.IndexOf(':')], System.Globalization.CultureInfo.InvariantCulture) % 60 == 59).ToList();
+    }
+
+    [Fact]
+    public void A_pose_read_only_now_and_then_is_exactly_the_pose_read_every_step()
+    {
+        var watched = Play(watch: true);
+        var unwatched = Play(watch: false);
+        Assert.Equal(4, watched.Count);
+        Assert.Equal(watched, unwatched);
+    }
+
+    [Fact]
+    public void A_waiting_pose_lands_before_a_pose_that_leaves_some_of_its_properties_alone()
+    {
+        var (engine, animator, root) = Open();
+        var hand = root.FindChild("Arm/Hand")!.transform;
+        for (var i = 0; i < 10; i++) engine.Tick(1.0 / 60);
+        animator.SetBool("Reach", true);
+        // The step that takes Wave to Reach poses Wave (arm and hand), then Reach (the arm only).
+        engine.Tick(1.0 / 60);
+        var waved = 0f;
+        for (var i = 0; i < 11; i++) waved += engine.Time.deltaTime;
+        Assert.Equal(animator.controller!.Clip("Wave").Tracks[1].Sample(waved), hand.localEulerAngles);
+        Assert.Equal("Reach", animator.StateName);
+    }
+}

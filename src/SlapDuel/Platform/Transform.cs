@@ -24,6 +24,15 @@ public sealed class Transform
     // The engine's transform clock when this transform last changed or moved to another parent.
     private long _changedAt;
 
+    /// <summary>
+    /// The animator whose pose this transform takes, if one: its latest pose may still be
+    /// waiting (see <see cref="Animator"/>), and is put in place before anything here is read or written.
+    /// </summary>
+    internal Animator? AnimatedBy;
+
+    /// <summary>The local rotation was last set from a world rotation, so it is not quite the one its angles give.</summary>
+    internal bool RotationSetInWorld { get; private set; }
+
     private sealed class Matrices
     {
         public Matrix4x4 Local;
@@ -40,9 +49,14 @@ public sealed class Transform
 
     public Vector3 localPosition
     {
-        get => _localPosition;
+        get
+        {
+            Settle();
+            return _localPosition;
+        }
         set
         {
+            Settle();
             _localPosition = value;
             Changed();
         }
@@ -50,21 +64,32 @@ public sealed class Transform
 
     public Vector3 localEulerAngles
     {
-        get => _localEuler;
+        get
+        {
+            Settle();
+            return _localEuler;
+        }
         set
         {
+            Settle();
             if (value == _localEuler) return;
             _localEuler = value;
             _rotationStale = true;
+            RotationSetInWorld = false;
             Changed();
         }
     }
 
     public Vector3 localScale
     {
-        get => _localScale;
+        get
+        {
+            Settle();
+            return _localScale;
+        }
         set
         {
+            Settle();
             _localScale = value;
             Changed();
         }
@@ -74,6 +99,7 @@ public sealed class Transform
 
     private Quaternion LocalRotation()
     {
+        Settle();
         if (_rotationStale)
         {
             _localRotation = EulerToQuaternion(_localEuler);
@@ -121,9 +147,16 @@ public sealed class Transform
     {
         for (var t = this; t != null; t = t.parent)
         {
+            t.Settle();
             if (t._changedAt > at || t.gameObject.Engine != engine) return false;
         }
         return true;
+    }
+
+    /// <summary>Puts in place the waiting pose of the animator this transform takes its pose from.</summary>
+    private void Settle()
+    {
+        if (AnimatedBy is { HasPendingPose: true } animator) animator.ApplyPendingPose();
     }
 
     /// <summary>A local value changed, or the object moved to another parent: matrices from here down are worked out again.</summary>
@@ -135,9 +168,14 @@ public sealed class Transform
 
     public Vector3 position
     {
-        get => parent is null ? _localPosition : Vector3.Transform(_localPosition, parent.localToWorldMatrix);
+        get
+        {
+            Settle();
+            return parent is null ? _localPosition : Vector3.Transform(_localPosition, parent.localToWorldMatrix);
+        }
         set
         {
+            Settle();
             Changed();
             if (parent is null)
             {
@@ -151,9 +189,17 @@ public sealed class Transform
 
     public Vector3 eulerAngles
     {
-        get => parent is null ? _localEuler : QuaternionToEuler(rotation);
+        get
+        {
+            Settle();
+            return parent is null ? _localEuler : QuaternionToEuler(rotation);
+        }
         set
         {
+            Settle();
+            // The rotation set here is not the one of the angles it leaves, so an animator's later
+            // pose must land over it in order, never in place of an earlier one: it stops waiting.
+            AnimatedBy?.StopDeferring();
             if (parent is null)
             {
                 localEulerAngles = value;
@@ -163,6 +209,7 @@ public sealed class Transform
             var local = Quaternion.Concatenate(world, Quaternion.Inverse(parent.rotation));
             _localRotation = Quaternion.Normalize(local);
             _rotationStale = false;
+            RotationSetInWorld = true;
             _localEuler = QuaternionToEuler(_localRotation);
             Changed();
         }
@@ -173,9 +220,11 @@ public sealed class Transform
     {
         get
         {
+            Settle();
             var s = _localScale;
             for (var p = parent; p != null; p = p.parent)
             {
+                p.Settle();
                 s *= p._localScale;
             }
             return s;
@@ -192,6 +241,7 @@ public sealed class Transform
 
     internal Matrix4x4 LocalMatrix()
     {
+        Settle();
         var cache = _matrices ??= new Matrices();
         if (cache.LocalStale)
         {

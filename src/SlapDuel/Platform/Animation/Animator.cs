@@ -21,6 +21,21 @@ public sealed class Animator : Component
     private AnimatorController.Transition[][] _leaving = Array.Empty<AnimatorController.Transition[]>();
     private int[] _atEnd = Array.Empty<int>();
 
+    // A pose waits until something reads or writes one of the transforms it animates (those
+    // transforms settle it first), so poses that nothing looks at (a crowd in a headless run)
+    // cost no sampling, and what is read is exactly what applying every pose at once would give.
+    // Only the latest waits: a pose replaces the one waiting when it writes every property that
+    // one writes (each state's properties as a set of bits), and otherwise the waiting one goes
+    // in first. An animator that drives a float, shares a transform with another animator, or
+    // animates more than 64 properties applies its poses at once.
+    private bool _defers;
+    private ulong[] _writes = Array.Empty<ulong>();
+    private int _pendingState;
+    private float _pendingTime;
+    private ulong _pendingWrites;
+
+    internal bool HasPendingPose { get; private set; }
+
     private struct Binding
     {
         public Transform? Transform;
@@ -79,6 +94,7 @@ public sealed class Animator : Component
     public void Rebind()
     {
         Bind();
+        ApplyPendingPose();
         Array.Clear(_params);
         foreach (var (target, value) in _bindPose)
         {
@@ -100,6 +116,8 @@ public sealed class Animator : Component
         _tracks = new AnimTrack[states][];
         _leaving = new AnimatorController.Transition[states][];
         _atEnd = new int[states];
+        _writes = new ulong[states];
+        _defers = true;
         for (var s = 0; s < states; s++)
         {
             var clip = controller.States[s].Clip;
@@ -124,26 +142,59 @@ public sealed class Animator : Component
                     b.Transform = target.transform;
                 }
                 list[t] = b;
-                if (!InBindPose(b))
+                if (b.Transform is { } animated)
                 {
+                    if (animated.RotationSetInWorld) _defers = false;
+                    if (animated.AnimatedBy is null) animated.AnimatedBy = this;
+                    else if (animated.AnimatedBy != this)
+                    {
+                        animated.AnimatedBy.StopDeferring();
+                        _defers = false;
+                    }
+                }
+                else
+                {
+                    _defers = false;
+                }
+                var pose = BindPoseIndex(b);
+                if (pose < 0)
+                {
+                    pose = _bindPose.Count;
                     _bindPose.Add((b, Read(b)));
                 }
+                if (pose < 64) _writes[s] |= 1UL << pose;
             }
             _bindings[s] = list;
         }
+        if (_bindPose.Count > 64) _defers = false;
         State = controller.EntryState;
+    }
+
+    /// <summary>From now on every pose is applied at once (the waiting one first).</summary>
+    internal void StopDeferring()
+    {
+        ApplyPendingPose();
+        _defers = false;
+    }
+
+    /// <summary>Puts the waiting pose in place, if there is one.</summary>
+    internal void ApplyPendingPose()
+    {
+        if (!HasPendingPose) return;
+        HasPendingPose = false;
+        ApplyNow(_pendingState, _pendingTime);
     }
 
     // A property is recorded once, however many clips animate it (a short list: a linear look
     // costs less than hashing the objects).
-    private bool InBindPose(Binding b)
+    private int BindPoseIndex(Binding b)
     {
         for (var i = 0; i < _bindPose.Count; i++)
         {
             var seen = _bindPose[i].Target;
-            if (seen.Target == b.Target && ReferenceEquals(seen.Transform, b.Transform) && ReferenceEquals(seen.Float, b.Float)) return true;
+            if (seen.Target == b.Target && ReferenceEquals(seen.Transform, b.Transform) && ReferenceEquals(seen.Float, b.Float)) return i;
         }
-        return false;
+        return -1;
     }
 
     private static AnimatorController.Transition[] Leaving(AnimatorController controller, int state)
@@ -245,7 +296,23 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>The pose of <paramref name="state"/> at <paramref name="t"/>: applied now, or left waiting.</summary>
     private void Apply(int state, float t)
+    {
+        if (!_defers)
+        {
+            ApplyNow(state, t);
+            return;
+        }
+        var writes = _writes[state];
+        if (HasPendingPose && (_pendingWrites & ~writes) != 0) ApplyPendingPose();
+        _pendingState = state;
+        _pendingTime = t;
+        _pendingWrites = writes;
+        HasPendingPose = true;
+    }
+
+    private void ApplyNow(int state, float t)
     {
         var tracks = _tracks[state];
         var bindings = _bindings[state];
