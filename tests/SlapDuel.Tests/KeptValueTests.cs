@@ -162,6 +162,28 @@ public class KeptValueTests
     }
 
     [Theory]
+    [InlineData("-", 12, "-12")]
+    [InlineData("-", -7, "--7")]
+    [InlineData("", int.MinValue, "-2147483648")]
+    [InlineData("The current power of player is: ", 35, "The current power of player is: 35")]
+    public void A_kept_number_text_is_the_text_written_afresh_and_the_same_one_each_time(string prefix, int value, string text)
+    {
+        var texts = new NumberTexts();
+        var first = texts.Join(prefix, value);
+        Assert.Equal(text, first);
+        Assert.Same(first, texts.Join(prefix, value));
+        Assert.Equal(text, texts.Join(new string(prefix.ToCharArray()), value));
+    }
+
+    [Fact]
+    public void Number_texts_beyond_what_is_kept_are_still_right()
+    {
+        var texts = new NumberTexts();
+        for (var v = 0; v < NumberTexts.PerPrefix + 50; v++) Assert.Equal("x" + v, texts.Join("x", v));
+        Assert.Equal("x" + (NumberTexts.PerPrefix + 10), texts.Join("x", NumberTexts.PerPrefix + 10));
+    }
+
+    [Theory]
     [InlineData("forward in small steps")]
     [InlineData("backward")]
     [InlineData("jumps both ways, past both ends and onto keys")]

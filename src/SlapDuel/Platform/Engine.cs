@@ -70,6 +70,9 @@ public sealed partial class Engine
 
     public DebugLog Log { get; } = new();
 
+    /// <summary>Texts of a fixed part and a number, made once (labels and log lines written turn after turn).</summary>
+    public NumberTexts Texts { get; } = new();
+
     /// <summary>Every draw of the game's rules.</summary>
     public GameRandom Random { get; }
 
@@ -256,7 +259,10 @@ public sealed partial class Engine
                 a.Bind();
                 break;
             case PathFollower p: _paths.Add(p); break;
-            case Collider col: _colliders.Add(col); break;
+            case Collider col:
+                _colliders.Add(col);
+                col.transform.KeepMatrices();
+                break;
             case ParticleEffect fx: _particles.Add(fx); break;
             case Camera cam: _cameras.Add(cam); break;
             case Button btn: _buttons.Add(btn); break;

@@ -153,6 +153,15 @@ public sealed class Transform
         return true;
     }
 
+    /// <summary>
+    /// Makes room now for the matrices of this transform and those above it, which are read at
+    /// every contact test: a hand that first moves in the middle of a duel then allocates nothing.
+    /// </summary>
+    internal void KeepMatrices()
+    {
+        for (var t = this; t != null; t = t.parent) t._matrices ??= new Matrices();
+    }
+
     /// <summary>Puts in place the waiting pose of the animator this transform takes its pose from.</summary>
     private void Settle()
     {
