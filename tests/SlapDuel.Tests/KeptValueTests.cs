@@ -161,6 +161,54 @@ public class KeptValueTests
         Assert.Equal(WalkActive(leaf), leaf.activeInHierarchy);
     }
 
+    private sealed class Idle : Behaviour
+    {
+    }
+
+    [Theory]
+    [InlineData("behaviour off")]
+    [InlineData("animator off")]
+    [InlineData("collider off")]
+    [InlineData("root off")]
+    [InlineData("leaf destroyed")]
+    [InlineData("behaviour off and on")]
+    public void Kept_liveness_follows_enabled_flags_active_flags_and_destroy_marks(string change)
+    {
+        var (engine, a, _, leaf, _) = Open();
+        var behaviour = leaf.AddComponent<Idle>();
+        var animator = leaf.AddComponent(new Animator());
+        var collider = leaf.AddComponent(new SphereCollider());
+        Component[] parts = { behaviour, animator, collider };
+        Assert.All(parts, p => Assert.True(p.IsLive));
+        switch (change)
+        {
+            case "behaviour off": behaviour.enabled = false; break;
+            case "animator off": animator.enabled = false; break;
+            case "collider off": collider.enabled = false; break;
+            case "root off": a.SetActive(false); break;
+            case "leaf destroyed": engine.Destroy(leaf); break;
+            case "behaviour off and on":
+                behaviour.enabled = false;
+                Assert.False(behaviour.IsLive);
+                behaviour.enabled = true;
+                break;
+        }
+        static bool Enabled(Component c) => c switch
+        {
+            Behaviour b => b.enabled,
+            Animator an => an.enabled,
+            Collider col => col.enabled,
+            _ => true,
+        };
+        foreach (var p in parts)
+        {
+            var o = p.gameObject;
+            Assert.Equal(o.activeInHierarchy && !o.IsDestroying && !o.IsDestroyed && Enabled(p), p.IsLive);
+        }
+        engine.Tick(1.0 / 60);
+        Assert.All(parts, p => Assert.Equal(p.gameObject.activeInHierarchy && !p.gameObject.IsDestroyed && !p.gameObject.IsDestroying && Enabled(p), p.IsLive));
+    }
+
     [Theory]
     [InlineData("-", 12, "-12")]
     [InlineData("-", -7, "--7")]

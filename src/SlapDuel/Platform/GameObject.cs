@@ -12,6 +12,8 @@ public sealed class GameObject
     private List<Action>? _releases;
     private bool _activeKnown;
     private long _activeKnownAt;
+    private bool _destroyed;
+    private bool _destroying;
 
     public GameObject(string name, GameObject? parent = null)
     {
@@ -79,10 +81,31 @@ public sealed class GameObject
     }
 
     /// <summary>Destroyed: removed from its scene. Its behaviours get no further hooks and their sequences stop.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            if (_destroyed == value) return;
+            _destroyed = value;
+            Engine?.HierarchyChanged();
+        }
+    }
 
     /// <summary>Marked for destruction at the end of the frame; it already gets no further hooks.</summary>
-    public bool IsDestroying { get; internal set; }
+    public bool IsDestroying
+    {
+        get => _destroying;
+        internal set
+        {
+            if (_destroying == value) return;
+            _destroying = value;
+            Engine?.HierarchyChanged();
+        }
+    }
+
+    /// <summary>Whether active in hierarchy, as last worked out, still holds in this engine (every object up the way lives in it).</summary>
+    internal bool ActiveKnownIn(Engine engine) => _activeKnownAt == engine.HierarchyVersion;
 
     /// <summary>Kept when another scene replaces the open one.</summary>
     public bool SurvivesSceneLoads { get; internal set; }

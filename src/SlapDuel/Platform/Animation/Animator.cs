@@ -48,7 +48,18 @@ public sealed class Animator : Component
 
     public AnimatorController? controller { get; set; }
 
-    public bool enabled { get; set; } = true;
+    private bool _enabled = true;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            EnabledChanged();
+        }
+    }
 
     /// <summary>Playback rate; kept across rebinds.</summary>
     public float speed { get; set; } = 1f;
