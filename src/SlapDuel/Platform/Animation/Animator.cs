@@ -14,12 +14,9 @@ public sealed class Animator : Component
     private readonly List<(Binding Target, Vector3 Value)> _bindPose = new();
     private bool _bound;
 
-    // The controller as arrays, resolved once at binding: each state's clip and tracks, the
-    // transitions that leave it on a parameter (in the controller's order) and where its clip's end leads.
+    // The controller's states' clips, resolved once at binding; the transitions that leave each
+    // state are read from the controller's own index of them.
     private AnimClip[] _clips = Array.Empty<AnimClip>();
-    private AnimTrack[][] _tracks = Array.Empty<AnimTrack[]>();
-    private AnimatorController.Transition[][] _leaving = Array.Empty<AnimatorController.Transition[]>();
-    private int[] _atEnd = Array.Empty<int>();
 
     // A pose waits until something reads or writes one of the transforms it animates (those
     // transforms settle it first), so poses that nothing looks at (a crowd in a headless run)
@@ -124,18 +121,12 @@ public sealed class Animator : Component
         var states = controller.States.Count;
         _bindings = new Binding[states][];
         _clips = new AnimClip[states];
-        _tracks = new AnimTrack[states][];
-        _leaving = new AnimatorController.Transition[states][];
-        _atEnd = new int[states];
         _writes = new ulong[states];
         _defers = true;
         for (var s = 0; s < states; s++)
         {
             var clip = controller.States[s].Clip;
             _clips[s] = clip;
-            _tracks[s] = clip.Tracks.ToArray();
-            _leaving[s] = Leaving(controller, s);
-            _atEnd[s] = AtEnd(controller, s);
             var list = new Binding[clip.Tracks.Count];
             for (var t = 0; t < clip.Tracks.Count; t++)
             {
@@ -208,33 +199,6 @@ public sealed class Animator : Component
         return -1;
     }
 
-    private static AnimatorController.Transition[] Leaving(AnimatorController controller, int state)
-    {
-        var ts = controller.Transitions;
-        var n = 0;
-        for (var i = 0; i < ts.Count; i++)
-        {
-            if (ts[i].From == state && !ts[i].OnEnd) n++;
-        }
-        var leaving = new AnimatorController.Transition[n];
-        n = 0;
-        for (var i = 0; i < ts.Count; i++)
-        {
-            if (ts[i].From == state && !ts[i].OnEnd) leaving[n++] = ts[i];
-        }
-        return leaving;
-    }
-
-    private static int AtEnd(AnimatorController controller, int state)
-    {
-        var ts = controller.Transitions;
-        for (var i = 0; i < ts.Count; i++)
-        {
-            if (ts[i].From == state && ts[i].OnEnd) return ts[i].To;
-        }
-        return -1;
-    }
-
     private static Vector3 Read(Binding b) => b.Target switch
     {
         TrackTarget.Position => b.Transform!.localPosition,
@@ -267,7 +231,7 @@ public sealed class Animator : Component
         FireEvents(clip, before, StateTime);
         if (!clip.Loop && StateTime >= clip.Length)
         {
-            var next = _atEnd[State];
+            var next = controller.AtEndOf[State];
             if (next >= 0)
             {
                 var carry = StateTime - clip.Length;
@@ -293,7 +257,7 @@ public sealed class Animator : Component
 
     private void TakeParameterTransition()
     {
-        var leaving = _leaving[State];
+        var leaving = controller!.Leaving[State];
         for (var i = 0; i < leaving.Length; i++)
         {
             var t = leaving[i];
@@ -325,7 +289,7 @@ public sealed class Animator : Component
 
     private void ApplyNow(int state, float t)
     {
-        var tracks = _tracks[state];
+        var tracks = _clips[state].Tracks;
         var bindings = _bindings[state];
         for (var i = 0; i < bindings.Length; i++)
         {
