@@ -304,8 +304,8 @@ public class WaitingPoseTests
             hand.localRotation, hand.localToWorldMatrix, hand.position, hand.lossyScale);
     }
 
-    /// <summary>Plays a fixed script; when <paramref name="watch"/> the pose is read after every step.</summary>
-    private static List<string> Play(bool watch)
+    /// <summary>Plays a fixed script; the pose is read after every step when <paramref name="watch"/>, and the hand's angles alone after every step when <paramref name="handOnly"/>.</summary>
+    private static List<string> Play(bool watch, bool handOnly = false)
     {
         var (engine, animator, root) = Open();
         var seen = new List<string>();
@@ -325,6 +325,7 @@ public class WaitingPoseTests
                 case 200: animator.SetBool("Rest", true); break;
             }
             engine.Tick(1.0 / 60);
+            if (handOnly) _ = hand.localEulerAngles;
             if (watch || step % 60 == 59) seen.Add(step + ": " + Pose(root));
         }
         return seen.Where(s => int.Parse(s[..s.IndexOf(':')], System.Globalization.CultureInfo.InvariantCulture) % 60 == 59).ToList();
@@ -337,6 +338,8 @@ public class WaitingPoseTests
         var unwatched = Play(watch: false);
         Assert.Equal(4, watched.Count);
         Assert.Equal(watched, unwatched);
+        // The hand read every step takes its part of each pose; the arm's part waits.
+        Assert.Equal(watched, Play(watch: false, handOnly: true));
     }
 
     [Fact]

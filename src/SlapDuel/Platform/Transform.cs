@@ -165,7 +165,7 @@ public sealed class Transform
     /// <summary>Puts in place the waiting pose of the animator this transform takes its pose from.</summary>
     private void Settle()
     {
-        if (AnimatedBy is { HasPendingPose: true } animator) animator.ApplyPendingPose();
+        if (AnimatedBy is { HasPendingPose: true } animator) animator.ApplyPendingPose(this);
     }
 
     /// <summary>A local value changed, or the object moved to another parent: matrices from here down are worked out again.</summary>

@@ -18,9 +18,10 @@ public sealed class Animator : Component
     // state are read from the controller's own index of them.
     private AnimClip[] _clips = Array.Empty<AnimClip>();
 
-    // A pose waits until something reads or writes one of the transforms it animates (those
-    // transforms settle it first), so poses that nothing looks at (a crowd in a headless run)
-    // cost no sampling, and what is read is exactly what applying every pose at once would give.
+    // A pose waits until something reads or writes one of the transforms it animates; that
+    // transform then takes its part of the pose first, so poses that nothing looks at (a crowd in
+    // a headless run, the arms while only the faces are tested for contact) cost no sampling,
+    // and what is read is exactly what applying every pose at once would give.
     // Only the latest waits: a pose replaces the one waiting when it writes every property that
     // one writes (each state's properties as a set of bits), and otherwise the waiting one goes
     // in first. An animator that drives a float, shares a transform with another animator, or
@@ -30,6 +31,7 @@ public sealed class Animator : Component
     private int _pendingState;
     private float _pendingTime;
     private ulong _pendingWrites;
+    private int _pendingSerial;
 
     internal bool HasPendingPose { get; private set; }
 
@@ -41,6 +43,9 @@ public sealed class Animator : Component
 
         // The key segment the last sample of this track found.
         public int Segment;
+
+        // The waiting pose this binding has already put in place.
+        public int Applied;
     }
 
     public AnimatorController? controller { get; set; }
@@ -184,7 +189,41 @@ public sealed class Animator : Component
     {
         if (!HasPendingPose) return;
         HasPendingPose = false;
-        ApplyNow(_pendingState, _pendingTime);
+        var tracks = _clips[_pendingState].Tracks;
+        var bindings = _bindings[_pendingState];
+        for (var i = 0; i < bindings.Length; i++)
+        {
+            ref var b = ref bindings[i];
+            if (b.Applied == _pendingSerial) continue;
+            b.Applied = _pendingSerial;
+            Write(b, tracks[i].Sample(_pendingTime, ref b.Segment));
+        }
+    }
+
+    /// <summary>
+    /// Puts in place the part of the waiting pose that <paramref name="transform"/> takes: its
+    /// values are then what applying the whole pose gives, and the rest waits on.
+    /// </summary>
+    internal void ApplyPendingPose(Transform transform)
+    {
+        // Not waiting while it writes, so the transform's own setters do not come back here.
+        HasPendingPose = false;
+        var rest = false;
+        var tracks = _clips[_pendingState].Tracks;
+        var bindings = _bindings[_pendingState];
+        for (var i = 0; i < bindings.Length; i++)
+        {
+            ref var b = ref bindings[i];
+            if (b.Applied == _pendingSerial) continue;
+            if (!ReferenceEquals(b.Transform, transform))
+            {
+                rest = true;
+                continue;
+            }
+            b.Applied = _pendingSerial;
+            Write(b, tracks[i].Sample(_pendingTime, ref b.Segment));
+        }
+        HasPendingPose = rest;
     }
 
     // A property is recorded once, however many clips animate it (a short list: a linear look
@@ -284,6 +323,7 @@ public sealed class Animator : Component
         _pendingState = state;
         _pendingTime = t;
         _pendingWrites = writes;
+        _pendingSerial++;
         HasPendingPose = true;
     }
 
