@@ -48,6 +48,9 @@ public sealed partial class Engine
     /// <summary>Counts the changes of the objects' transforms: each change is dated by it, so a kept world matrix knows whether it still holds.</summary>
     internal long TransformClock;
 
+    // Matrices of transforms whose objects went, for the objects that join next.
+    private readonly Stack<Transform.Matrices> _spareMatrices = new();
+
     public Engine(IPreferenceStore? prefs = null, IAudioDevice? audio = null, int? seed = null, AdNetworkOptions? adOptions = null)
     {
         Time = new GameTime();
@@ -231,6 +234,7 @@ public sealed partial class Engine
             if (o.Engine != null) continue;
             o.Engine = this;
             o.Scene = scene;
+            o.transform.TakeMatrices(_spareMatrices);
             o.Id = _nextId++;
             foreach (var c in o.Components)
             {
@@ -259,10 +263,7 @@ public sealed partial class Engine
                 a.Bind();
                 break;
             case PathFollower p: _paths.Add(p); break;
-            case Collider col:
-                _colliders.Add(col);
-                col.transform.KeepMatrices();
-                break;
+            case Collider col: _colliders.Add(col); break;
             case ParticleEffect fx: _particles.Add(fx); break;
             case Camera cam: _cameras.Add(cam); break;
             case Button btn: _buttons.Add(btn); break;
@@ -427,7 +428,7 @@ public sealed partial class Engine
     /// The end of an object and everything under it: destroyed, their behaviours' destroy hooks run
     /// and whatever was tied to them let go, and no longer part of any scene.
     /// </summary>
-    private static void Release(GameObject root)
+    private void Release(GameObject root)
     {
         foreach (var o in root.SelfAndDescendants())
         {
@@ -447,6 +448,7 @@ public sealed partial class Engine
             }
             o.RunReleases();
             o.Scene = null;
+            o.transform.GiveBackMatrices(_spareMatrices);
         }
     }
 

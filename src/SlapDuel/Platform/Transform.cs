@@ -33,7 +33,8 @@ public sealed class Transform
     /// <summary>The local rotation was last set from a world rotation, so it is not quite the one its angles give.</summary>
     internal bool RotationSetInWorld { get; private set; }
 
-    private sealed class Matrices
+    /// <summary>A transform's kept matrices; the engine hands them out when an object joins and takes them back when it goes.</summary>
+    internal sealed class Matrices
     {
         public Matrix4x4 Local;
         public bool LocalStale = true;
@@ -154,12 +155,26 @@ public sealed class Transform
     }
 
     /// <summary>
-    /// Makes room now for the matrices of this transform and those above it, which are read at
-    /// every contact test: a hand that first moves in the middle of a duel then allocates nothing.
+    /// Room for this transform's matrices, taken when its object joins the engine (from what
+    /// objects that went gave back), so a first read in the middle of a duel allocates nothing.
     /// </summary>
-    internal void KeepMatrices()
+    internal void TakeMatrices(Stack<Matrices> spare)
     {
-        for (var t = this; t != null; t = t.parent) t._matrices ??= new Matrices();
+        if (_matrices != null) return;
+        _matrices = spare.Count > 0 ? spare.Pop() : new Matrices();
+        _matrices.LocalStale = true;
+        _matrices.WorldAt = -1;
+    }
+
+    /// <summary>Spare matrices kept: a few scenes' worth, so a long session keeps a flat heap.</summary>
+    internal const int SpareMatricesKept = 2048;
+
+    /// <summary>Gives the room back when the object goes; a later read of it makes its own.</summary>
+    internal void GiveBackMatrices(Stack<Matrices> spare)
+    {
+        if (_matrices is null) return;
+        if (spare.Count < SpareMatricesKept) spare.Push(_matrices);
+        _matrices = null;
     }
 
     /// <summary>Puts in place the waiting pose of the animator this transform takes its pose from.</summary>
