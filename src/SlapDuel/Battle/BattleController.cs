@@ -194,14 +194,14 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         Log(zone.UsingLine);
         if (zone.ResetsPower) Prefs.SetInt(PrefKeys.PlayerPower, PlayerProfile.DefaultPower);
         var power = Prefs.GetInt(PrefKeys.PlayerPower);
-        Log(LogLines.CurrentPower + HudText.Int(Prefs.GetInt(PrefKeys.PlayerPower)));
+        Log(Engine.Texts.Join(LogLines.CurrentPower, Prefs.GetInt(PrefKeys.PlayerPower)));
         var roll = Engine.Random.Range(zone.RollMin, zone.RollMax);
-        Log(LogLines.RandomNumber + HudText.Int(roll));
+        Log(Engine.Texts.Join(LogLines.RandomNumber, roll));
         var damage = power * roll / 100;
-        enemyDeductionText.text = "-" + HudText.Int(damage);
+        enemyDeductionText.text = Engine.Texts.Join("-", damage);
         enemyHealths[L] = enemyHealths[L] - damage;
-        powerSliderText.text = damage.ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
-        Log(HudText.Int(damage));
+        powerSliderText.text = Engine.Texts.Join("", damage);
+        Log(Engine.Texts.Join("", damage));
         Log(zone.GradeLine);
         PlayerAnimator.SetBool(zone.Parameter, true);
         if (zone.LogsAfterHigh) Log(LogLines.AfterHighSlap);
@@ -316,7 +316,7 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         var max = enemyMaxPowerOnEachLevel[L];
         var damage = Engine.Random.Range(max - 25, max);
         playerHealth -= damage;
-        playerDeductionText.text = "-" + HudText.Int(damage);
+        playerDeductionText.text = Engine.Texts.Join("-", damage);
         playerCameraOnEachLevel[L].gameObject.SetActive(false);
         enemyCameraOnEachLevel[L].gameObject.SetActive(true);
         yield return Wait.NextFrame;

@@ -8,7 +8,18 @@ namespace SlapDuel.Platform;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    public bool enabled { get; set; } = true;
+    private bool _enabled = true;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            EnabledChanged();
+        }
+    }
 
     internal bool AwakeDone { get; set; }
 

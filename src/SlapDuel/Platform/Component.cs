@@ -12,8 +12,32 @@ public abstract class Component
 
     internal long Id { get; set; }
 
-    /// <summary>Taking part in the engine's work: enabled and on an object active in hierarchy.</summary>
-    internal bool IsLive => gameObject.activeInHierarchy && !gameObject.IsDestroying && !gameObject.IsDestroyed && IsEnabled;
+    private bool _liveKnown;
+    private long _liveKnownAt;
+
+    /// <summary>
+    /// Taking part in the engine's work: enabled and on an object active in hierarchy. Kept until
+    /// the engine's objects next change an active flag, a parent, an enabled flag or a destroy mark.
+    /// </summary>
+    internal bool IsLive
+    {
+        get
+        {
+            var go = gameObject;
+            var engine = go.Engine;
+            if (engine != null && _liveKnownAt == engine.HierarchyVersion) return _liveKnown;
+            var live = go.activeInHierarchy && !go.IsDestroying && !go.IsDestroyed && IsEnabled;
+            if (engine != null && go.ActiveKnownIn(engine))
+            {
+                _liveKnown = live;
+                _liveKnownAt = engine.HierarchyVersion;
+            }
+            return live;
+        }
+    }
 
     private protected virtual bool IsEnabled => true;
+
+    /// <summary>An enabled flag changed: what takes part in the engine's work is found again.</summary>
+    private protected void EnabledChanged() => gameObject?.Engine?.HierarchyChanged();
 }

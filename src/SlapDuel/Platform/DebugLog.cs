@@ -7,7 +7,9 @@ namespace SlapDuel.Platform;
 public sealed class DebugLog
 {
     private const int MemoryLimit = 20_000;
-    private readonly List<string> _lines = new();
+
+    // Room for every line kept from the start: a long session's log never grows its list.
+    private readonly List<string> _lines = new(MemoryLimit);
     private readonly List<Action<string>> _sinks = new();
 
     public IReadOnlyList<string> Lines => _lines;

@@ -41,6 +41,17 @@ public sealed partial class Engine
     private long _nextId = 1;
     private bool _destroyedThisFrame;
 
+    /// <summary>Counts the changes of the objects' own active flags and parents (what active in hierarchy is made of).</summary>
+    internal long HierarchyVersion { get; private set; } = 1;
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
+    /// <summary>Counts the changes of the objects' transforms: each change is dated by it, so a kept world matrix knows whether it still holds.</summary>
+    internal long TransformClock;
+
+    // Matrices of transforms whose objects went, for the objects that join next.
+    private readonly Stack<Transform.Matrices> _spareMatrices = new();
+
     public Engine(IPreferenceStore? prefs = null, IAudioDevice? audio = null, int? seed = null, AdNetworkOptions? adOptions = null)
     {
         Time = new GameTime();
@@ -62,6 +73,9 @@ public sealed partial class Engine
     public IAudioDevice Audio { get; }
 
     public DebugLog Log { get; } = new();
+
+    /// <summary>Texts of a fixed part and a number, made once (labels and log lines written turn after turn).</summary>
+    public NumberTexts Texts { get; } = new();
 
     /// <summary>Every draw of the game's rules.</summary>
     public GameRandom Random { get; }
@@ -221,6 +235,7 @@ public sealed partial class Engine
             if (o.Engine != null) continue;
             o.Engine = this;
             o.Scene = scene;
+            o.transform.TakeMatrices(_spareMatrices);
             o.Id = _nextId++;
             foreach (var c in o.Components)
             {
@@ -417,7 +432,7 @@ public sealed partial class Engine
     /// The end of an object and everything under it: destroyed, their behaviours' destroy hooks run
     /// and whatever was tied to them let go, and no longer part of any scene.
     /// </summary>
-    private static void Release(GameObject root)
+    private void Release(GameObject root)
     {
         foreach (var o in root.SelfAndDescendants())
         {
@@ -437,6 +452,7 @@ public sealed partial class Engine
             }
             o.RunReleases();
             o.Scene = null;
+            o.transform.GiveBackMatrices(_spareMatrices);
         }
     }
 

@@ -10,6 +10,10 @@ public sealed class GameObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private List<Action>? _releases;
+    private bool _activeKnown;
+    private long _activeKnownAt;
+    private bool _destroyed;
+    private bool _destroying;
 
     public GameObject(string name, GameObject? parent = null)
     {
@@ -52,19 +56,56 @@ public sealed class GameObject
     {
         get
         {
+            var engine = Engine;
+            if (engine != null && _activeKnownAt == engine.HierarchyVersion) return _activeKnown;
+            // Kept until the engine's objects next change their flags or parents, if every object
+            // on the way up that decided it lives in this engine (whose changes are counted).
+            var keep = engine != null;
+            var active = true;
             for (var o = this; o != null; o = o.Parent)
             {
-                if (!o._activeSelf) return false;
+                keep &= o.Engine == engine;
+                if (!o._activeSelf)
+                {
+                    active = false;
+                    break;
+                }
             }
-            return true;
+            if (keep)
+            {
+                _activeKnown = active;
+                _activeKnownAt = engine!.HierarchyVersion;
+            }
+            return active;
         }
     }
 
     /// <summary>Destroyed: removed from its scene. Its behaviours get no further hooks and their sequences stop.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            if (_destroyed == value) return;
+            _destroyed = value;
+            Engine?.HierarchyChanged();
+        }
+    }
 
     /// <summary>Marked for destruction at the end of the frame; it already gets no further hooks.</summary>
-    public bool IsDestroying { get; internal set; }
+    public bool IsDestroying
+    {
+        get => _destroying;
+        internal set
+        {
+            if (_destroying == value) return;
+            _destroying = value;
+            Engine?.HierarchyChanged();
+        }
+    }
+
+    /// <summary>Whether active in hierarchy, as last worked out, still holds in this engine (every object up the way lives in it).</summary>
+    internal bool ActiveKnownIn(Engine engine) => _activeKnownAt == engine.HierarchyVersion;
 
     /// <summary>Kept when another scene replaces the open one.</summary>
     public bool SurvivesSceneLoads { get; internal set; }
@@ -96,13 +137,20 @@ public sealed class GameObject
 
     public bool CompareTag(string other) => string.Equals(tag, other, StringComparison.Ordinal);
 
-    public void SetActive(bool value) => _activeSelf = value;
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        _activeSelf = value;
+        Engine?.HierarchyChanged();
+    }
 
     public void SetParent(GameObject? newParent)
     {
         Parent?._children.Remove(this);
         Parent = newParent;
         newParent?._children.Add(this);
+        transform.Changed();
+        Engine?.HierarchyChanged();
         Engine?.InterfaceChanged();
         if (newParent?.Engine is { } engine && Engine is null)
         {

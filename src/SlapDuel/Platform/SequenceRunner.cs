@@ -15,6 +15,10 @@ public sealed class SequenceRunner
     private readonly GameTime _time;
     private readonly List<Running> _running = new();
 
+    // Finished records, kept to run the next sequences started: starting one allocates nothing
+    // of the runner's once a few have run. A kept record holds nothing of its last sequence.
+    private readonly Stack<Running> _spare = new();
+
     internal SequenceRunner(GameTime time) => _time = time;
 
     /// <summary>Sequences still waiting.</summary>
@@ -22,8 +26,8 @@ public sealed class SequenceRunner
 
     private sealed class Running
     {
-        public required Behaviour Owner;
-        public required IEnumerator<Wait> Steps;
+        public Behaviour Owner = null!;
+        public IEnumerator<Wait> Steps = null!;
         public long IssuedFrame;
         public double IssuedAt;
         public double Seconds;
@@ -37,11 +41,38 @@ public sealed class SequenceRunner
         {
             return;
         }
-        var run = new Running { Owner = owner, Steps = steps };
+        var run = _spare.Count > 0 ? _spare.Pop() : new Running();
+        run.Owner = owner;
+        run.Steps = steps;
+        run.Done = false;
         if (Advance(run))
         {
             _running.Add(run);
         }
+        else
+        {
+            Spare(run);
+        }
+    }
+
+    private void Spare(Running run)
+    {
+        run.Owner = null!;
+        run.Steps = null!;
+        _spare.Push(run);
+    }
+
+    /// <summary>Takes the finished records out of the list, in place and in order, and keeps them for later.</summary>
+    private void RemoveDone()
+    {
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var run = _running[i];
+            if (run.Done) Spare(run);
+            else _running[kept++] = run;
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     /// <summary>Runs one step; true while the sequence waits again.</summary>
@@ -80,9 +111,17 @@ public sealed class SequenceRunner
             if (!run.NextFrame && now - run.IssuedAt + Tolerance < run.Seconds) continue;
             Advance(run);
         }
-        _running.RemoveAll(static r => r.Done);
+        RemoveDone();
     }
 
     /// <summary>Stops the sequences of destroyed behaviours.</summary>
-    internal void DropDestroyed() => _running.RemoveAll(static r => r.Owner.gameObject.IsDestroyed);
+    internal void DropDestroyed()
+    {
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var run = _running[i];
+            if (run.Owner.gameObject.IsDestroyed) run.Done = true;
+        }
+        RemoveDone();
+    }
 }

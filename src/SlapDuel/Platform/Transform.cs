@@ -13,6 +13,35 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Quaternion _localRotation = Quaternion.Identity;
 
+    // Worked out when first needed after a change, by the same arithmetic from the same values,
+    // so a headless step pays nothing for what only the renderer reads: the rotation of the local
+    // angles, the local matrix, and the world matrix (kept while nothing on the way up to the
+    // root has changed; the composition order is the one of a walk from scratch, so a kept
+    // matrix is the very one a walk would give).
+    private bool _rotationStale;
+    private Matrices? _matrices;
+
+    // The engine's transform clock when this transform last changed or moved to another parent.
+    private long _changedAt;
+
+    /// <summary>
+    /// The animator whose pose this transform takes, if one: its latest pose may still be
+    /// waiting (see <see cref="Animator"/>), and is put in place before anything here is read or written.
+    /// </summary>
+    internal Animator? AnimatedBy;
+
+    /// <summary>The local rotation was last set from a world rotation, so it is not quite the one its angles give.</summary>
+    internal bool RotationSetInWorld { get; private set; }
+
+    /// <summary>A transform's kept matrices; the engine hands them out when an object joins and takes them back when it goes.</summary>
+    internal sealed class Matrices
+    {
+        public Matrix4x4 Local;
+        public bool LocalStale = true;
+        public Matrix4x4 World;
+        public long WorldAt = -1;
+    }
+
     internal Transform(GameObject owner) => gameObject = owner;
 
     public GameObject gameObject { get; }
@@ -21,37 +50,73 @@ public sealed class Transform
 
     public Vector3 localPosition
     {
-        get => _localPosition;
-        set => _localPosition = value;
+        get
+        {
+            Settle();
+            return _localPosition;
+        }
+        set
+        {
+            Settle();
+            _localPosition = value;
+            Changed();
+        }
     }
 
     public Vector3 localEulerAngles
     {
-        get => _localEuler;
+        get
+        {
+            Settle();
+            return _localEuler;
+        }
         set
         {
+            Settle();
             if (value == _localEuler) return;
             _localEuler = value;
-            _localRotation = EulerToQuaternion(value);
+            _rotationStale = true;
+            RotationSetInWorld = false;
+            Changed();
         }
     }
 
     public Vector3 localScale
     {
-        get => _localScale;
-        set => _localScale = value;
+        get
+        {
+            Settle();
+            return _localScale;
+        }
+        set
+        {
+            Settle();
+            _localScale = value;
+            Changed();
+        }
     }
 
-    public Quaternion localRotation => _localRotation;
+    public Quaternion localRotation => LocalRotation();
+
+    private Quaternion LocalRotation()
+    {
+        Settle();
+        if (_rotationStale)
+        {
+            _localRotation = EulerToQuaternion(_localEuler);
+            _rotationStale = false;
+        }
+        return _localRotation;
+    }
 
     public Quaternion rotation
     {
         get
         {
-            var r = _localRotation;
+            var r = LocalRotation();
             for (var p = parent; p != null; p = p.parent)
             {
-                r = Quaternion.Concatenate(r, p._localRotation);
+                r = Quaternion.Concatenate(r, p.LocalRotation());
             }
             return r;
         }
@@ -61,20 +126,81 @@ public sealed class Transform
     {
         get
         {
+            var engine = gameObject.Engine;
+            var cache = _matrices ??= new Matrices();
+            if (cache.WorldAt >= 0 && UnchangedSince(cache.WorldAt, engine)) return cache.World;
             var m = LocalMatrix();
+            var keep = engine != null;
             for (var p = parent; p != null; p = p.parent)
             {
                 m *= p.LocalMatrix();
+                keep &= p.gameObject.Engine == engine;
             }
+            // Kept only while the whole way up lives in one engine, whose clock dates every change.
+            cache.World = m;
+            cache.WorldAt = keep ? engine!.TransformClock : -1;
             return m;
         }
     }
 
+    /// <summary>Nothing from here up to the root has changed or moved since <paramref name="at"/> on the engine's clock.</summary>
+    private bool UnchangedSince(long at, Engine? engine)
+    {
+        for (var t = this; t != null; t = t.parent)
+        {
+            t.Settle();
+            if (t._changedAt > at || t.gameObject.Engine != engine) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Room for this transform's matrices, taken when its object joins the engine (from what
+    /// objects that went gave back), so a first read in the middle of a duel allocates nothing.
+    /// </summary>
+    internal void TakeMatrices(Stack<Matrices> spare)
+    {
+        if (_matrices != null) return;
+        _matrices = spare.Count > 0 ? spare.Pop() : new Matrices();
+        _matrices.LocalStale = true;
+        _matrices.WorldAt = -1;
+    }
+
+    /// <summary>Spare matrices kept: a few scenes' worth, so a long session keeps a flat heap.</summary>
+    internal const int SpareMatricesKept = 2048;
+
+    /// <summary>Gives the room back when the object goes; a later read of it makes its own.</summary>
+    internal void GiveBackMatrices(Stack<Matrices> spare)
+    {
+        if (_matrices is null) return;
+        if (spare.Count < SpareMatricesKept) spare.Push(_matrices);
+        _matrices = null;
+    }
+
+    /// <summary>Puts in place the waiting pose of the animator this transform takes its pose from.</summary>
+    private void Settle()
+    {
+        if (AnimatedBy is { HasPendingPose: true } animator) animator.ApplyPendingPose(this);
+    }
+
+    /// <summary>A local value changed, or the object moved to another parent: matrices from here down are worked out again.</summary>
+    internal void Changed()
+    {
+        if (_matrices is { } cache) cache.LocalStale = true;
+        _changedAt = gameObject.Engine is { } engine ? ++engine.TransformClock : 0;
+    }
+
     public Vector3 position
     {
-        get => parent is null ? _localPosition : Vector3.Transform(_localPosition, parent.localToWorldMatrix);
+        get
+        {
+            Settle();
+            return parent is null ? _localPosition : Vector3.Transform(_localPosition, parent.localToWorldMatrix);
+        }
         set
         {
+            Settle();
+            Changed();
             if (parent is null)
             {
                 _localPosition = value;
@@ -87,9 +213,17 @@ public sealed class Transform
 
     public Vector3 eulerAngles
     {
-        get => parent is null ? _localEuler : QuaternionToEuler(rotation);
+        get
+        {
+            Settle();
+            return parent is null ? _localEuler : QuaternionToEuler(rotation);
+        }
         set
         {
+            Settle();
+            // The rotation set here is not the one of the angles it leaves, so an animator's later
+            // pose must land over it in order, never in place of an earlier one: it stops waiting.
+            AnimatedBy?.StopDeferring();
             if (parent is null)
             {
                 localEulerAngles = value;
@@ -98,7 +232,10 @@ public sealed class Transform
             var world = EulerToQuaternion(value);
             var local = Quaternion.Concatenate(world, Quaternion.Inverse(parent.rotation));
             _localRotation = Quaternion.Normalize(local);
+            _rotationStale = false;
+            RotationSetInWorld = true;
             _localEuler = QuaternionToEuler(_localRotation);
+            Changed();
         }
     }
 
@@ -107,9 +244,11 @@ public sealed class Transform
     {
         get
         {
+            Settle();
             var s = _localScale;
             for (var p = parent; p != null; p = p.parent)
             {
+                p.Settle();
                 s *= p._localScale;
             }
             return s;
@@ -124,8 +263,17 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
 
-    internal Matrix4x4 LocalMatrix() =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    internal Matrix4x4 LocalMatrix()
+    {
+        Settle();
+        var cache = _matrices ??= new Matrices();
+        if (cache.LocalStale)
+        {
+            cache.Local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation()) * Matrix4x4.CreateTranslation(_localPosition);
+            cache.LocalStale = false;
+        }
+        return cache.Local;
+    }
 
     private const float Deg = MathF.PI / 180f;
 

@@ -5,11 +5,15 @@ namespace SlapDuel.Tools;
 /// <summary>No sound, and nothing kept of the sources once a scene is gone.</summary>
 internal sealed class SilentAudioDevice : IAudioDevice
 {
-    private readonly HashSet<SoundSource> _playing = new();
+    // A scene has a few sources: a list looks them up for less than hashing them would cost.
+    private readonly List<SoundSource> _playing = new();
 
     public float ListenerVolume { get; set; } = 1f;
 
-    public void Play(SoundSource source) => _playing.Add(source);
+    public void Play(SoundSource source)
+    {
+        if (!_playing.Contains(source)) _playing.Add(source);
+    }
 
     public void Stop(SoundSource source) => _playing.Remove(source);
 

@@ -14,16 +14,54 @@ public sealed class Animator : Component
     private readonly List<(Binding Target, Vector3 Value)> _bindPose = new();
     private bool _bound;
 
+    // The controller's states' clips, resolved once at binding; the transitions that leave each
+    // state are read from the controller's own index of them.
+    private AnimClip[] _clips = Array.Empty<AnimClip>();
+
+    // A pose waits until something reads or writes one of the transforms it animates; that
+    // transform then takes its part of the pose first, so poses that nothing looks at (a crowd in
+    // a headless run, the arms while only the faces are tested for contact) cost no sampling,
+    // and what is read is exactly what applying every pose at once would give.
+    // Only the latest waits: a pose replaces the one waiting when it writes every property that
+    // one writes (each state's properties as a set of bits), and otherwise the waiting one goes
+    // in first. An animator that drives a float, shares a transform with another animator, or
+    // animates more than 64 properties applies its poses at once.
+    private bool _defers;
+    private ulong[] _writes = Array.Empty<ulong>();
+    private int _pendingState;
+    private float _pendingTime;
+    private ulong _pendingWrites;
+    private int _pendingSerial;
+
+    internal bool HasPendingPose { get; private set; }
+
     private struct Binding
     {
         public Transform? Transform;
         public IAnimatableFloat? Float;
         public TrackTarget Target;
+
+        // The key segment the last sample of this track found.
+        public int Segment;
+
+        // The waiting pose this binding has already put in place.
+        public int Applied;
     }
 
     public AnimatorController? controller { get; set; }
 
-    public bool enabled { get; set; } = true;
+    private bool _enabled = true;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            EnabledChanged();
+        }
+    }
 
     /// <summary>Playback rate; kept across rebinds.</summary>
     public float speed { get; set; } = 1f;
@@ -69,6 +107,7 @@ public sealed class Animator : Component
     public void Rebind()
     {
         Bind();
+        ApplyPendingPose();
         Array.Clear(_params);
         foreach (var (target, value) in _bindPose)
         {
@@ -84,11 +123,15 @@ public sealed class Animator : Component
         if (_bound || controller is null) return;
         _bound = true;
         _params = new bool[controller.Parameters.Count];
-        _bindings = new Binding[controller.States.Count][];
-        var seen = new HashSet<(object, TrackTarget)>();
-        for (var s = 0; s < controller.States.Count; s++)
+        var states = controller.States.Count;
+        _bindings = new Binding[states][];
+        _clips = new AnimClip[states];
+        _writes = new ulong[states];
+        _defers = true;
+        for (var s = 0; s < states; s++)
         {
             var clip = controller.States[s].Clip;
+            _clips[s] = clip;
             var list = new Binding[clip.Tracks.Count];
             for (var t = 0; t < clip.Tracks.Count; t++)
             {
@@ -106,14 +149,93 @@ public sealed class Animator : Component
                     b.Transform = target.transform;
                 }
                 list[t] = b;
-                if (seen.Add(((object?)b.Transform ?? b.Float!, b.Target)))
+                if (b.Transform is { } animated)
                 {
+                    if (animated.RotationSetInWorld) _defers = false;
+                    if (animated.AnimatedBy is null) animated.AnimatedBy = this;
+                    else if (animated.AnimatedBy != this)
+                    {
+                        animated.AnimatedBy.StopDeferring();
+                        _defers = false;
+                    }
+                }
+                else
+                {
+                    _defers = false;
+                }
+                var pose = BindPoseIndex(b);
+                if (pose < 0)
+                {
+                    pose = _bindPose.Count;
                     _bindPose.Add((b, Read(b)));
                 }
+                if (pose < 64) _writes[s] |= 1UL << pose;
             }
             _bindings[s] = list;
         }
+        if (_bindPose.Count > 64) _defers = false;
         State = controller.EntryState;
+    }
+
+    /// <summary>From now on every pose is applied at once (the waiting one first).</summary>
+    internal void StopDeferring()
+    {
+        ApplyPendingPose();
+        _defers = false;
+    }
+
+    /// <summary>Puts the waiting pose in place, if there is one.</summary>
+    internal void ApplyPendingPose()
+    {
+        if (!HasPendingPose) return;
+        HasPendingPose = false;
+        var tracks = _clips[_pendingState].Tracks;
+        var bindings = _bindings[_pendingState];
+        for (var i = 0; i < bindings.Length; i++)
+        {
+            ref var b = ref bindings[i];
+            if (b.Applied == _pendingSerial) continue;
+            b.Applied = _pendingSerial;
+            Write(b, tracks[i].Sample(_pendingTime, ref b.Segment));
+        }
+    }
+
+    /// <summary>
+    /// Puts in place the part of the waiting pose that <paramref name="transform"/> takes: its
+    /// values are then what applying the whole pose gives, and the rest waits on.
+    /// </summary>
+    internal void ApplyPendingPose(Transform transform)
+    {
+        // Not waiting while it writes, so the transform's own setters do not come back here.
+        HasPendingPose = false;
+        var rest = false;
+        var tracks = _clips[_pendingState].Tracks;
+        var bindings = _bindings[_pendingState];
+        for (var i = 0; i < bindings.Length; i++)
+        {
+            ref var b = ref bindings[i];
+            if (b.Applied == _pendingSerial) continue;
+            if (!ReferenceEquals(b.Transform, transform))
+            {
+                rest = true;
+                continue;
+            }
+            b.Applied = _pendingSerial;
+            Write(b, tracks[i].Sample(_pendingTime, ref b.Segment));
+        }
+        HasPendingPose = rest;
+    }
+
+    // A property is recorded once, however many clips animate it (a short list: a linear look
+    // costs less than hashing the objects).
+    private int BindPoseIndex(Binding b)
+    {
+        for (var i = 0; i < _bindPose.Count; i++)
+        {
+            var seen = _bindPose[i].Target;
+            if (seen.Target == b.Target && ReferenceEquals(seen.Transform, b.Transform) && ReferenceEquals(seen.Float, b.Float)) return i;
+        }
+        return -1;
     }
 
     private static Vector3 Read(Binding b) => b.Target switch
@@ -142,13 +264,13 @@ public sealed class Animator : Component
         Bind();
         dt *= speed;
         TakeParameterTransition();
-        var clip = controller.States[State].Clip;
+        var clip = _clips[State];
         var before = StateTime;
         StateTime += dt;
         FireEvents(clip, before, StateTime);
         if (!clip.Loop && StateTime >= clip.Length)
         {
-            var next = EndTransition();
+            var next = controller.AtEndOf[State];
             if (next >= 0)
             {
                 var carry = StateTime - clip.Length;
@@ -156,7 +278,7 @@ public sealed class Animator : Component
                 State = next;
                 StateTime = carry;
                 TakeParameterTransition();
-                clip = controller.States[State].Clip;
+                clip = _clips[State];
                 FireEvents(clip, -1f, StateTime);
             }
         }
@@ -174,13 +296,13 @@ public sealed class Animator : Component
 
     private void TakeParameterTransition()
     {
-        var ts = controller!.Transitions;
-        for (var i = 0; i < ts.Count; i++)
+        var leaving = controller!.Leaving[State];
+        for (var i = 0; i < leaving.Length; i++)
         {
-            var t = ts[i];
-            if (t.From == State && !t.OnEnd && _params[t.Parameter])
+            var t = leaving[i];
+            if (_params[t.Parameter])
             {
-                Apply(State, Math.Min(StateTime, controller.States[State].Clip.Length));
+                Apply(State, Math.Min(StateTime, _clips[State].Length));
                 State = t.To;
                 StateTime = 0f;
                 return;
@@ -188,23 +310,31 @@ public sealed class Animator : Component
         }
     }
 
-    private int EndTransition()
-    {
-        var ts = controller!.Transitions;
-        for (var i = 0; i < ts.Count; i++)
-        {
-            if (ts[i].From == State && ts[i].OnEnd) return ts[i].To;
-        }
-        return -1;
-    }
-
+    /// <summary>The pose of <paramref name="state"/> at <paramref name="t"/>: applied now, or left waiting.</summary>
     private void Apply(int state, float t)
     {
-        var clip = controller!.States[state].Clip;
+        if (!_defers)
+        {
+            ApplyNow(state, t);
+            return;
+        }
+        var writes = _writes[state];
+        if (HasPendingPose && (_pendingWrites & ~writes) != 0) ApplyPendingPose();
+        _pendingState = state;
+        _pendingTime = t;
+        _pendingWrites = writes;
+        _pendingSerial++;
+        HasPendingPose = true;
+    }
+
+    private void ApplyNow(int state, float t)
+    {
+        var tracks = _clips[state].Tracks;
         var bindings = _bindings[state];
         for (var i = 0; i < bindings.Length; i++)
         {
-            Write(bindings[i], clip.Tracks[i].Sample(t));
+            ref var b = ref bindings[i];
+            Write(b, tracks[i].Sample(t, ref b.Segment));
         }
     }
 }

@@ -24,6 +24,34 @@ public sealed class AnimatorController
 
     internal IReadOnlyList<Transition> Transitions => _transitions;
 
+    /// <summary>For each state, the transitions that leave it on a parameter, in the order they were added.</summary>
+    internal Transition[][] Leaving { get; private set; } = Array.Empty<Transition[]>();
+
+    /// <summary>For each state, where its clip's end leads (the first such transition), or -1.</summary>
+    internal int[] AtEndOf { get; private set; } = Array.Empty<int>();
+
+    // Worked out again whenever a state or transition is added, so the animators that share this
+    // controller read them as they stand and never build their own.
+    private void Index()
+    {
+        var leaving = new Transition[_states.Count][];
+        var atEnd = new int[_states.Count];
+        for (var s = 0; s < _states.Count; s++)
+        {
+            var list = new List<Transition>();
+            atEnd[s] = -1;
+            foreach (var t in _transitions)
+            {
+                if (t.From != s) continue;
+                if (!t.OnEnd) list.Add(t);
+                else if (atEnd[s] < 0) atEnd[s] = t.To;
+            }
+            leaving[s] = list.ToArray();
+        }
+        Leaving = leaving;
+        AtEndOf = atEnd;
+    }
+
     public AnimatorController Parameter(string name)
     {
         if (!_parameters.Contains(name)) _parameters.Add(name);
@@ -35,6 +63,7 @@ public sealed class AnimatorController
         if (StateIndex(name) >= 0) throw new ArgumentException($"state '{name}' is defined twice", nameof(name));
         _states.Add((name, clip));
         if (entry) EntryState = _states.Count - 1;
+        Index();
         return this;
     }
 
@@ -44,6 +73,7 @@ public sealed class AnimatorController
         var p = _parameters.IndexOf(parameter);
         if (p < 0) throw new ArgumentException($"unknown parameter '{parameter}'", nameof(parameter));
         _transitions.Add(new Transition(Require(from), Require(to), p, false));
+        Index();
         return this;
     }
 
@@ -51,6 +81,7 @@ public sealed class AnimatorController
     public AnimatorController AtEnd(string from, string to)
     {
         _transitions.Add(new Transition(Require(from), Require(to), -1, true));
+        Index();
         return this;
     }
 

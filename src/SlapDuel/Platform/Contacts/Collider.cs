@@ -5,7 +5,18 @@ namespace SlapDuel.Platform;
 /// <summary>A trigger volume. Only colliders on objects active in hierarchy take part.</summary>
 public abstract class Collider : Component
 {
-    public bool enabled { get; set; } = true;
+    private bool _enabled = true;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            EnabledChanged();
+        }
+    }
 
     public Vector3 center { get; set; }
 
