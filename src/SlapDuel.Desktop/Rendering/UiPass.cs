@@ -272,11 +272,14 @@ internal sealed unsafe class UiPass
         }
     }
 
-    private static byte[] Utf8(string s)
+    /// <summary>The text as zero-ended UTF-8 in the label's own buffer, grown only when a longer text comes.</summary>
+    private static byte[] Utf8(string s, byte[]? buffer)
     {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
-        Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, 0);
-        return bytes;
+        var count = Encoding.UTF8.GetByteCount(s);
+        if (buffer is null || buffer.Length < count + 1) buffer = new byte[Math.Max(count + 1, 16)];
+        Encoding.UTF8.GetBytes(s, 0, s.Length, buffer, 0);
+        buffer[count] = 0;
+        return buffer;
     }
 
     private void DrawLabel(ScreenRect r, Label l, float scale)
@@ -292,7 +295,7 @@ internal sealed unsafe class UiPass
         if (cached.Utf8 is null || cached.Version != l.Version)
         {
             cached.Version = l.Version;
-            cached.Utf8 = Utf8(l.text);
+            cached.Utf8 = Utf8(l.text, cached.Utf8);
             cached.Wanted = -1f;
         }
         fixed (byte* p = cached.Utf8)

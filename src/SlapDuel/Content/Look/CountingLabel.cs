@@ -90,7 +90,7 @@ public sealed class CountingLabel : Behaviour
         var value = (int)Math.Round(_from + ((double)_to - _from) * k);
         if (value == _current) return;
         _current = value;
-        shown.text = value.ToString(CultureInfo.InvariantCulture);
+        shown.text = Engine.Texts.Join("", value);
     }
 
     private void Settle(int value)
