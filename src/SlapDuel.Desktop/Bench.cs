@@ -45,12 +45,20 @@ internal static class Bench
         var card = engine.Ads.Banners.CreateInterstitial("bench");
         card.LoadAd(AdRequest.Default());
         var clock = new Stopwatch();
+        // The warm-up lasts at least one whole exchange (a slap and the enemy's answer, back to the
+        // meter), so what a turn makes once for good (its texts, its sequences' records) is made
+        // before the measured frames, which then show what a turn costs turn after turn.
         var warmUp = Math.Max(360, frames);
-        for (var f = 0; f < warmUp; f++)
+        var turns = 0;
+        var slapUp = false;
+        for (var f = 0; f < warmUp || (turns < 3 && f < 20 * warmUp); f++)
         {
             if (Raylib.WindowShouldClose()) return 1;
             GameFrame(engine, renderer, clock);
             NextDuelWhenOver(engine);
+            var up = Battle.GameManager.instance is { } gm && gm.slapButton.activeSelf;
+            if (up != slapUp) turns++;
+            slapUp = up;
         }
         for (var f = 0; f < 60; f++) EmptyFrame(clock);
 

@@ -79,7 +79,7 @@ public sealed class HostileProfileTests : IDisposable
             var saved = File.ReadAllBytes(t.ProfilePath);
             store.WriteBytes = static (fs, bytes) =>
             {
-                fs.Write(bytes, 0, bytes.Length / 2); // half of it lands, then the disk is full
+                fs.Write(bytes[..(bytes.Length / 2)]); // half of it lands, then the disk is full
                 throw new IOException("No space left on device", 28);
             };
             store.SetInt(PrefKeys.Coins, 8);

@@ -99,6 +99,29 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
+    public void Every_save_writes_exactly_the_current_values_as_keys_come_and_go()
+    {
+        // A save reuses its buffers and its sorted keys: each file must still be the whole profile
+        // as it is now, byte for byte what a fresh write of those values gives.
+        using var store = PreferenceFile.Open(_dir);
+        var steps = new Action[]
+        {
+            () => store.SetInt("b", 2),
+            () => { store.SetInt("a", 1); store.SetInt("c", 30000); },
+            () => store.SetInt("b", -7),
+            () => { store.DeleteAll(); store.SetInt("z", 5); },
+            () => { store.SetInt("y", 4); store.SetInt("z", 6); },
+            () => store.DeleteAll(),
+        };
+        foreach (var step in steps)
+        {
+            step();
+            store.EndFrame();
+            Assert.Equal(PreferenceFile.Serialize(store.Snapshot()), File.ReadAllBytes(store.PathOnDisk));
+        }
+    }
+
+    [Fact]
     public void A_huge_file_is_moved_aside_without_being_read()
     {
         Directory.CreateDirectory(_dir);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -61,6 +62,9 @@ public static class ProfileLimits
 /// copy off the profile; before each write the store checks that the lock it holds is still the
 /// one in the folder, so a removed or replaced lock never lets it overwrite another program's write.
 /// </summary>
+/// <summary>Writes a save's bytes to the temporary file (tests put a full disk in its place).</summary>
+public delegate void ProfileBytesWriter(FileStream stream, ReadOnlySpan<byte> bytes);
+
 public sealed class PreferenceFile : IPreferenceStore, IDisposable
 {
     public const string FileName = "profile.json";
@@ -82,18 +86,30 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
     private bool _full;
     private int _retryIn;
 
+    // A save writes the file from these, kept between saves, so a save allocates next to nothing.
+    private static readonly JsonWriterOptions WriteOptions = new() { Indented = true, NewLine = "\n" };
+    private readonly ArrayBufferWriter<byte> _out = new(1024);
+    private Utf8JsonWriter? _json;
+    private readonly List<string> _sortedKeys = new();
+    private bool _keysChanged = true;
+
     private PreferenceFile(string folder, FileStream lockStream, DateTime stamp)
     {
         Folder = folder;
         _lock = lockStream;
         _lockStamp = stamp;
+        PathOnDisk = System.IO.Path.Combine(folder, FileName);
+        LockPath = System.IO.Path.Combine(folder, LockName);
+        _tempPath = PathOnDisk + TempSuffix;
     }
 
     public string Folder { get; }
 
-    public string PathOnDisk => System.IO.Path.Combine(Folder, FileName);
+    public string PathOnDisk { get; }
 
-    private string LockPath => System.IO.Path.Combine(Folder, LockName);
+    private string LockPath { get; }
+
+    private readonly string _tempPath;
 
     /// <summary>What happened (a damaged file moved aside, a save that failed), for the player to read.</summary>
     public List<string> Notices { get; } = new();
@@ -108,7 +124,7 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
     public bool Unsaved => _dirty && (_failing || _stopped);
 
     /// <summary>The bytes of a write go to the temporary file through this (tests make it fail as a full disk does).</summary>
-    public Action<FileStream, byte[]> WriteBytes { get; set; } = static (fs, bytes) => fs.Write(bytes);
+    public ProfileBytesWriter WriteBytes { get; set; } = static (fs, bytes) => fs.Write(bytes);
 
     public static PreferenceFile Open(string folder)
     {
@@ -229,6 +245,7 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
         }
         if (problem is null) return;
         _values.Clear();
+        _keysChanged = true;
         var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         try
         {
@@ -319,6 +336,7 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
         }
         else
         {
+            _keysChanged = true;
             if (ProfileLimits.KeyProblem(key) is { } bad) throw new ArgumentException($"The profile cannot store the key '{key}': {bad}.", nameof(key));
             if (_values.Count >= ProfileLimits.MaxKeys)
             {
@@ -335,6 +353,7 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
     public void DeleteAll()
     {
         _values.Clear();
+        _keysChanged = true;
         _dirty = true;
     }
 
@@ -361,9 +380,9 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
     private void Write()
     {
         if (!StillOurs()) return;
-        var bytes = Serialize(_values);
+        var bytes = SerializeKept();
         if (bytes.Length > ProfileLimits.MaxFileBytes) throw new InvalidOperationException("The profile grew past its own size limit.");
-        var tmp = PathOnDisk + TempSuffix;
+        var tmp = _tempPath;
         try
         {
             RemoveStaleTemp(tmp);
@@ -430,24 +449,48 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
         Noticed?.Invoke(text);
     }
 
+    /// <summary>The file's bytes for <paramref name="values"/>: an indented object, keys in ordinal order, a last newline.</summary>
     public static byte[] Serialize(IReadOnlyDictionary<string, int> values)
     {
         var keys = new List<string>(values.Keys);
         keys.Sort(StringComparer.Ordinal);
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
+        var output = new ArrayBufferWriter<byte>(1024);
+        using var w = new Utf8JsonWriter(output, WriteOptions);
+        WriteObject(w, output, keys, values);
+        return output.WrittenSpan.ToArray();
+    }
+
+    /// <summary>This store's values as <see cref="Serialize"/> writes them, in buffers kept for the next save.</summary>
+    private ReadOnlySpan<byte> SerializeKept()
+    {
+        if (_keysChanged)
         {
-            w.WriteStartObject();
-            foreach (var k in keys) w.WriteNumber(k, values[k]);
-            w.WriteEndObject();
+            _sortedKeys.Clear();
+            _sortedKeys.AddRange(_values.Keys);
+            _sortedKeys.Sort(StringComparer.Ordinal);
+            _keysChanged = false;
         }
-        ms.WriteByte((byte)'\n');
-        return ms.ToArray();
+        _out.ResetWrittenCount();
+        if (_json is null) _json = new Utf8JsonWriter(_out, WriteOptions);
+        else _json.Reset(_out);
+        WriteObject(_json, _out, _sortedKeys, _values);
+        return _out.WrittenSpan;
+    }
+
+    private static void WriteObject(Utf8JsonWriter w, ArrayBufferWriter<byte> output, List<string> keys, IReadOnlyDictionary<string, int> values)
+    {
+        w.WriteStartObject();
+        foreach (var k in keys) w.WriteNumber(k, values[k]);
+        w.WriteEndObject();
+        w.Flush();
+        output.GetSpan(1)[0] = (byte)'\n';
+        output.Advance(1);
     }
 
     public void Dispose()
     {
         Flush();
+        _json?.Dispose();
         _lock.Dispose();
     }
 
