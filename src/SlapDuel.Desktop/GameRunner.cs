@@ -133,26 +133,35 @@ public static class GameRunner
 
     private static int RunWindow(Func<IAudioDevice, Engine> create, RunOptions options, DesktopSettings desktop, string desktopPath, Session session, Shutdown shutdown)
     {
+        // While the window opens on this thread (it must), workers open the sound device and make
+        // the sounds, read the icon's pictures, and build the engine once the sound is there.
         var opening = options.Mute ? null : RaylibAudio.OpenAsync();
+        var iconNotes = new List<string>();
+        var icons = Task.Run(() => AppInfo.LoadIcons(iconNotes));
+        var building = Task.Run(() =>
+        {
+            var (audio, note) = opening?.Result ?? default;
+            return (Engine: create((IAudioDevice?)audio ?? new SilentAudio()), Audio: audio, Note: note);
+        });
         if (!session.OpenWindow(options.Width, options.Height, AppInfo.Name, options.FixedStep || options.BenchFrames is not null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint))
         {
             Console.Error.WriteLine($"slapduel: the window could not be opened on the display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'.");
             session.Audio = opening?.Result.Audio; // closed with the session
+            foreach (var image in icons.Result) Raylib.UnloadImage(image);
             return ExitCodes.Environment;
         }
-        var notes = new List<string>();
-        AppInfo.SetWindowIcon(notes);
+        AppInfo.SetWindowIcon(icons.Result);
         Raylib.SetWindowMinSize(640, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // A fixed-step run (tests, recordings) draws as fast as it can; play follows the display.
         Raylib.SetTargetFPS(options.BenchFrames is null && !options.FixedStep ? (refresh > 0 ? refresh : 60) : 0);
 
-        var (audio, audioNote) = opening?.Result ?? default;
+        // An error while building the engine is the error itself, not the worker's wrapping of it.
+        var (engine, audio, audioNote) = building.GetAwaiter().GetResult();
         session.Audio = audio;
-        if (audioNote != null) notes.Add(audioNote);
-        var engine = create((IAudioDevice?)audio ?? new SilentAudio());
-        foreach (var note in notes) engine.Log.Write(note);
+        foreach (var note in iconNotes) engine.Log.Write(note);
+        if (audioNote != null) engine.Log.Write(audioNote);
 
         // The devices are read once per drawn frame and their presses go to its first step; a
         // script is planned by step, so it plays the same however the steps fall into drawn frames.
