@@ -152,6 +152,8 @@ public static class GameRunner
         {
             Console.Error.WriteLine($"slapduel: the window could not be opened on the display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'.");
             session.Audio = opening?.Result.Audio; // closed with the session
+            // Nothing of the workers' runs on after the profile and the log are closed (however it ended).
+            Task.WaitAny(building);
             foreach (var image in icons.Result) Raylib.UnloadImage(image);
             return ExitCodes.Environment;
         }
