@@ -164,9 +164,10 @@ public static class GameRunner
         // A fixed-step run (tests, recordings) draws as fast as it can; play follows the display.
         Raylib.SetTargetFPS(options.BenchFrames is null && !options.FixedStep ? (refresh > 0 ? refresh : 60) : 0);
 
-        // An error while building the engine is the error itself, not the worker's wrapping of it.
-        var (engine, audio, audioNote) = building.GetAwaiter().GetResult();
-        session.Audio = audio;
+        // The sound device is the session's to close, however the engine's building ends; an
+        // error while building it is the error itself, not the worker's wrapping of it.
+        session.Audio = opening?.Result.Audio;
+        var (engine, _, audioNote) = building.GetAwaiter().GetResult();
         foreach (var note in iconNotes) engine.Log.Write(note);
         if (audioNote != null) engine.Log.Write(audioNote);
 
