@@ -52,7 +52,7 @@ rm -rf "$data" ${unpacked:+"$unpacked"}
 # stats: median min max of a list of numbers
 stats() { tr ' ' '\n' | grep . | sort -n | awk '{v[NR]=$1} END {m = (NR % 2) ? v[(NR+1)/2] : (v[NR/2] + v[NR/2+1]) / 2; print m, v[1], v[NR]}'; }
 echo
-echo "machine: $(sed -n 's/^model name[[:space:]]*: //p' /proc/cpuinfo | head -1), $(nproc) cores; sound: $([ -n "${PULSE_SERVER:-}" ] && echo "on (a null sink)" || echo "off (no PulseAudio)"); $runs rounds"
+echo "machine: $(sed -n 's/^model name[[:space:]]*: //p' /proc/cpuinfo | head -1), $(nproc) cores, load average $(cut -d' ' -f1-3 /proc/loadavg) at the end; sound: $([ -n "${PULSE_SERVER:-}" ] && echo "on (a null sink)" || echo "off (no PulseAudio)"); $runs rounds"
 for what in "${cases[@]}"; do
   read -r m lo hi <<<"$(stats <<<"${ms[$what]}")"
   read -r k klo khi <<<"$(stats <<<"${kb[$what]}")"

@@ -31,7 +31,13 @@ public static class AppInfo
     /// Gives the open window the game's icon in every shipped size (the window manager picks
     /// one). A missing or unreadable icon file leaves the default icon and says so in the log.
     /// </summary>
-    public static unsafe void SetWindowIcon(List<string> notes)
+    public static void SetWindowIcon(List<string> notes) => SetWindowIcon(LoadIcons(notes));
+
+    /// <summary>
+    /// The icon's pictures, read from their files: work for the processor alone, so it may be done
+    /// on a worker while the window opens. A missing or unreadable file is left out and noted.
+    /// </summary>
+    public static unsafe Image[] LoadIcons(List<string> notes)
     {
         var images = new List<Image>();
         foreach (var size in IconSizes)
@@ -51,12 +57,17 @@ public static class AppInfo
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             images.Add(image);
         }
-        if (images.Count == 0) return;
-        var array = images.ToArray();
-        fixed (Image* first = array)
+        return images.ToArray();
+    }
+
+    /// <summary>Gives the open window the pictures of <see cref="LoadIcons"/>, and lets them go.</summary>
+    public static unsafe void SetWindowIcon(Image[] icons)
+    {
+        if (icons.Length == 0) return;
+        fixed (Image* first = icons)
         {
-            Raylib.SetWindowIcons(first, array.Length);
+            Raylib.SetWindowIcons(first, icons.Length);
         }
-        foreach (var image in array) Raylib.UnloadImage(image);
+        foreach (var image in icons) Raylib.UnloadImage(image);
     }
 }

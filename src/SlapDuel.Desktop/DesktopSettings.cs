@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using SlapDuel.Content;
 using SlapDuel.Platform;
 
@@ -28,7 +27,6 @@ public sealed class DesktopSettings
     public bool PauseOnFocusLoss { get; set; }
 
     /// <summary>False when a settings file is there but could not be read or moved aside: it is then never overwritten.</summary>
-    [JsonIgnore]
     public bool CanSave { get; private set; } = true;
 
     /// <summary>The user's config folder (XDG_CONFIG_HOME on Linux), or the data folder given on the command line.</summary>
@@ -124,7 +122,7 @@ public sealed class DesktopSettings
         SettingsFields fields;
         try
         {
-            fields = JsonSerializer.Deserialize(text.Span, DesktopSettingsJson.Default.SettingsFields)!;
+            fields = SettingsFields.Read(text.Span);
         }
         catch (JsonException e)
         {
@@ -223,8 +221,19 @@ public sealed class DesktopSettings
     /// <summary>The settings as the file holds them.</summary>
     public byte[] ToJson()
     {
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(this, DesktopSettingsJson.Default.DesktopSettings);
-        return [.. bytes, (byte)'\n'];
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber(nameof(CameraPunch), CameraPunch);
+            w.WriteBoolean(nameof(Fullscreen), Fullscreen);
+            w.WriteNumber(nameof(WindowWidth), WindowWidth);
+            w.WriteNumber(nameof(WindowHeight), WindowHeight);
+            w.WriteBoolean(nameof(PauseOnFocusLoss), PauseOnFocusLoss);
+            w.WriteEndObject();
+        }
+        ms.WriteByte((byte)'\n');
+        return ms.ToArray();
     }
 
     public void Apply(FeelSettings feel)
@@ -248,19 +257,42 @@ public sealed class DesktopSettings
 /// </summary>
 internal sealed class SettingsFields
 {
-    public JsonElement CameraPunch { get; set; }
-    public JsonElement Fullscreen { get; set; }
-    public JsonElement WindowWidth { get; set; }
-    public JsonElement WindowHeight { get; set; }
-    public JsonElement PauseOnFocusLoss { get; set; }
+    public JsonElement CameraPunch { get; private set; }
+    public JsonElement Fullscreen { get; private set; }
+    public JsonElement WindowWidth { get; private set; }
+    public JsonElement WindowHeight { get; private set; }
+    public JsonElement PauseOnFocusLoss { get; private set; }
 
-    [JsonExtensionData]
-    public Dictionary<string, JsonElement>? Others { get; set; }
-}
+    /// <summary>The names that are not settings, each once, in the order they first appear.</summary>
+    public Dictionary<string, JsonElement>? Others { get; private set; }
 
-[JsonSourceGenerationOptions(WriteIndented = true, NewLine = "\n", MaxDepth = 8)]
-[JsonSerializable(typeof(DesktopSettings))]
-[JsonSerializable(typeof(SettingsFields))]
-internal sealed partial class DesktopSettingsJson : JsonSerializerContext
-{
+    /// <summary>
+    /// The fields of one JSON object nested at most 8 deep with nothing after it; a name given
+    /// twice keeps its last value. A <see cref="JsonException"/> when the text is not that, an
+    /// <see cref="InvalidOperationException"/> for a name that is not text.
+    /// </summary>
+    public static SettingsFields Read(ReadOnlySpan<byte> text)
+    {
+        var fields = new SettingsFields();
+        var reader = new Utf8JsonReader(text, new JsonReaderOptions { MaxDepth = 8 });
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the settings are not a JSON object.");
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var name = reader.GetString()!;
+            reader.Read();
+            var value = JsonElement.ParseValue(ref reader);
+            switch (name)
+            {
+                case nameof(CameraPunch): fields.CameraPunch = value; break;
+                case nameof(Fullscreen): fields.Fullscreen = value; break;
+                case nameof(WindowWidth): fields.WindowWidth = value; break;
+                case nameof(WindowHeight): fields.WindowHeight = value; break;
+                case nameof(PauseOnFocusLoss): fields.PauseOnFocusLoss = value; break;
+                default: (fields.Others ??= new(StringComparer.Ordinal))[name] = value; break;
+            }
+        }
+        // The object is closed: anything after it is a syntax mistake the reader names.
+        while (reader.Read()) { }
+        return fields;
+    }
 }

@@ -23,6 +23,9 @@ public static class GameRunner
             return ExitCodes.Environment;
         }
         if (options.BenchStartup is "empty" or "drawn") return EmptyWindow(options, drawOne: options.BenchStartup == "drawn");
+        // The ad settings are read on a worker while the profile is opened; a mistake in them is
+        // still told, and the run ends, before any window opens.
+        var readingAds = Task.Run(() => AdSettings.Load(options.AdSettingsPath ?? Path.Combine(AppContext.BaseDirectory, AdSettings.FileName)));
         using var shutdown = Shutdown.Listen();
         PreferenceFile prefs;
         try
@@ -53,7 +56,7 @@ public static class GameRunner
             try
             {
                 LevelTable.Validate(LevelTable.Rows);
-                settings = AdSettings.Load(options.AdSettingsPath ?? Path.Combine(AppContext.BaseDirectory, AdSettings.FileName));
+                settings = readingAds.GetAwaiter().GetResult();
             }
             catch (Exception e) when (e is LevelTableException or SettingsException)
             {
@@ -133,26 +136,40 @@ public static class GameRunner
 
     private static int RunWindow(Func<IAudioDevice, Engine> create, RunOptions options, DesktopSettings desktop, string desktopPath, Session session, Shutdown shutdown)
     {
+        // While the window opens on this thread (it must), workers open the sound device and make
+        // the sounds; and one worker reads the icon's pictures, rasterises the font, then builds the
+        // engine once the sound is there (one thread, not one for each: threads cost memory too).
         var opening = options.Mute ? null : RaylibAudio.OpenAsync();
+        var iconNotes = new List<string>();
+        var icons = Task.Run(() => AppInfo.LoadIcons(iconNotes));
+        var font = icons.ContinueWith(_ => Renderer.RasteriseFont(), TaskScheduler.Default);
+        var building = font.ContinueWith(_ =>
+        {
+            var (audio, note) = opening?.Result ?? default;
+            return (Engine: create((IAudioDevice?)audio ?? new SilentAudio()), Audio: audio, Note: note);
+        }, TaskScheduler.Default);
         if (!session.OpenWindow(options.Width, options.Height, AppInfo.Name, options.FixedStep || options.BenchFrames is not null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint))
         {
             Console.Error.WriteLine($"slapduel: the window could not be opened on the display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'.");
             session.Audio = opening?.Result.Audio; // closed with the session
+            // Nothing of the workers' runs on after the profile and the log are closed (however it ended).
+            Task.WaitAny(building);
+            foreach (var image in icons.Result) Raylib.UnloadImage(image);
             return ExitCodes.Environment;
         }
-        var notes = new List<string>();
-        AppInfo.SetWindowIcon(notes);
+        AppInfo.SetWindowIcon(icons.Result);
         Raylib.SetWindowMinSize(640, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // A fixed-step run (tests, recordings) draws as fast as it can; play follows the display.
         Raylib.SetTargetFPS(options.BenchFrames is null && !options.FixedStep ? (refresh > 0 ? refresh : 60) : 0);
 
-        var (audio, audioNote) = opening?.Result ?? default;
-        session.Audio = audio;
-        if (audioNote != null) notes.Add(audioNote);
-        var engine = create((IAudioDevice?)audio ?? new SilentAudio());
-        foreach (var note in notes) engine.Log.Write(note);
+        // The sound device is the session's to close, however the engine's building ends; an
+        // error while building it is the error itself, not the worker's wrapping of it.
+        session.Audio = opening?.Result.Audio;
+        var (engine, _, audioNote) = building.GetAwaiter().GetResult();
+        foreach (var note in iconNotes) engine.Log.Write(note);
+        if (audioNote != null) engine.Log.Write(audioNote);
 
         // The devices are read once per drawn frame and their presses go to its first step; a
         // script is planned by step, so it plays the same however the steps fall into drawn frames.
@@ -160,7 +177,7 @@ public static class GameRunner
         engine.InputSource = input;
         engine.Vibration = new DesktopVibration();
         engine.LinkOpener = new DesktopLinkOpener(engine.Log);
-        var renderer = session.Renderer = new Renderer(engine);
+        var renderer = session.Renderer = new Renderer(engine, font.Result);
         if (options.BenchFrames is { } benchFrames) return Bench.Run(engine, renderer, benchFrames, options.Seed ?? 1);
         OpenFirstScene(engine);
         if (options.BenchStartup == "game")

@@ -10,13 +10,14 @@ public static class SoundSynth
 {
     public const int Rate = 44100;
 
-    /// <summary>Every sound of the game, each made on its own worker while the window opens.</summary>
-    public static Task<Dictionary<SoundId, short[]>> MakeAllAsync() => Task.Run(async () =>
+    /// <summary>
+    /// Every sound of the game, made one after the other on a worker while the window opens (a
+    /// worker for each would be threads, and their memory, that the game never uses again).
+    /// </summary>
+    public static Task<Dictionary<SoundId, short[]>> MakeAllAsync() => Task.Run(() =>
     {
-        var ids = Enum.GetValues<SoundId>();
-        var made = await Task.WhenAll(ids.Select(id => Task.Run(() => Make(id)))).ConfigureAwait(false);
         var all = new Dictionary<SoundId, short[]>();
-        for (var i = 0; i < ids.Length; i++) all[ids[i]] = made[i];
+        foreach (var id in Enum.GetValues<SoundId>()) all[id] = Make(id);
         return all;
     });
 

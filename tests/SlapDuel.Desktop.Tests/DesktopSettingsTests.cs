@@ -34,6 +34,10 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData("{\"WindowWidth\": \"wide\", \"Fullscreen\": true}", "\"WindowWidth\" must be a whole number from 320 to 7680; the default 1280 is used", "punch 1, fullscreen True, 1280x720, focus pause False")]
     [InlineData("{\"WindowWidth\": 100}", "\"WindowWidth\" must be a whole number from 320 to 7680", "punch 1, fullscreen False, 1280x720, focus pause False")]
     [InlineData("{\"Colour\": 1, \"CameraPunch\": 0.5}", "\"Colour\" is not a setting", "punch 0.5, fullscreen False, 1280x720, focus pause False")]
+    [InlineData("{\"Colour\": 1, \"Colour\": 2, \"CameraPunch\": 0.5}", "\"Colour\" is not a setting", "punch 0.5, fullscreen False, 1280x720, focus pause False")]
+    [InlineData("{\"WindowWidth\": 1000, \"WindowWidth\": 1, \"Camera\\u0050unch\": 0.25}", "\"WindowWidth\" must be a whole number", "punch 0.25, fullscreen False, 1280x720, focus pause False")]
+    [InlineData("{\"WindowWidth\": 1, \"WindowWidth\": 1000, \"cameraPunch\": 0.25}", "\"cameraPunch\" is not a setting", "punch 1, fullscreen False, 1000x720, focus pause False")]
+    [InlineData("{\"Colour\": {\"CameraPunch\": 0}, \"WindowHeight\": 600}", "\"Colour\" is not a setting", "punch 1, fullscreen False, 1280x600, focus pause False")]
     public void A_bad_setting_is_reported_and_keeps_its_default_while_the_good_ones_stay(string json, string says, string settings)
     {
         Directory.CreateDirectory(_dir);
@@ -48,11 +52,22 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(json, File.ReadAllText(path));
     }
 
+    [Fact]
+    public void The_settings_file_is_written_as_before_indented_with_one_setting_a_line()
+    {
+        var s = new DesktopSettings { CameraPunch = 0.25f, Fullscreen = true, WindowWidth = 1920, WindowHeight = 1080, PauseOnFocusLoss = false };
+        Assert.Equal("{\n  \"CameraPunch\": 0.25,\n  \"Fullscreen\": true,\n  \"WindowWidth\": 1920,\n  \"WindowHeight\": 1080,\n  \"PauseOnFocusLoss\": false\n}\n", System.Text.Encoding.UTF8.GetString(s.ToJson()));
+    }
+
     [Theory]
     [InlineData("not json", "not valid JSON")]
     [InlineData("[1, 2]", "not a JSON object")]
     [InlineData("", "empty or not a regular file")]
     [InlineData("{\"Fullscreen\": tr\u00ffue}", "not valid JSON")]
+    [InlineData("{\"Colour\": [[[[[[[[1]]]]]]]]}", "not valid JSON")]
+    [InlineData("{\"Fullscreen\": true} {}", "not valid JSON")]
+    [InlineData("{\"Fullscreen\": true}]", "not valid JSON")]
+    [InlineData("{\"\\ud800\": 1}", "a name that is not text")]
     public void A_damaged_settings_file_is_moved_aside_and_the_defaults_are_used(string content, string says)
     {
         Directory.CreateDirectory(_dir);

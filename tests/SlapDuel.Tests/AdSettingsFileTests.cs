@@ -19,6 +19,10 @@ public sealed class AdSettingsFileTests
     [InlineData("\"ShowcaseBanners\": 1", "\"ShowcaseBanners\" must be \"Banner\"")]
     [InlineData("\"isTest\": [true]", "\"isTest\" must be true or false")]
     [InlineData("\"istest\": true", "unknown setting \"istest\"")]
+    [InlineData("\"MainAppId\": \"\\ud800\"", "\"MainAppId\" must be a text in quotes")]
+    [InlineData("\"FullWindowAdsPerSession\": 1.5", "\"FullWindowAdsPerSession\" must be a whole number from 0 to 1000000")]
+    [InlineData("\"ShowcaseBanners\": \"smartbanner\"", "\"ShowcaseBanners\" must be \"Banner\"")]
+    [InlineData("\"ShowcaseBanners\": \"2\"", "\"ShowcaseBanners\" must be \"Banner\"")]
     public void A_setting_of_the_wrong_kind_or_range_is_named(string setting, string says)
     {
         var e = Assert.Throws<SettingsException>(() => AdSettings.Parse("{" + Required + ", " + setting + "}", "ads.json"));
@@ -48,5 +52,30 @@ public sealed class AdSettingsFileTests
         Assert.True(plain.isTest);
         Assert.Equal("", plain.AboutLink);
         Assert.Null(plain.Network.ShowcaseBanners);
+    }
+
+    // The file is read in one pass; which mistake is named when there are several does not depend on that.
+    [Theory]
+    [InlineData("\"VideoSeconds\": \"x\", \"bogus\": 1", "unknown setting \"bogus\"")]
+    [InlineData("\"bogus\": 1, \"VideoSeconds\": }", "unknown setting \"bogus\"")]
+    [InlineData("\"VideoSeconds\": }, \"bogus\": 1", "not valid JSON")]
+    [InlineData("\"AboutLink\": null, \"VideoSeconds\": \"x\"", "\"VideoSeconds\" must be a number")]
+    [InlineData("\"VideoSeconds\": \"x\", \"FailLoads\": 1", "\"VideoSeconds\" must be a number")]
+    [InlineData("\"VideoSeconds\": \"x\", \"VideoSeconds\": 7", "\"VideoSeconds\" must be a number")]
+    [InlineData("\"VideoSeconds\": 7, \"VideoSeconds\": null", "\"VideoSeconds\" must be a number")]
+    [InlineData("\"VideoSeconds\": 200, \"LoadDelaySeconds\": 61", "\"LoadDelaySeconds\" must be a number from 0 to 60")]
+    [InlineData("\"MainAppId\": {\"MainAppId\": \"a\"}", "\"MainAppId\" must be a text in quotes")]
+    public void With_several_mistakes_the_shape_comes_first_then_the_first_wrong_kind_then_a_null_then_the_ranges(string settings, string says)
+    {
+        var e = Assert.Throws<SettingsException>(() => AdSettings.Parse("{" + Required + ", " + settings + "}", "ads.json"));
+        Assert.StartsWith("ads.json: " + says, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_setting_given_twice_keeps_its_last_value_and_names_inside_a_value_are_not_settings()
+    {
+        var s = AdSettings.Parse("{" + Required + ", \"VideoSeconds\": 3, \"AboutLink\": \"https://a/\", \"VideoSeconds\": 9, \"AboutLink\": \"https://b/\", \"MainAppId\": \"z\"}", "ads.json");
+        Assert.Equal((9.0, "https://b/", "z"), (s.Network.VideoSeconds, s.AboutLink, s.MainAppId));
+        Assert.Equal("ads.json: \"MainAppId\" must be a text in quotes.", Assert.Throws<SettingsException>(() => AdSettings.Parse("{" + Required + ", \"MainAppId\": [{\"bogus\": 1}]}", "ads.json")).Message);
     }
 }

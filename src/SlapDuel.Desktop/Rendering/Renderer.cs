@@ -24,15 +24,25 @@ public sealed class Renderer : IDisposable
     private SceneLighting? _lighting;
 
     public Renderer(Engine engine)
+        : this(engine, RasteriseFont())
+    {
+    }
+
+    /// <param name="engine">The engine whose frames are drawn.</param>
+    /// <param name="font">The game's font from <see cref="RasteriseFont"/>, which may have been made on another thread while the window opened.</param>
+    public Renderer(Engine engine, FontAtlas.Rasterised? font)
     {
         _engine = engine;
-        var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
-        _font = FontAtlas.Load(fontPath, 72, 95);
+        _font = FontAtlas.Upload(font);
         _shaders = new Shaders();
         _scene = new ScenePass(_shaders);
         _ui = new UiPass(_font, _shaders);
         _ads = new AdOverlay(_font);
     }
+
+    /// <summary>The game's font rasterised on the processor, ready to upload: any thread may make it.</summary>
+    public static FontAtlas.Rasterised? RasteriseFont() =>
+        FontAtlas.Rasterise(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf"), 72, 95);
 
     /// <summary>Triangles of the 3D view in the last frame.</summary>
     public int LastTriangles => _scene.LastTriangles;

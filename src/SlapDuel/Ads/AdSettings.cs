@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using SlapDuel.Platform.Ads;
 
 namespace SlapDuel.Ads;
@@ -65,41 +64,27 @@ public sealed class AdSettings
     }
 
     /// <summary>
-    /// Reads the settings: JSON syntax and the names first (an unknown setting is a mistake, so a
-    /// misspelt one is never silently left out), then the typed fields, then their ranges. Every
-    /// mistake is one <see cref="SettingsException"/> naming the file and the setting.
+    /// Reads the settings in one pass over the file's tokens: the file must be one JSON object of
+    /// known settings (the first unknown name or syntax mistake is the answer), then each value must
+    /// be of its setting's kind (the first one that is not is named; a null is never a value), then
+    /// in range. Every mistake is one <see cref="SettingsException"/> naming the file and the setting.
     /// </summary>
     public static AdSettings Parse(string json, string where)
     {
-        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
-        var given = Names(bytes, where);
-        AdSettingsFile file;
-        try
-        {
-            file = JsonSerializer.Deserialize(bytes, AdSettingsJson.Default.AdSettingsFile)!;
-        }
-        catch (JsonException e) when (e.Path is { Length: > 2 } path && path.StartsWith("$.", StringComparison.Ordinal))
-        {
-            // The syntax is sound (checked above): a value of the wrong kind.
-            throw new SettingsException($"{where}: {Expected(path[2..])}.");
-        }
-        foreach (var (name, isNull) in given)
-        {
-            if (isNull) throw new SettingsException($"{where}: {Expected(name)}.");
-        }
+        var file = Read(System.Text.Encoding.UTF8.GetBytes(json), where);
 
         string Text(string name, string? value) => value ?? throw new SettingsException($"{where}: the setting \"{name}\" is missing.");
         double Number(string name, double? value, double fallback)
         {
             if (value is not { } d) return fallback;
-            var (min, max) = Ranges[name];
+            var (min, max) = Range(name);
             if (d < min || d > max) throw new SettingsException($"{where}: {Expected(name)}.");
             return d;
         }
         int Count(string name, int? value)
         {
             if (value is not { } n) return 0;
-            var (min, max) = Ranges[name];
+            var (min, max) = Range(name);
             if (n < min || n > max) throw new SettingsException($"{where}: {Expected(name)}.");
             return n;
         }
@@ -107,11 +92,13 @@ public sealed class AdSettings
         if (file.ShowcaseBanners is { } look)
         {
             // Only a size's own name: not a number, not another spelling.
-            if (Array.IndexOf(Enum.GetNames<AdSize>(), look) < 0 || !Enum.TryParse<AdSize>(look, out var size))
+            showcase = look switch
             {
-                throw new SettingsException($"{where}: {Expected(nameof(AdSettingsFile.ShowcaseBanners))}.");
-            }
-            showcase = size;
+                nameof(AdSize.Banner) => AdSize.Banner,
+                nameof(AdSize.MediumRectangle) => AdSize.MediumRectangle,
+                nameof(AdSize.SmartBanner) => AdSize.SmartBanner,
+                _ => throw new SettingsException($"{where}: {Expected(nameof(AdSettingsFile.ShowcaseBanners))}."),
+            };
         }
         var network = new AdNetworkOptions
         {
@@ -139,35 +126,69 @@ public sealed class AdSettings
     }
 
     /// <summary>The numbers' ranges, by setting.</summary>
-    private static readonly Dictionary<string, (double Min, double Max)> Ranges = new(StringComparer.Ordinal)
+    private static (double Min, double Max) Range(string name) => name switch
     {
-        [nameof(AdSettingsFile.LoadDelaySeconds)] = (0, 60),
-        [nameof(AdSettingsFile.VideoSeconds)] = (1, 120),
-        [nameof(AdSettingsFile.VideoSkippableAfter)] = (0, 120),
-        [nameof(AdSettingsFile.MinSecondsBetweenFullWindowAds)] = (0, 86_400),
-        [nameof(AdSettingsFile.FullWindowAdsPerSession)] = (0, 1_000_000),
+        nameof(AdSettingsFile.LoadDelaySeconds) => (0, 60),
+        nameof(AdSettingsFile.VideoSeconds) => (1, 120),
+        nameof(AdSettingsFile.VideoSkippableAfter) => (0, 120),
+        nameof(AdSettingsFile.MinSecondsBetweenFullWindowAds) => (0, 86_400),
+        nameof(AdSettingsFile.FullWindowAdsPerSession) => (0, 1_000_000),
+        _ => throw new ArgumentOutOfRangeException(nameof(name), name, "not a number setting"),
     };
 
-    /// <summary>What the setting must be, by the kind of its field in the file.</summary>
+    /// <summary>What a setting's value must be.</summary>
+    private enum Kind
+    {
+        Text,
+        Flag,
+        Number,
+        Whole,
+    }
+
+    /// <summary>Every setting the file may hold, and its kind (null for a name that is not a setting).</summary>
+    private static Kind? KindOf(string name) => name switch
+    {
+        nameof(AdSettingsFile.isTest) => Kind.Flag,
+        nameof(AdSettingsFile.MainAppId) => Kind.Text,
+        nameof(AdSettingsFile.MainBannerId) => Kind.Text,
+        nameof(AdSettingsFile.MainInterstitialID) => Kind.Text,
+        nameof(AdSettingsFile.OrvixId) => Kind.Text,
+        nameof(AdSettingsFile.TestAppId) => Kind.Text,
+        nameof(AdSettingsFile.TestBannerId) => Kind.Text,
+        nameof(AdSettingsFile.TestInterstitialId) => Kind.Text,
+        nameof(AdSettingsFile.AboutLink) => Kind.Text,
+        nameof(AdSettingsFile.LoadDelaySeconds) => Kind.Number,
+        nameof(AdSettingsFile.FailLoads) => Kind.Flag,
+        nameof(AdSettingsFile.VideoSeconds) => Kind.Number,
+        nameof(AdSettingsFile.VideoSkippableAfter) => Kind.Number,
+        nameof(AdSettingsFile.MinSecondsBetweenFullWindowAds) => Kind.Number,
+        nameof(AdSettingsFile.FullWindowAdsPerSession) => Kind.Whole,
+        nameof(AdSettingsFile.ShowcaseBanners) => Kind.Text,
+        _ => null,
+    };
+
+    /// <summary>What the setting must be, by its kind.</summary>
     private static string Expected(string name)
     {
-        var kind = AdSettingsJson.Default.AdSettingsFile.Properties.FirstOrDefault(p => p.Name == name)?.PropertyType;
         if (name == nameof(AdSettingsFile.ShowcaseBanners)) return $"\"{name}\" must be \"Banner\", \"MediumRectangle\" or \"SmartBanner\"";
-        if (kind == typeof(string)) return $"\"{name}\" must be a text in quotes";
-        if (kind == typeof(bool?)) return $"\"{name}\" must be true or false";
-        var (min, max) = Ranges[name];
+        var kind = KindOf(name);
+        if (kind == Kind.Text) return $"\"{name}\" must be a text in quotes";
+        if (kind == Kind.Flag) return $"\"{name}\" must be true or false";
+        var (min, max) = Range(name);
         var range = string.Create(CultureInfo.InvariantCulture, $"from {min} to {max}");
-        return kind == typeof(int?) ? $"\"{name}\" must be a whole number {range}" : $"\"{name}\" must be a number {range}";
+        return kind == Kind.Whole ? $"\"{name}\" must be a whole number {range}" : $"\"{name}\" must be a number {range}";
     }
 
     /// <summary>
-    /// The names at the top of the file, and whether each is given as null; the file must be one
-    /// JSON object of known settings.
+    /// The settings the file gives. Its shape comes first: one JSON object of known settings, and
+    /// the first unknown name or syntax mistake is the answer. Then the first value of the wrong
+    /// kind is named, then the first null.
     /// </summary>
-    private static List<(string Name, bool IsNull)> Names(byte[] bytes, string where)
+    private static AdSettingsFile Read(byte[] bytes, string where)
     {
-        var known = AdSettingsJson.Default.AdSettingsFile.Properties.Select(p => p.Name).ToHashSet(StringComparer.Ordinal);
-        var names = new List<(string, bool)>();
+        var file = new AdSettingsFile();
+        string? wrongKind = null;
+        string? givenNull = null;
         try
         {
             var reader = new Utf8JsonReader(bytes);
@@ -180,9 +201,10 @@ public sealed class AdSettings
                 }
                 if (reader.CurrentDepth != 1) continue;
                 var name = reader.GetString()!;
-                if (!known.Contains(name)) throw new SettingsException($"{where}: unknown setting \"{name}\".");
+                if (KindOf(name) is null) throw new SettingsException($"{where}: unknown setting \"{name}\".");
                 reader.Read();
-                names.Add((name, reader.TokenType == JsonTokenType.Null));
+                if (reader.TokenType == JsonTokenType.Null) givenNull ??= name;
+                else if (wrongKind is null && !file.Take(name, ref reader)) wrongKind = name;
                 reader.Skip();
             }
         }
@@ -192,9 +214,11 @@ public sealed class AdSettings
         }
         catch (InvalidOperationException e)
         {
+            // A name escaped as half of a surrogate pair ("\ud800") is not text.
             throw new SettingsException($"{where}: not valid JSON ({e.Message}).");
         }
-        return names;
+        if ((wrongKind ?? givenNull) is { } bad) throw new SettingsException($"{where}: {Expected(bad)}.");
+        return file;
     }
 }
 
@@ -219,10 +243,66 @@ internal sealed class AdSettingsFile
     public double? MinSecondsBetweenFullWindowAds { get; set; }
     public int? FullWindowAdsPerSession { get; set; }
     public string? ShowcaseBanners { get; set; }
-}
 
-[JsonSourceGenerationOptions(GenerationMode = JsonSourceGenerationMode.Metadata)]
-[JsonSerializable(typeof(AdSettingsFile))]
-internal sealed partial class AdSettingsJson : JsonSerializerContext
-{
+    /// <summary>
+    /// The reader's value (not null) for the known setting <paramref name="name"/>; false when it
+    /// is not of the setting's kind. A setting given twice keeps its last value.
+    /// </summary>
+    public bool Take(string name, ref Utf8JsonReader reader)
+    {
+        switch (name)
+        {
+            case nameof(isTest): return Flag(ref reader, v => isTest = v);
+            case nameof(FailLoads): return Flag(ref reader, v => FailLoads = v);
+            case nameof(MainAppId): return Text(ref reader, v => MainAppId = v);
+            case nameof(MainBannerId): return Text(ref reader, v => MainBannerId = v);
+            case nameof(MainInterstitialID): return Text(ref reader, v => MainInterstitialID = v);
+            case nameof(OrvixId): return Text(ref reader, v => OrvixId = v);
+            case nameof(TestAppId): return Text(ref reader, v => TestAppId = v);
+            case nameof(TestBannerId): return Text(ref reader, v => TestBannerId = v);
+            case nameof(TestInterstitialId): return Text(ref reader, v => TestInterstitialId = v);
+            case nameof(AboutLink): return Text(ref reader, v => AboutLink = v);
+            case nameof(ShowcaseBanners): return Text(ref reader, v => ShowcaseBanners = v);
+            case nameof(LoadDelaySeconds): return Number(ref reader, v => LoadDelaySeconds = v);
+            case nameof(VideoSeconds): return Number(ref reader, v => VideoSeconds = v);
+            case nameof(VideoSkippableAfter): return Number(ref reader, v => VideoSkippableAfter = v);
+            case nameof(MinSecondsBetweenFullWindowAds): return Number(ref reader, v => MinSecondsBetweenFullWindowAds = v);
+            case nameof(FullWindowAdsPerSession):
+                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var n)) return false;
+                FullWindowAdsPerSession = n;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static bool Flag(ref Utf8JsonReader reader, Action<bool> set)
+    {
+        if (reader.TokenType is not (JsonTokenType.True or JsonTokenType.False)) return false;
+        set(reader.GetBoolean());
+        return true;
+    }
+
+    private static bool Number(ref Utf8JsonReader reader, Action<double> set)
+    {
+        // Only a number that is finite: 1e400 is not a setting's value.
+        if (reader.TokenType != JsonTokenType.Number || !reader.TryGetDouble(out var d)) return false;
+        set(d);
+        return true;
+    }
+
+    private static bool Text(ref Utf8JsonReader reader, Action<string> set)
+    {
+        if (reader.TokenType != JsonTokenType.String) return false;
+        try
+        {
+            set(reader.GetString()!);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            // Half of a surrogate pair ("\ud800") is not text.
+            return false;
+        }
+    }
 }
