@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace SlapDuel.Desktop;
 
-/// <summary>The two shaders every pass draws with, loaded once for the window.</summary>
+/// <summary>The shaders the passes draw with, loaded once for the window.</summary>
 internal sealed class Shaders : IDisposable
 {
     /// <summary>
@@ -16,6 +16,49 @@ internal sealed class Shaders : IDisposable
     /// font's one-channel atlas, raylib's own font and the plain white texture all draw right.
     /// </summary>
     public Shader Glyphs { get; }
+
+    /// <summary>
+    /// The sky: vertex colour at positions given straight in clip space, at the far end of the
+    /// depth range, so drawn after the world it fills only the pixels nothing covered.
+    /// </summary>
+    public Shader Sky { get; }
+
+    public Shader Copy { get; }
+
+    public Shader EdgeSmooth { get; }
+
+    private const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
+
+    private const string EdgeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            vec3 a = texture(texture0, fragTexCoord + 0.5 * texel).rgb;
+            vec3 b = texture(texture0, fragTexCoord - 0.5 * texel).rgb;
+            vec3 blur = 0.5 * (a + b);
+            float contrast = dot(abs(blur - c), vec3(0.3, 0.59, 0.11));
+            finalColor = vec4(mix(c, blur, clamp(contrast * 6.0, 0.0, 0.7)), 1.0);
+        }
+        """;
+
+    private const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        void main() { fragColor = vertexColor; gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0); }
+        """;
 
     private const string FlatVertex = """
         #version 330
@@ -57,11 +100,15 @@ internal sealed class Shaders : IDisposable
     {
         Flat = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
         Glyphs = Raylib.LoadShaderFromMemory(GlyphVertex, GlyphFragment);
+        Sky = Raylib.LoadShaderFromMemory(SkyVertex, FlatFragment);
+        Copy = Raylib.LoadShaderFromMemory(GlyphVertex, CopyFragment);
+        EdgeSmooth = Raylib.LoadShaderFromMemory(GlyphVertex, EdgeFragment);
     }
 
     public void Dispose()
     {
         Raylib.UnloadShader(Flat);
         Raylib.UnloadShader(Glyphs);
+        Raylib.UnloadShader(Sky);
     }
 }

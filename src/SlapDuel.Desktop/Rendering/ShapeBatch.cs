@@ -20,7 +20,13 @@ public struct ShapeInstance
 
     public uint Color;
 
-    public const int Stride = 84;
+    /// <summary>X: the exponent of the rounded box the unit directions are pushed onto (2 is a sphere; higher, flatter sides and tighter edges).</summary>
+    public Vector4 Round;
+
+    public const int Stride = 100;
+
+    /// <summary>The exponent of a box of <paramref name="roundness"/> (0 sharp, 1 an egg of its size).</summary>
+    public static float Exponent(float roundness) => 2f + 10f * MathF.Pow(1f - Math.Clamp(roundness, 0f, 1f), 2f);
 
     /// <summary>The instance of a shape on its object, or false for a shape with no volume (nothing to draw).</summary>
     public static bool From(Shape s, in Matrix4x4 world, out ShapeInstance instance)
@@ -50,6 +56,7 @@ public struct ShapeInstance
             ScaleStretch = new Vector4(scale, stretch),
             OffsetLit = new Vector4(s.offset, s.unlit ? 0f : 1f),
             Color = (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24)),
+            Round = new Vector4(s.kind == ShapeKind.Box && s.roundness > 0f ? Exponent(s.roundness) : 2f, 0, 0, 0),
         };
         return true;
     }
@@ -57,10 +64,22 @@ public struct ShapeInstance
     /// <summary>A point of the unit mesh where the vertex stage puts it in the world.</summary>
     public readonly Vector3 Place(Vector3 unit)
     {
-        var v = unit;
+        var v = Round.X > 2f ? OnRoundBox(unit, Round.X) : unit;
         v.Y += (v.Y >= -1e-4f ? 1f : -1f) * ScaleStretch.W;
         var local = new Vector4(v * new Vector3(ScaleStretch.X, ScaleStretch.Y, ScaleStretch.Z) + new Vector3(OffsetLit.X, OffsetLit.Y, OffsetLit.Z), 1f);
         return new Vector3(Vector4.Dot(Row0, local), Vector4.Dot(Row1, local), Vector4.Dot(Row2, local));
+    }
+
+    /// <summary>
+    /// The point of the rounded box of exponent <paramref name="e"/> that fills the unit box, in the
+    /// direction of <paramref name="unit"/> (as the vertex stage places a rounded box's vertices).
+    /// </summary>
+    public static Vector3 OnRoundBox(Vector3 unit, float e)
+    {
+        if (unit.LengthSquared() < 1e-12f) return unit;
+        var d = Vector3.Normalize(unit);
+        var sum = MathF.Pow(MathF.Abs(d.X), e) + MathF.Pow(MathF.Abs(d.Y), e) + MathF.Pow(MathF.Abs(d.Z), e);
+        return 0.5f * d / MathF.Pow(sum, 1f / e);
     }
 }
 
@@ -84,20 +103,48 @@ public sealed unsafe class ShapeBatch : IDisposable
         layout(location = 5) in vec4 scaleStretch;
         layout(location = 6) in vec4 offsetLit;
         layout(location = 7) in vec4 tint;
+        layout(location = 8) in vec4 rounding;
         uniform mat4 viewProjection;
         uniform vec3 sun;
+        uniform vec3 sunColor;
+        uniform vec3 skyLight;
+        uniform vec3 groundLight;
+        uniform vec3 eye;
         uniform float ambient;
+        uniform float rim;
+        uniform float fringe;
         out vec4 shade;
         void main()
         {
-            vec3 v = vertexPosition;
+            // Onto the rounded box of the instance's exponent (a sphere stays a sphere), then its normal.
+            float e = rounding.x;
+            vec3 d = normalize(vertexPosition);
+            vec3 a = abs(d);
+            vec3 p = d / pow(pow(a.x, e) + pow(a.y, e) + pow(a.z, e), 1.0 / e);
+            bool faceted = dot(vertexNormal, d) < 0.999;
+            vec3 v = faceted ? vertexPosition : p * 0.5;
+            vec3 n0 = faceted ? vertexNormal : sign(p) * pow(abs(p), vec3(e - 1.0));
             v.y += (v.y >= -0.0001 ? 1.0 : -1.0) * scaleStretch.w;
             vec4 local = vec4(v * scaleStretch.xyz + offsetLit.xyz, 1.0);
             vec3 world = vec3(dot(row0, local), dot(row1, local), dot(row2, local));
-            vec3 n = vertexNormal / scaleStretch.xyz;
+            vec3 n = n0 / scaleStretch.xyz;
             vec3 wn = normalize(vec3(dot(row0.xyz, n), dot(row1.xyz, n), dot(row2.xyz, n)));
-            float lit = ambient + (1.0 - ambient) * max(0.0, -dot(wn, sun));
-            shade = vec4(tint.rgb * mix(1.0, lit, offsetLit.w), tint.a);
+            // Sky light from above and bounced light from below, the sun, and a rim of sky light
+            // on the edges turned away from the eye, so round shapes read as round.
+            vec3 hemi = mix(groundLight, skyLight, wn.y * 0.5 + 0.5);
+            vec3 light = ambient * hemi + (1.0 - ambient) * sunColor * max(0.0, -dot(wn, sun));
+            float edge = 1.0 - max(0.0, dot(wn, normalize(eye - world)));
+            vec3 lit = tint.rgb * light + rim * edge * edge * edge * skyLight;
+            shade = vec4(mix(tint.rgb, lit, offsetLit.w), tint.a);
+            if (fringe > 0.0)
+            {
+                // The fringe pass: the back of the shape grown by about a pixel, half see-through,
+                // shows only as a soft ring just outside the silhouette.
+                vec3 out0 = (faceted ? normalize(vertexPosition) : n0) / scaleStretch.xyz;
+                vec3 grow = normalize(vec3(dot(row0.xyz, out0), dot(row1.xyz, out0), dot(row2.xyz, out0)));
+                world += grow * length(eye - world) * fringe;
+                shade.a = 0.5;
+            }
             gl_Position = viewProjection * vec4(world, 1.0);
         }
         """;
@@ -119,10 +166,10 @@ public sealed unsafe class ShapeBatch : IDisposable
         public int Count;
     }
 
-    private readonly Part _box, _sphere, _midSphere, _smallSphere, _cylinder;
+    private readonly Part _box, _sphere, _midSphere, _smallSphere, _cylinder, _roundBox, _smallRoundBox;
     private readonly Part[] _parts;
     private readonly uint _program;
-    private readonly int _viewProjectionLoc, _sunLoc, _ambientLoc;
+    private readonly int _fringeLoc, _viewProjectionLoc, _sunLoc, _ambientLoc, _sunColorLoc, _skyLightLoc, _groundLightLoc, _eyeLoc, _rimLoc;
 
     public ShapeBatch()
     {
@@ -130,12 +177,21 @@ public sealed unsafe class ShapeBatch : IDisposable
         _viewProjectionLoc = Uniform("viewProjection");
         _sunLoc = Uniform("sun");
         _ambientLoc = Uniform("ambient");
+        _sunColorLoc = Uniform("sunColor");
+        _skyLightLoc = Uniform("skyLight");
+        _groundLightLoc = Uniform("groundLight");
+        _eyeLoc = Uniform("eye");
+        _rimLoc = Uniform("rim");
+        _fringeLoc = Uniform("fringe");
         _box = Upload(ShapeMeshes.Box());
         _sphere = Upload(ShapeMeshes.Sphere(8, 12));
         _midSphere = Upload(ShapeMeshes.Sphere(6, 8));
         _smallSphere = Upload(ShapeMeshes.Sphere(4, 6));
-        _cylinder = Upload(ShapeMeshes.Cylinder(12));
-        _parts = new[] { _box, _sphere, _midSphere, _smallSphere, _cylinder };
+        _cylinder = Upload(ShapeMeshes.Cylinder(16));
+        // Grid lines crowd towards the edges, where a rounded box bends.
+        _roundBox = Upload(ShapeMeshes.RoundBox(new[] { -1f, -0.75f, -0.4f, 0f, 0.4f, 0.75f, 1f }));
+        _smallRoundBox = Upload(ShapeMeshes.RoundBox(new[] { -1f, -0.55f, 0f, 0.55f, 1f }));
+        _parts = new[] { _box, _sphere, _midSphere, _smallSphere, _cylinder, _roundBox, _smallRoundBox };
     }
 
     /// <summary>Round shapes at least this many pixels across are drawn from the finest sphere.</summary>
@@ -166,6 +222,7 @@ public sealed unsafe class ShapeBatch : IDisposable
         if (!ShapeInstance.From(s, world, out var instance)) return;
         var part = s.kind switch
         {
+            ShapeKind.Box when s.roundness > 0f => pixels >= SmallPixels ? _roundBox : _smallRoundBox,
             ShapeKind.Box => _box,
             ShapeKind.Cylinder => _cylinder,
             _ => pixels >= LargePixels ? _sphere : pixels >= SmallPixels ? _midSphere : _smallSphere,
@@ -175,20 +232,62 @@ public sealed unsafe class ShapeBatch : IDisposable
     }
 
     /// <summary>Draws what was queued with the camera set by BeginMode3D, lit by a sun shining along <paramref name="sun"/>.</summary>
-    public void Flush(Vector3 sun, float ambient)
+    public void Flush(in SceneLight light)
     {
+        var sun = light.Sun;
+        var ambient = light.Ambient;
+        var sunColor = light.SunColor;
+        var skyLight = light.SkyLight;
+        var groundLight = light.GroundLight;
+        var eye = light.Eye;
+        var rim = light.Rim;
         Rlgl.DrawRenderBatchActive();
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Rlgl.EnableShader(_program);
         Rlgl.SetUniformMatrix(_viewProjectionLoc, viewProjection);
         Rlgl.SetUniform(_sunLoc, &sun, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(_ambientLoc, &ambient, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(_sunColorLoc, &sunColor, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(_skyLightLoc, &skyLight, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(_groundLightLoc, &groundLight, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(_eyeLoc, &eye, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(_rimLoc, &rim, (int)ShaderUniformDataType.Float, 1);
+        var none = 0f;
+        Rlgl.SetUniform(_fringeLoc, &none, (int)ShaderUniformDataType.Float, 1);
         Rlgl.EnableBackfaceCulling();
         // Shapes are opaque; without blending the software renderer writes their pixels without reading the frame.
         Rlgl.DisableColorBlend();
+        DrawParts(fringeOnly: false);
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// Softens the silhouettes of the round shapes drawn by the last <see cref="Flush"/>: their backs,
+    /// grown by <paramref name="worldPerPixel"/> times their distance (about a pixel), blended half
+    /// see-through and hidden by the shapes' own fronts, leave a ring of half coverage outside each
+    /// outline. Draw it after the sky, so the ring blends over what is really behind.
+    /// </summary>
+    public void FlushFringe(float worldPerPixel)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(_program);
+        Rlgl.SetUniform(_fringeLoc, &worldPerPixel, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableColorBlend();
+        DrawParts(fringeOnly: true);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableShader();
+    }
+
+    private void DrawParts(bool fringeOnly)
+    {
         foreach (var p in _parts)
         {
-            if (p.Count == 0) continue;
+            if (p.Count == 0 || (fringeOnly && p == _box)) continue;
             Rlgl.EnableVertexArray(p.Vao);
             fixed (ShapeInstance* data = p.Queue)
             {
@@ -201,8 +300,6 @@ public sealed unsafe class ShapeBatch : IDisposable
             }
         }
         Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
-        Rlgl.EnableColorBlend();
     }
 
     private static uint LoadProgram()
@@ -250,6 +347,9 @@ public sealed unsafe class ShapeBatch : IDisposable
         Rlgl.SetVertexAttribute(7, 4, UnsignedByteType, true, ShapeInstance.Stride, 80);
         Rlgl.EnableVertexAttribute(7);
         Rlgl.SetVertexAttributeDivisor(7, 1);
+        Rlgl.SetVertexAttribute(8, 4, FloatType, false, ShapeInstance.Stride, 84);
+        Rlgl.EnableVertexAttribute(8);
+        Rlgl.SetVertexAttributeDivisor(8, 1);
         fixed (ushort* ix = mesh.Indices) part.Ebo = Rlgl.LoadVertexBufferElement(ix, mesh.Indices.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
         return part;

@@ -44,7 +44,7 @@ public sealed class UnitMesh
     }
 }
 
-/// <summary>The unit meshes every shape of a scene is drawn from: a box, spheres of two sizes of detail, and a cylinder.</summary>
+/// <summary>The unit meshes every shape of a scene is drawn from: a box, spheres of a few sizes of detail, a rounded box's cube of directions, and a cylinder.</summary>
 public static class ShapeMeshes
 {
     /// <summary>A unit cube centred on the origin, four vertices a face so each face has its own normal.</summary>
@@ -141,6 +141,49 @@ public static class ShapeMeshes
                 var a = (ushort)(centre + 1 + s);
                 var b = (ushort)(centre + 1 + (s + 1) % segments);
                 indices.AddRange(y > 0 ? new[] { centre, b, a } : new[] { centre, a, b });
+            }
+        }
+        return new UnitMesh(positions.ToArray(), normals.ToArray(), indices.ToArray());
+    }
+
+    /// <summary>
+    /// Directions of a cube's faces split into a grid (<paramref name="steps"/> across, inclusive),
+    /// pushed out onto the sphere of unit diameter: the vertex stage moves them onto a rounded box
+    /// whose edges sit where the grid lines of neighbouring faces meet, so the rounding gets its
+    /// vertices where it is seen. Normals start as the directions.
+    /// </summary>
+    public static UnitMesh RoundBox(float[] steps)
+    {
+        if (steps.Length < 2 || steps[0] != -1f || steps[^1] != 1f) throw new ArgumentException("the steps must run from -1 to 1", nameof(steps));
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<ushort>();
+        var n = steps.Length;
+        foreach (var face in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            var u = MathF.Abs(face.Y) > 0.5f ? new Vector3(0, 0, face.Y) : new Vector3(0, 1, 0);
+            var v = Vector3.Cross(face, u);
+            var first = positions.Count;
+            for (var i = 0; i < n; i++)
+            {
+                for (var j = 0; j < n; j++)
+                {
+                    var d = Vector3.Normalize(face + steps[i] * u + steps[j] * v);
+                    positions.Add(d * 0.5f);
+                    normals.Add(d);
+                }
+            }
+            for (var i = 0; i < n - 1; i++)
+            {
+                for (var j = 0; j < n - 1; j++)
+                {
+                    var a = (ushort)(first + i * n + j);
+                    var b = (ushort)(first + (i + 1) * n + j);
+                    var c = (ushort)(first + (i + 1) * n + j + 1);
+                    var e = (ushort)(first + i * n + j + 1);
+                    // u x v = face, so (a, b, c) runs counter-clockwise seen from outside.
+                    indices.AddRange(new[] { a, b, c, a, c, e });
+                }
             }
         }
         return new UnitMesh(positions.ToArray(), normals.ToArray(), indices.ToArray());
