@@ -59,7 +59,6 @@ internal sealed class ScenePass : IDisposable
             lighting?.rim ?? 0.35f,
             view.Position);
         PrepareCulling(view, w, h);
-        var smoothed = _aaMode is 1 or 2 && BeginTarget(w, h);
         Raylib.BeginMode3D(view);
         var ts = Stopwatch.GetTimestamp();
         _batch.Begin();
@@ -79,7 +78,7 @@ internal sealed class ScenePass : IDisposable
         Raylib.BeginShaderMode(_shaders.Flat);
         DrawShadows(shadows);
         Raylib.EndShaderMode();
-        if (_aaMode != 9) _batch.FlushFringe(0.9f * _worldPerPixel);
+        _batch.FlushFringe(EdgeGrowth * _worldPerPixel);
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(_shaders.Flat);
         Rlgl.Begin(DrawMode.Triangles);
@@ -89,44 +88,16 @@ internal sealed class ScenePass : IDisposable
         Raylib.EndShaderMode();
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
-        if (smoothed) EndTarget(w, h);
         FlushMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
-    private readonly int _aaMode = int.TryParse(Environment.GetEnvironmentVariable("SD_AA"), out var m) ? m : 0;
-    private RenderTexture2D _target;
-    private int _texelLoc = -2;
-
-    private bool BeginTarget(int w, int h)
-    {
-        if (_target.Id == 0 || _target.Texture.Width != w || _target.Texture.Height != h)
-        {
-            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        }
-        Raylib.BeginTextureMode(_target);
-        FrameClear.ForOpaqueFrame();
-        return true;
-    }
-
-    private unsafe void EndTarget(int w, int h)
-    {
-        Raylib.EndTextureMode();
-        var shader = _aaMode == 1 ? _shaders.Copy : _shaders.EdgeSmooth;
-        if (_texelLoc == -2) _texelLoc = Raylib.GetShaderLocation(_shaders.EdgeSmooth, "texel");
-        Raylib.BeginShaderMode(shader);
-        if (_aaMode != 1)
-        {
-            var texel = new Vector2(1f / w, 1f / h);
-            Raylib.SetShaderValue(shader, _texelLoc, &texel, ShaderUniformDataType.Vec2);
-        }
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Raylib.EndShaderMode();
-    }
+    /// <summary>
+    /// How far, in pixels, the soft edge reaches out of a round shape's outline. Full-frame
+    /// anti-aliasing costs the software renderer three to four times the frame (multisampling) or
+    /// a second full-window pass (a filter over a drawn image); the ring costs only the round
+    /// shapes' backs, mostly rejected by depth.
+    /// </summary>
+    private const float EdgeGrowth = 0.9f;
 
     private static Vector3 Channels(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 
@@ -323,9 +294,5 @@ internal sealed class ScenePass : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        _batch.Dispose();
-    }
+    public void Dispose() => _batch.Dispose();
 }

@@ -23,35 +23,6 @@ internal sealed class Shaders : IDisposable
     /// </summary>
     public Shader Sky { get; }
 
-    public Shader Copy { get; }
-
-    public Shader EdgeSmooth { get; }
-
-    private const string CopyFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main() { finalColor = texture(texture0, fragTexCoord); }
-        """;
-
-    private const string EdgeFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform vec2 texel;
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            vec3 a = texture(texture0, fragTexCoord + 0.5 * texel).rgb;
-            vec3 b = texture(texture0, fragTexCoord - 0.5 * texel).rgb;
-            vec3 blur = 0.5 * (a + b);
-            float contrast = dot(abs(blur - c), vec3(0.3, 0.59, 0.11));
-            finalColor = vec4(mix(c, blur, clamp(contrast * 6.0, 0.0, 0.7)), 1.0);
-        }
-        """;
-
     private const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -101,8 +72,6 @@ internal sealed class Shaders : IDisposable
         Flat = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
         Glyphs = Raylib.LoadShaderFromMemory(GlyphVertex, GlyphFragment);
         Sky = Raylib.LoadShaderFromMemory(SkyVertex, FlatFragment);
-        Copy = Raylib.LoadShaderFromMemory(GlyphVertex, CopyFragment);
-        EdgeSmooth = Raylib.LoadShaderFromMemory(GlyphVertex, EdgeFragment);
     }
 
     public void Dispose()
