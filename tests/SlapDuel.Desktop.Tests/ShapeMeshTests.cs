@@ -8,7 +8,7 @@ namespace SlapDuel.Desktop.Tests;
 /// <summary>The unit meshes the 3D view is drawn from, and how a shape becomes one drawn instance of them.</summary>
 public class ShapeMeshTests
 {
-    public static TheoryData<string> Meshes => new() { "box", "sphere 8x12", "sphere 6x8", "sphere 4x6", "sphere 2x3", "cylinder 12", "cylinder 3" };
+    public static TheoryData<string> Meshes => new() { "box", "sphere 8x12", "sphere 6x8", "sphere 4x6", "sphere 2x3", "cylinder 12", "cylinder 3", "round box 7", "round box 3" };
 
     private static UnitMesh Make(string name) => name switch
     {
@@ -19,6 +19,8 @@ public class ShapeMeshTests
         "sphere 2x3" => ShapeMeshes.Sphere(2, 3),
         "cylinder 12" => ShapeMeshes.Cylinder(12),
         "cylinder 3" => ShapeMeshes.Cylinder(3),
+        "round box 7" => ShapeMeshes.RoundBox(new[] { -1f, -0.75f, -0.4f, 0f, 0.4f, 0.75f, 1f }),
+        "round box 3" => ShapeMeshes.RoundBox(new[] { -1f, 0f, 1f }),
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 
@@ -146,6 +148,46 @@ public class ShapeMeshTests
         Assert.True(ShapeInstance.From(new Shape { unlit = true }, Matrix4x4.Identity, out var b));
         Assert.Equal(0f, b.OffsetLit.W);
         Assert.Equal(ShapeInstance.Stride, System.Runtime.InteropServices.Marshal.SizeOf<ShapeInstance>());
+    }
+
+    [Theory]
+    [InlineData(0.2f, true)]
+    [InlineData(0.5f, true)]
+    [InlineData(0.9f, false)] // nearly an egg: its sides bulge
+    public void A_rounded_box_keeps_its_sides_flat_and_full_size_and_only_its_corners_rounded(float roundness, bool flatSides)
+    {
+        var size = new Vector3(0.6f, 1f, 0.4f);
+        var shape = new Shape { kind = ShapeKind.Box, size = size, roundness = roundness, offset = new Vector3(0, 0.2f, 0) };
+        Assert.True(ShapeInstance.From(shape, Placed, out var instance));
+        Assert.True(instance.Round.X > 2f);
+        // The middle of each side is where the box's side is.
+        foreach (var axis in new[] { Vector3.UnitX, -Vector3.UnitY, Vector3.UnitZ })
+        {
+            AssertNear(Vector3.Transform(axis * 0.5f * size + shape.offset, Placed), instance.Place(axis));
+        }
+        // A corner is pulled in, the more the rounder the box; a sphere's would sit at 1/sqrt(3) of the way.
+        var corner = Vector3.Normalize(Vector3.One);
+        var reach = ShapeInstance.OnRoundBox(corner, instance.Round.X).X * 2f;
+        Assert.InRange(reach, 1f / MathF.Sqrt(3f) + 1e-3f, 0.999f);
+        var rounder = new Shape { kind = ShapeKind.Box, roundness = MathF.Min(1f, roundness + 0.1f) };
+        Assert.True(ShapeInstance.From(rounder, Matrix4x4.Identity, out var r));
+        Assert.True(ShapeInstance.OnRoundBox(corner, r.Round.X).X * 2f < reach, "a rounder box has fuller corners");
+        // A side's middle stays flat: points near it lie on the side, not bulging out.
+        var nearMiddle = ShapeInstance.OnRoundBox(new Vector3(1f, 0.2f, 0.2f), instance.Round.X) * 2f;
+        Assert.True(nearMiddle.X <= 1.0001f);
+        Assert.Equal(flatSides, nearMiddle.X > 0.97f);
+    }
+
+    [Theory]
+    [InlineData(ShapeKind.Box, 0f)]
+    [InlineData(ShapeKind.Sphere, 0.7f)]
+    [InlineData(ShapeKind.Capsule, 0.7f)]
+    [InlineData(ShapeKind.Cylinder, 0.7f)]
+    public void Roundness_changes_only_boxes_and_a_sharp_box_stays_a_box(ShapeKind kind, float roundness)
+    {
+        var shape = new Shape { kind = kind, size = new Vector3(0.3f, 0.9f, 0.3f), roundness = roundness };
+        Assert.True(ShapeInstance.From(shape, Matrix4x4.Identity, out var instance));
+        Assert.Equal(2f, instance.Round.X);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual)

@@ -195,7 +195,7 @@ internal static class Arena
             var cloud = Obj(sky, "Cloud" + i, -22f + i * 13f, 6f + (i % 2) * 3f, 42f + (i % 3) * 3f);
             for (var k = 0; k < 3; k++)
             {
-                Ball(cloud, "Puff" + k, V((k - 1) * 2.2f * size, (k == 1 ? 0.8f : 0f) * size, 0), V(4f * size, 2.6f * size, 2.5f * size), c);
+                Ball(cloud, "Puff" + k, V((k - 1) * 2.2f * size, (k == 1 ? 0.8f : 0f) * size, 0), V(4f * size, 2.6f * size, 2.5f * size), k == 1 ? c : c.Scale(0.93f), unlit: true);
             }
         }
     }
