@@ -19,8 +19,8 @@ public class ShapeMeshTests
         "sphere 2x3" => ShapeMeshes.Sphere(2, 3),
         "cylinder 12" => ShapeMeshes.Cylinder(12),
         "cylinder 3" => ShapeMeshes.Cylinder(3),
-        "round box 7" => ShapeMeshes.RoundBox(new[] { -1f, -0.75f, -0.4f, 0f, 0.4f, 0.75f, 1f }),
-        "round box 3" => ShapeMeshes.RoundBox(new[] { -1f, 0f, 1f }),
+        "round box 7" => ShapeMeshes.RoundBox(new[] { -1f, -0.75f, -0.4f, 0f, 0.4f, 0.75f, 1f }, ShapeMeshes.RoundExponent(0.3f)),
+        "round box 3" => ShapeMeshes.RoundBox(new[] { -1f, 0f, 1f }, ShapeMeshes.RoundExponent(0.85f)),
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 
@@ -154,40 +154,27 @@ public class ShapeMeshTests
     [InlineData(0.2f, true)]
     [InlineData(0.5f, true)]
     [InlineData(0.9f, false)] // nearly an egg: its sides bulge
-    public void A_rounded_box_keeps_its_sides_flat_and_full_size_and_only_its_corners_rounded(float roundness, bool flatSides)
+    public void A_rounded_box_keeps_its_sides_full_size_and_rounds_its_corners_the_more_the_rounder(float roundness, bool flatSides)
     {
-        var size = new Vector3(0.6f, 1f, 0.4f);
-        var shape = new Shape { kind = ShapeKind.Box, size = size, roundness = roundness, offset = new Vector3(0, 0.2f, 0) };
-        Assert.True(ShapeInstance.From(shape, Placed, out var instance));
-        Assert.True(instance.Round.X > 2f);
-        // The middle of each side is where the box's side is.
+        var e = ShapeMeshes.RoundExponent(roundness);
+        var mesh = ShapeMeshes.RoundBox(new[] { -1f, -0.7f, 0f, 0.7f, 1f }, e);
+        // The middle of each side is where the box's side is, facing straight out.
         foreach (var axis in new[] { Vector3.UnitX, -Vector3.UnitY, Vector3.UnitZ })
         {
-            AssertNear(Vector3.Transform(axis * 0.5f * size + shape.offset, Placed), instance.Place(axis));
+            var i = Array.FindIndex(mesh.Positions, p => Vector3.Distance(p, axis * 0.5f) < 1e-4f);
+            Assert.True(i >= 0, $"no vertex in the middle of side {axis}");
+            AssertNear(axis, mesh.Normals[i]);
         }
         // A corner is pulled in, the more the rounder the box; a sphere's would sit at 1/sqrt(3) of the way.
-        var corner = Vector3.Normalize(Vector3.One);
-        var reach = ShapeInstance.OnRoundBox(corner, instance.Round.X).X * 2f;
-        Assert.InRange(reach, 1f / MathF.Sqrt(3f) + 1e-3f, 0.999f);
-        var rounder = new Shape { kind = ShapeKind.Box, roundness = MathF.Min(1f, roundness + 0.1f) };
-        Assert.True(ShapeInstance.From(rounder, Matrix4x4.Identity, out var r));
-        Assert.True(ShapeInstance.OnRoundBox(corner, r.Round.X).X * 2f < reach, "a rounder box has fuller corners");
-        // A side's middle stays flat: points near it lie on the side, not bulging out.
-        var nearMiddle = ShapeInstance.OnRoundBox(new Vector3(1f, 0.2f, 0.2f), instance.Round.X) * 2f;
+        var corner = ShapeMeshes.OnRoundBox(Vector3.One, e).X * 2f;
+        Assert.InRange(corner, 1f / MathF.Sqrt(3f) + 1e-3f, 0.999f);
+        Assert.True(ShapeMeshes.OnRoundBox(Vector3.One, ShapeMeshes.RoundExponent(roundness + 0.1f)).X * 2f < corner, "a rounder box has fuller corners");
+        // Near a side's middle the surface stays on the side instead of bulging out.
+        var nearMiddle = ShapeMeshes.OnRoundBox(new Vector3(1f, 0.2f, 0.2f), e) * 2f;
         Assert.True(nearMiddle.X <= 1.0001f);
         Assert.Equal(flatSides, nearMiddle.X > 0.97f);
-    }
-
-    [Theory]
-    [InlineData(ShapeKind.Box, 0f)]
-    [InlineData(ShapeKind.Sphere, 0.7f)]
-    [InlineData(ShapeKind.Capsule, 0.7f)]
-    [InlineData(ShapeKind.Cylinder, 0.7f)]
-    public void Roundness_changes_only_boxes_and_a_sharp_box_stays_a_box(ShapeKind kind, float roundness)
-    {
-        var shape = new Shape { kind = kind, size = new Vector3(0.3f, 0.9f, 0.3f), roundness = roundness };
-        Assert.True(ShapeInstance.From(shape, Matrix4x4.Identity, out var instance));
-        Assert.Equal(2f, instance.Round.X);
+        Assert.Throws<ArgumentOutOfRangeException>(() => ShapeMeshes.RoundBox(new[] { -1f, 1f }, 1.5f));
+        Assert.Throws<ArgumentException>(() => ShapeMeshes.RoundBox(new[] { 0f, 1f }, e));
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual)

@@ -65,7 +65,8 @@ internal sealed class ScenePass : IDisposable
         foreach (var s in shapes)
         {
             var pixels = OnScreen(s);
-            if (pixels >= 0f) _batch.Add(s, s.transform.localToWorldMatrix, pixels);
+            // Less than half a pixel across (a slap mark grown to nothing, a speck far off) is not drawn.
+            if (pixels >= 0.5f) _batch.Add(s, s.transform.localToWorldMatrix, pixels);
         }
         SubmitMs += Stopwatch.GetElapsedTime(ts).TotalMilliseconds;
         var t0 = Stopwatch.GetTimestamp();

@@ -20,13 +20,7 @@ public struct ShapeInstance
 
     public uint Color;
 
-    /// <summary>X: the exponent of the rounded box the unit directions are pushed onto (2 is a sphere; higher, flatter sides and tighter edges).</summary>
-    public Vector4 Round;
-
-    public const int Stride = 100;
-
-    /// <summary>The exponent of a box of <paramref name="roundness"/> (0 sharp, 1 an egg of its size).</summary>
-    public static float Exponent(float roundness) => 2f + 10f * MathF.Pow(1f - Math.Clamp(roundness, 0f, 1f), 2f);
+    public const int Stride = 84;
 
     /// <summary>The instance of a shape on its object, or false for a shape with no volume (nothing to draw).</summary>
     public static bool From(Shape s, in Matrix4x4 world, out ShapeInstance instance)
@@ -56,7 +50,6 @@ public struct ShapeInstance
             ScaleStretch = new Vector4(scale, stretch),
             OffsetLit = new Vector4(s.offset, s.unlit ? 0f : 1f),
             Color = (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24)),
-            Round = new Vector4(s.kind == ShapeKind.Box && s.roundness > 0f ? Exponent(s.roundness) : 2f, 0, 0, 0),
         };
         return true;
     }
@@ -64,22 +57,10 @@ public struct ShapeInstance
     /// <summary>A point of the unit mesh where the vertex stage puts it in the world.</summary>
     public readonly Vector3 Place(Vector3 unit)
     {
-        var v = Round.X > 2f ? OnRoundBox(unit, Round.X) : unit;
+        var v = unit;
         v.Y += (v.Y >= -1e-4f ? 1f : -1f) * ScaleStretch.W;
         var local = new Vector4(v * new Vector3(ScaleStretch.X, ScaleStretch.Y, ScaleStretch.Z) + new Vector3(OffsetLit.X, OffsetLit.Y, OffsetLit.Z), 1f);
         return new Vector3(Vector4.Dot(Row0, local), Vector4.Dot(Row1, local), Vector4.Dot(Row2, local));
-    }
-
-    /// <summary>
-    /// The point of the rounded box of exponent <paramref name="e"/> that fills the unit box, in the
-    /// direction of <paramref name="unit"/> (as the vertex stage places a rounded box's vertices).
-    /// </summary>
-    public static Vector3 OnRoundBox(Vector3 unit, float e)
-    {
-        if (unit.LengthSquared() < 1e-12f) return unit;
-        var d = Vector3.Normalize(unit);
-        var sum = MathF.Pow(MathF.Abs(d.X), e) + MathF.Pow(MathF.Abs(d.Y), e) + MathF.Pow(MathF.Abs(d.Z), e);
-        return 0.5f * d / MathF.Pow(sum, 1f / e);
     }
 }
 
@@ -103,7 +84,6 @@ public sealed unsafe class ShapeBatch : IDisposable
         layout(location = 5) in vec4 scaleStretch;
         layout(location = 6) in vec4 offsetLit;
         layout(location = 7) in vec4 tint;
-        layout(location = 8) in vec4 rounding;
         uniform mat4 viewProjection;
         uniform vec3 sun;
         uniform vec3 sunColor;
@@ -116,18 +96,11 @@ public sealed unsafe class ShapeBatch : IDisposable
         out vec4 shade;
         void main()
         {
-            // Onto the rounded box of the instance's exponent (a sphere stays a sphere), then its normal.
-            float e = rounding.x;
-            vec3 d = normalize(vertexPosition);
-            vec3 a = abs(d);
-            vec3 p = d / pow(pow(a.x, e) + pow(a.y, e) + pow(a.z, e), 1.0 / e);
-            bool faceted = dot(vertexNormal, d) < 0.999;
-            vec3 v = faceted ? vertexPosition : p * 0.5;
-            vec3 n0 = faceted ? vertexNormal : sign(p) * pow(abs(p), vec3(e - 1.0));
+            vec3 v = vertexPosition;
             v.y += (v.y >= -0.0001 ? 1.0 : -1.0) * scaleStretch.w;
             vec4 local = vec4(v * scaleStretch.xyz + offsetLit.xyz, 1.0);
             vec3 world = vec3(dot(row0, local), dot(row1, local), dot(row2, local));
-            vec3 n = n0 / scaleStretch.xyz;
+            vec3 n = vertexNormal / scaleStretch.xyz;
             vec3 wn = normalize(vec3(dot(row0.xyz, n), dot(row1.xyz, n), dot(row2.xyz, n)));
             // Sky light from above and bounced light from below, the sun, and a rim of sky light
             // on the edges turned away from the eye, so round shapes read as round.
@@ -140,7 +113,8 @@ public sealed unsafe class ShapeBatch : IDisposable
             {
                 // The fringe pass: the back of the shape grown by about a pixel, half see-through,
                 // shows only as a soft ring just outside the silhouette.
-                vec3 out0 = (faceted ? normalize(vertexPosition) : n0) / scaleStretch.xyz;
+                // Out from the middle rather than along the normal, so a box's corners stay closed.
+                vec3 out0 = normalize(vertexPosition) / scaleStretch.xyz;
                 vec3 grow = normalize(vec3(dot(row0.xyz, out0), dot(row1.xyz, out0), dot(row2.xyz, out0)));
                 world += grow * length(eye - world) * fringe;
                 shade.a = 0.5;
@@ -164,9 +138,21 @@ public sealed unsafe class ShapeBatch : IDisposable
         public int Triangles;
         public ShapeInstance[] Queue = new ShapeInstance[64];
         public int Count;
+
+        /// <summary>Round and big enough on screen for its outline to get a soft edge.</summary>
+        public bool Fringe;
     }
 
-    private readonly Part _box, _sphere, _midSphere, _smallSphere, _cylinder, _roundBox, _smallRoundBox;
+    private readonly Part _box, _sphere, _midSphere, _smallSphere, _tinySphere, _cylinder;
+
+    /// <summary>Rounded boxes of each of <see cref="RoundLevels"/>, finer and coarser.</summary>
+    private readonly Part[] _roundBox, _smallRoundBox;
+
+    /// <summary>
+    /// The roundnesses rounded boxes are made in (a shape's roundness is drawn at the nearest): their
+    /// meshes are built once, so the vertex stage does no more work for a rounded box than for a sphere.
+    /// </summary>
+    public static readonly float[] RoundLevels = { 0.35f, 0.6f, 0.85f };
     private readonly Part[] _parts;
     private readonly uint _program;
     private readonly int _fringeLoc, _viewProjectionLoc, _sunLoc, _ambientLoc, _sunColorLoc, _skyLightLoc, _groundLightLoc, _eyeLoc, _rimLoc;
@@ -184,21 +170,33 @@ public sealed unsafe class ShapeBatch : IDisposable
         _rimLoc = Uniform("rim");
         _fringeLoc = Uniform("fringe");
         _box = Upload(ShapeMeshes.Box());
-        _sphere = Upload(ShapeMeshes.Sphere(8, 12));
-        _midSphere = Upload(ShapeMeshes.Sphere(6, 8));
-        _smallSphere = Upload(ShapeMeshes.Sphere(4, 6));
-        _cylinder = Upload(ShapeMeshes.Cylinder(16));
-        // Grid lines crowd towards the edges, where a rounded box bends.
-        _roundBox = Upload(ShapeMeshes.RoundBox(new[] { -1f, -0.75f, -0.4f, 0f, 0.4f, 0.75f, 1f }));
-        _smallRoundBox = Upload(ShapeMeshes.RoundBox(new[] { -1f, -0.55f, 0f, 0.55f, 1f }));
-        _parts = new[] { _box, _sphere, _midSphere, _smallSphere, _cylinder, _roundBox, _smallRoundBox };
+        _sphere = Upload(ShapeMeshes.Sphere(8, 12), fringe: true);
+        _midSphere = Upload(ShapeMeshes.Sphere(6, 8), fringe: true);
+        _smallSphere = Upload(ShapeMeshes.Sphere(4, 6), fringe: false);
+        _tinySphere = Upload(ShapeMeshes.Sphere(3, 4), fringe: false);
+        _cylinder = Upload(ShapeMeshes.Cylinder(14), fringe: false);
+        _roundBox = new Part[RoundLevels.Length];
+        _smallRoundBox = new Part[RoundLevels.Length];
+        for (var i = 0; i < RoundLevels.Length; i++)
+        {
+            var e = ShapeMeshes.RoundExponent(RoundLevels[i]);
+            // The grid lines run where a rounded box bends: its flat middles need none.
+            _roundBox[i] = Upload(ShapeMeshes.RoundBox(new[] { -1f, -0.7f, 0.7f, 1f }, e), fringe: true);
+            _smallRoundBox[i] = Upload(ShapeMeshes.RoundBox(new[] { -1f, 0f, 1f }, e), fringe: false);
+        }
+        // The fighters' and spectators' round parts first, the plain boxes (floor, backdrops, barriers)
+        // last: where a fighter already covers the floor, its pixels fail the depth test and are not shaded.
+        _parts = new[] { _sphere, _midSphere, _smallSphere, _tinySphere }.Concat(_roundBox).Concat(_smallRoundBox).Concat(new[] { _cylinder, _box }).ToArray();
     }
 
-    /// <summary>Round shapes at least this many pixels across are drawn from the finest sphere.</summary>
-    public const float LargePixels = 140f;
+    /// <summary>Round shapes at least this many pixels across are drawn from the finest sphere and rounded boxes.</summary>
+    public const float LargePixels = 110f;
 
     /// <summary>Round shapes smaller than this on screen use the coarsest sphere; the ones between, the middle one.</summary>
-    public const float SmallPixels = 30f;
+    public const float SmallPixels = 48f;
+
+    /// <summary>Round shapes smaller than this (a spectator's eye, a star) use a sphere of a few triangles.</summary>
+    public const float TinyPixels = 14f;
 
     /// <summary>Triangles queued since the last <see cref="Begin"/>.</summary>
     public int Triangles
@@ -222,13 +220,23 @@ public sealed unsafe class ShapeBatch : IDisposable
         if (!ShapeInstance.From(s, world, out var instance)) return;
         var part = s.kind switch
         {
-            ShapeKind.Box when s.roundness > 0f => pixels >= SmallPixels ? _roundBox : _smallRoundBox,
+            ShapeKind.Box when s.roundness > 0f => (pixels >= LargePixels ? _roundBox : _smallRoundBox)[RoundLevel(s.roundness)],
             ShapeKind.Box => _box,
             ShapeKind.Cylinder => _cylinder,
-            _ => pixels >= LargePixels ? _sphere : pixels >= SmallPixels ? _midSphere : _smallSphere,
+            _ => pixels >= LargePixels ? _sphere : pixels >= SmallPixels ? _midSphere : pixels >= TinyPixels ? _smallSphere : _tinySphere,
         };
         if (part.Count == part.Queue.Length) Array.Resize(ref part.Queue, part.Count * 2);
         part.Queue[part.Count++] = instance;
+    }
+
+    private static int RoundLevel(float roundness)
+    {
+        var best = 0;
+        for (var i = 1; i < RoundLevels.Length; i++)
+        {
+            if (MathF.Abs(RoundLevels[i] - roundness) < MathF.Abs(RoundLevels[best] - roundness)) best = i;
+        }
+        return best;
     }
 
     /// <summary>Draws what was queued with the camera set by BeginMode3D, lit by a sun shining along <paramref name="sun"/>.</summary>
@@ -287,7 +295,7 @@ public sealed unsafe class ShapeBatch : IDisposable
     {
         foreach (var p in _parts)
         {
-            if (p.Count == 0 || (fringeOnly && p == _box)) continue;
+            if (p.Count == 0 || (fringeOnly && !p.Fringe)) continue;
             Rlgl.EnableVertexArray(p.Vao);
             fixed (ShapeInstance* data = p.Queue)
             {
@@ -326,9 +334,9 @@ public sealed unsafe class ShapeBatch : IDisposable
         finally { Marshal.FreeCoTaskMem(p); }
     }
 
-    private static Part Upload(UnitMesh mesh)
+    private static Part Upload(UnitMesh mesh, bool fringe = false)
     {
-        var part = new Part { IndexCount = mesh.Indices.Length, Triangles = mesh.Triangles };
+        var part = new Part { IndexCount = mesh.Indices.Length, Triangles = mesh.Triangles, Fringe = fringe };
         part.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(part.Vao);
         var vertices = mesh.Interleaved();
@@ -347,9 +355,6 @@ public sealed unsafe class ShapeBatch : IDisposable
         Rlgl.SetVertexAttribute(7, 4, UnsignedByteType, true, ShapeInstance.Stride, 80);
         Rlgl.EnableVertexAttribute(7);
         Rlgl.SetVertexAttributeDivisor(7, 1);
-        Rlgl.SetVertexAttribute(8, 4, FloatType, false, ShapeInstance.Stride, 84);
-        Rlgl.EnableVertexAttribute(8);
-        Rlgl.SetVertexAttributeDivisor(8, 1);
         fixed (ushort* ix = mesh.Indices) part.Ebo = Rlgl.LoadVertexBufferElement(ix, mesh.Indices.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
         return part;
