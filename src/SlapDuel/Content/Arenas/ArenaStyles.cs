@@ -20,7 +20,7 @@ public static class ArenaStyles
         // Neon Club: pink and cyan light, a tiled dance floor.
         new(Rgba.Hex(0xff7ad0), Rgba.Hex(0x5a4a8a), Rgba.Hex(0x8a1e58), 0.7f, SkyFeature.Moon, Rgba.Hex(0xd6f7ff), FloorPattern.Tiles, Rgba.Hex(0x00e5ff)),
         // Pine Clearing: green-filtered daylight, grass in patches.
-        new(Rgba.Hex(0xfff5d0), Rgba.Hex(0xd6f0d0), Rgba.Hex(0x7fa060), 0.3f, SkyFeature.SunAndClouds, Rgba.Hex(0xfffbe0), FloorPattern.Patches, Rgba.Hex(0x4a7a2e)),
+        new(Rgba.Hex(0xfff5d0), Rgba.Hex(0xe6f2dc), Rgba.Hex(0xb0b894), 0.3f, SkyFeature.SunAndClouds, Rgba.Hex(0xfffbe0), FloorPattern.Patches, Rgba.Hex(0x4a7a2e)),
         // Stormy Harbour: grey light under storm clouds, wet boards.
         new(Rgba.Hex(0xc8d0dc), Rgba.Hex(0xaab4c4), Rgba.Hex(0x6b7280), 0.45f, SkyFeature.StormClouds, Rgba.Hex(0x5b6270), FloorPattern.Planks, Rgba.Hex(0x4b5260)),
         // Volcano Rim: red light from below, glowing cracks.
