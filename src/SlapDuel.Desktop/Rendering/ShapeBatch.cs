@@ -150,9 +150,11 @@ public sealed unsafe class ShapeBatch : IDisposable
 
     /// <summary>
     /// The roundnesses rounded boxes are made in (a shape's roundness is drawn at the nearest): their
-    /// meshes are built once, so the vertex stage does no more work for a rounded box than for a sphere.
+    /// meshes are built once, so the vertex stage does no more work for a rounded box than for a
+    /// sphere. Each is two more draw calls a frame (three with its soft edge), which the software
+    /// renderer feels at small windows, so one does for now.
     /// </summary>
-    public static readonly float[] RoundLevels = { 0.35f, 0.6f, 0.85f };
+    public static readonly float[] RoundLevels = { 0.65f };
     private readonly Part[] _parts;
     private readonly uint _program;
     private readonly int _fringeLoc, _viewProjectionLoc, _sunLoc, _ambientLoc, _sunColorLoc, _skyLightLoc, _groundLightLoc, _eyeLoc, _rimLoc;
