@@ -6,7 +6,7 @@ namespace SlapDuel.Desktop;
 internal sealed class Shaders : IDisposable
 {
     /// <summary>
-    /// Vertex colour only, for everything drawn without a texture (the sky, panels, buttons, bars):
+    /// Vertex colour only, for everything drawn without a texture (panels, buttons, bars, shadows, particles):
     /// the software renderer fills those pixels without the default shader's texture fetch.
     /// </summary>
     public Shader Flat { get; }

@@ -173,7 +173,9 @@ public sealed unsafe class ShapeBatch : IDisposable
         _fringeLoc = Uniform("fringe");
         _box = Upload(ShapeMeshes.Box());
         _sphere = Upload(ShapeMeshes.Sphere(8, 12), fringe: true);
-        _midSphere = Upload(ShapeMeshes.Sphere(6, 8), fringe: true);
+        // Only the big shapes get a soft edge: their outlines are where stair steps show, and the
+        // ring is a second pass through their triangles on the main thread.
+        _midSphere = Upload(ShapeMeshes.Sphere(6, 8), fringe: false);
         _smallSphere = Upload(ShapeMeshes.Sphere(4, 6), fringe: false);
         _tinySphere = Upload(ShapeMeshes.Sphere(3, 4), fringe: false);
         _cylinder = Upload(ShapeMeshes.Cylinder(14), fringe: false);

@@ -70,16 +70,13 @@ internal static class Arena
             var skin = Skins[(seed + i) % Skins.Length];
             body.AddComponent(new Shape { kind = ShapeKind.Box, roundness = 0.7f, size = V(0.44f, 0.75f * h, 0.32f), offset = V(0, 0.55f * h, 0), color = shirt });
             var head = Ball(body, "Head", V(0, 1.1f * h, 0), V(0.32f, 0.34f, 0.32f), skin);
-            Ball(head, "Hair", V(0, 0.07f, -0.03f), V(0.34f, 0.24f, 0.32f), CrowdHair[k % CrowdHair.Length]);
+
             // Spectators are seen from afar: small balls for eyes and a dark mouth keep them cheap to draw.
             Ball(head, "EyeL", V(-0.07f, 0.03f, 0.14f), V(0.05f, 0.07f, 0.04f), dark, unlit: true);
             Ball(head, "EyeR", V(0.07f, 0.03f, 0.14f), V(0.05f, 0.07f, 0.04f), dark, unlit: true);
             Ball(head, "Mouth", V(0, -0.08f, 0.145f), V(0.09f, 0.05f, 0.03f), Rgba.Hex(0x5a1420), unlit: true);
-            if (k % 3 == 0)
-            {
-                // A team cap in the arena's colour on every third head.
-                Ball(head, "Cap", V(0, 0.11f, 0), V(0.35f, 0.16f, 0.35f), look.Accent);
-            }
+            // Hair, or a team cap in the arena's colour on every third head.
+            Ball(head, k % 3 == 0 ? "Cap" : "Hair", V(0, 0.09f, -0.02f), V(0.35f, 0.2f, 0.34f), k % 3 == 0 ? look.Accent : CrowdHair[k % CrowdHair.Length]);
             var armL = Obj(body, "ArmL", -0.25f, 0.85f * h, 0);
             armL.AddComponent(new Shape { kind = ShapeKind.Capsule, size = V(0.11f, 0.5f, 0.11f), offset = V(0, -0.2f, 0), color = shirt });
             var armR = Obj(body, "ArmR", 0.25f, 0.85f * h, 0);
