@@ -194,7 +194,7 @@ public sealed unsafe class ShapeBatch : IDisposable
     }
 
     /// <summary>Round shapes at least this many pixels across are drawn from the finest sphere and rounded boxes.</summary>
-    public const float LargePixels = 110f;
+    public const float LargePixels = 140f;
 
     /// <summary>Round shapes smaller than this on screen use the coarsest sphere; the ones between, the middle one.</summary>
     public const float SmallPixels = 48f;
