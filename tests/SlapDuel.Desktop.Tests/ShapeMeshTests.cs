@@ -8,7 +8,7 @@ namespace SlapDuel.Desktop.Tests;
 /// <summary>The unit meshes the 3D view is drawn from, and how a shape becomes one drawn instance of them.</summary>
 public class ShapeMeshTests
 {
-    public static TheoryData<string> Meshes => new() { "box", "sphere 8x12", "sphere 6x8", "sphere 4x6", "sphere 2x3", "cylinder 12", "cylinder 3" };
+    public static TheoryData<string> Meshes => new() { "box", "sphere 8x12", "sphere 6x8", "sphere 4x6", "sphere 2x3", "cylinder 12", "cylinder 3", "round box 7", "round box 3" };
 
     private static UnitMesh Make(string name) => name switch
     {
@@ -19,6 +19,8 @@ public class ShapeMeshTests
         "sphere 2x3" => ShapeMeshes.Sphere(2, 3),
         "cylinder 12" => ShapeMeshes.Cylinder(12),
         "cylinder 3" => ShapeMeshes.Cylinder(3),
+        "round box 7" => ShapeMeshes.RoundBox(new[] { -1f, -0.75f, -0.4f, 0f, 0.4f, 0.75f, 1f }, ShapeMeshes.RoundExponent(0.3f)),
+        "round box 3" => ShapeMeshes.RoundBox(new[] { -1f, 0f, 1f }, ShapeMeshes.RoundExponent(0.85f)),
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 
@@ -146,6 +148,33 @@ public class ShapeMeshTests
         Assert.True(ShapeInstance.From(new Shape { unlit = true }, Matrix4x4.Identity, out var b));
         Assert.Equal(0f, b.OffsetLit.W);
         Assert.Equal(ShapeInstance.Stride, System.Runtime.InteropServices.Marshal.SizeOf<ShapeInstance>());
+    }
+
+    [Theory]
+    [InlineData(0.2f, true)]
+    [InlineData(0.5f, true)]
+    [InlineData(0.9f, false)] // nearly an egg: its sides bulge
+    public void A_rounded_box_keeps_its_sides_full_size_and_rounds_its_corners_the_more_the_rounder(float roundness, bool flatSides)
+    {
+        var e = ShapeMeshes.RoundExponent(roundness);
+        var mesh = ShapeMeshes.RoundBox(new[] { -1f, -0.7f, 0f, 0.7f, 1f }, e);
+        // The middle of each side is where the box's side is, facing straight out.
+        foreach (var axis in new[] { Vector3.UnitX, -Vector3.UnitY, Vector3.UnitZ })
+        {
+            var i = Array.FindIndex(mesh.Positions, p => Vector3.Distance(p, axis * 0.5f) < 1e-4f);
+            Assert.True(i >= 0, $"no vertex in the middle of side {axis}");
+            AssertNear(axis, mesh.Normals[i]);
+        }
+        // A corner is pulled in, the more the rounder the box; a sphere's would sit at 1/sqrt(3) of the way.
+        var corner = ShapeMeshes.OnRoundBox(Vector3.One, e).X * 2f;
+        Assert.InRange(corner, 1f / MathF.Sqrt(3f) + 1e-3f, 0.999f);
+        Assert.True(ShapeMeshes.OnRoundBox(Vector3.One, ShapeMeshes.RoundExponent(roundness + 0.1f)).X * 2f < corner, "a rounder box has fuller corners");
+        // Near a side's middle the surface stays on the side instead of bulging out.
+        var nearMiddle = ShapeMeshes.OnRoundBox(new Vector3(1f, 0.2f, 0.2f), e) * 2f;
+        Assert.True(nearMiddle.X <= 1.0001f);
+        Assert.Equal(flatSides, nearMiddle.X > 0.97f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => ShapeMeshes.RoundBox(new[] { -1f, 1f }, 1.5f));
+        Assert.Throws<ArgumentException>(() => ShapeMeshes.RoundBox(new[] { 0f, 1f }, e));
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual)

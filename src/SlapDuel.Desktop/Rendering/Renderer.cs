@@ -20,6 +20,7 @@ public sealed class Renderer : IDisposable
     private readonly UiPass _ui;
     private readonly AdOverlay _ads;
     private readonly List<Shape> _shapes = new(512);
+    private readonly List<BlobShadow> _shadows = new(64);
     private readonly List<GameObject> _canvases = new(8);
     private SceneLighting? _lighting;
 
@@ -88,7 +89,7 @@ public sealed class Renderer : IDisposable
         if (!fullAd && firstCanvas < 0)
         {
             firstCanvas = 0;
-            _scene.Draw(w, h, _shapes, _lighting, _engine.ActiveCamera, _engine.Particles, (float)time);
+            _scene.Draw(w, h, _shapes, _shadows, _lighting, _engine.ActiveCamera, _engine.Particles, (float)time);
         }
 
         var tu = Stopwatch.GetTimestamp();
@@ -120,6 +121,7 @@ public sealed class Renderer : IDisposable
     private void Collect()
     {
         _shapes.Clear();
+        _shadows.Clear();
         _canvases.Clear();
         _lighting = null;
         var roots = _engine.Roots;
@@ -137,6 +139,7 @@ public sealed class Renderer : IDisposable
             switch (comps[i])
             {
                 case Shape s: _shapes.Add(s); break;
+                case BlobShadow b: _shadows.Add(b); break;
                 case SceneLighting sl when _lighting is null: _lighting = sl; break;
                 case Canvas: _canvases.Add(o); return;
             }

@@ -6,8 +6,9 @@ using SlapDuel.Platform;
 namespace SlapDuel.Desktop;
 
 /// <summary>
-/// The world under the interface: the sky, the active camera's view of the shapes lit by the
-/// set-up's sun (drawn instanced, a few draw calls a frame) and the particles.
+/// The world under the interface: the active camera's view of the shapes lit by the set-up's sun
+/// and sky (drawn instanced, a few draw calls a frame), the soft shadows under them, the particles,
+/// and the sky last, behind everything, only where nothing else was drawn.
 /// </summary>
 internal sealed class ScenePass : IDisposable
 {
@@ -19,7 +20,7 @@ internal sealed class ScenePass : IDisposable
     private readonly Shaders _shaders;
     private readonly ShapeBatch _batch = new();
     private Vector3 _camPos, _camForward;
-    private float _tanCone, _pixelsPerUnit;
+    private float _tanCone, _pixelsPerUnit, _worldPerPixel;
 
     public ScenePass(Shaders shaders) => _shaders = shaders;
 
@@ -39,13 +40,24 @@ internal sealed class ScenePass : IDisposable
     /// and sun of <paramref name="lighting"/> (a default set-up without one). <paramref name="time"/>
     /// is the engine's unscaled clock, which moves a shaking camera.
     /// </summary>
-    public void Draw(int w, int h, List<Shape> shapes, SceneLighting? lighting, Platform.Camera? camera, IReadOnlyList<ParticleEffect> particles, float time)
+    public void Draw(int w, int h, List<Shape> shapes, List<BlobShadow> shadows, SceneLighting? lighting, Platform.Camera? camera, IReadOnlyList<ParticleEffect> particles, float time)
     {
-        DrawSky(w, h, lighting?.skyTop ?? DefaultSkyTop, lighting?.skyBottom ?? DefaultSkyBottom);
-        if (camera == null) return;
-        var sun = lighting is null ? DefaultSun : Vector3.Normalize(lighting.sunDirection);
-        var ambient = lighting?.ambient ?? DefaultAmbient;
+        var skyTop = lighting?.skyTop ?? DefaultSkyTop;
+        var skyBottom = lighting?.skyBottom ?? DefaultSkyBottom;
+        if (camera == null)
+        {
+            DrawSky(skyTop, skyBottom, depthTested: false);
+            return;
+        }
         var view = ToCamera(camera, time);
+        var light = new SceneLight(
+            lighting is null ? DefaultSun : Vector3.Normalize(lighting.sunDirection),
+            Channels(lighting?.sunColor ?? new Rgba(255, 246, 230)),
+            Channels(lighting?.skyLight ?? new Rgba(225, 235, 255)),
+            Channels(lighting?.groundLight ?? new Rgba(170, 155, 140)),
+            lighting?.ambient ?? DefaultAmbient,
+            lighting?.rim ?? 0.35f,
+            view.Position);
         PrepareCulling(view, w, h);
         Raylib.BeginMode3D(view);
         var ts = Stopwatch.GetTimestamp();
@@ -53,31 +65,134 @@ internal sealed class ScenePass : IDisposable
         foreach (var s in shapes)
         {
             var pixels = OnScreen(s);
-            if (pixels >= 0f) _batch.Add(s, s.transform.localToWorldMatrix, pixels);
+            // Less than half a pixel across (a slap mark grown to nothing, a speck far off) is not drawn.
+            if (pixels >= 0.5f) _batch.Add(s, s.transform.localToWorldMatrix, pixels);
         }
         SubmitMs += Stopwatch.GetElapsedTime(ts).TotalMilliseconds;
         var t0 = Stopwatch.GetTimestamp();
-        _batch.Flush(sun, ambient);
+        _batch.Flush(light);
         LastTriangles = _batch.Triangles;
+        // Last of the opaque world: the sky fills only what no shape covered.
+        DrawSky(skyTop, skyBottom, depthTested: true);
+        // Then what blends over it: the shadows on the ground, the soft edges, the particles.
         Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_shaders.Flat);
+        DrawShadows(shadows);
+        Raylib.EndShaderMode();
+        _batch.FlushFringe(EdgeGrowth * _worldPerPixel);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_shaders.Flat);
         Rlgl.Begin(DrawMode.Triangles);
         DrawParticles(particles);
         Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
         FlushMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
-    /// <summary>The sky over the whole frame. It is opaque: drawn without blending, it costs the software renderer no read of the frame.</summary>
-    private void DrawSky(int w, int h, Rgba top, Rgba bottom)
+    /// <summary>
+    /// How far, in pixels, the soft edge reaches out of a round shape's outline. Full-frame
+    /// anti-aliasing costs the software renderer three to four times the frame (multisampling) or
+    /// a second full-window pass (a filter over a drawn image); the ring costs only the round
+    /// shapes' backs, mostly rejected by depth.
+    /// </summary>
+    private const float EdgeGrowth = 0.9f;
+
+    private static Vector3 Channels(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    /// <summary>
+    /// The sky, top colour at the top of the window to the bottom colour at the bottom. It is
+    /// opaque (no read of the frame) and, after the world, lies at the far end of the depth range,
+    /// so the software renderer fills only the pixels the world left empty.
+    /// </summary>
+    private void DrawSky(Rgba top, Rgba bottom, bool depthTested)
     {
-        Raylib.BeginShaderMode(_shaders.Flat);
-        Rlgl.DisableColorBlend();
-        Raylib.DrawRectangleGradientV(0, 0, w, h, top.ToColor(), bottom.ToColor());
         Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_shaders.Sky);
+        Rlgl.DisableColorBlend();
+        if (depthTested) Rlgl.EnableDepthTest();
+        else Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex2f(-1f, 1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+        Rlgl.Vertex2f(-1f, -1f);
+        Rlgl.Vertex2f(1f, -1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex2f(1f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         Rlgl.EnableColorBlend();
         Raylib.EndShaderMode();
     }
+
+    /// <summary>Segments around a shadow's ellipse.</summary>
+    private const int ShadowSegments = 20;
+
+    /// <summary>Unit circle points of a shadow's rim, worked out once.</summary>
+    private static readonly Vector2[] ShadowRim = MakeRim();
+
+    private static Vector2[] MakeRim()
+    {
+        var rim = new Vector2[ShadowSegments + 1];
+        for (var i = 0; i <= ShadowSegments; i++)
+        {
+            var a = 2 * MathF.PI * i / ShadowSegments;
+            rim[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return rim;
+    }
+
+    /// <summary>Soft dark ellipses on the ground, dark in the middle and gone at the rim; blended, tested against the world's depth but not written to it.</summary>
+    private void DrawShadows(List<BlobShadow> shadows)
+    {
+        if (shadows.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        Rlgl.CheckRenderBatchLimit(shadows.Count * ShadowSegments * 6);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i < shadows.Count; i++)
+        {
+            var (c, size, dark) = shadows[i].OnGround();
+            if (dark <= 0.004f) continue;
+            var r = size * 0.5f;
+            if (OnScreen(c, MathF.Max(r.X, r.Y)) < 0f) continue;
+            var y = c.Y + ShadowLift;
+            var middle = (byte)(Math.Clamp(dark, 0f, 1f) * 255f);
+            for (var k = 0; k < ShadowSegments; k++)
+            {
+                var a = ShadowRim[k];
+                var b = ShadowRim[k + 1];
+                // The inner ring holds the full darkness, the outer ring fades it to nothing.
+                var ia = new Vector3(c.X + a.X * r.X * 0.55f, y, c.Z + a.Y * r.Y * 0.55f);
+                var ib = new Vector3(c.X + b.X * r.X * 0.55f, y, c.Z + b.Y * r.Y * 0.55f);
+                var oa = new Vector3(c.X + a.X * r.X, y, c.Z + a.Y * r.Y);
+                var ob = new Vector3(c.X + b.X * r.X, y, c.Z + b.Y * r.Y);
+                Rlgl.Color4ub(0, 0, 0, middle);
+                Rlgl.Vertex3f(c.X, y, c.Z);
+                Rlgl.Vertex3f(ib.X, y, ib.Z);
+                Rlgl.Vertex3f(ia.X, y, ia.Z);
+                Rlgl.Vertex3f(ia.X, y, ia.Z);
+                Rlgl.Vertex3f(ib.X, y, ib.Z);
+                Rlgl.Color4ub(0, 0, 0, 0);
+                Rlgl.Vertex3f(ob.X, y, ob.Z);
+                Rlgl.Color4ub(0, 0, 0, middle);
+                Rlgl.Vertex3f(ia.X, y, ia.Z);
+                Rlgl.Color4ub(0, 0, 0, 0);
+                Rlgl.Vertex3f(ob.X, y, ob.Z);
+                Rlgl.Vertex3f(oa.X, y, oa.Z);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>How far above its ground a shadow is drawn, clear of the floor's mats and lines.</summary>
+    private const float ShadowLift = 0.035f;
 
     private static Camera3D ToCamera(Platform.Camera cam, float time)
     {
@@ -101,12 +216,23 @@ internal sealed class ScenePass : IDisposable
         var tanH = tanV * w / MathF.Max(1, h);
         _tanCone = MathF.Sqrt(tanV * tanV + tanH * tanH);
         _pixelsPerUnit = h / 2f / tanV;
+        _worldPerPixel = 1f / _pixelsPerUnit;
     }
 
     /// <summary>
     /// About how many pixels across a shape is on screen at its widest, or -1 when it cannot
     /// be in view (behind the camera or outside its cone).
     /// </summary>
+    private float OnScreen(Vector3 centre, float radius)
+    {
+        var d = centre - _camPos;
+        var z = Vector3.Dot(d, _camForward);
+        if (z < -radius) return -1f;
+        var lateral = (d - z * _camForward).Length();
+        if (lateral > MathF.Max(0, z) * _tanCone + radius * 1.5f) return -1f;
+        return z <= radius ? float.MaxValue : 2 * radius * _pixelsPerUnit / z;
+    }
+
     private float OnScreen(Shape s)
     {
         var t = s.transform;

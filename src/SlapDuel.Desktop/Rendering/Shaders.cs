@@ -2,11 +2,11 @@ using Raylib_cs;
 
 namespace SlapDuel.Desktop;
 
-/// <summary>The two shaders every pass draws with, loaded once for the window.</summary>
+/// <summary>The shaders the passes draw with, loaded once for the window.</summary>
 internal sealed class Shaders : IDisposable
 {
     /// <summary>
-    /// Vertex colour only, for everything drawn without a texture (the sky, panels, buttons, bars):
+    /// Vertex colour only, for everything drawn without a texture (panels, buttons, bars, shadows, particles):
     /// the software renderer fills those pixels without the default shader's texture fetch.
     /// </summary>
     public Shader Flat { get; }
@@ -16,6 +16,20 @@ internal sealed class Shaders : IDisposable
     /// font's one-channel atlas, raylib's own font and the plain white texture all draw right.
     /// </summary>
     public Shader Glyphs { get; }
+
+    /// <summary>
+    /// The sky: vertex colour at positions given straight in clip space, at the far end of the
+    /// depth range, so drawn after the world it fills only the pixels nothing covered.
+    /// </summary>
+    public Shader Sky { get; }
+
+    private const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        void main() { fragColor = vertexColor; gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0); }
+        """;
 
     private const string FlatVertex = """
         #version 330
@@ -57,11 +71,13 @@ internal sealed class Shaders : IDisposable
     {
         Flat = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
         Glyphs = Raylib.LoadShaderFromMemory(GlyphVertex, GlyphFragment);
+        Sky = Raylib.LoadShaderFromMemory(SkyVertex, FlatFragment);
     }
 
     public void Dispose()
     {
         Raylib.UnloadShader(Flat);
         Raylib.UnloadShader(Glyphs);
+        Raylib.UnloadShader(Sky);
     }
 }

@@ -86,7 +86,13 @@ public sealed unsafe class ShapeBatch : IDisposable
         layout(location = 7) in vec4 tint;
         uniform mat4 viewProjection;
         uniform vec3 sun;
+        uniform vec3 sunColor;
+        uniform vec3 skyLight;
+        uniform vec3 groundLight;
+        uniform vec3 eye;
         uniform float ambient;
+        uniform float rim;
+        uniform float fringe;
         out vec4 shade;
         void main()
         {
@@ -96,8 +102,23 @@ public sealed unsafe class ShapeBatch : IDisposable
             vec3 world = vec3(dot(row0, local), dot(row1, local), dot(row2, local));
             vec3 n = vertexNormal / scaleStretch.xyz;
             vec3 wn = normalize(vec3(dot(row0.xyz, n), dot(row1.xyz, n), dot(row2.xyz, n)));
-            float lit = ambient + (1.0 - ambient) * max(0.0, -dot(wn, sun));
-            shade = vec4(tint.rgb * mix(1.0, lit, offsetLit.w), tint.a);
+            // Sky light from above and bounced light from below, the sun, and a rim of sky light
+            // on the edges turned away from the eye, so round shapes read as round.
+            vec3 hemi = mix(groundLight, skyLight, wn.y * 0.5 + 0.5);
+            vec3 light = ambient * hemi + (1.0 - ambient) * sunColor * max(0.0, -dot(wn, sun));
+            float edge = 1.0 - max(0.0, dot(wn, normalize(eye - world)));
+            vec3 lit = tint.rgb * light + rim * edge * edge * edge * skyLight;
+            shade = vec4(mix(tint.rgb, lit, offsetLit.w), tint.a);
+            if (fringe > 0.0)
+            {
+                // The fringe pass: the back of the shape grown by about a pixel, half see-through,
+                // shows only as a soft ring just outside the silhouette.
+                // Out from the middle rather than along the normal, so a box's corners stay closed.
+                vec3 out0 = normalize(vertexPosition) / scaleStretch.xyz;
+                vec3 grow = normalize(vec3(dot(row0.xyz, out0), dot(row1.xyz, out0), dot(row2.xyz, out0)));
+                world += grow * length(eye - world) * fringe;
+                shade.a = 0.5;
+            }
             gl_Position = viewProjection * vec4(world, 1.0);
         }
         """;
@@ -117,12 +138,26 @@ public sealed unsafe class ShapeBatch : IDisposable
         public int Triangles;
         public ShapeInstance[] Queue = new ShapeInstance[64];
         public int Count;
+
+        /// <summary>Round and big enough on screen for its outline to get a soft edge.</summary>
+        public bool Fringe;
     }
 
-    private readonly Part _box, _sphere, _midSphere, _smallSphere, _cylinder;
+    private readonly Part _box, _sphere, _midSphere, _smallSphere, _tinySphere, _cylinder;
+
+    /// <summary>Rounded boxes of each of <see cref="RoundLevels"/>, finer and coarser.</summary>
+    private readonly Part[] _roundBox, _smallRoundBox;
+
+    /// <summary>
+    /// The roundnesses rounded boxes are made in (a shape's roundness is drawn at the nearest): their
+    /// meshes are built once, so the vertex stage does no more work for a rounded box than for a
+    /// sphere. Each is two more draw calls a frame (three with its soft edge), which the software
+    /// renderer feels at small windows, so one does for now.
+    /// </summary>
+    public static readonly float[] RoundLevels = { 0.65f };
     private readonly Part[] _parts;
     private readonly uint _program;
-    private readonly int _viewProjectionLoc, _sunLoc, _ambientLoc;
+    private readonly int _fringeLoc, _viewProjectionLoc, _sunLoc, _ambientLoc, _sunColorLoc, _skyLightLoc, _groundLightLoc, _eyeLoc, _rimLoc;
 
     public ShapeBatch()
     {
@@ -130,19 +165,42 @@ public sealed unsafe class ShapeBatch : IDisposable
         _viewProjectionLoc = Uniform("viewProjection");
         _sunLoc = Uniform("sun");
         _ambientLoc = Uniform("ambient");
+        _sunColorLoc = Uniform("sunColor");
+        _skyLightLoc = Uniform("skyLight");
+        _groundLightLoc = Uniform("groundLight");
+        _eyeLoc = Uniform("eye");
+        _rimLoc = Uniform("rim");
+        _fringeLoc = Uniform("fringe");
         _box = Upload(ShapeMeshes.Box());
-        _sphere = Upload(ShapeMeshes.Sphere(8, 12));
-        _midSphere = Upload(ShapeMeshes.Sphere(6, 8));
-        _smallSphere = Upload(ShapeMeshes.Sphere(4, 6));
-        _cylinder = Upload(ShapeMeshes.Cylinder(12));
-        _parts = new[] { _box, _sphere, _midSphere, _smallSphere, _cylinder };
+        _sphere = Upload(ShapeMeshes.Sphere(8, 12), fringe: true);
+        // Only the big shapes get a soft edge: their outlines are where stair steps show, and the
+        // ring is a second pass through their triangles on the main thread.
+        _midSphere = Upload(ShapeMeshes.Sphere(6, 8), fringe: false);
+        _smallSphere = Upload(ShapeMeshes.Sphere(4, 6), fringe: false);
+        _tinySphere = Upload(ShapeMeshes.Sphere(3, 4), fringe: false);
+        _cylinder = Upload(ShapeMeshes.Cylinder(14), fringe: false);
+        _roundBox = new Part[RoundLevels.Length];
+        _smallRoundBox = new Part[RoundLevels.Length];
+        for (var i = 0; i < RoundLevels.Length; i++)
+        {
+            var e = ShapeMeshes.RoundExponent(RoundLevels[i]);
+            // The grid lines run where a rounded box bends: its flat middles need none.
+            _roundBox[i] = Upload(ShapeMeshes.RoundBox(new[] { -1f, -0.7f, 0.7f, 1f }, e), fringe: true);
+            _smallRoundBox[i] = Upload(ShapeMeshes.RoundBox(new[] { -1f, 0f, 1f }, e), fringe: false);
+        }
+        // The fighters' and spectators' round parts first, the plain boxes (floor, backdrops, barriers)
+        // last: where a fighter already covers the floor, its pixels fail the depth test and are not shaded.
+        _parts = new[] { _sphere, _midSphere, _smallSphere, _tinySphere }.Concat(_roundBox).Concat(_smallRoundBox).Concat(new[] { _cylinder, _box }).ToArray();
     }
 
-    /// <summary>Round shapes at least this many pixels across are drawn from the finest sphere.</summary>
+    /// <summary>Round shapes at least this many pixels across are drawn from the finest sphere and rounded boxes.</summary>
     public const float LargePixels = 140f;
 
     /// <summary>Round shapes smaller than this on screen use the coarsest sphere; the ones between, the middle one.</summary>
-    public const float SmallPixels = 30f;
+    public const float SmallPixels = 48f;
+
+    /// <summary>Round shapes smaller than this (a spectator's eye, a star) use a sphere of a few triangles.</summary>
+    public const float TinyPixels = 14f;
 
     /// <summary>Triangles queued since the last <see cref="Begin"/>.</summary>
     public int Triangles
@@ -166,29 +224,82 @@ public sealed unsafe class ShapeBatch : IDisposable
         if (!ShapeInstance.From(s, world, out var instance)) return;
         var part = s.kind switch
         {
+            ShapeKind.Box when s.roundness > 0f => (pixels >= LargePixels ? _roundBox : _smallRoundBox)[RoundLevel(s.roundness)],
             ShapeKind.Box => _box,
             ShapeKind.Cylinder => _cylinder,
-            _ => pixels >= LargePixels ? _sphere : pixels >= SmallPixels ? _midSphere : _smallSphere,
+            _ => pixels >= LargePixels ? _sphere : pixels >= SmallPixels ? _midSphere : pixels >= TinyPixels ? _smallSphere : _tinySphere,
         };
         if (part.Count == part.Queue.Length) Array.Resize(ref part.Queue, part.Count * 2);
         part.Queue[part.Count++] = instance;
     }
 
-    /// <summary>Draws what was queued with the camera set by BeginMode3D, lit by a sun shining along <paramref name="sun"/>.</summary>
-    public void Flush(Vector3 sun, float ambient)
+    private static int RoundLevel(float roundness)
     {
+        var best = 0;
+        for (var i = 1; i < RoundLevels.Length; i++)
+        {
+            if (MathF.Abs(RoundLevels[i] - roundness) < MathF.Abs(RoundLevels[best] - roundness)) best = i;
+        }
+        return best;
+    }
+
+    /// <summary>Draws what was queued with the camera set by BeginMode3D, lit by a sun shining along <paramref name="sun"/>.</summary>
+    public void Flush(in SceneLight light)
+    {
+        var sun = light.Sun;
+        var ambient = light.Ambient;
+        var sunColor = light.SunColor;
+        var skyLight = light.SkyLight;
+        var groundLight = light.GroundLight;
+        var eye = light.Eye;
+        var rim = light.Rim;
         Rlgl.DrawRenderBatchActive();
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Rlgl.EnableShader(_program);
         Rlgl.SetUniformMatrix(_viewProjectionLoc, viewProjection);
         Rlgl.SetUniform(_sunLoc, &sun, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(_ambientLoc, &ambient, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(_sunColorLoc, &sunColor, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(_skyLightLoc, &skyLight, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(_groundLightLoc, &groundLight, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(_eyeLoc, &eye, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(_rimLoc, &rim, (int)ShaderUniformDataType.Float, 1);
+        var none = 0f;
+        Rlgl.SetUniform(_fringeLoc, &none, (int)ShaderUniformDataType.Float, 1);
         Rlgl.EnableBackfaceCulling();
         // Shapes are opaque; without blending the software renderer writes their pixels without reading the frame.
         Rlgl.DisableColorBlend();
+        DrawParts(fringeOnly: false);
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// Softens the silhouettes of the round shapes drawn by the last <see cref="Flush"/>: their backs,
+    /// grown by <paramref name="worldPerPixel"/> times their distance (about a pixel), blended half
+    /// see-through and hidden by the shapes' own fronts, leave a ring of half coverage outside each
+    /// outline. Draw it after the sky, so the ring blends over what is really behind.
+    /// </summary>
+    public void FlushFringe(float worldPerPixel)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(_program);
+        Rlgl.SetUniform(_fringeLoc, &worldPerPixel, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableColorBlend();
+        DrawParts(fringeOnly: true);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableShader();
+    }
+
+    private void DrawParts(bool fringeOnly)
+    {
         foreach (var p in _parts)
         {
-            if (p.Count == 0) continue;
+            if (p.Count == 0 || (fringeOnly && !p.Fringe)) continue;
             Rlgl.EnableVertexArray(p.Vao);
             fixed (ShapeInstance* data = p.Queue)
             {
@@ -201,8 +312,6 @@ public sealed unsafe class ShapeBatch : IDisposable
             }
         }
         Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
-        Rlgl.EnableColorBlend();
     }
 
     private static uint LoadProgram()
@@ -229,9 +338,9 @@ public sealed unsafe class ShapeBatch : IDisposable
         finally { Marshal.FreeCoTaskMem(p); }
     }
 
-    private static Part Upload(UnitMesh mesh)
+    private static Part Upload(UnitMesh mesh, bool fringe = false)
     {
-        var part = new Part { IndexCount = mesh.Indices.Length, Triangles = mesh.Triangles };
+        var part = new Part { IndexCount = mesh.Indices.Length, Triangles = mesh.Triangles, Fringe = fringe };
         part.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(part.Vao);
         var vertices = mesh.Interleaved();

@@ -44,7 +44,7 @@ public sealed class UnitMesh
     }
 }
 
-/// <summary>The unit meshes every shape of a scene is drawn from: a box, spheres of two sizes of detail, and a cylinder.</summary>
+/// <summary>The unit meshes every shape of a scene is drawn from: a box, spheres of a few sizes of detail, a rounded box's cube of directions, and a cylinder.</summary>
 public static class ShapeMeshes
 {
     /// <summary>A unit cube centred on the origin, four vertices a face so each face has its own normal.</summary>
@@ -141,6 +141,68 @@ public static class ShapeMeshes
                 var a = (ushort)(centre + 1 + s);
                 var b = (ushort)(centre + 1 + (s + 1) % segments);
                 indices.AddRange(y > 0 ? new[] { centre, b, a } : new[] { centre, a, b });
+            }
+        }
+        return new UnitMesh(positions.ToArray(), normals.ToArray(), indices.ToArray());
+    }
+
+    /// <summary>The exponent of the rounded box of <paramref name="roundness"/> (0 sharp, 1 an egg of its size).</summary>
+    public static float RoundExponent(float roundness) => 2f + 10f * MathF.Pow(1f - Math.Clamp(roundness, 0f, 1f), 2f);
+
+    /// <summary>
+    /// The point, in the direction of <paramref name="direction"/>, of the rounded box of exponent
+    /// <paramref name="e"/> that fills the unit box: |x|^e + |y|^e + |z|^e = 0.5^e (2 is a sphere;
+    /// the higher, the flatter its sides and the tighter its edges).
+    /// </summary>
+    public static Vector3 OnRoundBox(Vector3 direction, float e)
+    {
+        var d = Vector3.Normalize(direction);
+        var sum = MathF.Pow(MathF.Abs(d.X), e) + MathF.Pow(MathF.Abs(d.Y), e) + MathF.Pow(MathF.Abs(d.Z), e);
+        return 0.5f * d / MathF.Pow(sum, 1f / e);
+    }
+
+    /// <summary>
+    /// A rounded box of exponent <paramref name="e"/> filling the unit box: a cube's faces split into a
+    /// grid (<paramref name="steps"/> across, from -1 to 1) and each grid point pushed out onto the
+    /// rounded box along its direction, with the surface's own normals. Neighbouring faces share
+    /// their edge points, so the surface is closed.
+    /// </summary>
+    public static UnitMesh RoundBox(float[] steps, float e)
+    {
+        if (steps.Length < 2 || steps[0] != -1f || steps[^1] != 1f) throw new ArgumentException("the steps must run from -1 to 1", nameof(steps));
+        if (!(e >= 2f)) throw new ArgumentOutOfRangeException(nameof(e), e, "a rounded box's exponent is 2 (a sphere) or more");
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<ushort>();
+        var n = steps.Length;
+        foreach (var face in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            var u = MathF.Abs(face.Y) > 0.5f ? new Vector3(0, 0, face.Y) : new Vector3(0, 1, 0);
+            var v = Vector3.Cross(face, u);
+            var first = positions.Count;
+            for (var i = 0; i < n; i++)
+            {
+                for (var j = 0; j < n; j++)
+                {
+                    var p = OnRoundBox(face + steps[i] * u + steps[j] * v, e);
+                    var q = 2f * p;
+                    // The gradient of the surface's equation points straight out of it.
+                    var normal = new Vector3(MathF.Sign(q.X) * MathF.Pow(MathF.Abs(q.X), e - 1f), MathF.Sign(q.Y) * MathF.Pow(MathF.Abs(q.Y), e - 1f), MathF.Sign(q.Z) * MathF.Pow(MathF.Abs(q.Z), e - 1f));
+                    positions.Add(p);
+                    normals.Add(Vector3.Normalize(normal));
+                }
+            }
+            for (var i = 0; i < n - 1; i++)
+            {
+                for (var j = 0; j < n - 1; j++)
+                {
+                    var a = (ushort)(first + i * n + j);
+                    var b = (ushort)(first + (i + 1) * n + j);
+                    var c = (ushort)(first + (i + 1) * n + j + 1);
+                    var d = (ushort)(first + i * n + j + 1);
+                    // u x v = face, so (a, b, c) runs counter-clockwise seen from outside.
+                    indices.AddRange(new[] { a, b, c, a, c, d });
+                }
             }
         }
         return new UnitMesh(positions.ToArray(), normals.ToArray(), indices.ToArray());

@@ -14,13 +14,14 @@ namespace SlapDuel.Content;
 public static class FighterClips
 {
     // Player's and enemy's right arm at the top of the wind-up and at the end of the swing.
-    private static readonly Pose WindUp = Pose.Rest with { ArmR = V(-100, 85, 0), BodyRot = V(-4, 18, 0), BodyPos = V(0, 0.95f, -0.06f), Brow = 22, Mouth = V(1.2f, 0.6f, 1) };
-    private static readonly Pose BigWindUp = WindUp with { ArmR = V(-95, 115, 0), BodyRot = V(-8, 28, 0), BodyPos = V(0, 0.9f, -0.12f), Brow = 28 };
-    private static readonly Pose SwingEnd = Pose.Rest with { ArmR = V(-108, -60, 0), BodyRot = V(14, -22, 0), BodyPos = V(0, 0.92f, 0.62f), Brow = 25, Mouth = V(1.3f, 1.6f, 1) };
+    private static readonly Pose WindUp = Pose.Rest with { ArmR = V(-100, 85, 0), BodyRot = V(-4, 18, 0), BodyPos = V(0, 0.95f, -0.06f), Face = Expression.Focused };
+    private static readonly Pose BigWindUp = WindUp with { ArmR = V(-95, 115, 0), BodyRot = V(-8, 28, 0), BodyPos = V(0, 0.9f, -0.12f) };
+    private static readonly Pose SwingEnd = Pose.Rest with { ArmR = V(-108, -60, 0), BodyRot = V(14, -22, 0), BodyPos = V(0, 0.92f, 0.62f), Face = Expression.Focused };
     private static readonly Pose Recover = Pose.Rest with { ArmR = V(-30, -20, 10), BodyRot = V(3, -6, 0), BodyPos = V(0, 0.95f, 0.1f) };
 
-    private static readonly Pose Grin = Pose.Rest with { Mouth = V(1.7f, 1.2f, 1), Brow = -6 };
-    private static readonly Pose Grimace = Pose.Rest with { Mouth = V(0.8f, 2.2f, 1), Brow = -14, Cheek = 1 };
+    private static readonly Pose Grin = Pose.Rest with { Face = Expression.Happy };
+    private static readonly Pose Grimace = Pose.Rest with { Face = Expression.Hurt, Cheek = 1 };
+    private static readonly Pose Glum = Pose.Rest with { Face = Expression.Sad };
 
     public static readonly AnimatorController Player = BuildPlayer();
     public static readonly AnimatorController Enemy = BuildEnemy();
@@ -34,9 +35,8 @@ public static class FighterClips
         clip.Track("Body/Head", TrackTarget.Euler, Track(p => p.HeadRot));
         clip.Track("Body/ShoulderR", TrackTarget.Euler, Track(p => p.ArmR));
         clip.Track("Body/ShoulderL", TrackTarget.Euler, Track(p => p.ArmL));
-        clip.Track("Body/Head/Mouth", TrackTarget.Scale, Track(p => p.Mouth));
-        clip.Track("Body/Head/BrowL", TrackTarget.Euler, Track(p => V(0, 0, p.Brow)));
-        clip.Track("Body/Head/BrowR", TrackTarget.Euler, Track(p => V(0, 0, -p.Brow)));
+        // The face changes at once at each key: expressions do not blend into each other.
+        clip.Track("Body/Head", TrackTarget.Float, keys.Select(k => new Key3(k.T, V((float)k.P.Face, 0, 0), Ease.Step)).ToArray());
         clip.Track("Body/Head/Cheek", TrackTarget.Scale, Track(p => new Vector3(p.Cheek)));
         if (keys.Any(k => k.P.MovesLegs))
         {
@@ -69,7 +69,7 @@ public static class FighterClips
         (0f, Pose.Rest, Ease.Out),
         (0.08f, Grimace with { HeadRot = V(-10 * strength, -35 * strength, 18 * strength), BodyPos = V(0, 0.93f, -0.12f * strength), BodyRot = V(-8 * strength, -10 * strength, 0), ArmL = V(-20, 0, -40), ArmR = V(-20, 0, 40) }, Ease.Smooth),
         (length * 0.45f, Grimace with { HeadRot = V(5, 12 * strength, -6), BodyPos = V(0, 0.95f, -0.05f) }, Ease.Smooth),
-        (length, Grimace with { Cheek = 0.6f, HeadRot = V(4, 4, 0) }, Ease.Smooth));
+        (length, Grimace with { Face = Expression.Dazed, Cheek = 0.6f, HeadRot = V(4, 4, 0) }, Ease.Smooth));
 
     private static AnimClip Cheer(string name, float length, float jumps) => Clip(name, length, true,
         (0f, Grin with { ArmR = V(0, 0, 150), ArmL = V(0, 0, -150) }, Ease.Smooth),
@@ -83,10 +83,10 @@ public static class FighterClips
         (length * 0.7f, Grin with { ArmR = V(-70, 0, 95), ArmL = V(-70, 0, -95), BodyRot = V(-6, 0, 0) }, Ease.Smooth),
         (length, Pose.Rest, Ease.Smooth));
 
-    private static AnimClip Shrug(string name, float length) => Clip(name, length, false,
+    private static AnimClip Shrug(string name, float length, bool glum = false) => Clip(name, length, false,
         (0f, Pose.Rest, Ease.Smooth),
-        (length * 0.3f, Grin with { ArmR = V(-40, 0, 45), ArmL = V(-40, 0, -45), HeadRot = V(0, 0, 12), BodyPos = V(0, 0.98f, 0) }, Ease.Smooth),
-        (length * 0.6f, Grin with { ArmR = V(-40, 0, 45), ArmL = V(-40, 0, -45), HeadRot = V(0, 0, -12), BodyPos = V(0, 0.98f, 0) }, Ease.Smooth),
+        (length * 0.3f, (glum ? Glum : Grin) with { ArmR = V(-40, 0, 45), ArmL = V(-40, 0, -45), HeadRot = V(0, 0, 12), BodyPos = V(0, 0.98f, 0) }, Ease.Smooth),
+        (length * 0.6f, (glum ? Glum : Grin) with { ArmR = V(-40, 0, 45), ArmL = V(-40, 0, -45), HeadRot = V(0, 0, -12), BodyPos = V(0, 0.98f, 0) }, Ease.Smooth),
         (length, Pose.Rest, Ease.Smooth));
 
     private static AnimClip Nod(string name, float length) => Clip(name, length, false,
@@ -126,11 +126,11 @@ public static class FighterClips
             HipsShift = V(0, hipY, hipZ) - Pose.Standing,
             HipsRot = V(-legTilt, 0, 0),
         };
-        var dazed = Grimace with { Mouth = V(1.1f, 1.7f, 1), Brow = -20 };
+        var dazed = Grimace with { Face = Expression.Dazed };
         var reel = dazed with { HeadRot = V(-15, -40, 20), BodyRot = V(-12, -12, 0), BodyPos = V(0, 0.94f, -0.08f), ArmR = V(-30, 0, 70), ArmL = V(-30, 0, -70) };
         var sway = dazed with { HeadRot = V(12, 22, -12), BodyRot = V(-5, 8, 0), BodyPos = V(0, 0.93f, -0.05f), ArmR = V(0, 0, 25), ArmL = V(0, 0, -25) };
-        var falling = dazed with { HeadRot = V(-20, 10, 0), ArmR = V(-60, 0, 60), ArmL = V(-60, 0, -60) };
-        var down = dazed with { HeadRot = V(0, 35, 0), ArmR = V(0, 0, 75), ArmL = V(0, 0, -70), Cheek = 1f };
+        var falling = dazed with { Face = Expression.KnockedOut, HeadRot = V(-20, 10, 0), ArmR = V(-60, 0, 60), ArmL = V(-60, 0, -60) };
+        var down = dazed with { Face = Expression.KnockedOut, HeadRot = V(0, 35, 0), ArmR = V(0, 0, 75), ArmL = V(0, 0, -70), Cheek = 1f };
         return Clip(name, KnockOutLength, false,
             (0f, Grimace, Ease.Out),
             (0.18f, reel, Ease.Smooth),
@@ -150,7 +150,7 @@ public static class FighterClips
     /// <summary>How high a fighter lying on its back holds its hips (its own units): the back of the torso on the floor.</summary>
     public const float LyingHipHeight = 0.2f;
 
-    private static AnimClip Brace(string name) => Hold(name, Pose.Rest with { Brow = 18, BodyPos = V(0, 0.93f, -0.04f), ArmL = V(-40, 0, -20), Mouth = V(0.7f, 0.7f, 1) }, 1.5f);
+    private static AnimClip Brace(string name) => Hold(name, Pose.Rest with { Face = Expression.Focused, BodyPos = V(0, 0.93f, -0.04f), ArmL = V(-40, 0, -20) }, 1.5f);
 
 
     private static AnimatorController BuildPlayer()
@@ -171,13 +171,13 @@ public static class FighterClips
             .State("FollowMediumA", Shrug("Player Shrug", 2.6f))
             .State("FollowMediumB", Nod("Player Nod", 0.9f))
             .State("FollowSlowA", ShakeHand("Player Shake Hand", 2.4f))
-            .State("FollowSlowB", Shrug("Player Sigh", 2.2f))
+            .State("FollowSlowB", Shrug("Player Sigh", 2.2f, glum: true))
             .State("Wait", Idle("Player Wait"))
             .State("Brace", Brace("Player Brace"))
             .State("HitMedium", Knocked("Player Hit Medium", 1f, 1.6f))
             .State("HitHigh", Knocked("Player Hit High", 1.4f, 2.2f))
             .State("HitSlow", Knocked("Player Hit Hard", 1.8f, 3f))
-            .State("Dazed", Hold("Player Dazed", Grimace with { Cheek = 0.5f }, 4f))
+            .State("Dazed", Hold("Player Dazed", Grimace with { Face = Expression.Dazed, Cheek = 0.5f }, 4f))
             .State("Lose", KnockedOut("Player Knocked Out"));
         c.When("Idle", GameLost, "Lose")
             .When("Idle", SlowSlap, "SlapSlow")
@@ -229,10 +229,10 @@ public static class FighterClips
             .State("ReactSlow", Knocked("Enemy Hit Slow", 0.7f, 1.0f))
             .State("ReactMedium", Knocked("Enemy Hit Medium", 1.1f, 1.3f))
             .State("ReactFast", Knocked("Enemy Hit Fast", 1.6f, 1.6f))
-            .State("Dazed", Hold("Enemy Dazed", Grimace with { Cheek = 0.6f }, 4f))
+            .State("Dazed", Hold("Enemy Dazed", Grimace with { Face = Expression.Dazed, Cheek = 0.6f }, 4f))
             .State("Lose", KnockedOut("Enemy Knocked Out"))
             .State("Strike", Strike())
-            .State("Ready", Hold("Enemy Ready", Recover with { Brow = 20 }))
+            .State("Ready", Hold("Enemy Ready", Recover with { Face = Expression.Focused }))
             .State("CelebrateMedium", Shrug("Enemy Laugh", 1.9f))
             .State("CelebrateFast", Flex("Enemy Flex", 3.3f))
             .State("CelebrateSlow", Taunt("Enemy Taunt", 6.8f))

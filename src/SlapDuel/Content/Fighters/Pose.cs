@@ -5,8 +5,8 @@ namespace SlapDuel.Content;
 
 /// <summary>
 /// A whole-body pose: where the body sits and leans, how the head turns, both arms from the
-/// shoulders, the mouth's shape, the brows' tilt, the slap mark on the cheek, and where the legs'
-/// hip pivot has moved from its standing place and how it turns (only a fall moves the legs).
+/// shoulders, the face's expression, the slap mark on the cheek, and where the legs' hip pivot has
+/// moved from its standing place and how it turns (only a fall moves the legs).
 /// </summary>
 internal readonly record struct Pose(
     Vector3 BodyPos,
@@ -14,8 +14,7 @@ internal readonly record struct Pose(
     Vector3 HeadRot,
     Vector3 ArmR,
     Vector3 ArmL,
-    Vector3 Mouth,
-    float Brow,
+    Expression Face,
     float Cheek,
     Vector3 HipsShift = default,
     Vector3 HipsRot = default)
@@ -23,7 +22,7 @@ internal readonly record struct Pose(
     /// <summary>Where the body and the legs' hip pivot stand, in the fighter's own units.</summary>
     public static readonly Vector3 Standing = V(0, 0.95f, 0);
 
-    public static readonly Pose Rest = new(Standing, Vector3.Zero, Vector3.Zero, V(0, 0, 8), V(0, 0, -8), Vector3.One, 8f, 0f);
+    public static readonly Pose Rest = new(Standing, Vector3.Zero, Vector3.Zero, V(0, 0, 8), V(0, 0, -8), Expression.Calm, 0f);
 
     public bool MovesLegs => HipsShift != Vector3.Zero || HipsRot != Vector3.Zero;
 }

@@ -14,4 +14,13 @@ public sealed class SceneLighting : Component
     public Vector3 sunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
 
     public Rgba sunColor { get; set; } = new(255, 246, 230);
+
+    /// <summary>The tint of the light that comes from above, off the sky (a surface facing up gets all of it).</summary>
+    public Rgba skyLight { get; set; } = new(225, 235, 255);
+
+    /// <summary>The tint of the light bounced up from the ground (a surface facing down gets all of it).</summary>
+    public Rgba groundLight { get; set; } = new(170, 155, 140);
+
+    /// <summary>How strongly the edges of shapes turned away from the camera catch the sky's light (0 none, 1 strong).</summary>
+    public float rim { get; set; } = 0.35f;
 }

@@ -16,6 +16,12 @@ public sealed class Shape : Component
 
     /// <summary>Drawn without the light's shade (eyes, signs, glowing props).</summary>
     public bool unlit { get; set; }
+
+    /// <summary>
+    /// How rounded a box's edges and corners are: 0 is sharp, 1 is as round as an egg of the
+    /// box's size; between, a cushion with flat sides and soft edges. Other kinds ignore it.
+    /// </summary>
+    public float roundness { get; set; }
 }
 
 public enum ShapeKind

@@ -1,0 +1,74 @@
+using System.Numerics;
+using SlapDuel.Platform;
+
+namespace SlapDuel.Content;
+
+/// <summary>
+/// Moves a crowd: every spectator bobs, sways and waves to its own rhythm, and when a fighter is
+/// hit (a face turns hurt or knocked out) the whole crowd jumps and throws its arms up, calming
+/// down over <see cref="CheerSeconds"/>. Works on the scaled clock, so a hit-stop holds it too.
+/// </summary>
+public sealed class CrowdCheer : Behaviour
+{
+    public const float CheerSeconds = 1.6f;
+
+    public List<Spectator> spectators = new();
+
+    private FighterFace[] _faces = Array.Empty<FighterFace>();
+    private Expression[] _seen = Array.Empty<Expression>();
+    private float _time;
+
+    /// <summary>How excited the crowd is now: 1 at a hit, down to 0 when it has calmed.</summary>
+    public float Excitement { get; private set; }
+
+    /// <summary>How many hits the crowd has cheered since the scene opened.</summary>
+    public int Cheers { get; private set; }
+
+    protected internal override void Start()
+    {
+        _faces = Engine.FindAll<FighterFace>().ToArray();
+        _seen = new Expression[_faces.Length];
+        for (var i = 0; i < _faces.Length; i++) _seen[i] = _faces[i].Expression;
+        Pose();
+    }
+
+    protected internal override void Update()
+    {
+        var dt = Engine.Time.deltaTime;
+        _time += dt;
+        Excitement = Math.Max(0f, Excitement - dt / CheerSeconds);
+        for (var i = 0; i < _faces.Length; i++)
+        {
+            var f = _faces[i];
+            var now = f.Expression;
+            if (now != _seen[i] && f.gameObject.activeInHierarchy && IsHit(now))
+            {
+                Excitement = 1f;
+                Cheers++;
+            }
+            _seen[i] = now;
+        }
+        Pose();
+    }
+
+    private static bool IsHit(Expression e) => e is Expression.Hurt or Expression.KnockedOut;
+
+    private void Pose()
+    {
+        var cheer = Excitement * Excitement * (3f - 2f * Excitement);
+        for (var i = 0; i < spectators.Count; i++)
+        {
+            var s = spectators[i];
+            var beat = _time * s.Tempo * MathF.Tau + s.Phase;
+            // A bob is a bounce: always up from where it stands, never into the floor.
+            var bounce = MathF.Abs(MathF.Sin(beat));
+            var height = s.Bob * bounce + cheer * 0.22f * MathF.Abs(MathF.Sin(beat * 2.2f));
+            s.Body.localPosition = s.Home + new Vector3(0, height, 0);
+            s.Body.localEulerAngles = new Vector3(s.Sway * MathF.Sin(beat * 0.5f), 0, s.Sway * MathF.Cos(beat * 0.5f));
+            // Arms wave by the side at rest and go up over the head in a cheer.
+            var wave = 25f * MathF.Sin(beat + 1.1f);
+            s.ArmL.localEulerAngles = new Vector3(0, 0, -(20f + wave * 0.5f + cheer * (140f + wave)));
+            s.ArmR.localEulerAngles = new Vector3(0, 0, 20f + wave * 0.5f + cheer * (140f - wave));
+        }
+    }
+}
