@@ -194,10 +194,10 @@ public sealed unsafe class ShapeBatch : IDisposable
     }
 
     /// <summary>Round shapes at least this many pixels across are drawn from the finest sphere and rounded boxes.</summary>
-    public const float LargePixels = 140f;
+    public const float LargePixels = 200f;
 
     /// <summary>Round shapes smaller than this on screen use the coarsest sphere; the ones between, the middle one.</summary>
-    public const float SmallPixels = 48f;
+    public const float SmallPixels = 70f;
 
     /// <summary>Round shapes smaller than this (a spectator's eye, a star) use a sphere of a few triangles.</summary>
     public const float TinyPixels = 14f;
