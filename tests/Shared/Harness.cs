@@ -62,6 +62,14 @@ internal sealed class Harness
 
     public GameManager Battle => GameManager.instance ?? throw new InvalidOperationException("no battle controller");
 
+    /// <summary>A player on their last point of health: the enemy's first hit knocks them out.</summary>
+    public void OnLastPointOfHealth()
+    {
+        PlayerProfile.writeProfileDefaults(Prefs);
+        Prefs.SetInt(PrefKeys.GameFirstTime, 1);
+        Prefs.SetInt(PrefKeys.PlayerHealth, 1);
+    }
+
     /// <summary>Opens the battle at a level and waits out the opening.</summary>
     public GameManager StartBattle(int level = 0)
     {

@@ -106,9 +106,7 @@ public class ContentTests
         var h = new Harness(seed: 12);
         if (!playerWins)
         {
-            PlayerProfile.writeProfileDefaults(h.Prefs);
-            h.Prefs.SetInt(PrefKeys.GameFirstTime, 1);
-            h.Prefs.SetInt(PrefKeys.PlayerHealth, 1);
+            h.OnLastPointOfHealth();
         }
         var gm = h.StartBattle(0);
         gm.enemyHealths[0] = playerWins ? 1 : 10_000;
@@ -141,10 +139,7 @@ public class ContentTests
         var h = new Harness(seed: 40 + level);
         if (!playerWins)
         {
-            // A player on their last point of health: the enemy's first hit knocks them out.
-            PlayerProfile.writeProfileDefaults(h.Prefs);
-            h.Prefs.SetInt(PrefKeys.GameFirstTime, 1);
-            h.Prefs.SetInt(PrefKeys.PlayerHealth, 1);
+            h.OnLastPointOfHealth();
         }
         var gm = h.StartBattle(level);
         gm.enemyHealths[level] = playerWins ? 1 : 10_000;

@@ -203,9 +203,7 @@ public class FeelTests
     public void The_enemy_blow_that_ends_the_duel_freezes_longest_then_plays_slowly_through_its_close_up_before_the_cinematic()
     {
         var h = new Harness(seed: 40);
-        PlayerProfile.writeProfileDefaults(h.Prefs);
-        h.Prefs.SetInt(PrefKeys.GameFirstTime, 1);
-        h.Prefs.SetInt(PrefKeys.PlayerHealth, 1);
+        h.OnLastPointOfHealth();
         var gm = h.StartBattle(3);
         gm.enemyHealths[3] = 10_000;
         h.SlapAt(35);

@@ -52,10 +52,7 @@ public class FramingTests
         var h = new Harness(seed: 11 + level);
         if (blow == Blow.KnockOut)
         {
-            // On the last point of health, the enemy's first hit ends the duel.
-            PlayerProfile.writeProfileDefaults(h.Prefs);
-            h.Prefs.SetInt(PrefKeys.GameFirstTime, 1);
-            h.Prefs.SetInt(PrefKeys.PlayerHealth, 1);
+            h.OnLastPointOfHealth();
         }
         h.Prefs.SetInt(PrefKeys.LevelToPlay, level);
         h.Open(scene);

@@ -113,9 +113,7 @@ public class LayoutTests
         var h = new Harness(seed: 12);
         if (!won)
         {
-            Profile.PlayerProfile.writeProfileDefaults(h.Prefs);
-            h.Prefs.SetInt(Profile.PrefKeys.GameFirstTime, 1);
-            h.Prefs.SetInt(Profile.PrefKeys.PlayerHealth, 1);
+            h.OnLastPointOfHealth();
         }
         var gm = h.StartBattle();
         gm.enemyHealths[0] = won ? 1 : 10_000;

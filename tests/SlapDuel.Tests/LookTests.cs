@@ -33,10 +33,7 @@ public class LookTests
         var h = new Harness(seed: 70 + level);
         if (!playerWins)
         {
-            // A player on their last point of health: the enemy's first hit knocks them out.
-            PlayerProfile.writeProfileDefaults(h.Prefs);
-            h.Prefs.SetInt(PrefKeys.GameFirstTime, 1);
-            h.Prefs.SetInt(PrefKeys.PlayerHealth, 1);
+            h.OnLastPointOfHealth();
         }
         var gm = h.StartBattle(level);
         gm.enemyHealths[level] = playerWins ? 1 : 10_000;

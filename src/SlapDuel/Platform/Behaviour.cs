@@ -6,28 +6,14 @@ namespace SlapDuel.Platform;
 /// every frame and <see cref="OnTriggerEnter"/> when another trigger began to overlap one of the
 /// object's colliders, and <see cref="OnDestroy"/> once when its object goes.
 /// </summary>
-public abstract class Behaviour : Component
+public abstract class Behaviour : SwitchableComponent
 {
-    private bool _enabled = true;
-
-    public bool enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            EnabledChanged();
-        }
-    }
 
     internal bool AwakeDone { get; set; }
 
     internal bool StartDone { get; set; }
 
     internal bool DestroyDone { get; set; }
-
-    private protected override bool IsEnabled => enabled;
 
     protected internal virtual void Awake() { }
 

@@ -7,7 +7,7 @@ namespace SlapDuel.Platform;
 /// holds its pose. Rebinding returns every parameter to false, the machine to its entry state and
 /// every animated property to the pose it had when the animator was bound.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : SwitchableComponent
 {
     private bool[] _params = Array.Empty<bool>();
     private Binding[][] _bindings = Array.Empty<Binding[]>();
@@ -50,19 +50,6 @@ public sealed class Animator : Component
 
     public AnimatorController? controller { get; set; }
 
-    private bool _enabled = true;
-
-    public bool enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            EnabledChanged();
-        }
-    }
-
     /// <summary>Playback rate; kept across rebinds.</summary>
     public float speed { get; set; } = 1f;
 
@@ -74,8 +61,6 @@ public sealed class Animator : Component
 
     /// <summary>Raised when the playing clip passes one of its named events.</summary>
     public event Action<string>? ClipEvent;
-
-    private protected override bool IsEnabled => enabled;
 
     public bool GetBool(string name)
     {

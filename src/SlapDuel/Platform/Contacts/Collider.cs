@@ -3,24 +3,10 @@ using System.Numerics;
 namespace SlapDuel.Platform;
 
 /// <summary>A trigger volume. Only colliders on objects active in hierarchy take part.</summary>
-public abstract class Collider : Component
+public abstract class Collider : SwitchableComponent
 {
-    private bool _enabled = true;
-
-    public bool enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            EnabledChanged();
-        }
-    }
 
     public Vector3 center { get; set; }
-
-    private protected override bool IsEnabled => enabled;
 
     /// <summary>World-space bounds: the box that holds the volume as it stands now.</summary>
     public abstract (Vector3 Min, Vector3 Max) WorldBounds();
