@@ -372,6 +372,38 @@ public class EngineTests
         Assert.Equal(Enumerable.Range(0, 50).Select(_ => a.Range(0, 100)), Enumerable.Range(0, 50).Select(_ => b.Range(0, 100)));
         Assert.Equal(7, a.Range(7, 7));
         Assert.All(Enumerable.Range(0, 500).Select(_ => a.Range(35, 60)), v => Assert.InRange(v, 35, 59));
+        // The looks' draws (the sparks' directions and speeds) spread over their whole range.
+        var floats = Enumerable.Range(0, 500).Select(_ => a.Range(-0.2f, 1f)).ToList();
+        Assert.All(floats, v => Assert.InRange(v, -0.2f, 1f));
+        Assert.True(floats.Min() < 0f && floats.Max() > 0.9f);
+    }
+
+    [Fact]
+    public void A_child_of_a_scaled_parent_is_scaled_with_it_and_so_is_its_trigger()
+    {
+        var parent = new GameObject("Parent");
+        parent.transform.localScale = new Vector3(2, 3, 4);
+        var child = new GameObject("Child", parent);
+        child.transform.localScale = new Vector3(0.5f, 2, 1);
+        Assert.Equal(new Vector3(1, 6, 4), child.transform.lossyScale);
+        // A sphere of radius 1 on the child reaches as far as its largest world scale.
+        GameObject face = null!;
+        var (engine, rec) = Open(s =>
+        {
+            face = s.Root("Face");
+            face.transform.position = new Vector3(0, 0, 5);
+            face.AddComponent(new SphereCollider { radius = 0.1f });
+        });
+        var big = new GameObject("Big", rec.gameObject);
+        rec.gameObject.transform.localScale = new Vector3(2, 2, 2);
+        big.transform.localScale = new Vector3(2, 2, 2);
+        big.AddComponent(new SphereCollider { radius = 1f });
+        var hand = big.AddComponent<Recorder>();
+        engine.Tick(1.0 / 60);
+        Assert.DoesNotContain(hand.Events, e => e.What == "contact Face");
+        face.transform.position = new Vector3(0, 0, 3.95f);
+        engine.Tick(1.0 / 60);
+        Assert.Contains(hand.Events, e => e.What == "contact Face");
     }
 
     [Fact]
