@@ -257,6 +257,22 @@ public class EngineEdgeTests
     }
 
     [Fact]
+    public void A_sound_source_plays_until_stopped_and_one_outside_a_scene_is_silent()
+    {
+        SoundSource speaker = null!;
+        var engine = new Engine(seed: 1);
+        engine.RegisterScene(0, new TestScene(s => speaker = s.Root("Speaker").AddComponent<SoundSource>()));
+        engine.LoadScene(0);
+        engine.Tick(1.0 / 60);
+        Assert.False(speaker.isPlaying);
+        speaker.Play();
+        Assert.True(speaker.isPlaying);
+        speaker.Stop();
+        Assert.False(speaker.isPlaying);
+        Assert.False(new GameObject("Loose").AddComponent<SoundSource>().isPlaying);
+    }
+
+    [Fact]
     public void A_clip_that_animates_a_missing_object_names_it()
     {
         var root = new GameObject("Fighter");
