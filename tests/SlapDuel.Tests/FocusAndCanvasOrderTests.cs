@@ -6,7 +6,7 @@ namespace SlapDuel.Tests;
 /// <summary>
 /// The keyboard's focus moves to the nearest button the way the player pressed and stays put when
 /// there is none; of two canvases the one drawn on top takes the press, by sort order and then by
-/// which was made first.
+/// which was made first; a key that opens a covering panel leaves the frame's other keys to it.
 /// </summary>
 public class FocusAndCanvasOrderTests
 {
@@ -83,5 +83,34 @@ public class FocusAndCanvasOrderTests
         back.sortOrder = 0;
         Press();
         Assert.Equal(new[] { "Front", "Front", "Back", "Front" }, pressed);
+    }
+
+    [Fact]
+    public void A_key_that_opens_a_covering_panel_hands_the_rest_of_the_frames_keys_to_the_panel()
+    {
+        var input = new ScriptedInput();
+        var engine = new Engine(seed: 1) { InputSource = input };
+        var played = 0;
+        GameObject pause = null!;
+        engine.RegisterScene(0, new TestScene(s =>
+        {
+            var hud = s.Root("Hud");
+            hud.AddComponent<Canvas>();
+            var play = Button(hud, "Play", new Vector2(100, 100), new Vector2(200, 80), () => played++);
+            play.GetComponent<Button>()!.focusWhenShown = true;
+            new GameObject("Back", hud).AddComponent(new KeyBinding { key = Key.Escape, action = () => pause.SetActive(true) });
+            pause = new GameObject("Pause", hud);
+            pause.AddComponent(new UiRect { stretchX = true, stretchY = true, size = Vector2.Zero });
+            pause.AddComponent(new Panel { covers = true });
+            pause.SetActive(false);
+        }));
+        engine.LoadScene(0);
+        engine.Tick(1.0 / 60);
+        Assert.Equal("Play", engine.FocusedButton?.gameObject.name);
+        input.At(2, i => { i.PressKey(Key.Escape); i.PressKey(Key.Enter); });
+        engine.Tick(1.0 / 60);
+        Assert.True(pause.activeSelf);
+        Assert.Equal(0, played); // Enter came after the panel was up: the button under it is not pressed
+        Assert.Null(engine.FocusedButton);
     }
 }
