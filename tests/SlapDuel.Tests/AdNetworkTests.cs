@@ -275,6 +275,7 @@ public class AdNetworkTests
         var (ads, clock) = Platform();
         var videos = ads.Videos;
         Assert.False(videos.IsReady()); // not started
+        Assert.Equal((0, 0), (videos.Progress, videos.SecondsLeft)); // no countdown before the first video
         videos.Initialize("game", testMode: true);
         Assert.Equal("game", videos.GameId);
         Assert.True(videos.TestMode);

@@ -49,6 +49,7 @@ public class AdSettingsTests
     [InlineData("FullWindowAdsPerSession", "0", "0")]
     [InlineData("FullWindowAdsPerSession", "1000000", "1000000")]
     [InlineData("ShowcaseBanners", null, "none")]
+    [InlineData("ShowcaseBanners", "\"Banner\"", "Banner")]
     [InlineData("ShowcaseBanners", "\"MediumRectangle\"", "MediumRectangle")]
     [InlineData("ShowcaseBanners", "\"SmartBanner\"", "SmartBanner")]
     [InlineData("AboutLink", null, "")]

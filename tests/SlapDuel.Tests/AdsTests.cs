@@ -53,6 +53,18 @@ public class AdsTests
     }
 
     [Fact]
+    public void A_run_that_ships_no_ad_settings_shows_the_test_ads_never_the_real_ones()
+    {
+        var h = new Harness();
+        h.Open(Content.SceneIndex.MainMenu);
+        var networks = h.Engine.Ads;
+        Assert.True(networks.Banners.TestMode);
+        Assert.True(networks.Videos.TestMode);
+        Assert.Equal(AdSettings.Defaults.TestAppId, networks.Banners.AppId);
+        Assert.All(networks.Banners.Banners, b => Assert.Equal(AdSettings.Defaults.TestBannerId, b.AdUnitId));
+    }
+
+    [Fact]
     public void Ten_placements_are_requested_hidden_and_the_top_centre_one_is_shown_and_survives_scene_loads()
     {
         var (engine, ads) = Start();

@@ -105,4 +105,60 @@ public class ContactTests
         engine.Tick(FixedStepClock.StepSeconds);
         Assert.Equal(0, Contacts(mover));
     }
+
+    private static GameObject Volume(Scene s, string name, Vector3 at, float radius = 0.1f)
+    {
+        var o = s.Root(name);
+        o.transform.position = at;
+        o.AddComponent<Collider>(new SphereCollider { radius = radius });
+        return o;
+    }
+
+    [Fact]
+    public void A_second_hand_that_reaches_a_face_the_first_still_touches_is_seen()
+    {
+        var engine = new Engine(seed: 1);
+        Recorder face = null!;
+        GameObject right = null!;
+        engine.RegisterScene(0, new TestScene(s =>
+        {
+            // Both hands are made before the face, so the face is the second volume of both pairs.
+            Volume(s, "Left", Vector3.Zero);
+            right = Volume(s, "Right", new Vector3(5, 0, 0));
+            face = Volume(s, "Face", Vector3.Zero).AddComponent<Recorder>();
+        }));
+        engine.LoadScene(0);
+        engine.Tick(FixedStepClock.StepSeconds);
+        right.transform.position = new Vector3(0.05f, 0, 0);
+        engine.Tick(FixedStepClock.StepSeconds);
+        engine.Tick(FixedStepClock.StepSeconds);
+        Assert.Equal(new[] { "contact Left", "contact Right" }, face.Events.Where(e => e.What.StartsWith("contact", StringComparison.Ordinal)).Select(e => e.What));
+    }
+
+    [Fact]
+    public void A_hand_swung_through_a_face_in_one_long_frame_is_seen_though_the_straight_line_misses_it()
+    {
+        var engine = new Engine(seed: 1);
+        var faces = new List<Recorder>();
+        engine.RegisterScene(0, new TestScene(s =>
+        {
+            // An arm of length 1 turns a quarter round its shoulder; a face waits half way along
+            // the arc (on either side, whichever way the turn goes). The chord from the start to
+            // the end of the swing passes 0.08 inside the arc there, more than the two radii.
+            var shoulder = s.Root("Shoulder");
+            var hand = new GameObject("Hand", shoulder);
+            hand.transform.localPosition = new Vector3(0, 0, 1);
+            hand.AddComponent<Collider>(new SphereCollider { radius = 0.03f });
+            var swing = new AnimClip("Swing", 0.3f).Track("", TrackTarget.Euler,
+                new Key3(0, Vector3.Zero, Ease.Linear), new Key3(0.05f, Vector3.Zero, Ease.Linear), new Key3(0.3f, new Vector3(0, 90, 0), Ease.Linear));
+            shoulder.AddComponent(new Animator { controller = new AnimatorController("Arm").State("Swing", swing, entry: true) });
+            var mid = MathF.Sqrt(0.5f);
+            faces.Add(Volume(s, "FaceA", new Vector3(mid, 0, mid), 0.03f).AddComponent<Recorder>());
+            faces.Add(Volume(s, "FaceB", new Vector3(-mid, 0, mid), 0.03f).AddComponent<Recorder>());
+        }));
+        engine.LoadScene(0);
+        engine.Tick(FixedStepClock.StepSeconds); // the arm still at rest
+        engine.Tick(0.3); // a stall: the whole swing in one frame
+        Assert.Equal(1, faces.Sum(f => f.Events.Count(e => e.What == "contact Hand")));
+    }
 }

@@ -225,6 +225,54 @@ public class EngineEdgeTests
     }
 
     [Fact]
+    public void A_clip_end_hands_over_to_the_first_state_too()
+    {
+        var root = new GameObject("Fighter");
+        var arm = new GameObject("Arm", root);
+        var rest = new AnimClip("Rest", 1f, loop: true).Track("Arm", TrackTarget.Position, new Key3(0, new Vector3(0, 5, 0)));
+        var slap = new AnimClip("Slap", 0.5f).Track("Arm", TrackTarget.Position, new Key3(0, Vector3.Zero, Ease.Linear), new Key3(0.5f, new Vector3(10, 0, 0), Ease.Linear));
+        var controller = new AnimatorController("Test").State("Rest", rest).State("Slap", slap, entry: true).AtEnd("Slap", "Rest");
+        var animator = root.AddComponent(new Animator { controller = controller });
+        animator.Advance(0.6f);
+        Assert.Equal("Rest", animator.StateName);
+        Assert.Equal(new Vector3(0, 5, 0), arm.transform.localPosition);
+    }
+
+    [Fact]
+    public void A_parameter_set_before_the_first_frame_is_kept_and_an_animator_without_a_controller_does_nothing()
+    {
+        var (animator, _, _) = Swinger();
+        Assert.False(animator.GetBool("Stop"));
+        animator.SetBool("Stop", true);
+        Assert.True(animator.GetBool("Stop"));
+        animator.Advance(0.1f);
+        Assert.Equal("Stopped", animator.StateName);
+
+        var empty = new GameObject("Empty").AddComponent<Animator>();
+        empty.SetBool("Go", true);
+        empty.Advance(0.1f);
+        empty.Rebind();
+        Assert.False(empty.GetBool("Go"));
+        Assert.Equal("", empty.StateName);
+    }
+
+    [Fact]
+    public void A_sound_source_plays_until_stopped_and_one_outside_a_scene_is_silent()
+    {
+        SoundSource speaker = null!;
+        var engine = new Engine(seed: 1);
+        engine.RegisterScene(0, new TestScene(s => speaker = s.Root("Speaker").AddComponent<SoundSource>()));
+        engine.LoadScene(0);
+        engine.Tick(1.0 / 60);
+        Assert.False(speaker.isPlaying);
+        speaker.Play();
+        Assert.True(speaker.isPlaying);
+        speaker.Stop();
+        Assert.False(speaker.isPlaying);
+        Assert.False(new GameObject("Loose").AddComponent<SoundSource>().isPlaying);
+    }
+
+    [Fact]
     public void A_clip_that_animates_a_missing_object_names_it()
     {
         var root = new GameObject("Fighter");

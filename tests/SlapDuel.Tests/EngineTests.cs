@@ -372,6 +372,231 @@ public class EngineTests
         Assert.Equal(Enumerable.Range(0, 50).Select(_ => a.Range(0, 100)), Enumerable.Range(0, 50).Select(_ => b.Range(0, 100)));
         Assert.Equal(7, a.Range(7, 7));
         Assert.All(Enumerable.Range(0, 500).Select(_ => a.Range(35, 60)), v => Assert.InRange(v, 35, 59));
+        // The looks' draws (the sparks' directions and speeds) spread over their whole range.
+        var floats = Enumerable.Range(0, 500).Select(_ => a.Range(-0.2f, 1f)).ToList();
+        Assert.All(floats, v => Assert.InRange(v, -0.2f, 1f));
+        Assert.True(floats.Min() < 0f && floats.Max() > 0.9f);
+    }
+
+    [Fact]
+    public void A_child_of_a_scaled_parent_is_scaled_with_it_and_so_is_its_trigger()
+    {
+        var parent = new GameObject("Parent");
+        parent.transform.localScale = new Vector3(2, 3, 4);
+        var child = new GameObject("Child", parent);
+        child.transform.localScale = new Vector3(0.5f, 2, 1);
+        Assert.Equal(new Vector3(1, 6, 4), child.transform.lossyScale);
+        // A sphere of radius 1 on the child reaches as far as its largest world scale.
+        GameObject face = null!;
+        var (engine, rec) = Open(s =>
+        {
+            face = s.Root("Face");
+            face.transform.position = new Vector3(0, 0, 5);
+            face.AddComponent(new SphereCollider { radius = 0.1f });
+        });
+        var big = new GameObject("Big", rec.gameObject);
+        rec.gameObject.transform.localScale = new Vector3(2, 2, 2);
+        big.transform.localScale = new Vector3(2, 2, 2);
+        big.AddComponent(new SphereCollider { radius = 1f });
+        var hand = big.AddComponent<Recorder>();
+        engine.Tick(1.0 / 60);
+        Assert.DoesNotContain(hand.Events, e => e.What == "contact Face");
+        face.transform.position = new Vector3(0, 0, 3.95f);
+        engine.Tick(1.0 / 60);
+        Assert.Contains(hand.Events, e => e.What == "contact Face");
+    }
+
+    [Fact]
+    public void An_object_destroyed_by_an_earlier_creation_hook_gets_no_hooks_of_its_own()
+    {
+        var engine = new Engine(seed: 1);
+        Recorder? doomed = null;
+        engine.RegisterScene(0, new TestScene(s =>
+        {
+            var first = s.Root("First").AddComponent<DestroysInAwake>();
+            doomed = s.Root("Duplicate").AddComponent<Recorder>();
+            first.Target = doomed.gameObject;
+        }));
+        engine.LoadScene(0);
+        engine.Tick(1.0 / 60);
+        engine.Tick(1.0 / 60);
+        Assert.Empty(doomed!.Events);
+        Assert.True(doomed.gameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_sequence_of_an_object_marked_for_destruction_neither_starts_nor_resumes()
+    {
+        var (engine, rec) = Open();
+        rec.StartCoroutine(rec.Waits(0f));
+        // Destroyed by its own every-frame hook in the frame its next-frame wait is due.
+        rec.OnUpdate = r => r.Engine.Destroy(r.gameObject);
+        engine.Tick(1.0 / 60);
+        Assert.DoesNotContain(rec.Events, e => e.What == "after 0");
+        var (engine2, rec2) = Open();
+        engine2.Destroy(rec2.gameObject);
+        rec2.StartCoroutine(rec2.Waits(0f));
+        engine2.Tick(1.0 / 60);
+        Assert.DoesNotContain(rec2.Events, e => e.What is "start" or "after 0");
+    }
+
+    // time scale, length of each frame, frames -> scaled time, and whether a 0.1 s wait has resumed
+    [Theory]
+    [InlineData(0.5f, 0.1, 1, 0.05, false)]
+    [InlineData(0.5f, 0.1, 2, 0.1, true)]
+    [InlineData(2f, 0.03, 2, 0.12, true)]
+    [InlineData(0f, 0.1, 3, 0.0, false)]
+    public void Frames_of_any_length_add_their_time_at_the_time_scale(float scale, double delta, int frames, double time, bool resumed)
+    {
+        var (engine, rec) = Open();
+        engine.Time.timeScale = scale;
+        var before = engine.Time.time;
+        rec.StartCoroutine(rec.Waits(0.1f));
+        for (var i = 0; i < frames; i++) engine.Tick(delta);
+        Assert.Equal(time, engine.Time.time - before, 6);
+        Assert.Equal((float)(delta * scale), engine.Time.deltaTime, 6);
+        Assert.Equal(resumed, rec.Events.Any(e => e.What == "after 0.1"));
+    }
+
+    [Fact]
+    public void An_asynchronous_load_builds_a_slice_a_frame_shows_it_in_its_progress_and_activates_the_frame_after_the_last()
+    {
+        var engine = new Engine(seed: 1);
+        engine.RegisterScene(0, new TestScene(s => s.Root("First")));
+        engine.RegisterScene(1, new TestScene(s => s.Root("Second"), slices: 4));
+        engine.LoadScene(0);
+        engine.Tick(1.0 / 60);
+        var load = engine.LoadSceneAsync(1)!;
+        var seen = new List<float>();
+        for (var i = 0; i < 5; i++)
+        {
+            engine.Tick(1.0 / 60);
+            seen.Add(load.progress);
+            Assert.NotNull(engine.Find("First")); // not before the whole scene is built
+        }
+        Assert.Equal(new[] { 0.225f, 0.45f, 0.675f, 0.89f, 0.9f }, seen.Select(p => MathF.Round(p, 3)));
+        engine.Tick(1.0 / 60);
+        Assert.True(load.isDone);
+        Assert.Equal(1f, load.progress);
+        Assert.NotNull(engine.Find("Second"));
+        Assert.Null(engine.Find("First"));
+    }
+
+    [Fact]
+    public void The_lists_of_roots_follow_the_objects_made_destroyed_moved_and_carried_into_the_next_scene()
+    {
+        var engine = new Engine(seed: 1);
+        engine.RegisterScene(0, new TestScene(s => { s.Root("Keeper"); s.Root("Gone"); }));
+        engine.RegisterScene(1, new TestScene(s => s.Root("Fresh")));
+        engine.LoadScene(0);
+        engine.Tick(1.0 / 60);
+        var first = engine.ActiveScene!;
+        var made = engine.Instantiate(new GameObject("Made"));
+        Assert.Contains(made, first.Roots);
+        Assert.Contains(made, engine.Roots);
+        engine.Destroy(made);
+        engine.Tick(1.0 / 60);
+        Assert.DoesNotContain(made, first.Roots);
+        Assert.DoesNotContain(made, engine.Roots);
+
+        // A child destroyed on its own leaves its parent, which stays with its other children.
+        var keeper = engine.Find("Keeper")!;
+        var child = new GameObject("Child", keeper);
+        var sibling = new GameObject("Sibling", keeper);
+        engine.Destroy(child);
+        engine.Tick(1.0 / 60);
+        Assert.True(child.IsDestroyed);
+        Assert.Null(child.Parent);
+        Assert.Equal(new[] { sibling }, keeper.Children);
+        Assert.False(keeper.IsDestroyed);
+        Assert.Contains(keeper, engine.Roots);
+
+        // Moved to another parent, an object is listed under that one only.
+        var gone = engine.Find("Gone")!;
+        sibling.SetParent(gone);
+        Assert.Empty(keeper.Children);
+        Assert.Equal(new[] { sibling }, gone.Children);
+
+        engine.DontDestroyOnLoad(keeper);
+        engine.LoadScene(1);
+        engine.Tick(1.0 / 60);
+        var second = engine.ActiveScene!;
+        Assert.Empty(first.Roots); // the replaced scene holds nothing
+        Assert.Equal(new[] { "Fresh", "Keeper" }, second.Roots.Select(r => r.name).Order());
+        Assert.Equal(new[] { "Fresh", "Keeper" }, engine.Roots.Select(r => r.name).Order());
+    }
+
+    [Fact]
+    public void Of_two_cameras_of_the_same_priority_the_first_made_is_drawn_and_a_higher_priority_wins()
+    {
+        Camera first = null!, second = null!;
+        var (engine, _) = Open(s =>
+        {
+            first = s.Root("First").AddComponent<Camera>();
+            second = s.Root("Second").AddComponent<Camera>();
+        });
+        Assert.Same(first, engine.ActiveCamera);
+        second.priority = 1;
+        Assert.Same(second, engine.ActiveCamera);
+        second.gameObject.SetActive(false);
+        Assert.Same(first, engine.ActiveCamera);
+    }
+
+    // shake given, seconds of frames -> shake left
+    [Theory]
+    [InlineData(1f, 0.2, 0.5f)]
+    [InlineData(1f, 0.4, 0f)]
+    [InlineData(0.5f, 1.0, 0f)]  // it never goes below nothing
+    public void A_camera_shake_dies_away_over_real_time(float shake, double seconds, float left)
+    {
+        Camera camera = null!;
+        var (engine, _) = Open(s => camera = s.Root("Camera").AddComponent<Camera>());
+        camera.Shake = shake;
+        engine.Time.timeScale = 0f; // the game's time stopped (a pause) does not hold it
+        for (var i = 0; i < (int)Math.Round(seconds * 60); i++) engine.Tick(1.0 / 60);
+        Assert.Equal(left, camera.Shake, 4);
+    }
+
+    [Fact]
+    public void A_walker_and_a_burst_in_a_scene_move_with_the_frames()
+    {
+        PathFollower walker = null!;
+        ParticleEffect sparks = null!;
+        var (engine, _) = Open(s =>
+        {
+            var path = s.Root("Path").AddComponent<WaypointPath>();
+            path.points.Add(new Vector3(0, 0, 10));
+            walker = s.Root("Walker").AddComponent(new PathFollower { speed = 3f, enabled = true });
+            walker.Assign(path);
+            sparks = s.Root("Sparks").AddComponent(new ParticleEffect { burst = 4, lifetime = 0.6f });
+        });
+        var z = walker.transform.position.Z;
+        sparks.Play();
+        for (var i = 0; i < 30; i++) engine.Tick(1.0 / 60);
+        Assert.Equal(z + 1.5f, walker.transform.position.Z, 3);
+        Assert.Equal(4, sparks.AliveCount);
+        Assert.NotEqual(sparks.transform.position, sparks.AlivePositions[0]);
+        for (var i = 0; i < 7; i++) engine.Tick(1.0 / 60);
+        Assert.Equal(0, sparks.AliveCount); // past its lifetime
+    }
+
+    [Fact]
+    public void The_store_gets_its_write_at_the_end_of_every_frame_also_while_an_advert_holds_the_game()
+    {
+        var store = new CountingStore();
+        var engine = new Engine(store, seed: 1, adOptions: new Platform.Ads.AdNetworkOptions { LoadDelaySeconds = 0 });
+        engine.RegisterScene(0, new TestScene(s => s.Root("Any")));
+        engine.LoadScene(0);
+        engine.Tick(1.0 / 60);
+        Assert.Equal(1, store.Ends);
+        engine.Ads.Videos.Initialize("game", testMode: true);
+        engine.Tick(1.0 / 60);
+        engine.Ads.Videos.Show();
+        Assert.True(engine.Ads.FullWindowAdUp);
+        engine.Tick(1.0 / 60);
+        engine.Tick(1.0 / 60);
+        Assert.True(engine.Ads.FullWindowAdUp);
+        Assert.Equal(4, store.Ends);
     }
 }
 
@@ -408,4 +633,35 @@ public class InterfaceBlockingTests
         engine.Tick(1.0 / 60);
         Assert.Equal(1, pressed);
     }
+}
+
+/// <summary>Destroys another object from its creation hook (as a duplicate ad service does itself).</summary>
+internal sealed class DestroysInAwake : Behaviour
+{
+    public GameObject? Target { get; set; }
+
+    protected internal override void Awake()
+    {
+        if (Target != null) Engine.Destroy(Target);
+    }
+}
+
+/// <summary>A store in memory that counts the end-of-frame writes.</summary>
+internal sealed class CountingStore : IPreferenceStore
+{
+    private readonly MemoryPreferenceStore _inner = new();
+
+    public int Ends { get; private set; }
+
+    public int GetInt(string key) => _inner.GetInt(key);
+
+    public void SetInt(string key, int value) => _inner.SetInt(key, value);
+
+    public void DeleteAll() => _inner.DeleteAll();
+
+    public bool HasKey(string key) => _inner.HasKey(key);
+
+    public IReadOnlyDictionary<string, int> Snapshot() => _inner.Snapshot();
+
+    public void EndFrame() => Ends++;
 }

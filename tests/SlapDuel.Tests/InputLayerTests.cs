@@ -344,6 +344,32 @@ public class BattleKeyTests
         h.Step(3);
         Assert.Equal(2, h.Log.Count(l => l.StartsWith(LogLines.RandomNumber, StringComparison.Ordinal)));
     }
+
+    // A key a binding takes is used up: the scene's own check of the same key (the battle's
+    // Escape to pause) does not see it as well.
+    [Theory]
+    [InlineData(true, Key.Escape)]
+    [InlineData(false, Key.Escape)]
+    [InlineData(false, Key.Space)]
+    public void A_key_a_binding_takes_does_not_reach_the_scene_as_well(bool ownsKey, Key key)
+    {
+        var input = new ScriptedInput();
+        var engine = new Engine(seed: 1) { InputSource = input };
+        var fired = 0;
+        var sceneSaw = 0;
+        engine.RegisterScene(0, new TestScene(s =>
+        {
+            var hud = s.Root("Hud");
+            hud.AddComponent<Canvas>();
+            new GameObject("Back", hud).AddComponent(new KeyBinding { key = key, ownsKey = ownsKey, action = () => fired++ });
+            s.Root("Controller").AddComponent(new Recorder { OnUpdate = r => sceneSaw += r.Engine.Input.GetKeyDown(key) ? 1 : 0 });
+        }));
+        engine.LoadScene(0);
+        input.Press(2, key);
+        engine.Tick(1.0 / 60);
+        engine.Tick(1.0 / 60);
+        Assert.Equal((1, 0), (fired, sceneSaw));
+    }
 }
 
 /// <summary>The engine's rule on its own: a covering panel, what lies under it, and what is drawn over it.</summary>
