@@ -138,16 +138,16 @@ public class LookTests
         gm.enemyHealths[level] = 10_000;
         var crowds = All<CrowdCheer>(gm.levels[level]);
         Assert.Equal(2, crowds.Count);
-        var fans = crowds.SelectMany(c => c.spectators).ToList();
+        var fans = crowds.SelectMany(c => c.onlookers).ToList();
         Assert.Equal(14, fans.Count);
 
-        // At rest every spectator moves, and they do not all move alike.
+        // At rest every onlooker moves, and they do not all move alike.
         var before = fans.Select(f => f.Body.localPosition.Y + f.Body.localEulerAngles.Z).ToArray();
         h.StepSeconds(0.4);
         var after = fans.Select(f => f.Body.localPosition.Y + f.Body.localEulerAngles.Z).ToArray();
         for (var i = 0; i < fans.Count; i++) Assert.NotEqual(before[i], after[i]);
-        Assert.True(after.Distinct().Count() >= 10, "the spectators move in step");
-        Assert.All(fans, f => Assert.True(f.Body.localPosition.Y >= 0f, "a spectator sank into the floor"));
+        Assert.True(after.Distinct().Count() >= 10, "the onlookers move in step");
+        Assert.All(fans, f => Assert.True(f.Body.localPosition.Y >= 0f, "an onlooker sank into the floor"));
         Assert.All(crowds, c => Assert.Equal(0, c.Cheers));
         var restingArm = fans.Max(f => f.ArmR.localEulerAngles.Z);
 

@@ -188,7 +188,7 @@ public sealed unsafe class ShapeBatch : IDisposable
             _roundBox[i] = Upload(ShapeMeshes.RoundBox(new[] { -1f, -0.7f, 0.7f, 1f }, e), fringe: true);
             _smallRoundBox[i] = Upload(ShapeMeshes.RoundBox(new[] { -1f, 0f, 1f }, e), fringe: false);
         }
-        // The fighters' and spectators' round parts first, the plain boxes (floor, backdrops, barriers)
+        // The fighters' and onlookers' round parts first, the plain boxes (floor, backdrops, barriers)
         // last: where a fighter already covers the floor, its pixels fail the depth test and are not shaded.
         _parts = new[] { _sphere, _midSphere, _smallSphere, _tinySphere }.Concat(_roundBox).Concat(_smallRoundBox).Concat(new[] { _cylinder, _box }).ToArray();
     }
@@ -199,7 +199,7 @@ public sealed unsafe class ShapeBatch : IDisposable
     /// <summary>Round shapes smaller than this on screen use the coarsest sphere; the ones between, the middle one.</summary>
     public const float SmallPixels = 70f;
 
-    /// <summary>Round shapes smaller than this (a spectator's eye, a star) use a sphere of a few triangles.</summary>
+    /// <summary>Round shapes smaller than this (an onlooker's eye, a star) use a sphere of a few triangles.</summary>
     public const float TinyPixels = 14f;
 
     /// <summary>Triangles queued since the last <see cref="Begin"/>.</summary>

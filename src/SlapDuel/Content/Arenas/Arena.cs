@@ -49,7 +49,7 @@ internal static class Arena
         Rgba.Hex(0xf1c27d), Rgba.Hex(0xe0ac69), Rgba.Hex(0xc68642), Rgba.Hex(0x8d5524), Rgba.Hex(0xffdbac),
     };
 
-    /// <summary>A row of spectators behind a barrier, facing the ring, each moving to its own rhythm and all cheering a hit.</summary>
+    /// <summary>A row of onlookers behind a barrier, facing the ring, each moving to its own rhythm and all cheering a hit.</summary>
     private static void Crowd(GameObject level, LevelLook look, int seed, float x)
     {
         var side = MathF.Sign(x);
@@ -71,7 +71,7 @@ internal static class Arena
             body.AddComponent(new Shape { kind = ShapeKind.Box, roundness = 0.7f, size = V(0.44f, 0.75f * h, 0.32f), offset = V(0, 0.55f * h, 0), color = shirt });
             var head = Ball(body, "Head", V(0, 1.1f * h, 0), V(0.32f, 0.34f, 0.32f), skin);
 
-            // Spectators are seen from afar: small balls for eyes and a dark mouth keep them cheap to draw.
+            // Onlookers are seen from afar: small balls for eyes and a dark mouth keep them cheap to draw.
             Ball(head, "EyeL", V(-0.07f, 0.03f, 0.14f), V(0.05f, 0.07f, 0.04f), dark, unlit: true);
             Ball(head, "EyeR", V(0.07f, 0.03f, 0.14f), V(0.05f, 0.07f, 0.04f), dark, unlit: true);
             Ball(head, "Mouth", V(0, -0.08f, 0.145f), V(0.09f, 0.05f, 0.03f), Rgba.Hex(0x5a1420), unlit: true);
@@ -81,7 +81,7 @@ internal static class Arena
             armL.AddComponent(new Shape { kind = ShapeKind.Capsule, size = V(0.11f, 0.5f, 0.11f), offset = V(0, -0.2f, 0), color = shirt });
             var armR = Obj(body, "ArmR", 0.25f, 0.85f * h, 0);
             armR.AddComponent(new Shape { kind = ShapeKind.Capsule, size = V(0.11f, 0.5f, 0.11f), offset = V(0, -0.2f, 0), color = shirt });
-            cheer.spectators.Add(new Spectator
+            cheer.onlookers.Add(new Onlooker
             {
                 Body = body.transform,
                 ArmL = armL.transform,

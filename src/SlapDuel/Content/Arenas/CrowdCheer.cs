@@ -4,7 +4,7 @@ using SlapDuel.Platform;
 namespace SlapDuel.Content;
 
 /// <summary>
-/// Moves a crowd: every spectator bobs, sways and waves to its own rhythm, and when a fighter is
+/// Moves a crowd: every onlooker bobs, sways and waves to its own rhythm, and when a fighter is
 /// hit (a face turns hurt or knocked out) the whole crowd jumps and throws its arms up, calming
 /// down over <see cref="CheerSeconds"/>. Works on the scaled clock, so a hit-stop holds it too.
 /// </summary>
@@ -12,7 +12,7 @@ public sealed class CrowdCheer : Behaviour
 {
     public const float CheerSeconds = 1.6f;
 
-    public List<Spectator> spectators = new();
+    public List<Onlooker> onlookers = new();
 
     private FighterFace[] _faces = Array.Empty<FighterFace>();
     private Expression[] _seen = Array.Empty<Expression>();
@@ -56,9 +56,9 @@ public sealed class CrowdCheer : Behaviour
     private void Pose()
     {
         var cheer = Excitement * Excitement * (3f - 2f * Excitement);
-        for (var i = 0; i < spectators.Count; i++)
+        for (var i = 0; i < onlookers.Count; i++)
         {
-            var s = spectators[i];
+            var s = onlookers[i];
             var beat = _time * s.Tempo * MathF.Tau + s.Phase;
             // A bob is a bounce: always up from where it stands, never into the floor.
             var bounce = MathF.Abs(MathF.Sin(beat));

@@ -3,10 +3,10 @@ using SlapDuel.Platform;
 namespace SlapDuel.Content;
 
 /// <summary>
-/// One spectator of a crowd and how it moves: its parts, where it stands, and its own rhythm (a
+/// One onlooker of a crowd and how it moves: its parts, where it stands, and its own rhythm (a
 /// tempo in bobs a second, a phase, how high it bobs and how far it sways), so no two move in step.
 /// </summary>
-public sealed class Spectator
+public sealed class Onlooker
 {
     public required Transform Body { get; init; }
     public required Transform ArmL { get; init; }
