@@ -18,6 +18,8 @@ public sealed class PopAndFade : Behaviour
     private float _age = -1f;
     private Rgba _color;
     private bool _fromPoint;
+    private Label _label = null!;
+    private UiRect? _rect;
     private Vector2 _homeAnchor, _homePivot, _homeOffset;
 
     /// <summary>The number rises from a point of the window rather than standing in its place in the HUD.</summary>
@@ -25,8 +27,10 @@ public sealed class PopAndFade : Behaviour
 
     protected internal override void Awake()
     {
-        _color = gameObject.GetComponent<Label>()!.color;
-        if (gameObject.GetComponent<UiRect>() is { } r) (_homeAnchor, _homePivot, _homeOffset) = (r.anchor, r.pivot, r.offset);
+        _label = gameObject.GetComponent<Label>()!;
+        _rect = gameObject.GetComponent<UiRect>();
+        _color = _label.color;
+        if (_rect is { } r) (_homeAnchor, _homePivot, _homeOffset) = (r.anchor, r.pivot, r.offset);
     }
 
     /// <summary>
@@ -35,7 +39,7 @@ public sealed class PopAndFade : Behaviour
     /// </summary>
     public void RiseFrom(Vector2 viewport)
     {
-        if (gameObject.GetComponent<UiRect>() is not { } r) return;
+        if (_rect is not { } r) return;
         if (!_fromPoint) (_homeAnchor, _homePivot, _homeOffset) = (r.anchor, r.pivot, r.offset);
         _fromPoint = true;
         r.anchor = new Vector2(Math.Clamp(viewport.X, 0.15f, 0.85f), Math.Clamp(viewport.Y, 0.36f, 0.72f));
@@ -43,14 +47,14 @@ public sealed class PopAndFade : Behaviour
         r.offset = Vector2.Zero;
         if (_age >= 0f)
         {
-            gameObject.GetComponent<Label>()!.color = _color.WithAlpha(255);
+            _label.color = _color.WithAlpha(255);
             _age = -1f;
         }
     }
 
     protected internal override void Update()
     {
-        var label = gameObject.GetComponent<Label>()!;
+        var label = _label;
         if (_age < 0f)
         {
             _age = 0f;
@@ -61,7 +65,7 @@ public sealed class PopAndFade : Behaviour
         var alpha = t < 0.6f ? 1f : Math.Max(0f, 1f - (t - 0.6f) / 0.4f);
         label.color = _color.WithAlpha((byte)(255 * alpha));
         label.scale = t < 0.12f ? 1f + 0.8f * (t / 0.12f) : Math.Max(1f, 1.8f - (t - 0.12f) * 3f);
-        if (_fromPoint && gameObject.GetComponent<UiRect>() is { } r)
+        if (_fromPoint && _rect is { } r)
         {
             var up = 1f - (1f - Math.Min(1f, t)) * (1f - Math.Min(1f, t));
             r.offset = new Vector2(0f, -rise * up);
@@ -78,7 +82,7 @@ public sealed class PopAndFade : Behaviour
     /// <summary>Ends the pop at once: the label hides, and its next showing pops afresh.</summary>
     public void End()
     {
-        var label = gameObject.GetComponent<Label>()!;
+        var label = _label;
         if (_age >= 0f) label.color = _color.WithAlpha(255);
         _age = -1f;
         label.scale = 1f;
@@ -88,7 +92,7 @@ public sealed class PopAndFade : Behaviour
 
     private void GoHome()
     {
-        if (!_fromPoint || gameObject.GetComponent<UiRect>() is not { } r) return;
+        if (!_fromPoint || _rect is not { } r) return;
         (r.anchor, r.pivot, r.offset) = (_homeAnchor, _homePivot, _homeOffset);
         _fromPoint = false;
     }
