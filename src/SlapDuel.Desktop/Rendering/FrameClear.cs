@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace SlapDuel.Desktop;
@@ -9,24 +8,21 @@ namespace SlapDuel.Desktop;
 /// fill the buffer in one pass instead of keeping the stencil bits of every pixel. raylib clears
 /// colour and depth only, so the call goes to the GL function raylib itself loaded.
 /// </summary>
-public static unsafe class FrameClear
+public static class FrameClear
 {
     private const uint DepthBufferBit = 0x00000100;
     private const uint StencilBufferBit = 0x00000400;
     private const uint ColourBufferBit = 0x00004000;
 
-    private static readonly delegate* unmanaged<uint, void> GlClear = Find();
-
     /// <summary>Clears depth and stencil for a frame that will be painted all over.</summary>
     public static void ForOpaqueFrame()
     {
-        if (GlClear == null)
+        if (!GlDirect.CanClear)
         {
             Raylib.ClearBackground(Color.Black);
             return;
         }
-        Rlgl.DrawRenderBatchActive();
-        GlClear(DepthBufferBit | StencilBufferBit);
+        GlDirect.Clear(DepthBufferBit | StencilBufferBit);
     }
 
     /// <summary>
@@ -36,21 +32,13 @@ public static unsafe class FrameClear
     /// </summary>
     public static void ToColour(Color c)
     {
-        if (GlClear == null)
+        if (!GlDirect.CanClear)
         {
             Raylib.ClearBackground(c);
             return;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(c.R, c.G, c.B, c.A);
-        GlClear(ColourBufferBit);
-    }
-
-    private static delegate* unmanaged<uint, void> Find()
-    {
-        // The GL loader inside raylib keeps each entry point in an exported variable.
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)) return null;
-        if (!NativeLibrary.TryGetExport(raylib, "glad_glClear", out var slot)) return null;
-        return (delegate* unmanaged<uint, void>)*(nint*)slot;
+        GlDirect.Clear(ColourBufferBit);
     }
 }

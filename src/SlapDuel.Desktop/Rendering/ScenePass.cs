@@ -72,6 +72,10 @@ internal sealed class ScenePass : IDisposable
         var t0 = Stopwatch.GetTimestamp();
         _batch.Flush(light);
         LastTriangles = _batch.Triangles;
+        // The software renderer fills the world's pixels on its worker threads while this thread
+        // goes on with the sky, the soft edges and the interface; without the hand-over they would
+        // all wait for the end of the frame.
+        GlDirect.StartFilling();
         // Last of the opaque world: the sky fills only what no shape covered.
         DrawSky(skyTop, skyBottom, depthTested: true);
         // Then what blends over it: the shadows on the ground, the soft edges, the particles.
@@ -89,6 +93,7 @@ internal sealed class ScenePass : IDisposable
         Raylib.EndShaderMode();
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
+        GlDirect.StartFilling();
         FlushMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
