@@ -102,6 +102,8 @@ public sealed class Renderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
             Raylib.EndShaderMode();
+            // Its pixels are filled on the software renderer's workers while the rest is prepared.
+            GlDirect.StartFilling();
         }
         _ui.Draw(_canvases, firstCanvas, screen, time, backdrop);
         // Banners and full-window ads, each drawn from the creative its network served: shapes, then words.
