@@ -156,6 +156,9 @@ public sealed unsafe class ShapeBatch : IDisposable
     /// </summary>
     public static readonly float[] RoundLevels = { 0.65f };
     private readonly Part[] _parts;
+
+    /// <summary>How many of <see cref="_parts"/>, from the first, are the big shapes'.</summary>
+    private readonly int _bigParts;
     private readonly uint _program;
     private readonly int _fringeLoc, _viewProjectionLoc, _sunLoc, _ambientLoc, _sunColorLoc, _skyLightLoc, _groundLightLoc, _eyeLoc, _rimLoc;
 
@@ -188,9 +191,11 @@ public sealed unsafe class ShapeBatch : IDisposable
             _roundBox[i] = Upload(ShapeMeshes.RoundBox(new[] { -1f, -0.7f, 0.7f, 1f }, e), fringe: true);
             _smallRoundBox[i] = Upload(ShapeMeshes.RoundBox(new[] { -1f, 0f, 1f }, e), fringe: false);
         }
-        // The fighters' and onlookers' round parts first, the plain boxes (floor, backdrops, barriers)
-        // last: where a fighter already covers the floor, its pixels fail the depth test and are not shaded.
-        _parts = new[] { _sphere, _midSphere, _smallSphere, _tinySphere }.Concat(_roundBox).Concat(_smallRoundBox).Concat(new[] { _cylinder, _box }).ToArray();
+        // The big round parts first (the near fighter's head and body: they cover the most pixels),
+        // then the smaller ones, the plain boxes (floor, backdrops, barriers) last: where a fighter
+        // already covers the floor, its pixels fail the depth test and are not shaded.
+        _parts = new[] { _sphere }.Concat(_roundBox).Concat(new[] { _midSphere, _smallSphere, _tinySphere }).Concat(_smallRoundBox).Concat(new[] { _cylinder, _box }).ToArray();
+        _bigParts = 1 + _roundBox.Length;
     }
 
     /// <summary>Round shapes at least this many pixels across are drawn from the finest sphere and rounded boxes.</summary>
@@ -297,8 +302,16 @@ public sealed unsafe class ShapeBatch : IDisposable
 
     private void DrawParts(bool fringeOnly)
     {
-        foreach (var p in _parts)
+        for (var i = 0; i < _parts.Length; i++)
         {
+            // The big shapes' pixels are many: the software renderer's workers start filling them
+            // while this thread goes on with the many small shapes.
+            if (i == _bigParts && !fringeOnly)
+            {
+                GlDirect.StartFilling();
+                Rlgl.EnableShader(_program);
+            }
+            var p = _parts[i];
             if (p.Count == 0 || (fringeOnly && !p.Fringe)) continue;
             Rlgl.EnableVertexArray(p.Vao);
             fixed (ShapeInstance* data = p.Queue)
