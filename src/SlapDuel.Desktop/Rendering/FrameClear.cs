@@ -3,10 +3,11 @@ using Raylib_cs;
 namespace SlapDuel.Desktop;
 
 /// <summary>
-/// Clears what a frame needs cleared. The game paints every pixel of the frame (the sky first, or
-/// a full-window overlay's background as the clear colour), so in a game frame only depth and stencil need clearing, and clearing them together lets the software renderer
-/// fill the buffer in one pass instead of keeping the stencil bits of every pixel. raylib clears
-/// colour and depth only, so the call goes to the GL function raylib itself loaded.
+/// Clears what a frame needs cleared. The game paints every pixel of the frame (the sky fills what
+/// the world leaves, or a full-window overlay's background is the clear colour), so in a game
+/// frame only depth and stencil need clearing, and clearing them together lets the software
+/// renderer fill the buffer in one pass instead of keeping the stencil bits of every pixel. raylib
+/// clears colour and depth only, so the call goes straight to GL (<see cref="GlDirect"/>).
 /// </summary>
 public static class FrameClear
 {
