@@ -135,8 +135,8 @@ internal sealed class ScenePass : IDisposable
         Raylib.EndShaderMode();
     }
 
-    /// <summary>Segments around a shadow's ellipse.</summary>
-    private const int ShadowSegments = 20;
+    /// <summary>Segments around a shadow's ellipse: its rim fades to nothing, so a few do.</summary>
+    private const int ShadowSegments = 14;
 
     /// <summary>Unit circle points of a shadow's rim, worked out once.</summary>
     private static readonly Vector2[] ShadowRim = MakeRim();
@@ -157,7 +157,8 @@ internal sealed class ScenePass : IDisposable
     {
         if (shadows.Count == 0) return;
         Rlgl.DisableDepthMask();
-        Rlgl.CheckRenderBatchLimit(shadows.Count * ShadowSegments * 6);
+        // Nine corners a segment: the inner triangle and the two of the fading ring.
+        Rlgl.CheckRenderBatchLimit(shadows.Count * ShadowSegments * 9);
         Rlgl.Begin(DrawMode.Triangles);
         for (var i = 0; i < shadows.Count; i++)
         {
