@@ -66,6 +66,13 @@ public sealed partial class Engine
 
     public GameTime Time { get; }
 
+    /// <summary>
+    /// Whether what this engine holds is ever drawn; the balance simulator's engines never are.
+    /// An engine that is never drawn does no work that only changes looks: the behaviours that
+    /// say so (<see cref="Behaviour.OnlyLooks"/>) get no hooks in it. The game plays the same.
+    /// </summary>
+    public bool Drawn { get; init; } = true;
+
     public SequenceRunner Sequences { get; }
 
     public IPreferenceStore Prefs { get; }
@@ -256,6 +263,7 @@ public sealed partial class Engine
         switch (c)
         {
             case Behaviour b:
+                if (!Hooked(b)) break;
                 _behaviours.Add(b);
                 if (runCreation) RunAwake(b);
                 break;
@@ -275,9 +283,12 @@ public sealed partial class Engine
         }
     }
 
-    private static void RunAwake(Behaviour b)
+    /// <summary>Whether the behaviour gets its hooks here: all do, but in an engine never drawn those that only change looks.</summary>
+    private bool Hooked(Behaviour b) => Drawn || !b.OnlyLooks;
+
+    private void RunAwake(Behaviour b)
     {
-        if (b.AwakeDone || b.gameObject.IsDestroying) return;
+        if (b.AwakeDone || b.gameObject.IsDestroying || !Hooked(b)) return;
         b.AwakeDone = true;
         b.Awake();
     }
@@ -490,13 +501,13 @@ public sealed partial class Engine
         (_overlaps, _overlapsNext) = (_overlapsNext, _overlaps);
     }
 
-    private static void Notify(Collider self, Collider other)
+    private void Notify(Collider self, Collider other)
     {
         if (!self.IsLive) return;
         var comps = self.gameObject.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Behaviour b && b.IsLive) b.OnTriggerEnter(other);
+            if (comps[i] is Behaviour b && b.IsLive && Hooked(b)) b.OnTriggerEnter(other);
         }
     }
 
