@@ -137,7 +137,6 @@ public static class BalanceSimulator
         var audio = new SilentAudioDevice();
         var engine = new Engine(new MemoryPreferenceStore(), audio, CampaignSeed(seed, index, 0)) { Drawn = false };
         Game.RegisterScenes(engine);
-        engine.RegisterScene(SceneIndex.Battle, new BattleScene { DressEveryLevel = false });
         var bot = new DuelBot(engine, CampaignSeed(seed, index, 1), policy.Aim, policy.Spread) { BuysUpgrades = policy.BuysUpgrades };
         engine.InputSource = bot;
         var result = new Campaign();
