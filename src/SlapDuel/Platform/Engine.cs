@@ -236,23 +236,44 @@ public sealed partial class Engine
             _roots.Add(root);
             if (scene != null && !scene.Roots.Contains(root)) scene.AddRoot(root);
         }
-        var fresh = new List<Component>();
-        foreach (var o in root.SelfAndDescendants())
+        // The behaviours that joined, in one list kept by the engine: a creation hook that adopts
+        // more appends its own behaviours after these and takes them off again when done.
+        var fresh = _freshBehaviours;
+        var start = fresh.Count;
+        try
         {
-            if (o.Engine != null) continue;
+            Join(root, scene, fresh);
+            var end = fresh.Count;
+            for (var i = start; i < end; i++) RunAwake(fresh[i]);
+        }
+        finally
+        {
+            fresh.RemoveRange(start, fresh.Count - start);
+        }
+    }
+
+    private readonly List<Behaviour> _freshBehaviours = new();
+
+    /// <summary>The object and its descendants not yet in an engine join this one, parents first.</summary>
+    private void Join(GameObject o, Scene? scene, List<Behaviour> fresh)
+    {
+        if (o.Engine is null)
+        {
             o.Engine = this;
             o.Scene = scene;
             o.transform.TakeMatrices(_spareMatrices);
             o.Id = _nextId++;
-            foreach (var c in o.Components)
+            var comps = o.ComponentList;
+            for (var i = 0; i < comps.Count; i++)
             {
+                var c = comps[i];
                 RegisterComponent(c, runCreation: false);
-                fresh.Add(c);
+                if (c is Behaviour b) fresh.Add(b);
             }
         }
-        foreach (var c in fresh)
+        if (o.ChildList is { } children)
         {
-            if (c is Behaviour b) RunAwake(b);
+            for (var i = 0; i < children.Count; i++) Join(children[i], scene, fresh);
         }
     }
 
@@ -445,25 +466,38 @@ public sealed partial class Engine
     /// </summary>
     private void Release(GameObject root)
     {
-        foreach (var o in root.SelfAndDescendants())
+        MarkDestroyed(root);
+        LetGo(root);
+    }
+
+    private static void MarkDestroyed(GameObject o)
+    {
+        o.IsDestroying = true;
+        o.IsDestroyed = true;
+        if (o.ChildList is { } children)
         {
-            o.IsDestroying = true;
-            o.IsDestroyed = true;
+            for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i]);
         }
-        foreach (var o in root.SelfAndDescendants())
+    }
+
+    /// <summary>Destroy hooks, releases and matrices, parents first (children as they are when reached).</summary>
+    private void LetGo(GameObject o)
+    {
+        var comps = o.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
         {
-            var comps = o.Components;
-            for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour { AwakeDone: true, DestroyDone: false } b)
             {
-                if (comps[i] is Behaviour { AwakeDone: true, DestroyDone: false } b)
-                {
-                    b.DestroyDone = true;
-                    b.OnDestroy();
-                }
+                b.DestroyDone = true;
+                b.OnDestroy();
             }
-            o.RunReleases();
-            o.Scene = null;
-            o.transform.GiveBackMatrices(_spareMatrices);
+        }
+        o.RunReleases();
+        o.Scene = null;
+        o.transform.GiveBackMatrices(_spareMatrices);
+        if (o.ChildList is { } children)
+        {
+            for (var i = 0; i < children.Count; i++) LetGo(children[i]);
         }
     }
 
