@@ -286,6 +286,7 @@ public sealed partial class Engine
             case Behaviour b:
                 if (!Hooked(b)) break;
                 _behaviours.Add(b);
+                _behavioursVersion++;
                 if (runCreation) RunAwake(b);
                 break;
             case Animator a:
@@ -344,24 +345,10 @@ public sealed partial class Engine
         DispatchInterface();
 
         // 4. scene-start hooks
-        var count = _behaviours.Count;
-        for (var i = 0; i < count && i < _behaviours.Count; i++)
-        {
-            var b = _behaviours[i];
-            if (!b.StartDone && b.IsLive)
-            {
-                b.StartDone = true;
-                b.Start();
-            }
-        }
+        StartHooks();
 
         // 5. every-frame hooks
-        count = _behaviours.Count;
-        for (var i = 0; i < count && i < _behaviours.Count; i++)
-        {
-            var b = _behaviours[i];
-            if (b.StartDone && b.IsLive) b.Update();
-        }
+        UpdateHooks();
 
         // 6. timed sequences
         Sequences.ResumeDue();
@@ -406,6 +393,78 @@ public sealed partial class Engine
         ObserveEases();
 
         Prefs.EndFrame();
+    }
+
+    // Which behaviours take part is found again only when it may have changed: an active flag, a
+    // parent, an enabled flag or a destroy mark (the hierarchy version), or a behaviour that
+    // joined, left or started (this version). In most steps neither moves.
+    private long _behavioursVersion;
+    private long _nothingToStartAt = -1;
+    private long _nothingToStartFor = -1;
+    private readonly List<int> _updating = new();
+    private long _updatingAt = -1;
+    private long _updatingFor = -1;
+
+    /// <summary>Frame phase 4: the scene-start hook of each behaviour that takes part and has not started, in order.</summary>
+    private void StartHooks()
+    {
+        // None could start when last looked and nothing has changed since: none can now.
+        if (_nothingToStartAt == HierarchyVersion && _nothingToStartFor == _behavioursVersion) return;
+        var started = false;
+        var count = _behaviours.Count;
+        for (var i = 0; i < count && i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.StartDone && b.IsLive)
+            {
+                b.StartDone = true;
+                started = true;
+                b.Start();
+            }
+        }
+        if (started)
+        {
+            _behavioursVersion++;
+            return;
+        }
+        _nothingToStartAt = HierarchyVersion;
+        _nothingToStartFor = _behavioursVersion;
+    }
+
+    /// <summary>
+    /// Frame phase 5: the every-frame hook of each started behaviour that takes part, in order. The
+    /// ones that take part are listed once while nothing changes; if a hook changes something, the
+    /// rest of the frame asks each behaviour again, as it would without the list.
+    /// </summary>
+    private void UpdateHooks()
+    {
+        var count = _behaviours.Count;
+        if (_updatingAt != HierarchyVersion || _updatingFor != _behavioursVersion)
+        {
+            _updating.Clear();
+            for (var i = 0; i < count; i++)
+            {
+                var b = _behaviours[i];
+                if (b.StartDone && b.IsLive) _updating.Add(i);
+            }
+            _updatingAt = HierarchyVersion;
+            _updatingFor = _behavioursVersion;
+        }
+        var last = -1;
+        for (var k = 0; k < _updating.Count; k++)
+        {
+            if (_updatingAt != HierarchyVersion || _updatingFor != _behavioursVersion)
+            {
+                for (var i = last + 1; i < count && i < _behaviours.Count; i++)
+                {
+                    var b = _behaviours[i];
+                    if (b.StartDone && b.IsLive) b.Update();
+                }
+                return;
+            }
+            last = _updating[k];
+            _behaviours[last].Update();
+        }
     }
 
     private void AdvanceLoad()
@@ -570,7 +629,7 @@ public sealed partial class Engine
 
     private void Compact()
     {
-        _behaviours.RemoveAll(static c => c.gameObject.IsDestroyed);
+        if (_behaviours.RemoveAll(static c => c.gameObject.IsDestroyed) > 0) _behavioursVersion++;
         _animators.RemoveAll(static c => c.gameObject.IsDestroyed);
         _paths.RemoveAll(static c => c.gameObject.IsDestroyed);
         _colliders.RemoveAll(static c => c.gameObject.IsDestroyed);
