@@ -33,6 +33,9 @@ public sealed partial class Engine
     private HashSet<long> _overlaps = new();
     private HashSet<long> _overlapsNext = new();
     private readonly List<Collider> _liveColliders = new();
+    private long _collidersVersion;
+    private long _liveCollidersAt = -1;
+    private long _liveCollidersFor = -1;
     private SceneLoad? _pendingLoad;
     private long _contactTests;
 
@@ -291,10 +294,14 @@ public sealed partial class Engine
                 break;
             case Animator a:
                 _animators.Add(a);
+                _animatorsVersion++;
                 a.Bind();
                 break;
             case PathFollower p: _paths.Add(p); break;
-            case Collider col: _colliders.Add(col); break;
+            case Collider col:
+                _colliders.Add(col);
+                _collidersVersion++;
+                break;
             case ParticleEffect fx: _particles.Add(fx); break;
             case Camera cam: _cameras.Add(cam); break;
             case Button btn: _buttons.Add(btn); break;
@@ -361,11 +368,7 @@ public sealed partial class Engine
         var slice = dt / slices;
         for (var s = 0; s < slices; s++)
         {
-            for (var i = 0; i < _animators.Count; i++)
-            {
-                var a = _animators[i];
-                if (a.IsLive) a.Advance(slice);
-            }
+            AdvanceAnimators(slice);
             for (var i = 0; i < _paths.Count; i++)
             {
                 var p = _paths[i];
@@ -451,8 +454,9 @@ public sealed partial class Engine
             _updatingFor = _behavioursVersion;
         }
         var last = -1;
-        for (var k = 0; k < _updating.Count; k++)
+        for (var k = 0; ; k++)
         {
+            // Checked after the last one too: what it changed may bring in one further on.
             if (_updatingAt != HierarchyVersion || _updatingFor != _behavioursVersion)
             {
                 for (var i = last + 1; i < count && i < _behaviours.Count; i++)
@@ -462,8 +466,49 @@ public sealed partial class Engine
                 }
                 return;
             }
+            if (k >= _updating.Count) return;
             last = _updating[k];
             _behaviours[last].Update();
+        }
+    }
+
+    private long _animatorsVersion;
+    private readonly List<int> _advancing = new();
+    private long _advancingAt = -1;
+    private long _advancingFor = -1;
+
+    /// <summary>
+    /// Frame phase 7, one slice: every animator that takes part moves on, in order. As with the
+    /// every-frame hooks, the ones that take part are listed once while nothing changes, and the
+    /// rest of the slice asks each animator again once a pose or a clip's event changed something.
+    /// </summary>
+    private void AdvanceAnimators(float slice)
+    {
+        if (_advancingAt != HierarchyVersion || _advancingFor != _animatorsVersion)
+        {
+            _advancing.Clear();
+            for (var i = 0; i < _animators.Count; i++)
+            {
+                if (_animators[i].IsLive) _advancing.Add(i);
+            }
+            _advancingAt = HierarchyVersion;
+            _advancingFor = _animatorsVersion;
+        }
+        var last = -1;
+        for (var k = 0; ; k++)
+        {
+            if (_advancingAt != HierarchyVersion || _advancingFor != _animatorsVersion)
+            {
+                for (var i = last + 1; i < _animators.Count; i++)
+                {
+                    var a = _animators[i];
+                    if (a.IsLive) a.Advance(slice);
+                }
+                return;
+            }
+            if (k >= _advancing.Count) return;
+            last = _advancing[k];
+            _animators[last].Advance(slice);
         }
     }
 
@@ -568,14 +613,19 @@ public sealed partial class Engine
     private void DetectContacts()
     {
         _contactTests++;
-        _liveColliders.Clear();
-        for (var i = 0; i < _colliders.Count; i++)
+        // The live triggers are listed again only when the hierarchy or the triggers changed; each
+        // is measured at every test.
+        if (_liveCollidersAt != HierarchyVersion || _liveCollidersFor != _collidersVersion)
         {
-            var c = _colliders[i];
-            if (!c.IsLive) continue;
-            c.BeginSweep(_contactTests);
-            _liveColliders.Add(c);
+            _liveColliders.Clear();
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                if (_colliders[i].IsLive) _liveColliders.Add(_colliders[i]);
+            }
+            _liveCollidersAt = HierarchyVersion;
+            _liveCollidersFor = _collidersVersion;
         }
+        for (var i = 0; i < _liveColliders.Count; i++) _liveColliders[i].BeginSweep(_contactTests);
         _overlapsNext.Clear();
         for (var i = 0; i < _liveColliders.Count; i++)
         {
@@ -630,9 +680,9 @@ public sealed partial class Engine
     private void Compact()
     {
         if (_behaviours.RemoveAll(static c => c.gameObject.IsDestroyed) > 0) _behavioursVersion++;
-        _animators.RemoveAll(static c => c.gameObject.IsDestroyed);
+        if (_animators.RemoveAll(static c => c.gameObject.IsDestroyed) > 0) _animatorsVersion++;
         _paths.RemoveAll(static c => c.gameObject.IsDestroyed);
-        _colliders.RemoveAll(static c => c.gameObject.IsDestroyed);
+        if (_colliders.RemoveAll(static c => c.gameObject.IsDestroyed) > 0) _collidersVersion++;
         _particles.RemoveAll(static c => c.gameObject.IsDestroyed);
         _cameras.RemoveAll(static c => c.gameObject.IsDestroyed);
         _buttons.RemoveAll(static c => c.gameObject.IsDestroyed);
