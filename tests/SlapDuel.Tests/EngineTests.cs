@@ -83,6 +83,43 @@ public class EngineTests
 
     private static long FrameOf(Recorder rec, string what) => rec.Events.First(e => e.What == what).Frame;
 
+    /// <summary>
+    /// A behaviour's every-frame hook that shows or hides another's object: the other takes part
+    /// from that moment, in the same frame if it comes later in creation order, whether or not
+    /// anything else comes after the one that showed it.
+    /// </summary>
+    [Theory]
+    [InlineData(true, true, true)]    // shown by one before it, the last taking part: updated in the same frame
+    [InlineData(true, false, false)]  // hidden by one before it: not updated in that frame
+    [InlineData(false, true, false)]  // shown by one after it: its turn had passed, so from the next frame
+    [InlineData(false, false, true)]  // hidden by one after it: it had had its turn in that frame
+    public void A_hook_that_shows_or_hides_another_behaviour_takes_effect_at_once(bool switcherFirst, bool show, bool updatedInThatFrame)
+    {
+        Recorder? switcher = null, target = null;
+        var (engine, _) = Open(s =>
+        {
+            if (switcherFirst) switcher = s.Root("Switcher").AddComponent<Recorder>();
+            target = s.Root("Target").AddComponent<Recorder>();
+            if (!switcherFirst) switcher = s.Root("Switcher").AddComponent<Recorder>();
+        });
+        target!.OnUpdate = r => r.Mark("update");
+        engine.Tick(1.0 / 60); // both started
+        target.gameObject.SetActive(!show);
+        engine.Tick(1.0 / 60);
+        engine.Tick(1.0 / 60);
+        var frame = engine.Time.frameCount + 1;
+        switcher!.OnUpdate = r =>
+        {
+            if (r.Time.frameCount == frame) target.gameObject.SetActive(show);
+        };
+        target.Events.Clear();
+        engine.Tick(1.0 / 60);
+        engine.Tick(1.0 / 60);
+        var updates = target.Events.Where(e => e.What == "update").Select(e => e.Frame).ToList();
+        Assert.Equal(updatedInThatFrame, updates.Contains(frame));
+        Assert.Equal(show, updates.Contains(frame + 1));
+    }
+
     [Theory]
     [InlineData(1f, 1f, 60)]   // one second at normal speed: 60 frames later
     [InlineData(2f, 1f, 30)]   // double speed halves it

@@ -1,3 +1,5 @@
+using SlapDuel.Ads;
+using SlapDuel.Battle;
 using SlapDuel.Content;
 using SlapDuel.Platform;
 using SlapDuel.Profile;
@@ -23,6 +25,65 @@ public class SimulatorTests
         // Another seed is another run: the seeds reach the campaigns.
         var other = BalanceSimulator.Run(6, 12, policy, workers: 3);
         Assert.NotEqual(BalanceSimulator.Format(one), BalanceSimulator.Format(other));
+    }
+
+    /// <summary>
+    /// An engine that is never drawn (the simulator's) leaves out what only changes looks: the
+    /// arenas, the crowd's dance, the cameras' framing, the defeat panel's words. The duels must
+    /// come out the same, step for step: the same results in the same steps, the same log, the
+    /// same profile, and the game's random draws used up alike.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0, 8f)]
+    [InlineData(2, 4, 25f)]
+    [InlineData(3, 9, 8f)]
+    [InlineData(4, 6, 40f)]
+    public void An_engine_that_is_never_drawn_plays_the_same_duels_as_a_drawn_one(int seed, int level, float spread)
+    {
+        var drawn = PlayDuels(drawn: true, seed, level, spread);
+        var undrawn = PlayDuels(drawn: false, seed, level, spread);
+        Assert.Equal(drawn.Trace, undrawn.Trace);
+        Assert.Equal(drawn.Log, undrawn.Log);
+        Assert.Equal(drawn.Profile, undrawn.Profile);
+        Assert.Equal(drawn.NextDraw, undrawn.NextDraw);
+        // The switch did its part: the drawn duels had their crowd cheering, the others no arena at all.
+        Assert.True(drawn.Cheers > 0, "the drawn crowd never cheered");
+        Assert.Equal(-1, undrawn.Cheers);
+    }
+
+    private sealed record Played(string Trace, string Log, string Profile, int NextDraw, int Cheers);
+
+    private static Played PlayDuels(bool drawn, int seed, int level, float spread)
+    {
+        GameManager.instance = null;
+        GameManager1.instance = null;
+        AdsManager.instance = null;
+        var prefs = new MemoryPreferenceStore();
+        var engine = new Engine(prefs, new RecordingAudioDevice(), seed) { Drawn = drawn };
+        Game.RegisterScenes(engine);
+        var bot = new DuelBot(engine, seed + 100, spread: spread);
+        engine.InputSource = bot;
+        PlayerProfile.writeProfileDefaults(prefs);
+        prefs.SetInt(PrefKeys.GameFirstTime, 1);
+        prefs.SetInt(PrefKeys.Coins, 400);
+        var trace = new System.Text.StringBuilder();
+        var cheers = drawn ? 0 : -1;
+        for (var duel = 0; duel < 3; duel++)
+        {
+            prefs.SetInt(PrefKeys.LevelToPlay, level);
+            var start = engine.Time.frameCount;
+            var result = BalanceSimulator.PlayDuel(engine, () =>
+            {
+                var gm = GameManager.instance!;
+                trace.Append(gm.playerHealth).Append(',').Append(gm.enemyHealthSlider.value).Append(';');
+            });
+            trace.Append(' ').Append(result).Append(" in ").Append(engine.Time.frameCount - start).Append(" steps, ").Append(bot.Slaps).Append(" slaps\n");
+            var crowds = engine.FindAll<CrowdCheer>().ToList();
+            if (drawn) cheers += crowds.Sum(c => c.Cheers);
+            else Assert.Empty(crowds);
+        }
+        var profile = string.Join(" ", prefs.Snapshot().OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => $"{kv.Key}={kv.Value}"));
+        return new Played(trace.ToString(), string.Join("\n", engine.Log.Lines), profile, engine.Random.Range(0, int.MaxValue), cheers);
     }
 
     [Fact]

@@ -33,6 +33,9 @@ public sealed partial class Engine
     private HashSet<long> _overlaps = new();
     private HashSet<long> _overlapsNext = new();
     private readonly List<Collider> _liveColliders = new();
+    private long _collidersVersion;
+    private long _liveCollidersAt = -1;
+    private long _liveCollidersFor = -1;
     private SceneLoad? _pendingLoad;
     private long _contactTests;
 
@@ -65,6 +68,13 @@ public sealed partial class Engine
     }
 
     public GameTime Time { get; }
+
+    /// <summary>
+    /// Whether what this engine holds is ever drawn; the balance simulator's engines never are.
+    /// An engine that is never drawn does no work that only changes looks: the behaviours that
+    /// say so (<see cref="Behaviour.OnlyLooks"/>) get no hooks in it. The game plays the same.
+    /// </summary>
+    public bool Drawn { get; init; } = true;
 
     public SequenceRunner Sequences { get; }
 
@@ -229,23 +239,44 @@ public sealed partial class Engine
             _roots.Add(root);
             if (scene != null && !scene.Roots.Contains(root)) scene.AddRoot(root);
         }
-        var fresh = new List<Component>();
-        foreach (var o in root.SelfAndDescendants())
+        // The behaviours that joined, in one list kept by the engine: a creation hook that adopts
+        // more appends its own behaviours after these and takes them off again when done.
+        var fresh = _freshBehaviours;
+        var start = fresh.Count;
+        try
         {
-            if (o.Engine != null) continue;
+            Join(root, scene, fresh);
+            var end = fresh.Count;
+            for (var i = start; i < end; i++) RunAwake(fresh[i]);
+        }
+        finally
+        {
+            fresh.RemoveRange(start, fresh.Count - start);
+        }
+    }
+
+    private readonly List<Behaviour> _freshBehaviours = new();
+
+    /// <summary>The object and its descendants not yet in an engine join this one, parents first.</summary>
+    private void Join(GameObject o, Scene? scene, List<Behaviour> fresh)
+    {
+        if (o.Engine is null)
+        {
             o.Engine = this;
             o.Scene = scene;
             o.transform.TakeMatrices(_spareMatrices);
             o.Id = _nextId++;
-            foreach (var c in o.Components)
+            var comps = o.ComponentList;
+            for (var i = 0; i < comps.Count; i++)
             {
+                var c = comps[i];
                 RegisterComponent(c, runCreation: false);
-                fresh.Add(c);
+                if (c is Behaviour b) fresh.Add(b);
             }
         }
-        foreach (var c in fresh)
+        if (o.ChildList is { } children)
         {
-            if (c is Behaviour b) RunAwake(b);
+            for (var i = 0; i < children.Count; i++) Join(children[i], scene, fresh);
         }
     }
 
@@ -256,15 +287,21 @@ public sealed partial class Engine
         switch (c)
         {
             case Behaviour b:
+                if (!Hooked(b)) break;
                 _behaviours.Add(b);
+                _behavioursVersion++;
                 if (runCreation) RunAwake(b);
                 break;
             case Animator a:
                 _animators.Add(a);
+                _animatorsVersion++;
                 a.Bind();
                 break;
             case PathFollower p: _paths.Add(p); break;
-            case Collider col: _colliders.Add(col); break;
+            case Collider col:
+                _colliders.Add(col);
+                _collidersVersion++;
+                break;
             case ParticleEffect fx: _particles.Add(fx); break;
             case Camera cam: _cameras.Add(cam); break;
             case Button btn: _buttons.Add(btn); break;
@@ -275,9 +312,12 @@ public sealed partial class Engine
         }
     }
 
-    private static void RunAwake(Behaviour b)
+    /// <summary>Whether the behaviour gets its hooks here: all do, but in an engine never drawn those that only change looks.</summary>
+    private bool Hooked(Behaviour b) => Drawn || !b.OnlyLooks;
+
+    private void RunAwake(Behaviour b)
     {
-        if (b.AwakeDone || b.gameObject.IsDestroying) return;
+        if (b.AwakeDone || b.gameObject.IsDestroying || !Hooked(b)) return;
         b.AwakeDone = true;
         b.Awake();
     }
@@ -312,24 +352,10 @@ public sealed partial class Engine
         DispatchInterface();
 
         // 4. scene-start hooks
-        var count = _behaviours.Count;
-        for (var i = 0; i < count && i < _behaviours.Count; i++)
-        {
-            var b = _behaviours[i];
-            if (!b.StartDone && b.IsLive)
-            {
-                b.StartDone = true;
-                b.Start();
-            }
-        }
+        StartHooks();
 
         // 5. every-frame hooks
-        count = _behaviours.Count;
-        for (var i = 0; i < count && i < _behaviours.Count; i++)
-        {
-            var b = _behaviours[i];
-            if (b.StartDone && b.IsLive) b.Update();
-        }
+        UpdateHooks();
 
         // 6. timed sequences
         Sequences.ResumeDue();
@@ -342,11 +368,7 @@ public sealed partial class Engine
         var slice = dt / slices;
         for (var s = 0; s < slices; s++)
         {
-            for (var i = 0; i < _animators.Count; i++)
-            {
-                var a = _animators[i];
-                if (a.IsLive) a.Advance(slice);
-            }
+            AdvanceAnimators(slice);
             for (var i = 0; i < _paths.Count; i++)
             {
                 var p = _paths[i];
@@ -374,6 +396,120 @@ public sealed partial class Engine
         ObserveEases();
 
         Prefs.EndFrame();
+    }
+
+    // Which behaviours take part is found again only when it may have changed: an active flag, a
+    // parent, an enabled flag or a destroy mark (the hierarchy version), or a behaviour that
+    // joined, left or started (this version). In most steps neither moves.
+    private long _behavioursVersion;
+    private long _nothingToStartAt = -1;
+    private long _nothingToStartFor = -1;
+    private readonly List<int> _updating = new();
+    private long _updatingAt = -1;
+    private long _updatingFor = -1;
+
+    /// <summary>Frame phase 4: the scene-start hook of each behaviour that takes part and has not started, in order.</summary>
+    private void StartHooks()
+    {
+        // None could start when last looked and nothing has changed since: none can now.
+        if (_nothingToStartAt == HierarchyVersion && _nothingToStartFor == _behavioursVersion) return;
+        var started = false;
+        var count = _behaviours.Count;
+        for (var i = 0; i < count && i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.StartDone && b.IsLive)
+            {
+                b.StartDone = true;
+                started = true;
+                b.Start();
+            }
+        }
+        if (started)
+        {
+            _behavioursVersion++;
+            return;
+        }
+        _nothingToStartAt = HierarchyVersion;
+        _nothingToStartFor = _behavioursVersion;
+    }
+
+    /// <summary>
+    /// Frame phase 5: the every-frame hook of each started behaviour that takes part, in order. The
+    /// ones that take part are listed once while nothing changes; if a hook changes something, the
+    /// rest of the frame asks each behaviour again, as it would without the list.
+    /// </summary>
+    private void UpdateHooks()
+    {
+        var count = _behaviours.Count;
+        if (_updatingAt != HierarchyVersion || _updatingFor != _behavioursVersion)
+        {
+            _updating.Clear();
+            for (var i = 0; i < count; i++)
+            {
+                var b = _behaviours[i];
+                if (b.StartDone && b.IsLive) _updating.Add(i);
+            }
+            _updatingAt = HierarchyVersion;
+            _updatingFor = _behavioursVersion;
+        }
+        var last = -1;
+        for (var k = 0; ; k++)
+        {
+            // Checked after the last one too: what it changed may bring in one further on.
+            if (_updatingAt != HierarchyVersion || _updatingFor != _behavioursVersion)
+            {
+                for (var i = last + 1; i < count && i < _behaviours.Count; i++)
+                {
+                    var b = _behaviours[i];
+                    if (b.StartDone && b.IsLive) b.Update();
+                }
+                return;
+            }
+            if (k >= _updating.Count) return;
+            last = _updating[k];
+            _behaviours[last].Update();
+        }
+    }
+
+    private long _animatorsVersion;
+    private readonly List<int> _advancing = new();
+    private long _advancingAt = -1;
+    private long _advancingFor = -1;
+
+    /// <summary>
+    /// Frame phase 7, one slice: every animator that takes part moves on, in order. As with the
+    /// every-frame hooks, the ones that take part are listed once while nothing changes, and the
+    /// rest of the slice asks each animator again once a pose or a clip's event changed something.
+    /// </summary>
+    private void AdvanceAnimators(float slice)
+    {
+        if (_advancingAt != HierarchyVersion || _advancingFor != _animatorsVersion)
+        {
+            _advancing.Clear();
+            for (var i = 0; i < _animators.Count; i++)
+            {
+                if (_animators[i].IsLive) _advancing.Add(i);
+            }
+            _advancingAt = HierarchyVersion;
+            _advancingFor = _animatorsVersion;
+        }
+        var last = -1;
+        for (var k = 0; ; k++)
+        {
+            if (_advancingAt != HierarchyVersion || _advancingFor != _animatorsVersion)
+            {
+                for (var i = last + 1; i < _animators.Count; i++)
+                {
+                    var a = _animators[i];
+                    if (a.IsLive) a.Advance(slice);
+                }
+                return;
+            }
+            if (k >= _advancing.Count) return;
+            last = _advancing[k];
+            _animators[last].Advance(slice);
+        }
     }
 
     private void AdvanceLoad()
@@ -434,25 +570,38 @@ public sealed partial class Engine
     /// </summary>
     private void Release(GameObject root)
     {
-        foreach (var o in root.SelfAndDescendants())
+        MarkDestroyed(root);
+        LetGo(root);
+    }
+
+    private static void MarkDestroyed(GameObject o)
+    {
+        o.IsDestroying = true;
+        o.IsDestroyed = true;
+        if (o.ChildList is { } children)
         {
-            o.IsDestroying = true;
-            o.IsDestroyed = true;
+            for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i]);
         }
-        foreach (var o in root.SelfAndDescendants())
+    }
+
+    /// <summary>Destroy hooks, releases and matrices, parents first (children as they are when reached).</summary>
+    private void LetGo(GameObject o)
+    {
+        var comps = o.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
         {
-            var comps = o.Components;
-            for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour { AwakeDone: true, DestroyDone: false } b)
             {
-                if (comps[i] is Behaviour { AwakeDone: true, DestroyDone: false } b)
-                {
-                    b.DestroyDone = true;
-                    b.OnDestroy();
-                }
+                b.DestroyDone = true;
+                b.OnDestroy();
             }
-            o.RunReleases();
-            o.Scene = null;
-            o.transform.GiveBackMatrices(_spareMatrices);
+        }
+        o.RunReleases();
+        o.Scene = null;
+        o.transform.GiveBackMatrices(_spareMatrices);
+        if (o.ChildList is { } children)
+        {
+            for (var i = 0; i < children.Count; i++) LetGo(children[i]);
         }
     }
 
@@ -464,14 +613,19 @@ public sealed partial class Engine
     private void DetectContacts()
     {
         _contactTests++;
-        _liveColliders.Clear();
-        for (var i = 0; i < _colliders.Count; i++)
+        // The live triggers are listed again only when the hierarchy or the triggers changed; each
+        // is measured at every test.
+        if (_liveCollidersAt != HierarchyVersion || _liveCollidersFor != _collidersVersion)
         {
-            var c = _colliders[i];
-            if (!c.IsLive) continue;
-            c.BeginSweep(_contactTests);
-            _liveColliders.Add(c);
+            _liveColliders.Clear();
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                if (_colliders[i].IsLive) _liveColliders.Add(_colliders[i]);
+            }
+            _liveCollidersAt = HierarchyVersion;
+            _liveCollidersFor = _collidersVersion;
         }
+        for (var i = 0; i < _liveColliders.Count; i++) _liveColliders[i].BeginSweep(_contactTests);
         _overlapsNext.Clear();
         for (var i = 0; i < _liveColliders.Count; i++)
         {
@@ -490,13 +644,13 @@ public sealed partial class Engine
         (_overlaps, _overlapsNext) = (_overlapsNext, _overlaps);
     }
 
-    private static void Notify(Collider self, Collider other)
+    private void Notify(Collider self, Collider other)
     {
         if (!self.IsLive) return;
         var comps = self.gameObject.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Behaviour b && b.IsLive) b.OnTriggerEnter(other);
+            if (comps[i] is Behaviour b && b.IsLive && Hooked(b)) b.OnTriggerEnter(other);
         }
     }
 
@@ -525,10 +679,10 @@ public sealed partial class Engine
 
     private void Compact()
     {
-        _behaviours.RemoveAll(static c => c.gameObject.IsDestroyed);
-        _animators.RemoveAll(static c => c.gameObject.IsDestroyed);
+        if (_behaviours.RemoveAll(static c => c.gameObject.IsDestroyed) > 0) _behavioursVersion++;
+        if (_animators.RemoveAll(static c => c.gameObject.IsDestroyed) > 0) _animatorsVersion++;
         _paths.RemoveAll(static c => c.gameObject.IsDestroyed);
-        _colliders.RemoveAll(static c => c.gameObject.IsDestroyed);
+        if (_colliders.RemoveAll(static c => c.gameObject.IsDestroyed) > 0) _collidersVersion++;
         _particles.RemoveAll(static c => c.gameObject.IsDestroyed);
         _cameras.RemoveAll(static c => c.gameObject.IsDestroyed);
         _buttons.RemoveAll(static c => c.gameObject.IsDestroyed);

@@ -6,7 +6,8 @@ namespace SlapDuel.Platform;
 /// </summary>
 public sealed class GameObject
 {
-    private readonly List<GameObject> _children = new();
+    // Made with the first child: most objects of a scene are leaves.
+    private List<GameObject>? _children;
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private List<Action>? _releases;
@@ -33,9 +34,14 @@ public sealed class GameObject
 
     public GameObject? Parent { get; private set; }
 
-    public IReadOnlyList<GameObject> Children => _children;
+    public IReadOnlyList<GameObject> Children => (IReadOnlyList<GameObject>?)_children ?? Array.Empty<GameObject>();
 
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The children as the engine walks them (by index: no enumerator to allocate); null for a leaf.</summary>
+    internal List<GameObject>? ChildList => _children;
+
+    internal List<Component> ComponentList => _components;
 
     /// <summary>The engine this object lives in once its scene is loaded; null while it is being built.</summary>
     public Engine? Engine { get; internal set; }
@@ -146,9 +152,9 @@ public sealed class GameObject
 
     public void SetParent(GameObject? newParent)
     {
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = newParent;
-        newParent?._children.Add(this);
+        if (newParent != null) (newParent._children ??= new List<GameObject>()).Add(this);
         transform.Changed();
         Engine?.HierarchyChanged();
         Engine?.InterfaceChanged();
@@ -194,6 +200,7 @@ public sealed class GameObject
     {
         var own = GetComponent<T>();
         if (own != null) return own;
+        if (_children is null) return null;
         foreach (var child in _children)
         {
             var found = child.GetComponentInChildren<T>();
@@ -213,6 +220,7 @@ public sealed class GameObject
             var slash = rest.IndexOf('/');
             var part = slash < 0 ? rest : rest[..slash];
             GameObject? next = null;
+            if (current._children is null) return null;
             foreach (var child in current._children)
             {
                 if (part.SequenceEqual(child.name))
@@ -238,7 +246,7 @@ public sealed class GameObject
         while (stack.Count > 0)
         {
             var (node, next) = stack.Pop();
-            if (next >= node._children.Count) continue;
+            if (node._children is null || next >= node._children.Count) continue;
             stack.Push((node, next + 1));
             var child = node._children[next];
             yield return child;

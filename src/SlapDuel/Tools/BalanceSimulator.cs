@@ -35,7 +35,7 @@ public static class BalanceSimulator
         }
         else
         {
-            Parallel.For(0, campaigns, new ParallelOptions { MaxDegreeOfParallelism = workers }, c => results[c] = PlayCampaign(seed, c, policy));
+            PlayInParallel(results, seed, policy, Math.Min(workers, campaigns));
         }
         clock.Stop();
 
@@ -66,6 +66,41 @@ public static class BalanceSimulator
             list.Add(new LevelFigures(i, a, wins[i], replays[i], a == 0 ? 0 : (double)slaps[i] / a, a == 0 ? 0 : (double)coins[i] / a));
         }
         return new SimulationResult(list, campaigns, seed, policy, duels, frames, clock.Elapsed, workers);
+    }
+
+    /// <summary>
+    /// Each worker takes the next campaign not yet taken, one at a time, until none is left: a
+    /// campaign's length is not known until it is played, and one that takes long near the end
+    /// then holds up no campaigns queued behind it on the same worker.
+    /// </summary>
+    private static void PlayInParallel(Campaign[] results, int seed, CampaignPolicy policy, int workers)
+    {
+        var next = -1;
+        Exception? failure = null;
+        var threads = new Thread[workers];
+        for (var w = 0; w < workers; w++)
+        {
+            threads[w] = new Thread(() =>
+            {
+                try
+                {
+                    int c;
+                    while ((c = Interlocked.Increment(ref next)) < results.Length && Volatile.Read(ref failure) is null)
+                    {
+                        results[c] = PlayCampaign(seed, c, policy);
+                    }
+                }
+                catch (Exception e)
+                {
+                    Interlocked.CompareExchange(ref failure, e, null);
+                }
+            })
+            { IsBackground = true, Name = "Campaigns" };
+            threads[w].Start();
+        }
+        foreach (var t in threads) t.Join();
+        // A campaign that failed ends the run with its own error, as it would on one worker.
+        if (failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
     }
 
     /// <summary>The seed of one campaign's draws: a mix of the run's seed and the campaign's index.</summary>
@@ -100,9 +135,8 @@ public static class BalanceSimulator
         GameManager1.instance = null;
         AdsManager.instance = null;
         var audio = new SilentAudioDevice();
-        var engine = new Engine(new MemoryPreferenceStore(), audio, CampaignSeed(seed, index, 0));
+        var engine = new Engine(new MemoryPreferenceStore(), audio, CampaignSeed(seed, index, 0)) { Drawn = false };
         Game.RegisterScenes(engine);
-        engine.RegisterScene(SceneIndex.Battle, new BattleScene { DressEveryLevel = false });
         var bot = new DuelBot(engine, CampaignSeed(seed, index, 1), policy.Aim, policy.Spread) { BuysUpgrades = policy.BuysUpgrades };
         engine.InputSource = bot;
         var result = new Campaign();

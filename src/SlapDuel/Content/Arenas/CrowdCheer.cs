@@ -7,6 +7,7 @@ namespace SlapDuel.Content;
 /// Moves a crowd: every onlooker bobs, sways and waves to its own rhythm, and when a fighter is
 /// hit (a face turns hurt or knocked out) the whole crowd jumps and throws its arms up, calming
 /// down over <see cref="CheerSeconds"/>. Works on the scaled clock, so a hit-stop holds it too.
+/// Nothing of the duel reads the crowd, so an engine that is never drawn leaves it still.
 /// </summary>
 public sealed class CrowdCheer : Behaviour
 {
@@ -23,6 +24,8 @@ public sealed class CrowdCheer : Behaviour
 
     /// <summary>How many hits the crowd has cheered since the scene opened.</summary>
     public int Cheers { get; private set; }
+
+    protected internal override bool OnlyLooks => true;
 
     protected internal override void Start()
     {

@@ -16,13 +16,6 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
 
     public override int SliceCount => LevelTable.LevelCount + 1;
 
-    /// <summary>
-    /// Every level's set-up gets its arena (floor, backdrop, crowd, props). A run that never draws
-    /// (the balance simulator) turns this off: the level to play still gets its arena, the others
-    /// keep everything the duel uses (fighters, markers, cameras, paths, effects) but no scenery.
-    /// </summary>
-    public bool DressEveryLevel { get; init; } = true;
-
     /// <summary>The build index of this scene, which its replay buttons load again.</summary>
     private protected abstract int OwnIndex { get; }
 
@@ -103,10 +96,12 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         gm.enemyMaxPowerOnEachLevel = new int[n];
         yield return 0;
 
-        var played = engine.Prefs.GetInt(Profile.PrefKeys.LevelToPlay);
+        // Every level gets its arena (floor, backdrop, crowd, props), but in an engine that is never
+        // drawn: there each keeps everything the duel uses (fighters, markers, cameras, paths,
+        // effects) and no scenery, which nothing of the duel stands on or reads.
         for (var i = 0; i < n; i++)
         {
-            (closeUps[i], knockOutCloseUps[i]) = BuildLevel(scene, gm, i, DressEveryLevel || i == played);
+            (closeUps[i], knockOutCloseUps[i]) = BuildLevel(scene, gm, i, engine.Drawn);
             if (i == n - 1)
             {
                 feel.closeUps = closeUps;

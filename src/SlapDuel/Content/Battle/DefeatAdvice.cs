@@ -30,6 +30,9 @@ public sealed class DefeatAdvice : Behaviour
         return prefs.GetInt(PrefKeys.LevelsCompleted) > 0 ? Replay : FirstLevel;
     }
 
+    /// <summary>The lines are only read by the player: an engine that is never drawn leaves them as they are.</summary>
+    protected internal override bool OnlyLooks => true;
+
     protected internal override void Update()
     {
         why.text = Why;

@@ -8,6 +8,9 @@ public sealed class FeelCaption : Behaviour
     public Label caption = null!;
     public bool focusPause;
 
+    /// <summary>Only the caption changes: an engine that is never drawn leaves it.</summary>
+    protected internal override bool OnlyLooks => true;
+
     protected internal override void Update()
     {
         var feel = FeelSettings.Of(Engine);

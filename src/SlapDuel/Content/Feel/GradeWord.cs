@@ -13,6 +13,9 @@ public sealed class GradeWord : Behaviour
     public Label word = null!;
     private int _last;
 
+    /// <summary>Only the word on screen changes: an engine that is never drawn leaves it.</summary>
+    protected internal override bool OnlyLooks => true;
+
     protected internal override void Start() => _last = Prefs.GetInt(PrefKeys.PlayerSlapPower);
 
     protected internal override void Update()

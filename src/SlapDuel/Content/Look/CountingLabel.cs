@@ -48,6 +48,9 @@ public sealed class CountingLabel : Behaviour
     /// <summary>A count is under way.</summary>
     public bool IsCounting => _counting;
 
+    /// <summary>Only the shown count changes (the label the game writes is its own): an engine that is never drawn leaves it.</summary>
+    protected internal override bool OnlyLooks => true;
+
     protected internal override void Update() => Refresh(Time.frameCount);
 
     private void Refresh(long frame)

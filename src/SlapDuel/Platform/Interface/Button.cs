@@ -5,7 +5,18 @@ public sealed class Button : Component
 {
     private readonly List<Action> _onClick = new();
 
-    public bool interactable { get; set; } = true;
+    public bool interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            gameObject?.Engine?.ControlsChanged();
+        }
+    }
+
+    private bool _interactable = true;
 
     public Rgba color { get; set; } = new(240, 170, 40);
 
@@ -18,7 +29,18 @@ public sealed class Button : Component
     public IReadOnlyList<Action> onClick => _onClick;
 
     /// <summary>The keyboard focus moves here each time the button comes into view (shown and uncovered).</summary>
-    public bool focusWhenShown { get; set; }
+    public bool focusWhenShown
+    {
+        get => _focusWhenShown;
+        set
+        {
+            if (_focusWhenShown == value) return;
+            _focusWhenShown = value;
+            gameObject?.Engine?.ControlsChanged();
+        }
+    }
+
+    private bool _focusWhenShown;
 
     /// <summary>
     /// The button takes one press each time it is shown: what it starts is pending until the
@@ -58,7 +80,18 @@ public sealed class Button : Component
     }
 
     /// <summary>Pressed since it was last shown (with <see cref="onePressPerShow"/>).</summary>
-    public bool Spent { get; internal set; }
+    public bool Spent
+    {
+        get => _spent;
+        internal set
+        {
+            if (_spent == value) return;
+            _spent = value;
+            gameObject?.Engine?.ControlsChanged();
+        }
+    }
+
+    private bool _spent;
 
     /// <summary>Could take a press in the last interface dispatch (shown, interactable, uncovered).</summary>
     internal bool WasReachable { get; set; }

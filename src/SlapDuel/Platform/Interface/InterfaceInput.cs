@@ -34,6 +34,20 @@ public sealed partial class Engine
     /// <summary>Something that may change the drawing order happened: it is listed again when next needed.</summary>
     internal void InterfaceChanged() => _treeVersion++;
 
+    // Counts the changes of what the layers are found from besides the hierarchy and the drawing
+    // order: a button's interactable, focus-when-shown and spent flags, a panel's covers flag.
+    private long _controlsVersion;
+
+    internal void ControlsChanged() => _controlsVersion++;
+
+    // What the layers were last found from. Found again from the same, they come out the same, so
+    // the search is skipped while none of it has changed.
+    private long _layersAt = -1;
+    private long _layersTree = -1;
+    private long _layersControls = -1;
+    private bool _layersAdUp;
+    private Button? _layersFocus;
+
     /// <summary>The covering panel on top, as the interface dispatch or the end of the last frame found it, if any.</summary>
     public GameObject? TopCover { get; private set; }
 
@@ -77,7 +91,13 @@ public sealed partial class Engine
     /// <summary>Lists the widgets in drawing order, finds the covering panel on top, and keeps the focus on what can take it.</summary>
     private void FindLayers()
     {
-        if (SortCanvases() || _listedVersion != _treeVersion)
+        var moved = SortCanvases();
+        if (!moved && _layersTree == _treeVersion && _layersAt == HierarchyVersion && _layersControls == _controlsVersion
+            && _layersAdUp == Ads.FullWindowAdUp && ReferenceEquals(_layersFocus, FocusedButton))
+        {
+            return;
+        }
+        if (moved || _listedVersion != _treeVersion)
         {
             _listedVersion = _treeVersion;
             _layerStamp++;
@@ -112,6 +132,11 @@ public sealed partial class Engine
             b.WasReachable = reachable;
         }
         if (FocusedButton is { } f && !TakesInput(f)) FocusedButton = null;
+        _layersAt = HierarchyVersion;
+        _layersTree = _treeVersion;
+        _layersControls = _controlsVersion;
+        _layersAdUp = Ads.FullWindowAdUp;
+        _layersFocus = FocusedButton;
     }
 
     private void List(GameObject o)

@@ -17,5 +17,16 @@ public sealed class Panel : Component
     /// only the panel's own controls and what is drawn over it take pointer presses, named
     /// clicks, keys and the focus (a dialog, the pause panel, the loading overlay).
     /// </summary>
-    public bool covers { get; set; }
+    public bool covers
+    {
+        get => _covers;
+        set
+        {
+            if (_covers == value) return;
+            _covers = value;
+            gameObject?.Engine?.ControlsChanged();
+        }
+    }
+
+    private bool _covers;
 }
