@@ -40,4 +40,15 @@ public abstract class Component
 
     /// <summary>An enabled flag changed: what takes part in the engine's work is found again.</summary>
     private protected void EnabledChanged() => gameObject?.Engine?.HierarchyChanged();
+
+    /// <summary>
+    /// Sets a flag that decides which controls take input (a button's, a panel's), telling the
+    /// engine when it changed so it works out the layers on top again.
+    /// </summary>
+    private protected void SetControlFlag(ref bool field, bool value)
+    {
+        if (field == value) return;
+        field = value;
+        gameObject?.Engine?.ControlsChanged();
+    }
 }

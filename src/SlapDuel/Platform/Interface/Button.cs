@@ -8,12 +8,7 @@ public sealed class Button : Component
     public bool interactable
     {
         get => _interactable;
-        set
-        {
-            if (_interactable == value) return;
-            _interactable = value;
-            gameObject?.Engine?.ControlsChanged();
-        }
+        set => SetControlFlag(ref _interactable, value);
     }
 
     private bool _interactable = true;
@@ -32,12 +27,7 @@ public sealed class Button : Component
     public bool focusWhenShown
     {
         get => _focusWhenShown;
-        set
-        {
-            if (_focusWhenShown == value) return;
-            _focusWhenShown = value;
-            gameObject?.Engine?.ControlsChanged();
-        }
+        set => SetControlFlag(ref _focusWhenShown, value);
     }
 
     private bool _focusWhenShown;

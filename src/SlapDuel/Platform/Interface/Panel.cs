@@ -20,12 +20,7 @@ public sealed class Panel : Component
     public bool covers
     {
         get => _covers;
-        set
-        {
-            if (_covers == value) return;
-            _covers = value;
-            gameObject?.Engine?.ControlsChanged();
-        }
+        set => SetControlFlag(ref _covers, value);
     }
 
     private bool _covers;
