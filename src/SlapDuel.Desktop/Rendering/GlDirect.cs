@@ -9,12 +9,8 @@ namespace SlapDuel.Desktop;
 /// </summary>
 public static unsafe class GlDirect
 {
-    private const uint Triangles = 0x0004;
-    private const uint UnsignedInt = 0x1405;
-
     private static readonly delegate* unmanaged<uint, void> GlClear = (delegate* unmanaged<uint, void>)Find("glad_glClear");
     private static readonly delegate* unmanaged<void> GlFlush = (delegate* unmanaged<void>)Find("glad_glFlush");
-    private static readonly delegate* unmanaged<uint, int, uint, void*, void> GlDrawElements = (delegate* unmanaged<uint, int, uint, void*, void>)Find("glad_glDrawElements");
 
     /// <summary>Whether the GL clear can be called with any mask (false: the loader was not found).</summary>
     public static bool CanClear => GlClear != null;
@@ -34,13 +30,6 @@ public static unsafe class GlDirect
     {
         Rlgl.DrawRenderBatchActive();
         if (GlFlush != null) GlFlush();
-    }
-
-    /// <summary>Draws <paramref name="count"/> 32-bit indices of the bound vertex array as triangles.</summary>
-    public static void DrawTriangles(int count)
-    {
-        if (GlDrawElements == null) throw new InvalidOperationException("glDrawElements was not found in the GL loader.");
-        GlDrawElements(Triangles, count, UnsignedInt, null);
     }
 
     private static nint Find(string name)
