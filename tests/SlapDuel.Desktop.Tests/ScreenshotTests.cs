@@ -179,7 +179,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             h.Step(Settle);
             _enemyBar = (RectOf(Gm.enemyHealthSlider.gameObject), Pictures.Rgb(Gm.enemyHealthSlider.fillColor));
             _enemyNumber = RectOf(Gm.enemyHealthTexts.gameObject);
-            Take("battle", Banners(), ButtonShows("SlapButton"), BarFill("EnemyHealthSlider", Gm.enemyHealthSlider, 0.5f), BarFill("PlayerHealthSlider", Gm.playerHealthSlider, 0.5f));
+            Take("battle", Banners(), WorldShows(), ButtonShows("SlapButton"), BarFill("EnemyHealthSlider", Gm.enemyHealthSlider, 0.5f), BarFill("PlayerHealthSlider", Gm.playerHealthSlider, 0.5f));
             Pause();
             foreach (var (grade, word, low, high) in new[] { (1, "slow", 6f, 14f), (2, "medium", 32f, 38f), (3, "high", 42f, 48f), (4, "finisher", 52f, 58f) })
             {
@@ -351,6 +351,27 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             {
                 var share = Pictures.Share(img, Pictures.Inset(rect, 0.2f), Pictures.Rgb(colour), 80);
                 if (share < 0.35f) faults.Add(string.Create(CultureInfo.InvariantCulture, $"{name} ({(b.interactable ? "" : "locked, ")}{Hex(colour)}) hardly shows in its rectangle {Show(rect)}: {share:P0} of it"));
+            };
+        }
+
+        /// <summary>
+        /// The world is drawn: the middle of the window, where the fighters stand in front of the
+        /// arena, is not the bare sky (a renderer that lost its state halfway through the world
+        /// leaves only the sky and the shadows there).
+        /// </summary>
+        private Check WorldShows()
+        {
+            var light = E.FindAll<SceneLighting>().FirstOrDefault(l => l.gameObject.activeInHierarchy);
+            Assert.True(light != null, "the battle has no lighting set-up in view");
+            var middle = new ScreenRect(screen.X * 0.3f, screen.Y * 0.22f, screen.X * 0.4f, screen.Y * 0.26f);
+            // The sky's colour halfway down that band, give or take its gradient over the band.
+            var sky = Rgba.Lerp(light.skyTop, light.skyBottom, 0.35f);
+            var change = Math.Abs(light.skyTop.R - light.skyBottom.R) + Math.Abs(light.skyTop.G - light.skyBottom.G) + Math.Abs(light.skyTop.B - light.skyBottom.B);
+            var tolerance = (int)(0.13f * change) + 24;
+            return (img, faults) =>
+            {
+                var share = Pictures.Share(img, middle, Pictures.Rgb(sky), tolerance);
+                if (share > 0.6f) faults.Add(string.Create(CultureInfo.InvariantCulture, $"the middle of the battle {Show(middle)} is bare sky ({Hex(sky)}) over {share:P0} of it: the world is not drawn"));
             };
         }
 
