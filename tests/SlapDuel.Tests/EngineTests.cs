@@ -232,14 +232,21 @@ public class EngineTests
         Assert.Equal(1, engine.ActiveScene!.buildIndex);
     }
 
-    [Fact]
-    public void An_asynchronous_load_holds_at_exactly_0_9_until_allowed_then_activates_next_frame()
+    /// <summary>An engine one frame into scene 0, with scene 1 built in four slices to load next.</summary>
+    private static Engine FirstSceneThenFourSlices()
     {
         var engine = new Engine(seed: 1);
         engine.RegisterScene(0, new TestScene(s => s.Root("First")));
         engine.RegisterScene(1, new TestScene(s => s.Root("Second"), slices: 4));
         engine.LoadScene(0);
         engine.Tick(1.0 / 60);
+        return engine;
+    }
+
+    [Fact]
+    public void An_asynchronous_load_holds_at_exactly_0_9_until_allowed_then_activates_next_frame()
+    {
+        var engine = FirstSceneThenFourSlices();
         var load = engine.LoadSceneAsync(1)!;
         load.allowSceneActivation = false;
         var seen = new List<float>();
@@ -498,11 +505,7 @@ public class EngineTests
     [Fact]
     public void An_asynchronous_load_builds_a_slice_a_frame_shows_it_in_its_progress_and_activates_the_frame_after_the_last()
     {
-        var engine = new Engine(seed: 1);
-        engine.RegisterScene(0, new TestScene(s => s.Root("First")));
-        engine.RegisterScene(1, new TestScene(s => s.Root("Second"), slices: 4));
-        engine.LoadScene(0);
-        engine.Tick(1.0 / 60);
+        var engine = FirstSceneThenFourSlices();
         var load = engine.LoadSceneAsync(1)!;
         var seen = new List<float>();
         for (var i = 0; i < 5; i++)

@@ -90,24 +90,14 @@ public sealed class GameObject
     public bool IsDestroyed
     {
         get => _destroyed;
-        internal set
-        {
-            if (_destroyed == value) return;
-            _destroyed = value;
-            Engine?.HierarchyChanged();
-        }
+        internal set => SetHierarchyFlag(ref _destroyed, value);
     }
 
     /// <summary>Marked for destruction at the end of the frame; it already gets no further hooks.</summary>
     public bool IsDestroying
     {
         get => _destroying;
-        internal set
-        {
-            if (_destroying == value) return;
-            _destroying = value;
-            Engine?.HierarchyChanged();
-        }
+        internal set => SetHierarchyFlag(ref _destroying, value);
     }
 
     /// <summary>Whether active in hierarchy, as last worked out, still holds in this engine (every object up the way lives in it).</summary>
@@ -143,10 +133,13 @@ public sealed class GameObject
 
     public bool CompareTag(string other) => string.Equals(tag, other, StringComparison.Ordinal);
 
-    public void SetActive(bool value)
+    public void SetActive(bool value) => SetHierarchyFlag(ref _activeSelf, value);
+
+    /// <summary>Sets a flag that decides what takes part (active, destroying, destroyed), telling the engine when it changed.</summary>
+    private void SetHierarchyFlag(ref bool field, bool value)
     {
-        if (_activeSelf == value) return;
-        _activeSelf = value;
+        if (field == value) return;
+        field = value;
         Engine?.HierarchyChanged();
     }
 
