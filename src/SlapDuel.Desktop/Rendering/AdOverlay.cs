@@ -275,7 +275,10 @@ public sealed unsafe class AdOverlay
         var txt = _texts[c.Index];
         var pic = Picture(screen);
         var u = (float)videos.Progress;
-        Raylib.BeginScissorMode((int)pic.X, (int)pic.Y, (int)MathF.Ceiling(pic.W), (int)MathF.Ceiling(pic.H));
+        // Only the product sliding in from the left edge can reach out of the picture: the rest
+        // stays inside it, and each change of the clip costs the renderer a draw of its own.
+        var clip = !words && u < 0.3f;
+        if (clip) Raylib.BeginScissorMode((int)pic.X, (int)pic.Y, (int)MathF.Ceiling(pic.W), (int)MathF.Ceiling(pic.H));
         var ink = c.Ink.ToColor();
         var size = pic.H * 0.5f;
         var home = new Vector2(pic.X + pic.W * 0.27f, pic.Y + pic.H * 0.52f);
@@ -312,7 +315,7 @@ public sealed unsafe class AdOverlay
         }
         // How far the video has played.
         if (!words) Raylib.DrawRectangle((int)pic.X, (int)(pic.Y + pic.H - 6 * scale), (int)(pic.W * u), (int)MathF.Max(2, 6 * scale), c.Accent.ToColor());
-        Raylib.EndScissorMode();
+        if (clip) Raylib.EndScissorMode();
 
         if (words)
         {
