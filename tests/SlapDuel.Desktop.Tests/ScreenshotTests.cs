@@ -489,6 +489,9 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
                 if (!GameProcess.Near(Pictures.Dominant(img, pic), Pictures.Rgb(c.Back), 12)) faults.Add($"the video is not the {c.Product} advert");
                 if (Pictures.CountWhere(img, new ScreenRect(0, 40 * scale, width, 40 * scale), p => p.R > 150 && p.R - p.G > 80 && p.R - p.B > 80) <= 20) faults.Add("the video has lost its test marking");
                 if (!GameProcess.Near(GameProcess.Pixel(img, 4, height / 2), 0x000000, 3)) faults.Add("the game shows beside the video");
+                // Once in, the product stays inside the picture (only its slide in is clipped to it).
+                var besideLeft = new ScreenRect(0, pic.Y, MathF.Floor(pic.X) - 1, pic.H);
+                if (Pictures.CountWhere(img, besideLeft, p => !GameProcess.Near(p, 0x000000, 3)) > 0) faults.Add("the video's product reaches out of its picture");
                 if (Pictures.Count(img, skip, 0xf0f0f0, 10) <= skip.W * skip.H * 0.4f) faults.Add("no skip button once the video can be skipped");
             };
         }
