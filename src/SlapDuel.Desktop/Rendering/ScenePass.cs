@@ -19,6 +19,8 @@ internal sealed class ScenePass : IDisposable
 
     private readonly Shaders _shaders;
     private readonly ShapeBatch _batch = new();
+
+    private readonly float[] _skyBands = new float[SkyLine.Bands];
     private Vector3 _camPos, _camForward;
     private float _tanCone, _pixelsPerUnit, _worldPerPixel;
 
@@ -62,12 +64,17 @@ internal sealed class ScenePass : IDisposable
         Raylib.BeginMode3D(view);
         var ts = Stopwatch.GetTimestamp();
         _batch.Begin();
+        Shape? ground = null;
         foreach (var s in shapes)
         {
             var pixels = OnScreen(s);
             // Less than half a pixel across (a slap mark grown to nothing, a speck far off) is not drawn.
-            if (pixels >= 0.5f) _batch.Add(s, s.transform.localToWorldMatrix, pixels);
+            if (pixels < 0.5f) continue;
+            _batch.Add(s, s.transform.localToWorldMatrix, pixels);
+            if (s.ground && s.kind == ShapeKind.Box) ground = s;
         }
+        if (ground is null) _skyBands.AsSpan().Fill(1f);
+        else SkyLine.SkyFractions(view, w, h, ground.transform.localToWorldMatrix, ground.size, ground.offset, _skyBands);
         SubmitMs += Stopwatch.GetElapsedTime(ts).TotalMilliseconds;
         var t0 = Stopwatch.GetTimestamp();
         _batch.Flush(light);
@@ -76,8 +83,9 @@ internal sealed class ScenePass : IDisposable
         // goes on with the sky, the soft edges and the interface; without the hand-over they would
         // all wait for the end of the frame.
         GlDirect.StartFilling();
-        // Last of the opaque world: the sky fills only what no shape covered.
-        DrawSky(skyTop, skyBottom, depthTested: true);
+        // Last of the opaque world: the sky fills only what no shape covered, down to where the
+        // floor covers the whole width of the window.
+        DrawSky(skyTop, skyBottom, depthTested: true, _skyBands);
         // Then what blends over it: the shadows on the ground, the soft edges, the particles.
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(_shaders.Flat);
@@ -110,9 +118,12 @@ internal sealed class ScenePass : IDisposable
     /// <summary>
     /// The sky, top colour at the top of the window to the bottom colour at the bottom. It is
     /// opaque (no read of the frame) and, after the world, lies at the far end of the depth range,
-    /// so the software renderer fills only the pixels the world left empty.
+    /// so the software renderer fills only the pixels the world left empty. In each of the
+    /// window's bands (<see cref="SkyLine.Bands"/>, left to right) it is drawn only as far down as
+    /// <paramref name="bands"/> says (the floor covers the rest), in the same colours the whole
+    /// window's sky has there; without bands it fills the whole window.
     /// </summary>
-    private void DrawSky(Rgba top, Rgba bottom, bool depthTested)
+    private void DrawSky(Rgba top, Rgba bottom, bool depthTested, float[]? bands = null)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(_shaders.Sky);
@@ -121,13 +132,23 @@ internal sealed class ScenePass : IDisposable
         else Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(top.R, top.G, top.B, 255);
-        Rlgl.Vertex2f(-1f, 1f);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
-        Rlgl.Vertex2f(-1f, -1f);
-        Rlgl.Vertex2f(1f, -1f);
-        Rlgl.Color4ub(top.R, top.G, top.B, 255);
-        Rlgl.Vertex2f(1f, 1f);
+        var count = bands?.Length ?? 1;
+        for (var i = 0; i < count; i++)
+        {
+            var fraction = bands is null ? 1f : bands[i];
+            if (fraction <= 0f) continue;
+            var low = fraction >= 1f ? bottom : Rgba.Lerp(top, bottom, fraction);
+            var lowY = 1f - 2f * MathF.Min(1f, fraction);
+            var x0 = -1f + 2f * i / count;
+            var x1 = -1f + 2f * (i + 1) / count;
+            Rlgl.Color4ub(top.R, top.G, top.B, 255);
+            Rlgl.Vertex2f(x0, 1f);
+            Rlgl.Color4ub(low.R, low.G, low.B, 255);
+            Rlgl.Vertex2f(x0, lowY);
+            Rlgl.Vertex2f(x1, lowY);
+            Rlgl.Color4ub(top.R, top.G, top.B, 255);
+            Rlgl.Vertex2f(x1, 1f);
+        }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

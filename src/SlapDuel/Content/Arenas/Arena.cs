@@ -25,7 +25,7 @@ internal static class Arena
             groundLight = style.GroundLight,
             rim = style.Rim,
         });
-        Box(level, "Floor", V(0, -0.05f, 0), V(16, 0.1f, 12), look.Floor);
+        Box(level, "Floor", V(0, -0.05f, 0), V(16, 0.1f, 12), look.Floor).GetComponent<Shape>()!.ground = true;
         FloorLines(level, style);
         Sky(level, style);
         Box(level, "Mat", V(0, 0.005f, 0), V(3.6f, 0.02f, 2.4f), look.Accent.Scale(0.85f));

@@ -22,6 +22,12 @@ public sealed class Shape : Component
     /// box's size; between, a cushion with flat sides and soft edges. Other kinds ignore it.
     /// </summary>
     public float roundness { get; set; }
+
+    /// <summary>
+    /// A box that is the scene's floor: opaque, and nothing is seen through it or below it, so
+    /// where its top covers the window the sky needs no drawing.
+    /// </summary>
+    public bool ground { get; set; }
 }
 
 public enum ShapeKind
