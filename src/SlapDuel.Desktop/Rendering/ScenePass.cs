@@ -137,8 +137,8 @@ internal sealed class ScenePass : IDisposable
         {
             var fraction = bands is null ? 1f : bands[i];
             if (fraction <= 0f) continue;
-            var low = fraction >= 1f ? bottom : Rgba.Lerp(top, bottom, fraction);
-            var lowY = 1f - 2f * MathF.Min(1f, fraction);
+            var low = Rgba.Lerp(top, bottom, fraction);
+            var lowY = 1f - 2f * fraction;
             var x0 = -1f + 2f * i / count;
             var x1 = -1f + 2f * (i + 1) / count;
             Rlgl.Color4ub(top.R, top.G, top.B, 255);

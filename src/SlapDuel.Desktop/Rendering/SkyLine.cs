@@ -39,17 +39,13 @@ public static class SkyLine
         // Only from above is the top drawn (from below its triangles face away).
         var half = size * 0.5f;
         if (!(Vector3.Transform(view.Position, toLocal).Y > offset.Y + half.Y)) return;
-        Span<Vector3> top = stackalloc Vector3[4];
-        top[0] = Vector3.Transform(offset + new Vector3(-half.X, half.Y, -half.Z), world);
-        top[1] = Vector3.Transform(offset + new Vector3(half.X, half.Y, -half.Z), world);
-        top[2] = Vector3.Transform(offset + new Vector3(half.X, half.Y, half.Z), world);
-        top[3] = Vector3.Transform(offset + new Vector3(-half.X, half.Y, half.Z), world);
-
-        // The top in the camera's space, cut at the near plane, then projected to pixels.
+        // The top's corners in order round it, in the camera's space; then cut at the near plane
+        // and projected to pixels.
         Span<Vector3> eye = stackalloc Vector3[4];
         for (var i = 0; i < 4; i++)
         {
-            var d = top[i] - view.Position;
+            var corner = offset + new Vector3(i is 1 or 2 ? half.X : -half.X, half.Y, i >= 2 ? half.Z : -half.Z);
+            var d = Vector3.Transform(corner, world) - view.Position;
             eye[i] = new Vector3(Vector3.Dot(d, right), Vector3.Dot(d, up), Vector3.Dot(d, forward));
         }
         Span<Vector2> poly = stackalloc Vector2[8];
