@@ -119,4 +119,32 @@ public static class Display
         if (!string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
         return "there is no display to open the window on (DISPLAY and WAYLAND_DISPLAY are not set): start the game from a desktop session, or use --headless";
     }
+
+    /// <summary>
+    /// The game reads keys, never typed text, so the X input method needs no compose table: by
+    /// default the window library's input method reads the locale's whole table of compose
+    /// sequences (twice, some thousands of lines), a tenth of an empty window's launch. Called
+    /// before the game's windows open; a compose file the player names is left as it is.
+    /// </summary>
+    public static void SkipComposeTable()
+    {
+        if (!OperatingSystem.IsLinux() || System.Environment.GetEnvironmentVariable("XCOMPOSEFILE") is not null) return;
+        try
+        {
+            // The C library's own environment, where the X library looks (the runtime keeps a copy of its own).
+            NativeEnvironment.setenv("XCOMPOSEFILE", "/dev/null", 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No C library to tell: the table is read as usual.
+        }
+    }
+
+    private static class NativeEnvironment
+    {
+#pragma warning disable SYSLIB1054, CA2101
+        [System.Runtime.InteropServices.DllImport("libc")]
+        public static extern int setenv([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name, [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string value, int overwrite);
+#pragma warning restore SYSLIB1054, CA2101
+    }
 }

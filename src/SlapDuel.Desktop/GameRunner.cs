@@ -24,83 +24,29 @@ public static class GameRunner
         }
         if (options.BenchStartup is "empty" or "drawn") return EmptyWindow(options, drawOne: options.BenchStartup == "drawn");
         // The ad settings are read on a worker while the profile is opened; a mistake in them is
-        // still told, and the run ends, before any window opens.
+        // still told, and the run ends, before the window shows.
         var readingAds = Task.Run(() => AdSettings.Load(options.AdSettingsPath ?? Path.Combine(AppContext.BaseDirectory, AdSettings.FileName)));
         using var shutdown = Shutdown.Listen();
-        PreferenceFile prefs;
-        try
+        // The desktop's own settings give the window its size, so they are read first.
+        var desktopPath = Path.Combine(DesktopSettings.Folder(options.DataDirGiven ? options.DataDir : null), DesktopSettings.FileName);
+        var desktopNotices = new List<string>();
+        var desktop = DesktopSettings.Load(desktopPath, desktopNotices);
+        if (!options.SizeGiven)
         {
-            prefs = PreferenceFile.Open(options.DataDir);
+            options.Width = desktop.WindowWidth;
+            options.Height = desktop.WindowHeight;
         }
-        catch (Exception e) when (e is ProfileInUseException or DataFolderException)
+        if (!options.Headless) return RunWindow(options, readingAds, crash, desktop, desktopPath, desktopNotices, shutdown);
+
+        var opened = OpenedProfile.Open(options, readingAds, crash, desktopNotices);
+        if (opened.Profile is not { } profile) return opened.Code;
+        using (profile)
         {
-            Console.Error.WriteLine("slapduel: " + e.Message);
-            if (!options.Headless) NoticeWindow.Show(e.Message, options, shutdown);
-            return ExitCodes.Environment;
-        }
-        using (prefs)
-        {
-            using var logFile = GameLog.Open(options.DataDir);
-            crash.LogPath = logFile?.PathOnDisk;
-            var notices = new List<string>(prefs.Notices);
-
-            var stored = prefs.GetInt(PrefKeys.LevelToPlay);
-            if (options.Level is null && (stored < 0 || stored >= LevelTable.LevelCount))
-            {
-                Console.Error.WriteLine($"slapduel: the profile in '{options.DataDir}' stores level {stored.ToString(CultureInfo.InvariantCulture)} to play under \"{PrefKeys.LevelToPlay}\", but the levels are 0 to 9. Start with --level N to pick one.");
-                return ExitCodes.Usage;
-            }
-            AdSettings settings;
-            var desktopPath = Path.Combine(DesktopSettings.Folder(options.DataDirGiven ? options.DataDir : null), DesktopSettings.FileName);
-            var desktop = DesktopSettings.Load(desktopPath, notices);
-            try
-            {
-                LevelTable.Validate(LevelTable.Rows);
-                settings = readingAds.GetAwaiter().GetResult();
-            }
-            catch (Exception e) when (e is LevelTableException or SettingsException)
-            {
-                Console.Error.WriteLine("slapduel: " + e.Message);
-                return ExitCodes.Usage;
-            }
-            foreach (var notice in notices) Console.Error.WriteLine("slapduel: " + notice);
-
-            if (options.Level is { } level) prefs.SetInt(PrefKeys.LevelToPlay, level);
-            Engine Create(IAudioDevice audio)
-            {
-                var engine = new Engine(prefs, audio, options.Seed, settings.Network);
-                desktop.Apply(FeelSettings.Of(engine));
-                Game.RegisterScenes(engine, settings, AppInfo.Version);
-                if (logFile != null) engine.Log.AddSink(logFile.WriteLine);
-                if (options.LogConsole) engine.Log.AddSink(Console.Error.WriteLine);
-                // In the window every notice is also shown until the player closes it.
-                var window = !options.Headless;
-                if (window) NoticePanel.Create(engine);
-                foreach (var notice in notices)
-                {
-                    engine.Log.Write(notice);
-                    if (window) engine.Notices.Post(notice);
-                }
-                prefs.Noticed += notice =>
-                {
-                    Console.Error.WriteLine("slapduel: " + notice);
-                    engine.Log.Write(notice);
-                    if (window) engine.Notices.Post(notice);
-                };
-                return engine;
-            }
-
-            if (!options.SizeGiven)
-            {
-                options.Width = desktop.WindowWidth;
-                options.Height = desktop.WindowHeight;
-            }
             // However the run ends, the session saves and closes what it opened.
-            var session = new Session(prefs);
+            var session = new Session(profile.Prefs);
             try
             {
-                var code = options.Headless ? RunHeadless(Create(new RecordingAudioDevice()), options, shutdown) : RunWindow(Create, options, desktop, desktopPath, session, shutdown);
-                return session.Close(code);
+                return session.Close(RunHeadless(profile.CreateEngine(options, desktop, new RecordingAudioDevice()), options, shutdown));
             }
             finally
             {
@@ -134,30 +80,76 @@ public static class GameRunner
         return ExitCodes.Ok;
     }
 
-    private static int RunWindow(Func<IAudioDevice, Engine> create, RunOptions options, DesktopSettings desktop, string desktopPath, Session session, Shutdown shutdown)
+    private static int RunWindow(RunOptions options, Task<AdSettings> readingAds, CrashReport crash, DesktopSettings desktop, string desktopPath, List<string> desktopNotices, Shutdown shutdown)
     {
-        // While the window opens on this thread (it must), workers open the sound device and make
-        // the sounds; and one worker reads the icon's pictures, rasterises the font, then builds the
-        // engine once the sound is there (one thread, not one for each: threads cost memory too).
+        // The window opens on this thread (it must), hidden, while workers open the profile and the
+        // log and check the settings, open the sound device and make the sounds; and one worker
+        // reads the icon's pictures, rasterises the font, then builds the engine once the profile
+        // and the sound are there (one thread, not one for each: threads cost memory too). A
+        // mistake in the profile or the settings is told, and the run ends, before the window shows.
+        Display.SkipComposeTable();
         var opening = options.Mute ? null : RaylibAudio.OpenAsync();
+        var profiling = Task.Run(() => OpenedProfile.Open(options, readingAds, crash, desktopNotices));
         var iconNotes = new List<string>();
         var icons = Task.Run(() => AppInfo.LoadIcons(iconNotes));
         var font = icons.ContinueWith(_ => Renderer.RasteriseFont(), TaskScheduler.Default);
-        var building = font.ContinueWith(_ =>
+        var building = Task.WhenAll(font, profiling).ContinueWith(_ =>
         {
+            if (!profiling.IsCompletedSuccessfully || profiling.Result.Profile is not { } profile) return default;
             var (audio, note) = opening?.Result ?? default;
-            return (Engine: create((IAudioDevice?)audio ?? new SilentAudio()), Audio: audio, Note: note);
+            return (Engine: profile.CreateEngine(options, desktop, (IAudioDevice?)audio ?? new SilentAudio()), Audio: audio, Note: note);
         }, TaskScheduler.Default);
-        if (!session.OpenWindow(options.Width, options.Height, AppInfo.Name, options.FixedStep || options.BenchFrames is not null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint))
+        // However the run ends, the session saves and closes what it opened.
+        var session = new Session(prefs: null);
+        try
         {
-            Console.Error.WriteLine($"slapduel: the window could not be opened on the display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'.");
-            session.Audio = opening?.Result.Audio; // closed with the session
-            // Nothing of the workers' runs on after the profile and the log are closed (however it ended).
-            Task.WaitAny(building);
-            foreach (var image in icons.Result) Raylib.UnloadImage(image);
-            return ExitCodes.Environment;
+            var flags = options.FixedStep || options.BenchFrames is not null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+            var windowUp = session.OpenWindow(options.Width, options.Height, AppInfo.Name, flags | ConfigFlags.HiddenWindow);
+            var opened = profiling.GetAwaiter().GetResult();
+            if (opened.Profile is not { } profile)
+            {
+                // Nothing of the workers' runs on after the run ends; the hidden window goes
+                // before the notice window opens its own.
+                session.Audio = opening?.Result.Audio;
+                Task.WaitAny(building);
+                foreach (var image in icons.Result) Raylib.UnloadImage(image);
+                session.Close(opened.Code);
+                if (opened.Notice is { } notice) NoticeWindow.Show(notice, options, shutdown);
+                return opened.Code;
+            }
+            using (profile)
+            {
+                session.Prefs = profile.Prefs;
+                try
+                {
+                    return session.Close(windowUp ? RunInWindow(options, desktop, desktopPath, session, shutdown, opening, icons, iconNotes, font, building) : NoWindow(session, opening, icons, building));
+                }
+                finally
+                {
+                    session.Close(ExitCodes.Crash);
+                }
+            }
         }
+        finally
+        {
+            session.Close(ExitCodes.Crash);
+        }
+    }
+
+    private static int NoWindow(Session session, Task<(RaylibAudio? Audio, string? Note)>? opening, Task<Image[]> icons, Task building)
+    {
+        Console.Error.WriteLine($"slapduel: the window could not be opened on the display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'.");
+        session.Audio = opening?.Result.Audio; // closed with the session
+        // Nothing of the workers' runs on after the profile and the log are closed (however it ended).
+        Task.WaitAny(building);
+        foreach (var image in icons.Result) Raylib.UnloadImage(image);
+        return ExitCodes.Environment;
+    }
+
+    private static int RunInWindow(RunOptions options, DesktopSettings desktop, string desktopPath, Session session, Shutdown shutdown, Task<(RaylibAudio? Audio, string? Note)>? opening, Task<Image[]> icons, List<string> iconNotes, Task<FontAtlas.Rasterised?> font, Task<(Engine Engine, RaylibAudio? Audio, string? Note)> building)
+    {
         AppInfo.SetWindowIcon(icons.Result);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(640, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());

@@ -14,6 +14,7 @@ public static class NoticeWindow
     public static void Show(string message, RunOptions options, Shutdown shutdown)
     {
         // No profile here: the session closes the renderer and the window, whatever ends the loop.
+        Display.SkipComposeTable();
         var session = new Session(prefs: null);
         try
         {

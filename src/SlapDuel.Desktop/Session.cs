@@ -14,14 +14,16 @@ namespace SlapDuel.Desktop;
 /// </summary>
 internal sealed class Session
 {
-    private readonly PreferenceFile? _prefs;
     private DesktopSettings? _settings;
     private string _settingsPath = "";
     private bool _keepWindowSize;
     private bool _closed;
 
     /// <param name="prefs">The profile of the run, saved at its end (none for the notice window).</param>
-    public Session(PreferenceFile? prefs) => _prefs = prefs;
+    public Session(PreferenceFile? prefs) => Prefs = prefs;
+
+    /// <summary>The profile of the run, saved at its end; a window run gives it once it is open, after the window.</summary>
+    public PreferenceFile? Prefs { get; set; }
 
     public Renderer? Renderer { get; set; }
 
@@ -71,9 +73,9 @@ internal sealed class Session
                     settings.WindowHeight = Raylib.GetScreenHeight();
                 }
             }
-            if (_prefs != null && !_prefs.Flush())
+            if (Prefs != null && !Prefs.Flush())
             {
-                Console.Error.WriteLine($"slapduel: the profile could not be saved to '{_prefs.PathOnDisk}': what changed since its last save is lost. The file there is whole and holds that save.");
+                Console.Error.WriteLine($"slapduel: the profile could not be saved to '{Prefs.PathOnDisk}': what changed since its last save is lost. The file there is whole and holds that save.");
                 if (code == ExitCodes.Ok) code = ExitCodes.Environment;
             }
             if (_settings is { } toSave)
