@@ -105,14 +105,20 @@ public static class GameRunner
         {
             var flags = options.FixedStep || options.BenchFrames is not null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
             var windowUp = session.OpenWindow(options.Width, options.Height, AppInfo.Name, flags | ConfigFlags.HiddenWindow);
-            var opened = profiling.GetAwaiter().GetResult();
+            OpenedProfile.Outcome opened;
+            try
+            {
+                opened = profiling.GetAwaiter().GetResult();
+            }
+            catch
+            {
+                StopWorkers(session, opening, icons, building);
+                throw;
+            }
             if (opened.Profile is not { } profile)
             {
-                // Nothing of the workers' runs on after the run ends; the hidden window goes
-                // before the notice window opens its own.
-                session.Audio = opening?.Result.Audio;
-                Task.WaitAny(building);
-                foreach (var image in icons.Result) Raylib.UnloadImage(image);
+                // The hidden window goes before the notice window opens its own.
+                StopWorkers(session, opening, icons, building);
                 session.Close(opened.Code);
                 if (opened.Notice is { } notice) NoticeWindow.Show(notice, options, shutdown);
                 return opened.Code;
@@ -139,11 +145,19 @@ public static class GameRunner
     private static int NoWindow(Session session, Task<(RaylibAudio? Audio, string? Note)>? opening, Task<Image[]> icons, Task building)
     {
         Console.Error.WriteLine($"slapduel: the window could not be opened on the display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'.");
-        session.Audio = opening?.Result.Audio; // closed with the session
-        // Nothing of the workers' runs on after the profile and the log are closed (however it ended).
-        Task.WaitAny(building);
-        foreach (var image in icons.Result) Raylib.UnloadImage(image);
+        StopWorkers(session, opening, icons, building);
         return ExitCodes.Environment;
+    }
+
+    /// <summary>
+    /// A run that ends before its first frame: nothing of the workers' runs on after the profile
+    /// and the log are closed (however it ended), and the sound device is the session's to close.
+    /// </summary>
+    private static void StopWorkers(Session session, Task<(RaylibAudio? Audio, string? Note)>? opening, Task<Image[]> icons, Task building)
+    {
+        Task.WaitAny(building);
+        session.Audio = opening?.Result.Audio;
+        foreach (var image in icons.Result) Raylib.UnloadImage(image);
     }
 
     private static int RunInWindow(RunOptions options, DesktopSettings desktop, string desktopPath, Session session, Shutdown shutdown, Task<(RaylibAudio? Audio, string? Note)>? opening, Task<Image[]> icons, List<string> iconNotes, Task<FontAtlas.Rasterised?> font, Task<(Engine Engine, RaylibAudio? Audio, string? Note)> building)
