@@ -88,17 +88,7 @@ public static class GameRunner
         // and the sound are there (one thread, not one for each: threads cost memory too). A
         // mistake in the profile or the settings is told, and the run ends, before the window shows.
         Display.SkipComposeTable();
-        var opening = options.Mute ? null : RaylibAudio.OpenAsync();
-        var profiling = Task.Run(() => OpenedProfile.Open(options, readingAds, crash, desktopNotices));
-        var iconNotes = new List<string>();
-        var icons = Task.Run(() => AppInfo.LoadIcons(iconNotes));
-        var font = icons.ContinueWith(_ => Renderer.RasteriseFont(), TaskScheduler.Default);
-        var building = Task.WhenAll(font, profiling).ContinueWith(_ =>
-        {
-            if (!profiling.IsCompletedSuccessfully || profiling.Result.Profile is not { } profile) return default;
-            var (audio, note) = opening?.Result ?? default;
-            return (Engine: profile.CreateEngine(options, desktop, (IAudioDevice?)audio ?? new SilentAudio()), Audio: audio, Note: note);
-        }, TaskScheduler.Default);
+        var workers = StartupWorkers.Start(options, readingAds, crash, desktop, desktopNotices);
         // However the run ends, the session saves and closes what it opened.
         var session = new Session(prefs: null);
         try
@@ -108,17 +98,17 @@ public static class GameRunner
             OpenedProfile.Outcome opened;
             try
             {
-                opened = profiling.GetAwaiter().GetResult();
+                opened = workers.Profiling.GetAwaiter().GetResult();
             }
             catch
             {
-                StopWorkers(session, opening, icons, building);
+                workers.Stop(session);
                 throw;
             }
             if (opened.Profile is not { } profile)
             {
                 // The hidden window goes before the notice window opens its own.
-                StopWorkers(session, opening, icons, building);
+                workers.Stop(session);
                 session.Close(opened.Code);
                 if (opened.Notice is { } notice) NoticeWindow.Show(notice, options, shutdown);
                 return opened.Code;
@@ -128,7 +118,7 @@ public static class GameRunner
                 session.Prefs = profile.Prefs;
                 try
                 {
-                    return session.Close(windowUp ? RunInWindow(options, desktop, desktopPath, session, shutdown, opening, icons, iconNotes, font, building) : NoWindow(session, opening, icons, building));
+                    return session.Close(windowUp ? RunInWindow(options, desktop, desktopPath, session, shutdown, workers) : NoWindow(session, workers));
                 }
                 finally
                 {
@@ -142,27 +132,53 @@ public static class GameRunner
         }
     }
 
-    private static int NoWindow(Session session, Task<(RaylibAudio? Audio, string? Note)>? opening, Task<Image[]> icons, Task building)
+    private static int NoWindow(Session session, StartupWorkers workers)
     {
         Console.Error.WriteLine($"slapduel: the window could not be opened on the display '{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}'.");
-        StopWorkers(session, opening, icons, building);
+        workers.Stop(session);
         return ExitCodes.Environment;
     }
 
-    /// <summary>
-    /// A run that ends before its first frame: nothing of the workers' runs on after the profile
-    /// and the log are closed (however it ended), and the sound device is the session's to close.
-    /// </summary>
-    private static void StopWorkers(Session session, Task<(RaylibAudio? Audio, string? Note)>? opening, Task<Image[]> icons, Task building)
+    /// <summary>What the workers make while the window opens: the profile, the sound device and its sounds, the icon's pictures, the font, then the engine.</summary>
+    private sealed record StartupWorkers(
+        Task<OpenedProfile.Outcome> Profiling,
+        Task<(RaylibAudio? Audio, string? Note)>? Opening,
+        List<string> IconNotes,
+        Task<Image[]> Icons,
+        Task<FontAtlas.Rasterised?> Font,
+        Task<(Engine Engine, RaylibAudio? Audio, string? Note)> Building)
     {
-        Task.WaitAny(building);
-        session.Audio = opening?.Result.Audio;
-        foreach (var image in icons.Result) Raylib.UnloadImage(image);
+        public static StartupWorkers Start(RunOptions options, Task<AdSettings> readingAds, CrashReport crash, DesktopSettings desktop, List<string> desktopNotices)
+        {
+            var opening = options.Mute ? null : RaylibAudio.OpenAsync();
+            var profiling = Task.Run(() => OpenedProfile.Open(options, readingAds, crash, desktopNotices));
+            var iconNotes = new List<string>();
+            var icons = Task.Run(() => AppInfo.LoadIcons(iconNotes));
+            var font = icons.ContinueWith(_ => Renderer.RasteriseFont(), TaskScheduler.Default);
+            var building = Task.WhenAll(font, profiling).ContinueWith(_ =>
+            {
+                if (!profiling.IsCompletedSuccessfully || profiling.Result.Profile is not { } profile) return default;
+                var (audio, note) = opening?.Result ?? default;
+                return (Engine: profile.CreateEngine(options, desktop, (IAudioDevice?)audio ?? new SilentAudio()), Audio: audio, Note: note);
+            }, TaskScheduler.Default);
+            return new StartupWorkers(profiling, opening, iconNotes, icons, font, building);
+        }
+
+        /// <summary>
+        /// A run that ends before its first frame: nothing of the workers' runs on after the profile
+        /// and the log are closed (however it ended), and the sound device is the session's to close.
+        /// </summary>
+        public void Stop(Session session)
+        {
+            Task.WaitAny(Building);
+            session.Audio = Opening?.Result.Audio;
+            foreach (var image in Icons.Result) Raylib.UnloadImage(image);
+        }
     }
 
-    private static int RunInWindow(RunOptions options, DesktopSettings desktop, string desktopPath, Session session, Shutdown shutdown, Task<(RaylibAudio? Audio, string? Note)>? opening, Task<Image[]> icons, List<string> iconNotes, Task<FontAtlas.Rasterised?> font, Task<(Engine Engine, RaylibAudio? Audio, string? Note)> building)
+    private static int RunInWindow(RunOptions options, DesktopSettings desktop, string desktopPath, Session session, Shutdown shutdown, StartupWorkers workers)
     {
-        AppInfo.SetWindowIcon(icons.Result);
+        AppInfo.SetWindowIcon(workers.Icons.Result);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(640, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -172,9 +188,9 @@ public static class GameRunner
 
         // The sound device is the session's to close, however the engine's building ends; an
         // error while building it is the error itself, not the worker's wrapping of it.
-        session.Audio = opening?.Result.Audio;
-        var (engine, _, audioNote) = building.GetAwaiter().GetResult();
-        foreach (var note in iconNotes) engine.Log.Write(note);
+        session.Audio = workers.Opening?.Result.Audio;
+        var (engine, _, audioNote) = workers.Building.GetAwaiter().GetResult();
+        foreach (var note in workers.IconNotes) engine.Log.Write(note);
         if (audioNote != null) engine.Log.Write(audioNote);
 
         // The devices are read once per drawn frame and their presses go to its first step; a
@@ -183,7 +199,7 @@ public static class GameRunner
         engine.InputSource = input;
         engine.Vibration = new DesktopVibration();
         engine.LinkOpener = new DesktopLinkOpener(engine.Log);
-        var renderer = session.Renderer = new Renderer(engine, font.Result);
+        var renderer = session.Renderer = new Renderer(engine, workers.Font.Result);
         if (options.BenchFrames is { } benchFrames) return Bench.Run(engine, renderer, benchFrames, options.Seed ?? 1);
         OpenFirstScene(engine);
         if (options.BenchStartup == "game")

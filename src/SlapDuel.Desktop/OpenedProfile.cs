@@ -81,16 +81,21 @@ internal sealed class OpenedProfile : IDisposable
         }
         catch
         {
-            log?.Dispose();
-            prefs.Dispose();
+            Close();
             throw;
         }
 
         Outcome Failed(int code)
         {
+            Close();
+            return new Outcome(null, code, null);
+        }
+
+        // What was opened goes as the run ends: the log, then the profile (saved as it closes).
+        void Close()
+        {
             log?.Dispose();
             prefs.Dispose();
-            return new Outcome(null, code, null);
         }
     }
 
