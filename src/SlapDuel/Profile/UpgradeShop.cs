@@ -20,18 +20,28 @@ public static class UpgradeShop
         hud.CoinsLabel.gameObject.Engine?.Events.PressRefused(HudText.Int(missing) + (missing == 1 ? " more coin needed" : " more coins needed"));
     }
 
-    public static void healthUpgrade(IPreferenceStore store, DebugLog log, IShopHud hud)
+    /// <summary>
+    /// Takes the upgrade's price (stored under <paramref name="priceKey"/>) from the coins and shows
+    /// the new total; false, with nothing changed but the press refused, when the coins are short.
+    /// </summary>
+    private static bool Pay(IPreferenceStore store, DebugLog log, IShopHud hud, string priceKey, out int price)
     {
         var coins = store.GetInt(PrefKeys.Coins);
-        var price = store.GetInt(PrefKeys.HealthCoinsRequired);
+        price = store.GetInt(priceKey);
         if (coins < price)
         {
             log.Write(LogLines.NotEnoughCoins);
             Refuse(hud, coins, price);
-            return;
+            return false;
         }
         store.SetInt(PrefKeys.Coins, coins - price);
         hud.CoinsLabel.text = HudText.Int(store.GetInt(PrefKeys.Coins));
+        return true;
+    }
+
+    public static void healthUpgrade(IPreferenceStore store, DebugLog log, IShopHud hud)
+    {
+        if (!Pay(store, log, hud, PrefKeys.HealthCoinsRequired, out var price)) return;
         store.SetInt(PrefKeys.PlayerHealth, store.GetInt(PrefKeys.PlayerHealth) + HealthStep);
         var health = store.GetInt(PrefKeys.PlayerHealth);
         hud.RunningHealth = health;
@@ -46,16 +56,7 @@ public static class UpgradeShop
 
     public static void powerUpgrade(IPreferenceStore store, DebugLog log, IShopHud hud)
     {
-        var coins = store.GetInt(PrefKeys.Coins);
-        var price = store.GetInt(PrefKeys.PowerCoinsRequired);
-        if (coins < price)
-        {
-            log.Write(LogLines.NotEnoughCoins);
-            Refuse(hud, coins, price);
-            return;
-        }
-        store.SetInt(PrefKeys.Coins, coins - price);
-        hud.CoinsLabel.text = HudText.Int(store.GetInt(PrefKeys.Coins));
+        if (!Pay(store, log, hud, PrefKeys.PowerCoinsRequired, out var price)) return;
         store.SetInt(PrefKeys.PlayerPower, store.GetInt(PrefKeys.PlayerPower) + PowerStep);
         hud.PowerLabel.text = HudText.Int(store.GetInt(PrefKeys.PlayerPower));
         store.SetInt(PrefKeys.PowerCoinsRequired, price + PriceStep);
