@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Runs every test of SlapDuel: the headless engine and game tests, the window tests under a
 # virtual X display, and the smoke test of the Linux package (scripts/smoke-package.sh).
-# Installs the display server, the sound server the sound tests use and the package test's
-# tools when the machine lacks them and we may install.
+# Installs the display server, the sound server the sound tests use, the key presser of the real
+# keyboard test and the package test's tools when the machine lacks them and we may install.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -12,6 +12,7 @@ command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio pulseaudio-utils)
 command -v sox >/dev/null 2>&1 || need+=(sox)
 command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
 command -v xprop >/dev/null 2>&1 && command -v xwininfo >/dev/null 2>&1 || need+=(x11-utils)
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 command -v python3 >/dev/null 2>&1 || need+=(python3)
 command -v zip >/dev/null 2>&1 || need+=(zip)
 if [ ${#need[@]} -gt 0 ]; then

@@ -24,6 +24,14 @@ public sealed class DesktopInput : IInputSource
             if (Raylib.IsKeyPressed(rk)) snapshot.PressKey(gk);
             else if (Raylib.IsKeyDown(rk)) snapshot.HoldKey(gk);
         }
+        // A key pressed and let go between two frames (a quick tap, or any press while the game
+        // stalled) is down in neither of them, but the window still queued its press: it counts.
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        for (var queued = (KeyboardKey)Raylib.GetKeyPressed(); queued != KeyboardKey.Null; queued = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (GameKey(queued) is not { } gk || (alt && gk == Key.Enter)) continue;
+            snapshot.PressKey(gk);
+        }
         if (Raylib.IsGamepadAvailable(0))
         {
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) snapshot.PressKey(Key.Enter);
@@ -36,6 +44,16 @@ public sealed class DesktopInput : IInputSource
         }
         snapshot.Pointer = Raylib.GetMousePosition();
         snapshot.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+    }
+
+    /// <summary>The game's key for a key of the keyboard, or null for one the game does not read.</summary>
+    public static Key? GameKey(KeyboardKey key)
+    {
+        foreach (var (rk, gk) in Keys)
+        {
+            if (rk == key) return gk;
+        }
+        return null;
     }
 
     /// <summary>

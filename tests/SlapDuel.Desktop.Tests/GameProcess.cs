@@ -66,8 +66,12 @@ internal static class GameProcess
         return (code, err, stalls);
     }
 
-    private const int SigCont = 18;
-    private const int SigStop = 19;
+    public const int SigTerm = 15;
+    public const int SigCont = 18;
+    public const int SigStop = 19;
+
+    /// <summary>Sends <paramref name="signal"/> to a process this test started; false when it is gone.</summary>
+    public static bool Signal(int pid, int signal) => kill(pid, signal) == 0;
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int sig);

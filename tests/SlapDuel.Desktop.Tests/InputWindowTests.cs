@@ -68,4 +68,98 @@ public sealed class InputWindowTests : IDisposable
         var panel = GameProcess.Pixel(GameProcess.Load(shot), 640, 350);
         Assert.True(GameProcess.Near(panel, 0x18162c, 60), $"exit panel pixel {panel}");
     }
+
+    /// <summary>
+    /// Real key presses through the X server, each made while the game is stopped (as a busy
+    /// desktop stalls it), so its press and its release reach the game between the same two
+    /// frames: Down three times reaches the sound button, Enter presses it. A tap the game missed
+    /// would leave the sound on, or start a game. Runs on a display of its own.
+    /// </summary>
+    [Fact]
+    public void Keys_tapped_while_the_game_was_stalled_still_count()
+    {
+        using var display = OwnDisplay.Start(1280, 720);
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Name };
+        var data = Path.Combine(_root, "data");
+        using var game = GameProcess.Start(env, data, "--mute", "--size", "1280x720");
+        var pid = game.GameId() ?? throw new InvalidOperationException("the game ended at once");
+        Assert.True(display.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture)) == 0, "the game's window never showed");
+        display.Run("xdotool", "mousemove", "640", "360");
+        Thread.Sleep(1500); // the menu's first frames
+        foreach (var key in new[] { "Down", "Down", "Down", "Return" })
+        {
+            Assert.True(GameProcess.Signal(pid, GameProcess.SigStop));
+            try
+            {
+                Assert.Equal(0, display.Run("xdotool", "key", key));
+                Thread.Sleep(150);
+            }
+            finally
+            {
+                GameProcess.Signal(pid, GameProcess.SigCont);
+            }
+            Thread.Sleep(400);
+        }
+        GameProcess.Signal(pid, GameProcess.SigTerm);
+        var (code, err) = game.Wait(TimeSpan.FromSeconds(60));
+        Assert.True(code == 0, err);
+        var saved = Directory.EnumerateFiles(data, "*.json").Select(File.ReadAllText).FirstOrDefault(t => t.Contains("\"Sound\"", StringComparison.Ordinal));
+        Assert.True(saved != null, "no sound setting was saved: " + err);
+        Assert.Contains("\"Sound\": 1", saved, StringComparison.Ordinal);
+    }
+
+    /// <summary>A virtual X display of the test's own, ended (by its id) with the test.</summary>
+    private sealed class OwnDisplay : IDisposable
+    {
+        private readonly System.Diagnostics.Process _server;
+
+        private OwnDisplay(System.Diagnostics.Process server, string name)
+        {
+            _server = server;
+            Name = name;
+        }
+
+        public string Name { get; }
+
+        public static OwnDisplay Start(int width, int height)
+        {
+            for (var n = 200; n < 300; n++)
+            {
+                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                var start = new System.Diagnostics.ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+                foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+                var server = System.Diagnostics.Process.Start(start)!;
+                for (var i = 0; i < 100 && !server.HasExited; i++)
+                {
+                    if (File.Exists($"/tmp/.X11-unix/X{n}")) return new OwnDisplay(server, $":{n}");
+                    Thread.Sleep(50);
+                }
+                if (!server.HasExited) server.Kill();
+                server.Dispose();
+            }
+            throw new InvalidOperationException("no free display number for a virtual display");
+        }
+
+        /// <summary>Runs a tool on this display and returns its exit code (it is ended after 30 s).</summary>
+        public int Run(string tool, params string[] args)
+        {
+            var start = new System.Diagnostics.ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            start.Environment["DISPLAY"] = Name;
+            foreach (var a in args) start.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(start)!;
+            if (!p.WaitForExit(30_000))
+            {
+                p.Kill();
+                return -1;
+            }
+            return p.ExitCode;
+        }
+
+        public void Dispose()
+        {
+            if (!_server.HasExited) _server.Kill();
+            _server.WaitForExit(5_000);
+            _server.Dispose();
+        }
+    }
 }

@@ -233,6 +233,42 @@ public class FocusTests
         Assert.Null(h.Engine.PendingLoad); // Enter went to the focused button, not to Play
     }
 
+    [Theory]
+    [InlineData(0, 7, Key.Enter, 0)] // a fresh profile: level 1
+    [InlineData(3, 7, Key.Enter, 3)] // the level to beat next
+    [InlineData(3, 7, Key.Space, 3)]
+    [InlineData(10, 6, Key.Enter, 6)] // every level won: the one played last
+    [InlineData(-4, 7, Key.Enter, -1)] // a damaged count: nothing is marked, so nothing plays
+    public void Enter_on_the_level_path_plays_the_marked_level_until_the_focus_is_moved(int completed, int lastPlayed, Key key, int played)
+    {
+        var h = new Harness();
+        h.Prefs.SetInt(PrefKeys.LevelsCompleted, completed);
+        h.Prefs.SetInt(PrefKeys.LevelToPlay, lastPlayed);
+        h.Open(SceneIndex.LevelSelection);
+        h.Input.Press(h.Frame + 1, key);
+        h.Step();
+        Assert.Equal(played >= 0 ? played : lastPlayed, h.Prefs.GetInt(PrefKeys.LevelToPlay));
+        Assert.Equal(played >= 0, h.Engine.Find("LoadingOverlay")!.activeSelf);
+    }
+
+    [Fact]
+    public void A_moved_focus_takes_Enter_before_the_marked_level()
+    {
+        var h = new Harness();
+        h.Prefs.SetInt(PrefKeys.LevelsCompleted, 1);
+        h.Open(SceneIndex.LevelSelection);
+        for (var i = 0; i < 12 && h.Engine.FocusedButton?.gameObject.name != "BackButton"; i++)
+        {
+            h.Input.Press(h.Frame + 1, Key.Tab);
+            h.Step();
+        }
+        Assert.Equal("BackButton", h.Engine.FocusedButton!.gameObject.name);
+        h.Input.Press(h.Frame + 1, Key.Enter);
+        h.Step();
+        Assert.Equal(0, h.Prefs.GetInt(PrefKeys.LevelToPlay)); // level 2, the marked one, was not picked
+        h.StepUntil(() => h.Engine.Find("MenuCanvas") != null, 3);
+    }
+
     [Fact]
     public void Tab_walks_the_unlocked_level_buttons_and_skips_locked_ones()
     {

@@ -7,6 +7,9 @@ namespace SlapDuel.Content;
 /// <summary>
 /// The level to beat next stands out on the level path: gold among the won (green) and the locked
 /// ones, with a "NEXT" tag and a glow behind it that breathes. Once every level is won, none does.
+/// Enter, Space and the pad's A play it, as they play from the menu: a keyboard player who has not
+/// moved the focus yet goes straight on (a focused control still takes Enter first); with every
+/// level won they replay the level played last.
 /// </summary>
 public sealed class FrontierMarker : Behaviour
 {
@@ -36,6 +39,14 @@ public sealed class FrontierMarker : Behaviour
             if (i < tags.Length) tags[i].SetActive(i == Frontier);
         }
         _halo = Frontier >= 0 && Frontier < halos.Length ? halos[Frontier].GetComponent<UiRect>() : null;
+        // With every level won, the keys replay the level played last.
+        var played = Prefs.GetInt(PrefKeys.LevelToPlay);
+        var keyed = Frontier >= 0 ? Frontier : frontier >= buttons.Length && played >= 0 && played < buttons.Length ? played : -1;
+        if (keyed >= 0)
+        {
+            buttons[keyed].gameObject.AddComponent(new KeyBinding { key = Key.Enter });
+            buttons[keyed].gameObject.AddComponent(new KeyBinding { key = Key.Space });
+        }
     }
 
     protected internal override void Update()
