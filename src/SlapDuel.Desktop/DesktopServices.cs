@@ -17,7 +17,8 @@ public sealed class DesktopInput : IInputSource
 
     public void Poll(InputSnapshot snapshot, long frame)
     {
-        var altEnter = (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter);
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var altEnter = alt && Raylib.IsKeyPressed(KeyboardKey.Enter);
         foreach (var (rk, gk) in Keys)
         {
             if (altEnter && gk == Key.Enter) continue;
@@ -26,7 +27,6 @@ public sealed class DesktopInput : IInputSource
         }
         // A key pressed and let go between two frames (a quick tap, or any press while the game
         // stalled) is down in neither of them, but the window still queued its press: it counts.
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (var queued = (KeyboardKey)Raylib.GetKeyPressed(); queued != KeyboardKey.Null; queued = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (GameKey(queued) is not { } gk || (alt && gk == Key.Enter)) continue;
@@ -47,7 +47,7 @@ public sealed class DesktopInput : IInputSource
     }
 
     /// <summary>The game's key for a key of the keyboard, or null for one the game does not read.</summary>
-    public static Key? GameKey(KeyboardKey key)
+    private static Key? GameKey(KeyboardKey key)
     {
         foreach (var (rk, gk) in Keys)
         {

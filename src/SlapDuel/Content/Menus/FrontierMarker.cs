@@ -39,14 +39,19 @@ public sealed class FrontierMarker : Behaviour
             if (i < tags.Length) tags[i].SetActive(i == Frontier);
         }
         _halo = Frontier >= 0 && Frontier < halos.Length ? halos[Frontier].GetComponent<UiRect>() : null;
-        // With every level won, the keys replay the level played last.
-        var played = Prefs.GetInt(PrefKeys.LevelToPlay);
-        var keyed = Frontier >= 0 ? Frontier : frontier >= buttons.Length && played >= 0 && played < buttons.Length ? played : -1;
-        if (keyed >= 0)
+        if (KeyedLevel(frontier) is { } keyed)
         {
             buttons[keyed].gameObject.AddComponent(new KeyBinding { key = Key.Enter });
             buttons[keyed].gameObject.AddComponent(new KeyBinding { key = Key.Space });
         }
+    }
+
+    /// <summary>The level Enter plays: the marked one; with every level won, the one played last; none for a damaged count.</summary>
+    private int? KeyedLevel(int completed)
+    {
+        if (Frontier >= 0) return Frontier;
+        var played = Prefs.GetInt(PrefKeys.LevelToPlay);
+        return completed >= buttons.Length && played >= 0 && played < buttons.Length ? played : null;
     }
 
     protected internal override void Update()
