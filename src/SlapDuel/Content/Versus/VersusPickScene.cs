@@ -51,16 +51,17 @@ public sealed class VersusPickScene : SceneDefinition
             var look = VersusScene.LookOf(p + VersusRules.OwnFighter);
             var left = Fighter.Create(stage, "PickLeft" + p.ToString(CultureInfo.InvariantCulture), look, Tags.Player, isPlayer: true);
             left.Root.transform.localPosition = V(-half - 0.3f, 0, 0);
-            left.Root.transform.localEulerAngles = V(0, 120, 0);
+            left.Root.transform.localEulerAngles = V(0, 60, 0);
             var right = Fighter.Create(stage, "PickRight" + p.ToString(CultureInfo.InvariantCulture), look, Tags.Enemy, isPlayer: false);
             right.Root.transform.localPosition = V(half + 0.3f, 0, 0);
-            right.Root.transform.localEulerAngles = V(0, 240, 0);
+            right.Root.transform.localEulerAngles = V(0, 300, 0);
             left.Root.SetActive(false);
             right.Root.SetActive(false);
             picker.leftPreviews[p] = left.Root;
             picker.rightPreviews[p] = right.Root;
         }
-        var cam = Obj(stage, "PickCamera", 0, 1.9f, -4.6f);
+        // Seen from the side of the arena where the left player stands on the left of the window.
+        var cam = Obj(stage, "PickCamera", 0, 1.9f, 4.6f);
         LookAt(cam.transform, V(0, 1.25f, 0));
         cam.AddComponent(new Camera { fieldOfView = 42f });
 

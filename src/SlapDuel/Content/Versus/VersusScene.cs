@@ -131,15 +131,16 @@ public sealed class VersusScene : SceneDefinition
         foreach (var f in framings) f.Apply();
         duel.strikeCameras = new[] { leftCam, rightCam };
 
-        // The wide camera circles the two fighters for the opening and the end.
+        // The wide camera sways round the two fighters for the opening and the end, from the side
+        // where the left player stands on the left of the window, as the HUD has them.
         var rig = Obj(stage, "WideRig");
-        var wide = Obj(rig, "WideCamera", 0, 2.6f, -4.8f);
+        var wide = Obj(rig, "WideCamera", 0, 2.6f, 4.8f);
         LookAt(wide.transform, V(0, 1.3f, 0));
         wide.AddComponent(new Camera { fieldOfView = 45f });
         rig.AddComponent(new Animator
         {
             controller = new AnimatorController("WideOrbit").State("Orbit",
-                new AnimClip("Orbit", 30f, loop: true).Track("", TrackTarget.Euler, K(0, 0, -20, 0, Ease.Linear), K(30, 0, 340, 0, Ease.Linear)), entry: true),
+                new AnimClip("Sway", 12f, loop: true).Track("", TrackTarget.Euler, K(0, 0, -25, 0), K(6, 0, 25, 0), K(12, 0, -25, 0)), entry: true),
         });
         rig.SetActive(false);
         duel.wideCamera = rig;
