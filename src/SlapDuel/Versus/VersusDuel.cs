@@ -71,7 +71,7 @@ public sealed class VersusDuel : Behaviour
 
     private Animator AnimatorOf(Side side) => fighters[(int)side].GetComponent<Animator>()!;
 
-    protected internal override void Start() => StartCoroutine(Opening());
+    protected override void Start() => StartCoroutine(Opening());
 
     private IEnumerator<Wait> Opening()
     {

@@ -12,7 +12,7 @@ public sealed class VersusHand : Behaviour
     /// <summary>The tag of the face this hand slaps.</summary>
     public string faceTag = "";
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.gameObject.CompareTag(faceTag)) return;
         duel.Hit(side);

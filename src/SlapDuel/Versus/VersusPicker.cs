@@ -25,7 +25,7 @@ public sealed class VersusPicker : Behaviour
 
     private VersusSetup Setup => Engine.State<VersusSetup>();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Time.timeScale = 1f;
         Show();

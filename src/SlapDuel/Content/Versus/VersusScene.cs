@@ -57,9 +57,9 @@ public sealed class VersusScene : SceneDefinition
         }
 
         var audio = scene.Root("Audio");
-        duel.slapSound = Obj(audio, "SlapSound").AddComponent(new SoundSource { clip = SoundId.Slap });
-        duel.applause = Obj(audio, "CrowdApplause").AddComponent(new SoundSource { clip = SoundId.CrowdApplause });
-        duel.cheer = Obj(audio, "YaySound").AddComponent(new SoundSource { clip = SoundId.Cheer });
+        duel.slapSound = Obj(audio, "SlapSound").AddComponent(new SoundSource { clip = SoundId.Slap.Clip() });
+        duel.applause = Obj(audio, "CrowdApplause").AddComponent(new SoundSource { clip = SoundId.CrowdApplause.Clip() });
+        duel.cheer = Obj(audio, "YaySound").AddComponent(new SoundSource { clip = SoundId.Cheer.Clip() });
         yield return 1;
 
         BuildHud(scene, duel, duelObject, looks);
