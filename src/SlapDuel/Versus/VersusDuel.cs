@@ -31,6 +31,9 @@ public sealed class VersusDuel : Behaviour
     public Label[] damageTexts = Array.Empty<Label>();
     public ParticleEffect[] hitEffects = Array.Empty<ParticleEffect>();
 
+    /// <summary>A frame round each side's panel, shown on that side's turn.</summary>
+    public GameObject[] turnMarkers = Array.Empty<GameObject>();
+
     /// <summary>Whose turn it is and which key slaps, shown while the meter runs.</summary>
     public GameObject turnBanner = null!;
     public Label turnText = null!;
@@ -109,6 +112,7 @@ public sealed class VersusDuel : Behaviour
         wideCamera.SetActive(false);
         strikeCameras[(int)side].SetActive(true);
         strikeCameras[(int)VersusSetup.Other(side)].SetActive(false);
+        for (var i = 0; i < turnMarkers.Length; i++) turnMarkers[i].SetActive(i == (int)side);
         meter.SetActive(true);
         foreach (var a in new[] { hitBar.gameObject.GetComponent<Animator>()!, meterPin.GetComponent<Animator>()! })
         {

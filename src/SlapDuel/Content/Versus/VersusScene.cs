@@ -153,6 +153,7 @@ public sealed class VersusScene : SceneDefinition
         duel.healthBars = new Slider[2];
         duel.healthTexts = new Label[2];
         duel.damageTexts = new Label[2];
+        duel.turnMarkers = new GameObject[2];
         foreach (var side in new[] { Side.Left, Side.Right })
         {
             var i = (int)side;
@@ -161,6 +162,10 @@ public sealed class VersusScene : SceneDefinition
             var sign = left ? 1f : -1f;
             var align = left ? TextAlign.Left : TextAlign.Right;
             var name = left ? "Left" : "Right";
+            // A gold frame behind the panel of the side whose turn it is.
+            var marker = Panel(canvasObj, name + "TurnFrame", corner, corner, new Vector2(sign * (Art.Margin - 5), Art.Margin - 5), new Vector2(400, 110), Art.Gold);
+            marker.SetActive(false);
+            duel.turnMarkers[i] = marker;
             var panel = Panel(canvasObj, name + "Panel", corner, corner, new Vector2(sign * Art.Margin, Art.Margin), new Vector2(390, 100), Art.PanelBack);
             Text(panel, name + "Name", looks[i].Name.ToUpperInvariant(), corner, corner, new Vector2(sign * 16, 8), new Vector2(260, 32), Art.Body, Art.Paper, align);
             Text(panel, name + "Keys", VersusRules.SlapKeyText(side), corner, corner, new Vector2(sign * 16, 12), new Vector2(358, 28), Art.Small, Art.Gold, left ? TextAlign.Right : TextAlign.Left);
