@@ -88,9 +88,17 @@ public static class GameRunner
         // and the sound are there (one thread, not one for each: threads cost memory too). A
         // mistake in the profile or the settings is told, and the run ends, before the window shows.
         Display.SkipComposeTable();
+        // The window library's warnings only, from the workers' first calls on.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // A display the window cannot open on is told before anything is opened.
+        if (X11Display.WhyNoWindow() is { } cannot)
+        {
+            Console.Error.WriteLine("slapduel: " + cannot + ".");
+            return ExitCodes.Environment;
+        }
         var workers = StartupWorkers.Start(options, readingAds, crash, desktop, desktopNotices);
         // However the run ends, the session saves and closes what it opened.
-        var session = new Session(prefs: null);
+        var session = new Session(prefs: null) { BeforeLeaving = workers.Settle };
         try
         {
             var flags = options.FixedStep || options.BenchFrames is not null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
@@ -107,10 +115,11 @@ public static class GameRunner
             }
             if (opened.Profile is not { } profile)
             {
-                // The hidden window goes before the notice window opens its own.
+                // The hidden window goes before the notice window opens its own, on a display
+                // that gave the first one.
                 workers.Stop(session);
                 session.Close(opened.Code);
-                if (opened.Notice is { } notice) NoticeWindow.Show(notice, options, shutdown);
+                if (windowUp && opened.Notice is { } notice) NoticeWindow.Show(notice, options, shutdown);
                 return opened.Code;
             }
             using (profile)
@@ -162,6 +171,16 @@ public static class GameRunner
                 return (Engine: profile.CreateEngine(options, desktop, (IAudioDevice?)audio ?? new SilentAudio()), Audio: audio, Note: note);
             }, TaskScheduler.Default);
             return new StartupWorkers(profiling, opening, iconNotes, icons, font, building);
+        }
+
+        /// <summary>
+        /// A run that ends as its window fails to open: the workers finish (a few seconds at
+        /// most), and the profile they opened is saved and closed.
+        /// </summary>
+        public void Settle()
+        {
+            if (Task.WaitAny([Building], TimeSpan.FromSeconds(10)) < 0) return;
+            if (Profiling.IsCompletedSuccessfully) Profiling.Result.Profile?.Dispose();
         }
 
         /// <summary>
@@ -281,7 +300,11 @@ public static class GameRunner
         var session = new Session(prefs: null);
         try
         {
-            session.OpenWindow(options.Width, options.Height, AppInfo.Name, 0);
+            if (!session.OpenWindow(options.Width, options.Height, AppInfo.Name, 0))
+            {
+                Console.Error.WriteLine("slapduel: " + (X11Display.WhyNoWindow() ?? "the window could not be opened") + ".");
+                return session.Close(ExitCodes.Environment);
+            }
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             if (drawOne) Raylib.DrawRectangle(0, 0, 64, 64, Color.White);

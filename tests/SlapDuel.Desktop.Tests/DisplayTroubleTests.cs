@@ -1,0 +1,105 @@
+using System.Globalization;
+
+namespace SlapDuel.Desktop.Tests;
+
+/// <summary>
+/// Displays the window cannot open on, each an X server of the test's own: one that asks for a
+/// cookie the game does not have, one without OpenGL, one 8 bits deep, one whose OpenGL is older
+/// than the game's, and a Wayland session with no X display. Each ends with one line that says
+/// why, exit code 3 and the profile as it was: never a crash.
+/// </summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public sealed class DisplayTroubleTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "slapduel-display-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>A display the window cannot open on: the server (none for Wayland), the game's environment, and what its line must say.</summary>
+    private sealed record Trouble(Func<OwnXServer?> Server, Func<OwnXServer?, Dictionary<string, string?>> Environment, string[] Says);
+
+    private static readonly Dictionary<string, Trouble> Troubles = new()
+    {
+        ["an X server that asks for a cookie the game does not have"] = new(
+            () => new OwnXServer(cookie: true),
+            x => x!.Client(authority: "/nonexistent/Xauthority"),
+            ["refused the connection", "Authorization required", "XAUTHORITY"]),
+        ["an X server without GLX"] = new(
+            () => new OwnXServer(options: ["-extension", "GLX"]),
+            x => x!.Client(),
+            ["offers no OpenGL", "needs OpenGL 3.3"]),
+        ["a screen 8 bits deep"] = new(
+            () => new OwnXServer(screen: "1280x720x8"),
+            x => x!.Client(),
+            ["8 bits deep", "needs OpenGL 3.3"]),
+        ["an OpenGL older than 3.3"] = new(
+            () => new OwnXServer(),
+            x => new Dictionary<string, string?>(x!.Client()) { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" },
+            ["offers OpenGL 2.1", "but the game needs OpenGL 3.3"]),
+        ["a Wayland session with no X display"] = new(
+            () => null,
+            _ => new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-0" },
+            ["Wayland session", "run it under XWayland"]),
+    };
+
+    public static TheoryData<string> TroubleNames => new(Troubles.Keys);
+
+    [Theory]
+    [MemberData(nameof(TroubleNames))]
+    public void A_display_the_window_cannot_open_on_is_one_line_and_exit_code_3_with_the_profile_kept(string name)
+    {
+        var trouble = Troubles[name];
+        using var server = trouble.Server();
+        var data = Path.Combine(_root, "data");
+        Assert.Equal(0, GameProcess.Tool("prefs", "set", "Coins", "40", "--data-dir", data).Code);
+        var (code, output) = GameProcess.RunEnv(trouble.Environment(server), data, "--mute", "--level", "3", "--exit-after", "30");
+        Assert.True(code == ExitCodes.Environment, $"exit code {code}: {output}");
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("slapduel: ", line, StringComparison.Ordinal);
+        foreach (var words in trouble.Says) Assert.Contains(words, line, StringComparison.Ordinal);
+        // The profile is whole and unlocked: the tool reads it, and nothing was moved aside.
+        Assert.Equal("40", GameProcess.Tool("prefs", "get", "Coins", "--data-dir", data).Output.Trim());
+        Assert.Empty(Directory.GetFiles(data, "profile.json.damaged-*"));
+    }
+
+    /// <summary>
+    /// Every way a window run ends with exit code 3 before its first frame, fifty times, five at
+    /// a time: each ends by its own exit, never by a signal (a crash as the window or the notice
+    /// window opens was a run in ten once).
+    /// </summary>
+    [Fact]
+    public void The_runs_that_end_with_exit_code_3_never_crash_in_fifty_tries()
+    {
+        using var cookie = new OwnXServer(cookie: true);
+        using var noGlx = new OwnXServer(options: ["-extension", "GLX"]);
+        using var good = new OwnXServer();
+        var notAFolder = Path.Combine(_root, "a-file");
+        Directory.CreateDirectory(_root);
+        File.WriteAllText(notAFolder, "not a folder");
+        var runs = new (Dictionary<string, string?> Env, string Data, string[] Args)[]
+        {
+            (cookie.Client(authority: "/nonexistent/Xauthority"), Path.Combine(_root, "d-cookie"), []),
+            (noGlx.Client(), Path.Combine(_root, "d-glx"), []),
+            (new Dictionary<string, string?>(good.Client()) { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" }, Path.Combine(_root, "d-gl21"), []),
+            // The hidden window closes and the notice window opens on the data folder's message.
+            (good.Client(), notAFolder, ["--exit-after", "3"]),
+            (new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-0" }, Path.Combine(_root, "d-wayland"), []),
+        };
+        var ends = new (int Code, string Output)[50];
+        Parallel.For(0, ends.Length, new ParallelOptions { MaxDegreeOfParallelism = 5 }, i =>
+        {
+            var (env, data, args) = runs[i % runs.Length];
+            // Each kind of run has a data folder of its own per lane, so two runs never share a profile.
+            var folder = data == notAFolder ? data : data + "-" + (i / runs.Length).ToString(CultureInfo.InvariantCulture);
+            ends[i] = GameProcess.RunEnv(env, folder, ["--mute", .. args]);
+        });
+        for (var i = 0; i < ends.Length; i++)
+        {
+            Assert.True(ends[i].Code == ExitCodes.Environment, $"run {i} ended with {ends[i].Code}: {ends[i].Output}");
+            Assert.DoesNotContain("Segmentation", ends[i].Output, StringComparison.Ordinal);
+        }
+    }
+}
