@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace SlapDuel.Desktop.Tests;
@@ -101,5 +102,57 @@ public sealed class DisplayTroubleTests : IDisposable
             Assert.True(ends[i].Code == ExitCodes.Environment, $"run {i} ended with {ends[i].Code}: {ends[i].Output}");
             Assert.DoesNotContain("Segmentation", ends[i].Output, StringComparison.Ordinal);
         }
+    }
+
+    /// <summary>How the display goes away under a game being played.</summary>
+    public static TheoryData<string> Losses => new() { "the X server ends", "the window's connection is closed by the server", "the window is destroyed" };
+
+    /// <summary>
+    /// Mid-duel (the player has gone full screen, which the settings keep) the display goes away:
+    /// the game saves the profile and the settings, says so in one line and ends with exit code 3,
+    /// in place of the X library's exit code 1 with nothing saved.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Losses))]
+    public void A_display_that_goes_away_mid_duel_leaves_the_profile_and_the_settings_saved_and_exit_code_3(string loss)
+    {
+        using var x = new OwnXServer();
+        var data = Path.Combine(_root, "data");
+        Directory.CreateDirectory(_root);
+        var script = Path.Combine(_root, "script.txt");
+        File.WriteAllText(script, "30 key F11\n");
+        var marker = Path.Combine(_root, "marker.png");
+        using var game = GameProcess.Start(x.Client(), data, "--mute", "--fixed-step", "--level", "2", "--script", script, "--screenshot", $"40:{marker}");
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(marker))
+        {
+            if (game.HasExited) Assert.Fail("the game ended before its marker frame: " + game.Wait(TimeSpan.FromSeconds(10)).Err);
+            Assert.True(clock.Elapsed < TimeSpan.FromMinutes(2), "the game never reached its marker frame");
+            Thread.Sleep(50);
+        }
+        Thread.Sleep(300);
+        var pid = (game.GameId() ?? throw new InvalidOperationException("the game is gone")).ToString(CultureInfo.InvariantCulture);
+        var window = x.Tool("xdotool", "search", "--pid", pid).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim();
+        switch (loss)
+        {
+            case "the X server ends":
+                x.Kill();
+                break;
+            case "the window's connection is closed by the server":
+                Assert.NotNull(window);
+                x.Tool("xdotool", "windowkill", window!);
+                break;
+            default:
+                Assert.NotNull(window);
+                x.Tool("xdotool", "windowclose", window!);
+                break;
+        }
+        var (code, output) = game.Wait(TimeSpan.FromSeconds(60));
+        Assert.True(code == ExitCodes.Environment, $"exit code {code}: {output}");
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("slapduel: ", line, StringComparison.Ordinal);
+        Assert.Contains("the progress and the settings were saved", line, StringComparison.Ordinal);
+        Assert.Contains("\"Fullscreen\": true", File.ReadAllText(Path.Combine(data, "settings.json")), StringComparison.Ordinal);
+        Assert.Equal("2", GameProcess.Tool("prefs", "get", "LevelToPlay", "--data-dir", data).Output.Trim());
     }
 }
