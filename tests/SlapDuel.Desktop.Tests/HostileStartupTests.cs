@@ -173,6 +173,7 @@ public sealed class HostileStartupTests : IDisposable
         },
         ["SIGTERM ends the game as its close button does"] = t => t.Signalled("TERM"),
         ["SIGINT ends the game as its close button does"] = t => t.Signalled("INT"),
+        ["SIGQUIT ends the game as its close button does"] = t => t.Signalled("QUIT"),
         ["no display"] = t =>
         {
             var (code, err) = GameProcess.RunEnv(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, t._data, "--mute");
