@@ -199,7 +199,8 @@ public static class GameRunner
     {
         AppInfo.SetWindowIcon(workers.Icons.Result);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        Raylib.SetWindowMinSize(640, 480);
+        // Never smaller than the settings accept (a window manager holds it there; the size saved is held there too).
+        Raylib.SetWindowMinSize(Math.Max(640, DesktopSettings.MinWidth), Math.Max(480, DesktopSettings.MinHeight));
         Raylib.SetExitKey(KeyboardKey.Null);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // A fixed-step run (tests, recordings) draws as fast as it can; play follows the display.

@@ -105,8 +105,10 @@ internal sealed class Session
             settings.Capture(_feel!);
             if (WindowOpen && !settings.Fullscreen && !_keepWindowSize)
             {
-                settings.WindowWidth = Raylib.GetScreenWidth();
-                settings.WindowHeight = Raylib.GetScreenHeight();
+                // A window made smaller (or larger) than the settings accept, where no window
+                // manager held it to its least size, is saved at the nearest size they do accept.
+                settings.WindowWidth = Math.Clamp(Raylib.GetScreenWidth(), DesktopSettings.MinWidth, DesktopSettings.MaxWidth);
+                settings.WindowHeight = Math.Clamp(Raylib.GetScreenHeight(), DesktopSettings.MinHeight, DesktopSettings.MaxHeight);
             }
         }
         if (Prefs != null && !Prefs.Flush())

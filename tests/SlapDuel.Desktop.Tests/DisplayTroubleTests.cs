@@ -155,4 +155,43 @@ public sealed class DisplayTroubleTests : IDisposable
         Assert.Contains("\"Fullscreen\": true", File.ReadAllText(Path.Combine(data, "settings.json")), StringComparison.Ordinal);
         Assert.Equal("2", GameProcess.Tool("prefs", "get", "LevelToPlay", "--data-dir", data).Output.Trim());
     }
+
+    /// <summary>
+    /// Resized to 100x100 where no window manager holds it to its least size, the window's size
+    /// is saved as the least the settings accept, and the next start takes it without a word.
+    /// </summary>
+    [Fact]
+    public void A_window_made_tiny_is_saved_at_a_size_the_next_start_accepts()
+    {
+        using var x = new OwnXServer();
+        var data = Path.Combine(_root, "data");
+        Directory.CreateDirectory(_root);
+        var marker = Path.Combine(_root, "marker.png");
+        using var game = GameProcess.Start(x.Client(), data, "--mute", "--fixed-step", "--screenshot", $"20:{marker}");
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(marker))
+        {
+            if (game.HasExited) Assert.Fail("the game ended before its marker frame: " + game.Wait(TimeSpan.FromSeconds(10)).Err);
+            Assert.True(clock.Elapsed < TimeSpan.FromMinutes(2), "the game never reached its marker frame");
+            Thread.Sleep(50);
+        }
+        var pid = game.GameId() ?? throw new InvalidOperationException("the game is gone");
+        var window = x.Tool("xdotool", "search", "--pid", pid.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).First().Trim();
+        x.Tool("xdotool", "windowsize", window, "100", "100");
+        Thread.Sleep(1000);
+        var info = x.Tool("xwininfo", "-id", window);
+        Assert.Contains("Width: 100\n", info, StringComparison.Ordinal);
+        Assert.Contains("Height: 100\n", info, StringComparison.Ordinal);
+        GameProcess.Signal(pid, GameProcess.SigTerm);
+        var (code, output) = game.Wait(TimeSpan.FromSeconds(60));
+        Assert.True(code == 0, output);
+        var settings = File.ReadAllText(Path.Combine(data, "settings.json"));
+        Assert.Contains("\"WindowWidth\": 320", settings, StringComparison.Ordinal);
+        Assert.Contains("\"WindowHeight\": 240", settings, StringComparison.Ordinal);
+        var (again, said) = GameProcess.RunEnv(null, data, "--headless", "--exit-after", "5");
+        Assert.True(again == 0, said);
+        Assert.DoesNotContain("WindowWidth", said, StringComparison.Ordinal);
+        Assert.DoesNotContain("WindowHeight", said, StringComparison.Ordinal);
+        Assert.Equal(settings, File.ReadAllText(Path.Combine(data, "settings.json")));
+    }
 }
