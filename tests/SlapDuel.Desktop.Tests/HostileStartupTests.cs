@@ -174,6 +174,47 @@ public sealed class HostileStartupTests : IDisposable
         ["SIGTERM ends the game as its close button does"] = t => t.Signalled("TERM"),
         ["SIGINT ends the game as its close button does"] = t => t.Signalled("INT"),
         ["SIGQUIT ends the game as its close button does"] = t => t.Signalled("QUIT"),
+        ["standard output closed: --version, --help and prefs list end well"] = t =>
+        {
+            Assert.Equal(0, t.Tool("prefs", "set", "Coins", "40").Code);
+            foreach (var args in new[] { new[] { "--version" }, ["--help"], ["prefs", "list", "--data-dir", t._data] })
+            {
+                var (code, err) = Shell(">&-", null, args);
+                Assert.True(code == 0, string.Join(' ', args) + ": " + err);
+                Assert.Equal("", err);
+            }
+        },
+        ["standard error closed: prefs list on a damaged profile leaves a fresh profile beside the damaged one"] = t =>
+        {
+            var bytes = t.Profile("{\"Coins\": ");
+            var (code, err) = Shell("2>&-", null, "prefs", "list", "--data-dir", t._data);
+            Assert.True(code == 0, err);
+            Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(t._data, PreferenceFile.FileName + ".damaged-*"))));
+            Assert.True(File.Exists(t.ProfilePath), "no fresh profile");
+            Assert.Equal("0", t.Tool("prefs", "get", "Coins").Output.Trim());
+        },
+        ["standard error closed or full: the game plays on and its messages go to the log"] = t =>
+        {
+            foreach (var redirect in new[] { "2>&-", "2>/dev/full" })
+            {
+                Directory.CreateDirectory(t._data);
+                File.WriteAllText(Path.Combine(t._data, DesktopSettings.FileName), "{\"Fullscreen\": tru");
+                var (code, err) = Shell(redirect, null, "--data-dir", t._data, "--headless", "--log-console", "--level", "1", "--exit-after", "30");
+                Assert.True(code == 0, redirect + ": " + err);
+                Assert.Equal("1", t.Tool("prefs", "get", "LevelToPlay").Output.Trim());
+                // The line for standard error, as it would have been written there.
+                Assert.Contains($"slapduel: The settings file '{Path.Combine(t._data, DesktopSettings.FileName)}' is damaged", File.ReadAllText(Path.Combine(t._data, GameLog.FileName)), StringComparison.Ordinal);
+                Directory.Delete(t._data, recursive: true);
+            }
+        },
+        ["standard error closed: the game in its window plays and ends well"] = t =>
+        {
+            using var x = new OwnXServer();
+            var (code, err) = Shell("2>&-", x.Client(), "--data-dir", t._data, "--mute", "--fixed-step", "--log-console", "--level", "1", "--exit-after", "60");
+            Assert.True(code == 0, err);
+            Assert.Equal("1", t.Tool("prefs", "get", "LevelToPlay").Output.Trim());
+            Assert.True(File.Exists(Path.Combine(t._data, DesktopSettings.FileName)), "the settings were not saved");
+        },
         ["no display"] = t =>
         {
             var (code, err) = GameProcess.RunEnv(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, t._data, "--mute");
@@ -481,6 +522,32 @@ public sealed class HostileStartupTests : IDisposable
         }
         Assert.True(sb.Length > 0, "the README's script section shows no example");
         return sb.ToString();
+    }
+
+    /// <summary>
+    /// The program started by a shell that gives it standard streams as <paramref name="redirect"/>
+    /// says ("2&gt;&amp;-" closes standard error); its exit code and what it wrote to the streams it kept.
+    /// </summary>
+    private static (int Code, string Output) Shell(string redirect, IReadOnlyDictionary<string, string?>? env, params string[] args)
+    {
+        var start = new ProcessStartInfo("sh") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-c", "exec dotnet \"$@\" " + redirect, "sh", Path.Combine(AppContext.BaseDirectory, "SlapDuel.Desktop.dll") }) start.ArgumentList.Add(a);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (k, v) in env ?? new Dictionary<string, string?>())
+        {
+            if (v is null) start.Environment.Remove(k);
+            else start.Environment[k] = v;
+        }
+        using var p = Process.Start(start)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill();
+            Assert.Fail("the program did not end");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, err.Result + output.Result);
     }
 
     private static void Sh(string file, params string[] args)
