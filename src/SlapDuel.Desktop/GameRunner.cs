@@ -212,6 +212,7 @@ public static class GameRunner
         var (engine, _, audioNote) = workers.Building.GetAwaiter().GetResult();
         foreach (var note in workers.IconNotes) engine.Log.Write(note);
         if (audioNote != null) engine.Log.Write(audioNote);
+        if (session.Audio is { } audio) audio.Log = engine.Log.Write;
 
         // The devices are read once per drawn frame and their presses go to its first step; a
         // script is planned by step, so it plays the same however the steps fall into drawn frames.
@@ -266,6 +267,7 @@ public static class GameRunner
                 desktop.Fullscreen = !desktop.Fullscreen;
             }
             renderer.Draw();
+            session.Audio?.CheckStillThere();
             var frame = engine.Time.frameCount;
             if (screenshots.Remove(frame, out var path)) Screenshot(path);
             if (frame >= options.ExitAfter) break;
