@@ -239,6 +239,21 @@ public sealed class HostileStartupTests : IDisposable
             Assert.StartsWith("a line of an earlier run\n", text, StringComparison.Ordinal);
             Assert.Contains("System.InvalidOperationException: the arena fell over", text, StringComparison.Ordinal);
         },
+        ["adsettings.json is a named pipe"] = t => t.BadAdSettings(path => Sh("mkfifo", path), "not a regular file"),
+        ["adsettings.json links to /dev/zero"] = t => t.BadAdSettings(path => File.CreateSymbolicLink(path, "/dev/zero"), "not a regular file"),
+        ["adsettings.json is a folder"] = t => t.BadAdSettings(path => Directory.CreateDirectory(path), "is a folder, not a file"),
+        ["adsettings.json is larger than an ad settings file can be"] = t => t.BadAdSettings(path => File.WriteAllText(path, "{\"AboutLink\": \"" + new string('x', 200_000) + "\"}"), "far larger than an ad settings file can be"),
+        ["adsettings.json holds a byte that is not UTF-8 inside a value"] = t => t.BadAdSettings(path =>
+        {
+            var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "adsettings.json"));
+            bytes[Array.IndexOf(bytes, (byte)'/') + 1] = 0xC0;
+            File.WriteAllBytes(path, bytes);
+        }, "it is not UTF-8 text"),
+        ["adsettings.json gives a setting twice"] = t => t.BadAdSettings(path =>
+        {
+            var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "adsettings.json"));
+            File.WriteAllText(path, text.Replace("\"isTest\": true,", "\"isTest\": true, \"isTest\": false,", StringComparison.Ordinal));
+        }, "the setting \"isTest\" is given twice"),
         ["--script with an empty name"] = t => t.Usage("--script needs a script file", "--headless", "--script", ""),
         ["--ad-settings with an empty name"] = t => t.Usage("--ad-settings needs an ad settings file", "--headless", "--ad-settings", ""),
         ["--data-dir with an empty name"] = t =>
@@ -347,6 +362,37 @@ public sealed class HostileStartupTests : IDisposable
         Assert.Contains(says, err, StringComparison.Ordinal);
         Assert.DoesNotContain("System.", err, StringComparison.Ordinal); // the game's words, not a type name
         Assert.False(File.Exists(ProfilePath));
+    }
+
+    /// <summary>
+    /// An ad settings file that is not one the game reads: refused with one line naming the file and
+    /// what it is, exit code 2, at once (a pipe is never opened, a device never read), both headless
+    /// and in the window.
+    /// </summary>
+    private void BadAdSettings(Action<string> make, string says)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "slapduel-ads-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var path = Path.Combine(dir, "adsettings.json");
+            make(path);
+            foreach (var mode in new[] { "--headless", "--mute" })
+            {
+                var clock = Stopwatch.StartNew();
+                var (code, err) = Game(mode, "--ad-settings", path, "--exit-after", "5");
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the start hung on the ad settings");
+                Assert.True(code == ExitCodes.Usage, $"{mode}: exit code {code}: {err}");
+                var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+                Assert.Contains(path, line, StringComparison.Ordinal);
+                Assert.Contains(says, line, StringComparison.Ordinal);
+                Assert.DoesNotContain("System.", line, StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     private void DamagedProfileStarts(byte[] bytes)
