@@ -56,6 +56,8 @@ internal sealed class OpenedProfile : IDisposable
         {
             log = GameLog.Open(options.DataDir);
             crash.LogPath = log?.PathOnDisk;
+            // What standard error could not take (it is closed, or full) is kept in the log.
+            if (log != null) StandardStreams.LogTo(log.WriteLine);
             var notices = new List<string>(prefs.Notices);
             var stored = prefs.GetInt(PrefKeys.LevelToPlay);
             if (options.Level is null && (stored < 0 || stored >= LevelTable.LevelCount))

@@ -7,6 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A closed or broken standard stream never ends the program (see StandardStreams).
+        StandardStreams.Guard();
         var crash = new CrashReport();
         // An error on another thread ends the program too: it is written to the log first.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
