@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Builds SlapDuel's release packages: self-contained (no .NET install needed), one per platform,
 # each with raylib's native library for that platform, the licence texts and the credits.
-#   bash scripts/package.sh                 all five: linux-x64 linux-arm64 win-x64 osx-x64 osx-arm64
-#   bash scripts/package.sh linux-x64 ...   only those
+#   bash scripts/package.sh                 the four: linux-x64 win-x64 osx-x64 osx-arm64
+#   bash scripts/package.sh linux-x64 ...   only those (linux-arm64 too, given its raylib; below)
 # Packages land in artifacts/packages/ as slapduel-VERSION-RID.tar.gz (Linux) or .zip (Windows,
 # macOS), with SHA256SUMS. The Linux ones carry a desktop entry, the icon and install.sh /
 # uninstall.sh for the user's ~/.local.
@@ -15,7 +15,9 @@
 # Either way raylib's native library and the game's assets lie beside the executable.
 #
 # raylib's native library comes from the Raylib-cs package's runtimes/RID/native folder. That
-# package ships none for linux-arm64: give one built for it (raylib 5.5, shared) as
+# package ships none for linux-arm64, and no package registry this project uses serves one, so
+# linux-arm64 is not in the default list. Asked for by name, it needs one built for it (raylib
+# 5.5, shared):
 #   SLAPDUEL_RAYLIB_LINUX_ARM64=/path/to/libraylib.so bash scripts/package.sh linux-arm64
 # Without it that package is not made (a package whose window cannot open would be no package),
 # the others still are, and the script ends with status 1 naming what is missing.
@@ -24,8 +26,9 @@ cd "$(dirname "$0")/.."
 root=$(pwd)
 project=src/SlapDuel.Desktop
 all=(linux-x64 linux-arm64 win-x64 osx-x64 osx-arm64)
+default=(linux-x64 win-x64 osx-x64 osx-arm64)
 rids=("$@")
-[ ${#rids[@]} -gt 0 ] || rids=("${all[@]}")
+[ ${#rids[@]} -gt 0 ] || rids=("${default[@]}")
 for rid in "${rids[@]}"; do
   case " ${all[*]} " in *" $rid "*) ;; *) echo "package.sh: '$rid' is not a platform this script packages (${all[*]})" >&2; exit 2 ;; esac
 done

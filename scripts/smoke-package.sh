@@ -4,8 +4,8 @@
 #  - `slapduel --version` prints the build's version and `slapduel --help` the options;
 #  - its desktop entry passes desktop-file-validate;
 #  - under its own virtual display, with a fresh data folder, it plays scripts/smoke-duel.txt
-#    (menu, level 1 won, victory panel) and must exit 0, write the profile with the level won
-#    and its coins, and save a screenshot that is not blank; meanwhile its window must carry
+#    (menu, level 1 won, the advert after it skipped, victory panel) and must exit 0, write the
+#    profile with the level won and its coins, and save a screenshot of the victory panel; meanwhile its window must carry
 #    the game's name as title and class (the class the desktop entry's StartupWMClass names)
 #    and the icon;
 #  - install.sh into a scratch home puts the program, the command, the menu entry and the icons
@@ -108,9 +108,20 @@ grep -q '"LevelsCompleted": *1\b' "$profile" || { cat "$profile" >&2; fail "the 
 coins=$(sed -n 's/^ *"Coins": *\([0-9-]*\).*/\1/p' "$profile")
 [ "${coins:-0}" -gt 0 ] || fail "the profile holds no coins after the win"
 [ -f "$work/victory.png" ] || fail "no screenshot was saved"
-read -r w h colours < <(python3 scripts/png-colours.py "$work/victory.png")
+# The victory panel, with no advert over it: its orange next-level button left of the middle.
+read -r w h colours next < <(python3 scripts/png-colours.py "$work/victory.png" 500,400)
 [ "$w" = 1280 ] && [ "$h" = 720 ] || fail "the screenshot is ${w}x$h, not 1280x720"
 [ "$colours" -gt 40 ] || fail "the screenshot looks blank ($colours colours)"
+near() { # RRGGBB RRGGBB TOLERANCE: the sum of the channels' differences is within it
+  local d=0 i x y
+  [ ${#1} = 6 ] || return 1
+  for i in 0 2 4; do
+    x=$((16#${1:i:2})) y=$((16#${2:i:2}))
+    d=$((d + (x > y ? x - y : y - x)))
+  done
+  [ "$d" -le "$3" ]
+}
+near "$next" ff8c1a 80 || fail "the victory screenshot does not show the victory panel's next-level button at 500,400 (it is $next)"
 grep -q "WM_CLASS(STRING) = \"[^\"]*\", \"$wm_class\"" "$work/xprop.txt" || { cat "$work/xprop.txt" >&2; fail "the window's class is not $wm_class"; }
 grep -q 'WM_NAME(STRING) = "SlapDuel"' "$work/xprop.txt" || fail "the window's title is not SlapDuel"
 grep -q '_NET_WM_ICON' "$work/icon.txt" && ! grep -q 'not found' "$work/icon.txt" || fail "the window has no icon"
