@@ -1,13 +1,15 @@
 #!/usr/bin/env bash
-# The Linux package's smoke test, run by scripts/test.sh: builds the linux-x64 package, unpacks
-# it into a clean folder and, with the .NET SDK off the PATH and DOTNET_ROOT unset:
-#  - `slapduel --version` prints the build's version and `slapduel --help` the options;
+# The Linux package's smoke test, run by scripts/test.sh: builds the linux-x64 package (and
+# again from nothing in another folder: the two archives must be the same bytes), checks the
+# game's licence, the owners and modes (a run bit on the programs alone) and that no file is in
+# twice, unpacks it into a clean folder and, with the .NET SDK off the PATH and DOTNET_ROOT unset:
+#  - `slapduel --version` prints "slapduel VERSION" and `slapduel --help` the options;
 #  - its desktop entry passes desktop-file-validate;
 #  - under its own virtual display, with a fresh data folder, it plays scripts/smoke-duel.txt
 #    (menu, level 1 won, the advert after it skipped, victory panel) and must exit 0, write the
-#    profile with the level won and its coins, and save a screenshot of the victory panel; meanwhile its window must carry
-#    the game's name as title and class (the class the desktop entry's StartupWMClass names)
-#    and the icon;
+#    profile with the level won and its coins, and save a screenshot of the victory panel;
+#    meanwhile its window must carry the game's name as title and class (the class the desktop
+#    entry's StartupWMClass names) and the icon;
 #  - install.sh into a scratch home puts the program, the command, the menu entry and the icons
 #    in place, and uninstall.sh takes them all away again and leaves the profile.
 # SLAPDUEL_SKIP_PACKAGE=1 tests the package already in artifacts/packages/.
@@ -15,11 +17,6 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$(pwd)
 fail() { echo "smoke-package.sh: $*" >&2; exit 1; }
-
-[ "${SLAPDUEL_SKIP_PACKAGE:-}" = 1 ] || bash scripts/package.sh linux-x64
-version=$(dotnet msbuild src/SlapDuel.Desktop -nologo -getProperty:Version)
-tarball=artifacts/packages/slapduel-$version-linux-x64.tar.gz
-[ -f "$tarball" ] || fail "$tarball was not made"
 
 work=$(mktemp -d "${TMPDIR:-/tmp}/slapduel-smoke.XXXXXX")
 cleanup() {
@@ -31,13 +28,36 @@ cleanup() {
   rm -rf "$work"
 }
 trap cleanup EXIT
+
+[ "${SLAPDUEL_SKIP_PACKAGE:-}" = 1 ] || bash scripts/package.sh linux-x64
+version=$(dotnet msbuild src/SlapDuel.Desktop -nologo -getProperty:Version)
+tarball=artifacts/packages/slapduel-$version-linux-x64.tar.gz
+[ -f "$tarball" ] || fail "$tarball was not made"
+# The same commit, built again from nothing in another folder, gives the same bytes.
+if [ "${SLAPDUEL_SKIP_PACKAGE:-}" != 1 ]; then
+  cp "$tarball" "$work/first.tar.gz"
+  SLAPDUEL_PACKAGE_BUILD="$work/build-again" bash scripts/package.sh linux-x64 >/dev/null
+  cmp -s "$work/first.tar.gz" "$tarball" || fail "two builds of the same commit gave different archives"
+  rm -rf "$work/build-again" "$work/first.tar.gz"
+  echo "package: two builds of the same commit give the same archive, byte for byte"
+fi
+tar -tvzf "$tarball" > "$work/listing.txt"
+awk '{print $2}' "$work/listing.txt" | grep -qvx '0/0' && fail "an entry of the archive has an owner other than 0/0"
 tar -xzf "$tarball" -C "$work"
 pkg=$work/slapduel-$version-linux-x64
-for f in slapduel slapduel.desktop install.sh uninstall.sh README.txt CREDITS.md licenses/DejaVu-fonts.txt licenses/raylib.txt \
+for f in slapduel slapduel.desktop install.sh uninstall.sh README.txt CREDITS.md LICENSE licenses/DejaVu-fonts.txt licenses/raylib.txt \
          licenses/Raylib-cs.txt licenses/dotnet-LICENSE.txt licenses/dotnet-THIRD-PARTY-NOTICES.txt libraylib.so adsettings.json \
          assets/icons/hicolor/256x256/apps/slapduel.png; do
   [ -e "$pkg/$f" ] || fail "the package lacks $f"
 done
+
+# The game's own licence, the programs alone with a run bit, and every file once.
+grep -q '^MIT License$' "$pkg/LICENSE" || fail "the package's LICENSE is not the game's MIT licence"
+runnable=$(cd "$pkg" && find . -type f -perm /111 | sort | tr '\n' ' ')
+[ "$runnable" = "./install.sh ./slapduel ./uninstall.sh " ] || fail "the files with a run bit are $runnable (only the program and the two scripts should have one)"
+twice=$(cd "$pkg" && find . -type f -exec sha256sum {} + | sort | awk '{ if ($1 == last) print name " " $2; last = $1; name = $2 }')
+[ -z "$twice" ] || fail "files in the package twice: $twice"
+echo "package: the MIT licence, run bits on the programs alone, every file once"
 
 # No .NET on the path, no DOTNET_ROOT: the package must carry its own runtime. The PATH's
 # folders are mirrored without dotnet (it sits in /usr/bin beside the tools the test needs).
@@ -58,7 +78,7 @@ if bare sh -c 'command -v dotnet' >/dev/null 2>&1; then fail "dotnet is still on
 bare sh -c 'command -v xvfb-run' >/dev/null || fail "the cleaned PATH lost the test's tools"
 
 got=$(bare "$pkg/slapduel" --version) || fail "--version failed"
-[ "$got" = "$version" ] || fail "--version printed '$got', the build's version is '$version'"
+[ "$got" = "slapduel $version" ] || fail "--version printed '$got', not 'slapduel $version'"
 help=$(bare "$pkg/slapduel" --help) || fail "--help failed"
 grep -q '^  slapduel ' <<<"$help" || fail "--help does not name the program slapduel: $help"
 grep -q -- '--data-dir' <<<"$help" || fail "--help does not list --data-dir"
@@ -140,7 +160,7 @@ for s in 16 32 48 64 128 256; do
 done
 desktop-file-validate "$apps" || fail "the installed desktop entry does not validate"
 grep -qx "Exec=\"$home/.local/lib/slapduel/slapduel\"" "$apps" || fail "the installed entry does not start the installed program: $(grep ^Exec "$apps")"
-[ "$(bare "$home/.local/bin/slapduel" --version)" = "$version" ] || fail "the installed command does not run"
+[ "$(bare "$home/.local/bin/slapduel" --version)" = "slapduel $version" ] || fail "the installed command does not run"
 mkdir -p "$home/.local/share/SlapDuel" && echo '{}' > "$home/.local/share/SlapDuel/profile.json"
 bare sh "$home/.local/lib/slapduel/uninstall.sh" >/dev/null || fail "uninstall.sh failed"
 for f in "$home/.local/lib/slapduel" "$home/.local/bin/slapduel" "$apps" "$home/.local/share/icons/hicolor/256x256/apps/slapduel.png"; do
