@@ -4,8 +4,9 @@
 #   bash scripts/package.sh                 the four: linux-x64 win-x64 osx-x64 osx-arm64
 #   bash scripts/package.sh linux-x64 ...   only those (linux-arm64 too, given its raylib; below)
 # Packages land in artifacts/packages/ as slapduel-VERSION-RID.tar.gz (Linux) or .zip (Windows,
-# macOS), with SHA256SUMS. The Linux ones carry a desktop entry, the icon and install.sh /
-# uninstall.sh for the user's ~/.local.
+# macOS), with SHA256SUMS. The Linux ones carry a desktop entry, the AppStream metainfo (both
+# under the application id org.slapduel.SlapDuel), the icon and install.sh / uninstall.sh for
+# the user's ~/.local.
 #
 # How the program is published (chosen by measurement, see docs/packaging.md):
 #  - linux-x64: compiled to native code ahead of time (Native AOT): one small executable that
@@ -138,7 +139,9 @@ for rid in "${rids[@]}"; do
   rm -f "$out/$name.tar.gz" "$out/$name.zip"
   case $rid in
     linux-*)
-      cp packaging/linux/slapduel.desktop "$stage/slapduel.desktop"
+      # The desktop entry and the metainfo under the application id, the metainfo's releases from the changelog.
+      cp packaging/linux/org.slapduel.SlapDuel.desktop "$stage/"
+      python3 scripts/metainfo-releases.py packaging/linux/org.slapduel.SlapDuel.metainfo.xml CHANGELOG.md "$stage/org.slapduel.SlapDuel.metainfo.xml"
       cp packaging/linux/install.sh packaging/linux/uninstall.sh packaging/linux/prefix.sh "$stage/"
       tidy "$stage" slapduel install.sh uninstall.sh
       make_tar "$build/stage" "$name" "$out/$name.tar.gz"
