@@ -27,7 +27,9 @@ public sealed class AppInfoTests
         Assert.Equal(version, AppInfo.Version);
         var (code, output) = GameProcess.Tool("--version");
         Assert.Equal(0, code);
-        Assert.Equal(version, output.Trim());
+        Assert.Equal("slapduel " + version, output.Trim());
+        // The changelog has a dated entry for it (the metainfo's releases are written from those).
+        Assert.Matches($@"(?m)^## {Regex.Escape(version)} \(\d{{4}}-\d{{2}}-\d{{2}}\)$", File.ReadAllText(Path.Combine(Repo(), "CHANGELOG.md")));
     }
 
     [Theory]
