@@ -122,6 +122,8 @@ public static class GameRunner
                 if (windowUp && opened.Notice is { } notice) NoticeWindow.Show(notice, options, shutdown);
                 return opened.Code;
             }
+            // The log's first line names what draws the window; what was written before it follows it.
+            profile.Log?.Start(windowUp ? GlDirect.Renderer() : "none (the window could not be opened)");
             using (profile)
             {
                 session.Prefs = profile.Prefs;
