@@ -1,11 +1,11 @@
 namespace SlapDuel.Platform;
 
-/// <summary>Raised by the engine for the presentation layer (click sounds, camera shake).</summary>
+/// <summary>Raised by the engine for the presentation: a button pressed, a sound started, a press refused.</summary>
 public sealed class EngineEvents
 {
     public EngineEvent<Button> OnButtonPressed { get; } = new();
 
-    /// <summary>A sound source started playing (the presentation reacts to hits through it).</summary>
+    /// <summary>A sound source started playing.</summary>
     public EngineEvent<SoundSource> OnSoundPlayed { get; } = new();
 
     /// <summary>
