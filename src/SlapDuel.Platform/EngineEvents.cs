@@ -27,4 +27,10 @@ public sealed class EngineEvents
     }
 
     internal void SoundPlayed(SoundSource s) => OnSoundPlayed.Raise(s);
+
+    /// <summary>The window gained (true) or lost (false) the keyboard's focus, as the program tells it.</summary>
+    public EngineEvent<bool> OnFocusChanged { get; } = new();
+
+    /// <summary>Called by the program when its window gains or loses the focus.</summary>
+    public void FocusChanged(bool focused) => OnFocusChanged.Raise(focused);
 }

@@ -13,12 +13,11 @@ namespace SlapDuel.Battle;
 public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf : BattleController<TSelf>
 {
     /// <summary>
-    /// The class's single-instance handle: claimed when free, never cleared. An engine runs on
-    /// one thread, so the handle is kept per thread: engines on other threads (the balance
-    /// simulator's workers) each have their own.
+    /// The class's single-instance handle: claimed when free, never cleared. It is kept per
+    /// engine (<see cref="InstanceHandle{T}"/>); this reads the one of the engine running on the
+    /// calling thread, for the hand relays that reach the controller through it.
     /// </summary>
-    [ThreadStatic]
-    public static TSelf? instance;
+    public static TSelf? instance => InstanceHandle<TSelf>.InRunningEngine;
 
     public GameObject player = null!;
     public GameObject powerSliderPin = null!;
@@ -88,13 +87,7 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
 
     // ----- creation and start-up -----
 
-    protected override void Awake()
-    {
-        if (instance is null || instance.gameObject.IsDestroyed)
-        {
-            instance = (TSelf)this;
-        }
-    }
+    protected override void Awake() => InstanceHandle<TSelf>.Of(Engine).Claim((TSelf)this);
 
     protected override void Start() => StartCoroutine(StartUp());
 
