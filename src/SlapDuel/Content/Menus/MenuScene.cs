@@ -32,7 +32,7 @@ public sealed class MenuScene(AdSettings settings, string version = "") : SceneD
         // Two fighters sizing each other up in the first arena, seen by a slowly circling camera.
         var stage = scene.Root("Stage");
         Arena.Create(stage, LevelTable.Rows[0], 0);
-        var left = Fighter.Create(stage, "MenuPlayer", new EnemyLook("You", 1f, 1f, Rgba.Hex(0xf5c99b), Rgba.Hex(0x3a86ff), Rgba.Hex(0x22223b), Rgba.Hex(0x5a3825), false), Battle.Tags.Player, true);
+        var left = Fighter.Create(stage, "MenuPlayer", new EnemyLook("You", 1f, 1f, Rgba.Hex(0xf5c99b), Rgba.Hex(0x3a86ff), Rgba.Hex(0x22223b), Rgba.Hex(0x5a3825)), Battle.Tags.Player, true);
         left.Root.transform.localPosition = V(-Fighter.Spacing / 2, 0, 0);
         left.Root.transform.localEulerAngles = V(0, 90, 0);
         var right = Fighter.Create(stage, "MenuEnemy", LevelTable.Rows[3].Enemy, Battle.Tags.Enemy, false);
