@@ -330,6 +330,57 @@ public class LookTests
 
     [Theory]
     [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void An_arena_is_dressed_in_a_layout_of_its_own_and_leaves_the_ring_clear(int level)
+    {
+        var h = new Harness();
+        var gm = h.StartBattle(level);
+        var props = All<Shape>(gm.levels[level].FindChild("Props")!);
+        // A few dozen parts, no more: the arena's budget is a few hundred triangles over the crowd's.
+        Assert.InRange(props.Count, 20, 75);
+        var centre = gm.levels[level].transform.position;
+        foreach (var s in props)
+        {
+            // The shape's bounds in the arena, from the corners of its box (a ball or a cylinder lies inside it).
+            var lo = new Vector3(float.MaxValue);
+            var hi = new Vector3(float.MinValue);
+            for (var c = 0; c < 8; c++)
+            {
+                var corner = s.offset + s.size / 2 * new Vector3((c & 1) == 0 ? -1 : 1, (c & 2) == 0 ? -1 : 1, (c & 4) == 0 ? -1 : 1);
+                var w = Vector3.Transform(corner, s.transform.localToWorldMatrix) - centre;
+                lo = Vector3.Min(lo, w);
+                hi = Vector3.Max(hi, w);
+            }
+            var inRing = lo.X < 2.9f && hi.X > -2.9f && lo.Z < 3.75f && hi.Z > -3.75f;
+            // Inside the barriers only what lies flat on the floor, hangs overhead, or is a thin beam of light.
+            var flat = hi.Y < 0.03f;
+            var overhead = lo.Y > 3f;
+            var light = s.unlit && MathF.Min(s.size.X, s.size.Z) <= 0.06f;
+            Assert.True(!inRing || flat || overhead || light, $"{s.gameObject.name} of level {level + 1} stands in the ring, from {lo} to {hi}");
+        }
+        // Not one layout in another palette: most of its parts are ones no other arena has.
+        var names = props.Select(s => s.gameObject.name).ToHashSet();
+        for (var other = 0; other < LevelTable.LevelCount; other++)
+        {
+            if (other == level) continue;
+            var h2 = new Harness();
+            var gm2 = h2.StartBattle(other);
+            var theirs = All<Shape>(gm2.levels[other].FindChild("Props")!).Select(s => s.gameObject.name).ToHashSet();
+            var shared = names.Intersect(theirs).Count();
+            Assert.True(shared * 2 < names.Count, $"levels {level + 1} and {other + 1} share {shared} of {names.Count} props");
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
     [InlineData(3)]
     [InlineData(5)]
     [InlineData(8)]
