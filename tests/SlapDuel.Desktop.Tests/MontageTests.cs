@@ -11,9 +11,9 @@ namespace SlapDuel.Desktop.Tests;
 
 /// <summary>
 /// The ten opponents and the ten arenas, each drawn by the game's own renderer in a window of this
-/// test's own and laid side by side in one picture (artifacts/screenshots/montage/): the opponents
-/// at rest, in their idle, against a plain backdrop, and the arenas from high over a corner with
-/// both fighters in them. No two may look alike at thumbnail size: the opponents are compared by
+/// test's own and laid side by side in one picture each (artifacts/screenshots/montage/): the
+/// opponents at rest, in their idle, against a plain backdrop (and, to look at, each in their
+/// taunt), and the arenas from high over a corner with both fighters in them. No two may look alike at thumbnail size: the opponents are compared by
 /// their silhouettes and colours, the arenas by the shapes of their pictures with the colours
 /// taken out, so ten palettes over one layout would fail.
 /// </summary>
@@ -89,6 +89,10 @@ public sealed class MontageTests(ITestOutputHelper output)
             var opponents = Draw(OpponentScenes(), settle: 45, new Rectangle(Width / 2 - 260, Height / 2 - 340, 520, 680), folder, "opponent");
             Montage(Enumerable.Range(0, opponents.Count).Select(i => TilePath(folder, "opponent", i)).ToList(),
                 LevelTable.Rows.Select(r => r.Enemy.Name).ToList(), 260, 340, Path.Combine(folder, "opponents.png"));
+            // Each taunt at its height, to look at beside the idles (its difference from the others is a unit test's).
+            Draw(OpponentScenes(taunting: true), settle: 170, new Rectangle(Width / 2 - 260, Height / 2 - 340, 520, 680), folder, "taunt");
+            Montage(Enumerable.Range(0, opponents.Count).Select(i => TilePath(folder, "taunt", i)).ToList(),
+                LevelTable.Rows.Select(r => r.Enemy.Name).ToList(), 260, 340, Path.Combine(folder, "taunts.png"));
             var arenas = Draw(ArenaScenes(), settle: 30, new Rectangle(0, 0, Width, Height), folder, "arena");
             Montage(Enumerable.Range(0, arenas.Count).Select(i => TilePath(folder, "arena", i)).ToList(),
                 LevelTable.Rows.Select(r => r.Look.Arena).ToList(), 384, 216, Path.Combine(folder, "arenas.png"));
@@ -165,11 +169,16 @@ public sealed class MontageTests(ITestOutputHelper output)
     }
 
     /// <summary>Each opponent alone at rest in its idle, against the plain backdrop, seen from the front and a little to the side.</summary>
-    private static List<Action<Scene>> OpponentScenes() => LevelTable.Rows.Select(row => (Action<Scene>)(scene =>
+    private static List<Action<Scene>> OpponentScenes(bool taunting = false) => LevelTable.Rows.Select(row => (Action<Scene>)(scene =>
     {
         var studio = scene.Root("Studio");
         studio.AddComponent(new SceneLighting { skyTop = Backdrop, skyBottom = Backdrop });
         var enemy = Fighter.Create(studio, "Enemy", row.Enemy, Battle.Tags.Enemy, isPlayer: false);
+        if (taunting)
+        {
+            var taunt = FighterClips.EnemyFor(row.Enemy.Manner).Clip("CelebrateSlow");
+            enemy.Root.GetComponent<Animator>()!.controller = new AnimatorController("Taunt").State("Taunt", taunt, entry: true);
+        }
         foreach (var shadow in enemy.Root.SelfAndDescendants().Select(o => o.GetComponent<BlobShadow>()).OfType<BlobShadow>()) shadow.darkness = 0f;
         CameraAt(studio, new Vector3(1.2f, 1.25f, 4.6f), new Vector3(0, 1.08f, 0), 34f);
     })).ToList();

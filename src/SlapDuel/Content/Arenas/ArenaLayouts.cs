@@ -262,8 +262,8 @@ internal static class ArenaLayouts
         {
             Turn(Box(stall, "Stripe" + k, V(-0.84f + k * 0.56f, 2.35f, 0.1f), V(0.56f, 0.05f, 1.4f), k % 2 == 0 ? stripeA : stripeB), -14, 0, 0);
         }
-        for (var k = 0; k < 3; k++) Ball(stall, "Goods" + k, V(-0.6f + k * 0.6f, 1.05f, 0.1f), V(0.42f, 0.28f, 0.42f), goods.Scale(1f - k * 0.08f));
-        Cylinder(stall, "Jar", V(1.4f, 0.35f, 0.3f), V(0.45f, 0.7f, 0.45f), Rgba.Hex(0xb5651d));
+        for (var k = 0; k < 2; k++) Ball(stall, "Goods" + k, V(-0.45f + k * 0.9f, 1.05f, 0.1f), V(0.6f, 0.28f, 0.5f), goods.Scale(1f - k * 0.1f));
+        Box(stall, "Crate", V(1.45f, 0.3f, 0.3f), V(0.55f, 0.6f, 0.55f), Rgba.Hex(0xb5651d));
         Shadowed(stall, 2.6f, 1.4f);
     }
 
@@ -289,7 +289,6 @@ internal static class ArenaLayouts
             Capsule(c, "Stem", V(0, h / 2, 0), V(0.42f, h, 0.42f), Rgba.Hex(0x2a7f62));
             Turn(Capsule(c, "Arm", V(0.3f, h * 0.55f, 0), V(0.24f, 0.8f, 0.24f), Rgba.Hex(0x2a7f62)), 0, 0, -30);
         }
-        Ball(p, "Dune", V(-26f, -3f, -8f), V(30f, 8f, 24f), look.Floor.Scale(1.04f));
     }
 
     /// <summary>Neon Club: dark walls with strips of light, the deejay's booth and speaker stacks behind the enemy, a bar behind the player, a mirror ball and its beams overhead.</summary>

@@ -229,8 +229,7 @@ public static class Outfits
         foreach (var s in f.Shoulders) Round(s, "Cuff", V(0, -0.58f, 0), V(0.16f * g, 0.06f, 0.16f * g), Gold, 0.5f);
         // A wrapped turban with a jewel and a plume, and a trim dark beard.
         var cloth = Rgba.Hex(0xf2ead3);
-        Ball(f.Head, "Turban", V(0, 0.19f, -0.01f), V(0.62f, 0.4f, 0.6f), cloth);
-        Turned(Ball(f.Head, "TurbanWrap", V(0, 0.3f, 0), V(0.5f, 0.26f, 0.48f), cloth.Scale(0.93f)), 0, 0, 8);
+        Ball(f.Head, "Turban", V(0, 0.22f, -0.01f), V(0.62f, 0.48f, 0.6f), cloth);
         Ball(f.Head, "Jewel", V(0, 0.25f, 0.29f), V(0.08f, 0.09f, 0.05f), Rgba.Hex(0xd62828), unlit: true);
         Turned(Round(f.Head, "Plume", V(0.02f, 0.39f, 0.24f), V(0.04f, 0.2f, 0.03f), White, 0.5f), -15, 0, -10);
         Beard(f, f.Look.Hair, full: false);
