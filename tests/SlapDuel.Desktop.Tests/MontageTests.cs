@@ -124,8 +124,6 @@ public sealed class MontageTests(ITestOutputHelper output)
         Raylib.UnloadImage(sheet);
     }
 
-    private static readonly EnemyLook PlayerLook = new("You", 1f, 1f, Rgba.Hex(0xf5c99b), Rgba.Hex(0x3a86ff), Rgba.Hex(0x22223b), Rgba.Hex(0x5a3825));
-
     [Fact]
     public void The_ten_opponents_at_rest_look_nothing_alike_at_thumbnail_size()
     {
@@ -190,7 +188,7 @@ public sealed class MontageTests(ITestOutputHelper output)
         var level = scene.Root("Level");
         Arena.Create(level, row, i);
         var half = Fighter.Spacing / 2f;
-        var player = Fighter.Create(level, "Player", PlayerLook, Battle.Tags.Player, isPlayer: true);
+        var player = Fighter.Create(level, "Player", EnemyLook.You, Battle.Tags.Player, isPlayer: true);
         player.Root.transform.localPosition = new Vector3(-half, 0, 0);
         player.Root.transform.localEulerAngles = new Vector3(0, 90, 0);
         var enemy = Fighter.Create(level, "Enemy", row.Enemy, Battle.Tags.Enemy, isPlayer: false);
