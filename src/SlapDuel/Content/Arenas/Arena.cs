@@ -130,7 +130,7 @@ public static class Arena
                 }
                 break;
             case FloorPattern.Patches:
-                for (var i = 0; i < 9; i++)
+                for (var i = 0; i < 6; i++)
                 {
                     var px = -5.5f + (i * 37 % 11);
                     var pz = -4.5f + (i * 23 % 9);

@@ -52,7 +52,7 @@ internal static class ArenaLayouts
     private static GameObject Round(GameObject parent, string name, Vector3 pos, Vector3 size, Rgba color, float roundness = 0.5f)
     {
         var go = Obj(parent, name, pos.X, pos.Y, pos.Z);
-        go.AddComponent(new Shape { kind = ShapeKind.Box, size = size, color = color, roundness = roundness });
+        go.AddComponent(new Shape { kind = ShapeKind.Box, size = size, color = color, roundness = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) <= Outfits.Thin ? 0f : roundness });
         return go;
     }
 
@@ -171,7 +171,7 @@ internal static class ArenaLayouts
         {
             var palm = Turn(Obj(p, name, at.X, 0, at.Z), 0, 0, lean);
             Cylinder(palm, "Trunk", V(0, 1.6f, 0), V(0.26f, 3.2f, 0.26f), Rgba.Hex(0x8b5a2b));
-            for (var l = 0; l < 5; l++) Turn(Round(palm, "Leaf" + l, V(0, 3.2f, 0), V(1.9f, 0.07f, 0.42f), Rgba.Hex(0x2d6a4f), 0.6f), 0, l * 72f, -18);
+            for (var l = 0; l < 5; l++) Turn(Box(palm, "Leaf" + l, V(0, 3.2f, 0), V(1.9f, 0.07f, 0.42f), Rgba.Hex(0x2d6a4f)), 0, l * 72f, -18);
         }
         Ball(p, "BeachBall", V(2.4f, 0.22f, 4.4f), V(0.44f, 0.44f, 0.44f), Rgba.Hex(0xff4d6d));
     }
@@ -262,7 +262,8 @@ internal static class ArenaLayouts
         {
             Turn(Box(stall, "Stripe" + k, V(-0.84f + k * 0.56f, 2.35f, 0.1f), V(0.56f, 0.05f, 1.4f), k % 2 == 0 ? stripeA : stripeB), -14, 0, 0);
         }
-        for (var k = 0; k < 2; k++) Ball(stall, "Goods" + k, V(-0.45f + k * 0.9f, 1.05f, 0.1f), V(0.6f, 0.28f, 0.5f), goods.Scale(1f - k * 0.1f));
+        // Sacks of spice and fruit on the counter.
+        for (var k = 0; k < 2; k++) Round(stall, "Goods" + k, V(-0.45f + k * 0.9f, 1.06f, 0.1f), V(0.6f, 0.3f, 0.5f), goods.Scale(1f - k * 0.1f), 0.65f);
         Box(stall, "Crate", V(1.45f, 0.3f, 0.3f), V(0.55f, 0.6f, 0.55f), Rgba.Hex(0xb5651d));
         Shadowed(stall, 2.6f, 1.4f);
     }
@@ -273,7 +274,7 @@ internal static class ArenaLayouts
         var adobe = look.Wall;
         Box(p, "TownWall", V(7f, 1.6f, 0), V(0.6f, 3.2f, 16f), adobe);
         Box(p, "Gate", V(6.68f, 1.1f, -1.5f), V(0.05f, 2.2f, 1.6f), Rgba.Hex(0x3a2414));
-        Ball(p, "GateArch", V(6.68f, 2.2f, -1.5f), V(0.05f, 0.8f, 1.6f), Rgba.Hex(0x3a2414));
+        Turn(Cylinder(p, "GateArch", V(6.68f, 2.2f, -1.5f), V(1.6f, 0.05f, 1.6f), Rgba.Hex(0x3a2414)), 0, 0, 90);
         Box(p, "Tower", V(7.2f, 2.6f, 3.8f), V(1.6f, 5.2f, 1.6f), adobe.Scale(1.05f));
         Ball(p, "Dome", V(7.2f, 5.3f, 3.8f), V(1.7f, 1.4f, 1.7f), look.Accent);
         Stall(p, "StallA", V(4.7f, 0, -4.9f), 0, Rgba.Hex(0xe63946), Rgba.Hex(0xfff3e0), Rgba.Hex(0xff9f1c));

@@ -27,7 +27,7 @@ public static class LevelTable
             new("Quiet Dojo", Rgba.Hex(0xc49a6c), Rgba.Hex(0x7a1f1f), Rgba.Hex(0xf2e3c6), Rgba.Hex(0x2b2d42), Rgba.Hex(0x8d99ae), 0.45f, PropKind.Lanterns),
             new("Master Kenji", 0.96f, 0.92f, Rgba.Hex(0xe0ac69), Rgba.Hex(0xf5f5f5), Rgba.Hex(0x1f2740), Rgba.Hex(0xb9b9b9), Outfit.Master, Manner.Calm)),
         new(120, 250, 36, 1.85f,
-            new("Frozen Lake", Rgba.Hex(0xe6f2ff), Rgba.Hex(0x9ec9e8), Rgba.Hex(0x3d5a80), Rgba.Hex(0x98c1d9), Rgba.Hex(0xf0f8ff), 0.6f, PropKind.Snowmen),
+            new("Frozen Lake", Rgba.Hex(0xa9cfe8), Rgba.Hex(0x9ec9e8), Rgba.Hex(0x3d5a80), Rgba.Hex(0x98c1d9), Rgba.Hex(0xf0f8ff), 0.6f, PropKind.Snowmen),
             new("Big Olaf", 1.06f, 1.38f, Rgba.Hex(0xffdbac), Rgba.Hex(0x2f6db5), Rgba.Hex(0x4b3b2a), Rgba.Hex(0xc98d3a), Outfit.Woolly, Manner.Shiver)),
         new(140, 300, 38, 1.7f,
             new("Desert Market", Rgba.Hex(0xd8b26e), Rgba.Hex(0xc97b3c), Rgba.Hex(0x2a7f62), Rgba.Hex(0xf6a34b), Rgba.Hex(0xffe3a3), 0.55f, PropKind.Cacti),

@@ -50,12 +50,17 @@ public static class Outfits
         }
     }
 
+    /// <summary>A rounded box; one thinner than <see cref="Thin"/> one way is drawn plain, as its rounding would not show and costs triangles.</summary>
     private static GameObject Round(GameObject parent, string name, Vector3 pos, Vector3 size, Rgba color, float roundness = 0.6f, bool unlit = false)
     {
         var go = Obj(parent, name, pos.X, pos.Y, pos.Z);
-        go.AddComponent(new Shape { kind = ShapeKind.Box, size = size, color = color, roundness = roundness, unlit = unlit });
+        var thin = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) <= Thin;
+        go.AddComponent(new Shape { kind = ShapeKind.Box, size = size, color = color, roundness = thin ? 0f : roundness, unlit = unlit });
         return go;
     }
+
+    /// <summary>Parts this thin (fighter units) one way are plain boxes.</summary>
+    public const float Thin = 0.05f;
 
     private static GameObject Turned(GameObject o, float x, float y, float z)
     {
@@ -204,7 +209,7 @@ public static class Outfits
         f.Part("Body/BackStripe").SetActive(false);
         Round(f.Body, "JumperBand", V(0, 0.55f, 0.005f), V(0.67f * g, 0.08f, 0.4f * g), White, 0.75f);
         Round(f.Body, "JumperBand2", V(0, 0.45f, 0.03f * g), V(0.63f * g, 0.04f, 0.42f * g), White, 0.75f);
-        foreach (var s in f.Shoulders) Round(s, "Cuff", V(0, -0.58f, 0), V(0.16f * g, 0.06f, 0.16f * g), White, 0.5f);
+        foreach (var s in f.Shoulders) Round(s, "Cuff", V(0, -0.58f, 0), V(0.16f * g, 0.05f, 0.16f * g), White, 0.5f);
         // A bobble hat with a turned-up cuff, and a big fair beard.
         Ball(f.Head, "Beanie", V(0, 0.21f, -0.03f), V(0.57f, 0.4f, 0.55f), wool);
         Cylinder(f.Head, "BeanieCuff", V(0, 0.21f, -0.02f), V(0.56f, 0.08f, 0.55f), White);
@@ -218,21 +223,24 @@ public static class Outfits
         var g = f.G;
         var robe = f.Look.Shirt;
         // A long robe to the ankles with a gold hem, a sash with a hanging end, long sleeves.
-        Round(f.Body, "Robe", V(0, -0.14f, 0), V(0.6f * g, 1.12f, 0.4f * g), robe, 0.55f);
-        Round(f.Body, "RobeHem", V(0, -0.66f, 0), V(0.62f * g, 0.07f, 0.42f * g), Gold, 0.6f);
-        Round(f.Body, "Sash", V(0, 0.16f, 0), V(0.6f * g, 0.1f, 0.41f * g), f.Look.Pants, 0.6f);
+        Round(f.Body, "Robe", V(0, -0.2f, 0), V(0.6f * g, 1.24f, 0.4f * g), robe, 0.55f);
+        Round(f.Body, "RobeHem", V(0, -0.78f, 0), V(0.62f * g, 0.05f, 0.42f * g), Gold, 0.6f);
+        Box(f.Body, "Sash", V(0, 0.16f, 0), V(0.6f * g, 0.1f, 0.41f * g), f.Look.Pants);
         Turned(Round(f.Body, "SashEnd", V(0.14f * g, 0.02f, 0.2f * g), V(0.08f, 0.26f, 0.03f), f.Look.Pants, 0.3f), 0, 0, 8);
         Round(f.Body, "Placket", V(0, 0.42f, 0.18f * g), V(0.06f, 0.46f, 0.03f), Gold, 0.3f);
+        // What the robe covers is not drawn.
         f.Part("Body/FrontStripe").SetActive(false);
         f.Part("Body/Belt").SetActive(false);
+        f.Part("Body/Hips").SetActive(false);
         LongSleeves(f, robe);
-        foreach (var s in f.Shoulders) Round(s, "Cuff", V(0, -0.58f, 0), V(0.16f * g, 0.06f, 0.16f * g), Gold, 0.5f);
+        foreach (var s in f.Shoulders) Round(s, "Cuff", V(0, -0.58f, 0), V(0.16f * g, 0.05f, 0.16f * g), Gold, 0.5f);
         // A wrapped turban with a jewel and a plume, and a trim dark beard.
         var cloth = Rgba.Hex(0xf2ead3);
         Ball(f.Head, "Turban", V(0, 0.22f, -0.01f), V(0.62f, 0.48f, 0.6f), cloth);
         Ball(f.Head, "Jewel", V(0, 0.25f, 0.29f), V(0.08f, 0.09f, 0.05f), Rgba.Hex(0xd62828), unlit: true);
         Turned(Round(f.Head, "Plume", V(0.02f, 0.39f, 0.24f), V(0.04f, 0.2f, 0.03f), White, 0.5f), -15, 0, -10);
-        Beard(f, f.Look.Hair, full: false);
+        Round(f.Head, "Beard", V(0, -0.215f, 0.1f), V(0.3f, 0.2f, 0.24f), f.Look.Hair, 0.65f);
+        Round(f.Head, "Moustache", V(0, -0.088f, 0.238f), V(0.17f, 0.04f, 0.045f), f.Look.Hair.Scale(0.9f));
         Shoes(f, Gold.Scale(0.8f));
     }
 
@@ -310,7 +318,7 @@ public static class Outfits
         foreach (var s in f.Shoulders)
         {
             Round(s, "Epaulette", V(0, 0.1f, 0), V(0.24f * g, 0.05f, 0.22f * g), Gold, 0.5f);
-            Round(s, "Cuff", V(0, -0.58f, 0), V(0.16f * g, 0.06f, 0.16f * g), Gold, 0.5f);
+            Round(s, "Cuff", V(0, -0.58f, 0), V(0.16f * g, 0.05f, 0.16f * g), Gold, 0.5f);
         }
         // A white peaked cap with a black peak and a badge, and a long braid down the back.
         var cap = Turned(Obj(f.Head, "Cap", 0, 0.22f, 0), -6, 0, 0);
