@@ -5,11 +5,12 @@ namespace SlapDuel.Desktop;
 
 /// <summary>
 /// The X display the window opens on, as the game asks for it. Two things the window library does
-/// not do for the game are done here: it is asked first whether the window can open at all (a
-/// display that refuses the connection, one without OpenGL, without a colour visual, or with an
-/// OpenGL older than 3.3 would crash the window library rather than fail), and a display that
-/// goes away while the game runs ends the game with its progress and settings saved (Xlib's own
-/// handlers end the program at once, with exit code 1 and nothing saved).
+/// not do for the game are done here. A window it cannot open (a display that refuses the
+/// connection, one without OpenGL, without a colour visual, or with an OpenGL older than 3.3)
+/// crashes it rather than fails: the connection is tried first, and the library's other failures
+/// are caught in its log before it goes on, each told in one line that says what the display
+/// offers. And a display that goes away while the game runs ends the game with its progress and
+/// settings saved (Xlib's own handlers end the program at once, with exit code 1 and nothing saved).
 /// </summary>
 internal static unsafe partial class X11Display
 {
@@ -52,8 +53,10 @@ internal static unsafe partial class X11Display
 
     private static string Refused(string reason)
     {
-        var why = reason.Length > 0 ? $" (\"{reason}\")" : "";
-        return $"the X display '{DisplayName}' refused the connection{why}: it asks for an authorisation this session does not give (see XAUTHORITY), so the window cannot open; start the game from the desktop session that owns the display, or use --headless";
+        var why = reason.Length > 0
+            ? $" (\"{reason}\"): it asks for an authorisation this session does not give (see XAUTHORITY)"
+            : " for two seconds";
+        return $"the X display '{DisplayName}' refused the connection{why}, so the window cannot open; start the game from the desktop session that owns the display, or use --headless";
     }
 
     private static string NoLibrary(Exception e) => $"the X library the window needs is not installed ({e.Message}): install libX11 and an OpenGL driver (Mesa), or use --headless";
@@ -122,7 +125,16 @@ internal static unsafe partial class X11Display
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static void OnLibraryLog(int level, sbyte* text, sbyte* args)
     {
-        var message = Raylib_cs.Logging.GetLogMessage((nint)text, (nint)args);
+        // Nothing may be thrown back into the library: a line that cannot be read is left out.
+        string message;
+        try
+        {
+            message = Raylib_cs.Logging.GetLogMessage((nint)text, (nint)args);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or OutOfMemoryException)
+        {
+            return;
+        }
         if (_opening && message.StartsWith("GLFW: ", StringComparison.Ordinal))
         {
             LibraryErrors.Add(message["GLFW: ".Length..]);
@@ -130,7 +142,6 @@ internal static unsafe partial class X11Display
             // display, the API, the version or the pixel format not there); it would go on into
             // the window it does not have.
             if (message.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal) || WindowlessErrors.Any(e => message.StartsWith(e, StringComparison.Ordinal))) WindowFailed();
-            return;
         }
         var kind = level switch
         {
@@ -140,14 +151,8 @@ internal static unsafe partial class X11Display
             5 => "ERROR",
             _ => "FATAL",
         };
-        try
-        {
-            Console.Out.WriteLine(kind + ": " + message);
-        }
-        catch (IOException)
-        {
-            // A closed standard output takes no library lines.
-        }
+        // Standard output is the program's careful one (see StandardStreams): a closed one takes nothing.
+        Console.Out.WriteLine(kind + ": " + message);
     }
 
     /// <summary>The window library could not open the window: the run ends here, before it crashes.</summary>
