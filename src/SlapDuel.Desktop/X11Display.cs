@@ -68,6 +68,7 @@ internal static unsafe partial class X11Display
     /// </summary>
     public static string? Diagnose()
     {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         try
         {
             var (refused, reason) = TryConnect();
@@ -158,7 +159,8 @@ internal static unsafe partial class X11Display
     /// <summary>The window library could not open the window: the run ends here, before it crashes.</summary>
     private static void WindowFailed()
     {
-        var why = Diagnose() ?? $"the window could not be opened on the X display '{DisplayName}' ({string.Join("; ", LibraryErrors)})";
+        var where = DisplayName.Length > 0 ? $" on the X display '{DisplayName}'" : "";
+        var why = Diagnose() ?? $"the window could not be opened{where} ({string.Join("; ", LibraryErrors)})";
         try
         {
             _settle?.Invoke();
@@ -176,7 +178,7 @@ internal static unsafe partial class X11Display
         {
             // No one to tell.
         }
-        _exit(ExitCodes.Environment);
+        EndNow();
     }
 
     /// <summary>The connection the check made, kept open for the rest of the run (see <see cref="TryConnect"/>).</summary>
@@ -400,7 +402,7 @@ internal static unsafe partial class X11Display
     private static void Leave(string what)
     {
         // A second loss met while saving (a library's own clean-up) ends the program at once.
-        if (Interlocked.Exchange(ref _lost, 1) != 0) _exit(ExitCodes.Environment);
+        if (Interlocked.Exchange(ref _lost, 1) != 0) EndNow();
         var saved = "the progress and the settings were saved";
         try
         {
@@ -421,6 +423,13 @@ internal static unsafe partial class X11Display
         }
         // Nothing of the window may be touched any more: its library's clean-up would meet the
         // same lost display. The files are written and closed; the program ends here.
+        EndNow();
+    }
+
+    /// <summary>Ends the program with exit code 3 at once: nothing of the window library runs again (its clean-up would meet what failed).</summary>
+    private static void EndNow()
+    {
+        if (OperatingSystem.IsWindows()) Environment.Exit(ExitCodes.Environment);
         _exit(ExitCodes.Environment);
     }
 
