@@ -33,7 +33,7 @@ public sealed class CrashReport
         {
             try
             {
-                File.AppendAllText(where, $"The game stopped on an unexpected error at {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC:\n{e}\n");
+                File.AppendAllText(where, $"{GameLog.Stamp(DateTime.UtcNow)} The game stopped on an unexpected error at {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC:\n{e}\n");
             }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException)
             {

@@ -122,6 +122,8 @@ public static class GameRunner
                 if (windowUp && opened.Notice is { } notice) NoticeWindow.Show(notice, options, shutdown);
                 return opened.Code;
             }
+            // The log's first line names what draws the window; what was written before it follows it.
+            profile.Log?.Start(windowUp ? GlDirect.Renderer() : "none (the window could not be opened)");
             using (profile)
             {
                 session.Prefs = profile.Prefs;
@@ -242,7 +244,7 @@ public static class GameRunner
         {
             engine.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var nowFocused = Raylib.IsWindowFocused();
-            if (focused && !nowFocused && FeelSettings.Of(engine).PauseOnFocusLoss) PauseForFocus();
+            if (focused != nowFocused) engine.Events.FocusChanged(nowFocused);
             focused = nowFocused;
             var now = Stopwatch.GetTimestamp();
             var elapsed = Stopwatch.GetElapsedTime(drawnAt, now).TotalSeconds;
@@ -273,16 +275,6 @@ public static class GameRunner
             if (frame >= options.ExitAfter) break;
         }
         return ExitCodes.Ok;
-    }
-
-    /// <summary>The window lost its focus: a battle pauses with its panel, without asking for an ad.</summary>
-    public static void PauseForFocus()
-    {
-        if (Battle.GameManager.instance is { } gm && !gm.gameObject.IsDestroyed && gm.canvas.activeSelf && !gm.pausePanel.activeSelf)
-        {
-            gm.pausePanel.SetActive(true);
-            gm.changeTimeScale(0);
-        }
     }
 
     private static string FirstFrameLine()
