@@ -51,7 +51,15 @@ internal sealed class Session
         }, () => Raylib.InitWindow(width, height, title));
         WindowOpen = Raylib.IsWindowReady();
         // A display that goes away from now on ends the run with what it holds saved.
-        if (WindowOpen) X11Display.LeaveWhenLost(() => Save(ExitCodes.Environment));
+        // Before the profile is the session's, the workers that open it finish and save it.
+        if (WindowOpen)
+        {
+            X11Display.LeaveWhenLost(() =>
+            {
+                if (Prefs is null) BeforeLeaving?.Invoke();
+                Save(ExitCodes.Environment);
+            });
+        }
         return WindowOpen;
     }
 

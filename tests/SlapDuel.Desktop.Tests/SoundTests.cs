@@ -198,8 +198,10 @@ public sealed class SoundTests : IDisposable
     /// away, and the game leaves within a second of its last frame (closing the device would wait
     /// for its thread for good).
     /// </summary>
-    [Fact]
-    public void A_sound_server_that_ends_mid_duel_never_holds_the_game_up_and_the_log_says_so()
+    [Theory]
+    [InlineData("killed")]
+    [InlineData("stopped")]
+    public void A_sound_server_that_ends_mid_duel_never_holds_the_game_up_and_the_log_says_so(string how)
     {
         using var x = new OwnXServer();
         var env = new Dictionary<string, string?>(x.Client());
@@ -215,8 +217,16 @@ public sealed class SoundTests : IDisposable
             Assert.True(clock.Elapsed < TimeSpan.FromMinutes(2), "the game never reached its marker frame");
             Thread.Sleep(20);
         }
-        _server.Kill();
-        _server.WaitForExit();
+        if (how == "killed")
+        {
+            _server.Kill();
+            _server.WaitForExit();
+        }
+        else
+        {
+            // Stopped, it holds its clients' connections open and answers none of them.
+            Assert.True(GameProcess.Signal(_server.Id, GameProcess.SigStop));
+        }
         while (!game.HasExited && clock.Elapsed < TimeSpan.FromMinutes(2)) Thread.Sleep(10);
         var ended = DateTime.UtcNow;
         var (code, output) = game.Wait(TimeSpan.FromSeconds(30));
@@ -224,5 +234,6 @@ public sealed class SoundTests : IDisposable
         var afterLastFrame = ended - File.GetLastWriteTimeUtc(last);
         Assert.True(afterLastFrame < TimeSpan.FromSeconds(1), $"the game left {afterLastFrame.TotalSeconds:0.00} s after its last frame");
         Assert.Contains("The sound device went away", File.ReadAllText(Path.Combine(data, "slapduel.log")), StringComparison.Ordinal);
+        if (how == "stopped") GameProcess.Signal(_server.Id, GameProcess.SigCont);
     }
 }
