@@ -6,7 +6,8 @@ using SlapDuel.Platform;
 namespace SlapDuel.Desktop;
 
 /// <summary>
-/// The desktop's own settings (camera punch, full screen, window size, pause on focus loss), in a
+/// The desktop's own settings (camera punch, full screen, window size, pause on focus loss, the
+/// three volumes, flashes, the bound keys), in a
 /// settings file of their own in the user's config folder, apart from the profile. They are
 /// conveniences: a bad field falls back to its default, a damaged file is moved aside as a damaged
 /// profile is, and the game starts either way, saying what it did.
@@ -25,6 +26,10 @@ public sealed class DesktopSettings
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
     public bool PauseOnFocusLoss { get; set; }
+    public int MasterVolume { get; set; } = FeelSettings.DefaultMaster;
+    public int MusicVolume { get; set; } = FeelSettings.DefaultMusic;
+    public int EffectsVolume { get; set; } = FeelSettings.DefaultEffects;
+    public bool Flashes { get; set; } = true;
 
     /// <summary>False when a settings file is there but could not be read or moved aside: it is then never overwritten.</summary>
     public bool CanSave { get; private set; } = true;
@@ -145,6 +150,10 @@ public sealed class DesktopSettings
         if (Whole(fields.WindowWidth, nameof(WindowWidth), MinWidth, MaxWidth, 1280, problems) is { } w) s.WindowWidth = w;
         if (Whole(fields.WindowHeight, nameof(WindowHeight), MinHeight, MaxHeight, 720, problems) is { } h) s.WindowHeight = h;
         if (Flag(fields.PauseOnFocusLoss, nameof(PauseOnFocusLoss), problems) is { } pause) s.PauseOnFocusLoss = pause;
+        if (Whole(fields.MasterVolume, nameof(MasterVolume), 0, 100, FeelSettings.DefaultMaster, problems) is { } master) s.MasterVolume = master;
+        if (Whole(fields.MusicVolume, nameof(MusicVolume), 0, 100, FeelSettings.DefaultMusic, problems) is { } music) s.MusicVolume = music;
+        if (Whole(fields.EffectsVolume, nameof(EffectsVolume), 0, 100, FeelSettings.DefaultEffects, problems) is { } effects) s.EffectsVolume = effects;
+        if (Flag(fields.Flashes, nameof(Flashes), problems, fallback: true) is { } flashes) s.Flashes = flashes;
         foreach (var name in fields.Others?.Keys ?? Enumerable.Empty<string>())
         {
             problems.Add($"\"{Printable(name)}\" is not a setting and is left out");
@@ -169,11 +178,11 @@ public sealed class DesktopSettings
         return false;
     }
 
-    private static bool? Flag(JsonElement v, string name, List<string> problems)
+    private static bool? Flag(JsonElement v, string name, List<string> problems, bool fallback = false)
     {
         if (v.ValueKind == JsonValueKind.Undefined) return null;
         if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
-        problems.Add($"\"{name}\" must be true or false; the default false is used");
+        problems.Add($"\"{name}\" must be true or false; the default {(fallback ? "true" : "false")} is used");
         return null;
     }
 
@@ -230,6 +239,10 @@ public sealed class DesktopSettings
             w.WriteNumber(nameof(WindowWidth), WindowWidth);
             w.WriteNumber(nameof(WindowHeight), WindowHeight);
             w.WriteBoolean(nameof(PauseOnFocusLoss), PauseOnFocusLoss);
+            w.WriteNumber(nameof(MasterVolume), MasterVolume);
+            w.WriteNumber(nameof(MusicVolume), MusicVolume);
+            w.WriteNumber(nameof(EffectsVolume), EffectsVolume);
+            w.WriteBoolean(nameof(Flashes), Flashes);
             w.WriteEndObject();
         }
         ms.WriteByte((byte)'\n');
@@ -240,12 +253,25 @@ public sealed class DesktopSettings
     {
         feel.CameraPunch = CameraPunch;
         feel.PauseOnFocusLoss = PauseOnFocusLoss;
+        feel.MasterVolume = MasterVolume;
+        feel.MusicVolume = MusicVolume;
+        feel.EffectsVolume = EffectsVolume;
+        feel.Flashes = Flashes;
+        feel.Fullscreen = Fullscreen;
+        feel.WindowWidth = WindowWidth;
+        feel.WindowHeight = WindowHeight;
     }
 
+    /// <summary>Takes what the player set in the game (the window's size is the program's to take, from the window).</summary>
     public void Capture(FeelSettings feel)
     {
         CameraPunch = feel.CameraPunch;
         PauseOnFocusLoss = feel.PauseOnFocusLoss;
+        MasterVolume = feel.MasterVolume;
+        MusicVolume = feel.MusicVolume;
+        EffectsVolume = feel.EffectsVolume;
+        Flashes = feel.Flashes;
+        Fullscreen = feel.Fullscreen;
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"punch {CameraPunch}, fullscreen {Fullscreen}, {WindowWidth}x{WindowHeight}, focus pause {PauseOnFocusLoss}");
@@ -262,6 +288,10 @@ internal sealed class SettingsFields
     public JsonElement WindowWidth { get; private set; }
     public JsonElement WindowHeight { get; private set; }
     public JsonElement PauseOnFocusLoss { get; private set; }
+    public JsonElement MasterVolume { get; private set; }
+    public JsonElement MusicVolume { get; private set; }
+    public JsonElement EffectsVolume { get; private set; }
+    public JsonElement Flashes { get; private set; }
 
     /// <summary>The names that are not settings, each once, in the order they first appear.</summary>
     public Dictionary<string, JsonElement>? Others { get; private set; }
@@ -288,6 +318,10 @@ internal sealed class SettingsFields
                 case nameof(WindowWidth): fields.WindowWidth = value; break;
                 case nameof(WindowHeight): fields.WindowHeight = value; break;
                 case nameof(PauseOnFocusLoss): fields.PauseOnFocusLoss = value; break;
+                case nameof(MasterVolume): fields.MasterVolume = value; break;
+                case nameof(MusicVolume): fields.MusicVolume = value; break;
+                case nameof(EffectsVolume): fields.EffectsVolume = value; break;
+                case nameof(Flashes): fields.Flashes = value; break;
                 default: (fields.Others ??= new(StringComparer.Ordinal))[name] = value; break;
             }
         }

@@ -56,7 +56,7 @@ public sealed class DesktopSettingsTests : IDisposable
     public void The_settings_file_is_written_as_before_indented_with_one_setting_a_line()
     {
         var s = new DesktopSettings { CameraPunch = 0.25f, Fullscreen = true, WindowWidth = 1920, WindowHeight = 1080, PauseOnFocusLoss = false };
-        Assert.Equal("{\n  \"CameraPunch\": 0.25,\n  \"Fullscreen\": true,\n  \"WindowWidth\": 1920,\n  \"WindowHeight\": 1080,\n  \"PauseOnFocusLoss\": false\n}\n", System.Text.Encoding.UTF8.GetString(s.ToJson()));
+        Assert.Equal("{\n  \"CameraPunch\": 0.25,\n  \"Fullscreen\": true,\n  \"WindowWidth\": 1920,\n  \"WindowHeight\": 1080,\n  \"PauseOnFocusLoss\": false,\n  \"MasterVolume\": 100,\n  \"MusicVolume\": 70,\n  \"EffectsVolume\": 100,\n  \"Flashes\": true\n}\n", System.Text.Encoding.UTF8.GetString(s.ToJson()));
     }
 
     [Theory]

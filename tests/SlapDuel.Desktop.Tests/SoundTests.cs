@@ -167,7 +167,11 @@ public sealed class SoundTests : IDisposable
         var script = Path.Combine(_root, "slap.txt");
         Directory.CreateDirectory(_root);
         File.WriteAllText(script, "335 click SlapButton\n");
-        var wav = Record("duel", StrongPlayer(), "--level", "0", "--seed", "7", "--script", script, "--exit-after", "900");
+        var data = StrongPlayer();
+        // With the music off, so the opening is silent and the slap stands alone.
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"MusicVolume\": 0 }");
+        var wav = Record("duel", data, "--level", "0", "--seed", "7", "--script", script, "--exit-after", "900");
         // Nothing sounds during the five-second opening; the slap at about 6 s is the first loud sound.
         var slap = Onset(wav, 0.2);
         Assert.InRange(slap, 4.5, 9.5);
