@@ -31,6 +31,15 @@ public sealed class DesktopSettings
     public int EffectsVolume { get; set; } = FeelSettings.DefaultEffects;
     public bool Flashes { get; set; } = true;
 
+    /// <summary>The keyboard key of each action (slap, pause, confirm, back), by name; empty for none.</summary>
+    public string[] Keys { get; } = ControlBindings.DefaultKeys.ToArray();
+
+    /// <summary>The pad button of each action, by name; empty for none.</summary>
+    public string[] Pads { get; } = ControlBindings.DefaultPads.ToArray();
+
+    /// <summary>The setting's name of an action's key ("SlapKey") or pad button ("SlapPad").</summary>
+    public static string BindingName(ControlAction action, bool pad) => action + (pad ? "Pad" : "Key");
+
     /// <summary>False when a settings file is there but could not be read or moved aside: it is then never overwritten.</summary>
     public bool CanSave { get; private set; } = true;
 
@@ -154,11 +163,43 @@ public sealed class DesktopSettings
         if (Whole(fields.MusicVolume, nameof(MusicVolume), 0, 100, FeelSettings.DefaultMusic, problems) is { } music) s.MusicVolume = music;
         if (Whole(fields.EffectsVolume, nameof(EffectsVolume), 0, 100, FeelSettings.DefaultEffects, problems) is { } effects) s.EffectsVolume = effects;
         if (Flag(fields.Flashes, nameof(Flashes), problems, fallback: true) is { } flashes) s.Flashes = flashes;
+        ReadBindings(fields, s, problems);
         foreach (var name in fields.Others?.Keys ?? Enumerable.Empty<string>())
         {
             problems.Add($"\"{Printable(name)}\" is not a setting and is left out");
         }
         return s;
+    }
+
+    /// <summary>
+    /// Each key and pad button by its name; one that is not a name of a key (or not text) keeps
+    /// its default. Keys that two actions share, or that the game keeps for itself, are no
+    /// binding at all: that device's bindings are the defaults.
+    /// </summary>
+    private static void ReadBindings(SettingsFields fields, DesktopSettings s, List<string> problems)
+    {
+        foreach (var pad in new[] { false, true })
+        {
+            var names = pad ? s.Pads : s.Keys;
+            foreach (var action in ControlBindings.Actions)
+            {
+                var name = BindingName(action, pad);
+                if (fields.Bindings is null || !fields.Bindings.TryGetValue(name, out var v)) continue;
+                var fallback = (pad ? ControlBindings.DefaultPads : ControlBindings.DefaultKeys)[(int)action];
+                if (v.ValueKind == JsonValueKind.String && v.GetString() is { } given && KeyNames.Known(given, pad)) names[(int)action] = given;
+                else problems.Add($"\"{name}\" must be the name of a {(pad ? "pad button" : "key")} (for example {(pad ? "\"A\" or \"Start\"" : "\"Space\" or \"Q\"")}), or \"\" for none; the default \"{fallback}\" is used");
+            }
+        }
+        var check = new ControlBindings();
+        if (check.Set(s.Keys, s.Pads) is { } why)
+        {
+            problems.Add($"{why}: the default bindings are used for them");
+            for (var i = 0; i < s.Keys.Length; i++)
+            {
+                s.Keys[i] = check.KeyOf((ControlAction)i);
+                s.Pads[i] = check.PadOf((ControlAction)i);
+            }
+        }
     }
 
     /// <summary>The file is one JSON object (what is inside it is the serializer's to check).</summary>
@@ -243,6 +284,10 @@ public sealed class DesktopSettings
             w.WriteNumber(nameof(MusicVolume), MusicVolume);
             w.WriteNumber(nameof(EffectsVolume), EffectsVolume);
             w.WriteBoolean(nameof(Flashes), Flashes);
+            foreach (var pad in new[] { false, true })
+            {
+                foreach (var action in ControlBindings.Actions) w.WriteString(BindingName(action, pad), (pad ? Pads : Keys)[(int)action]);
+            }
             w.WriteEndObject();
         }
         ms.WriteByte((byte)'\n');
@@ -260,6 +305,19 @@ public sealed class DesktopSettings
         feel.Fullscreen = Fullscreen;
         feel.WindowWidth = WindowWidth;
         feel.WindowHeight = WindowHeight;
+    }
+
+    /// <summary>The bound keys to the engine's bindings.</summary>
+    public void Apply(ControlBindings bindings) => bindings.Set(Keys, Pads);
+
+    /// <summary>The bindings as the player left them.</summary>
+    public void Capture(ControlBindings bindings)
+    {
+        foreach (var action in ControlBindings.Actions)
+        {
+            Keys[(int)action] = bindings.KeyOf(action);
+            Pads[(int)action] = bindings.PadOf(action);
+        }
     }
 
     /// <summary>Takes what the player set in the game (the window's size is the program's to take, from the window).</summary>
@@ -293,6 +351,11 @@ internal sealed class SettingsFields
     public JsonElement EffectsVolume { get; private set; }
     public JsonElement Flashes { get; private set; }
 
+    /// <summary>The keys and pad buttons bound, by their settings' names ("SlapKey", "BackPad").</summary>
+    public Dictionary<string, JsonElement>? Bindings { get; private set; }
+
+    private static readonly HashSet<string> BindingNames = ControlBindings.Actions.SelectMany(a => new[] { DesktopSettings.BindingName(a, false), DesktopSettings.BindingName(a, true) }).ToHashSet(StringComparer.Ordinal);
+
     /// <summary>The names that are not settings, each once, in the order they first appear.</summary>
     public Dictionary<string, JsonElement>? Others { get; private set; }
 
@@ -322,6 +385,7 @@ internal sealed class SettingsFields
                 case nameof(MusicVolume): fields.MusicVolume = value; break;
                 case nameof(EffectsVolume): fields.EffectsVolume = value; break;
                 case nameof(Flashes): fields.Flashes = value; break;
+                case var bound when BindingNames.Contains(bound): (fields.Bindings ??= new(StringComparer.Ordinal))[name] = value; break;
                 default: (fields.Others ??= new(StringComparer.Ordinal))[name] = value; break;
             }
         }

@@ -195,7 +195,7 @@ public static class GameRunner
 
         // The devices are read once per drawn frame and their presses go to its first step; a
         // script is planned by step, so it plays the same however the steps fall into drawn frames.
-        var input = new FrameInput(new DesktopInput(), options.Script);
+        var input = new FrameInput(new DesktopInput(ControlBindings.Of(engine)), options.Script);
         engine.InputSource = input;
         engine.Vibration = new DesktopVibration();
         engine.LinkOpener = new DesktopLinkOpener(engine.Log);
@@ -211,7 +211,7 @@ public static class GameRunner
         }
 
         // The player plays from here: what they change in the window is kept for the next run.
-        session.SaveSettingsAtEnd(desktop, FeelSettings.Of(engine), desktopPath, keepWindowSize: options.SizeGiven);
+        session.SaveSettingsAtEnd(desktop, FeelSettings.Of(engine), ControlBindings.Of(engine), desktopPath, keepWindowSize: options.SizeGiven);
         var feel = FeelSettings.Of(engine);
         var window = new WindowShown(feel);
         var screenshots = options.Screenshots.ToDictionary(s => s.Frame, s => s.Path);

@@ -43,16 +43,18 @@ internal sealed class Session
     }
 
     /// <summary>
-    /// The player played in the window: the settings they changed (punch, focus pause, full screen)
+    /// The player played in the window: the settings they changed (the options, the keys)
     /// and, unless <paramref name="keepWindowSize"/> (a size from the command line), the window's
     /// size are saved at the end. A benchmark or a start-up measurement never calls this.
     /// </summary>
     private FeelSettings? _feel;
+    private ControlBindings? _bindings;
 
-    public void SaveSettingsAtEnd(DesktopSettings settings, FeelSettings feel, string path, bool keepWindowSize)
+    public void SaveSettingsAtEnd(DesktopSettings settings, FeelSettings feel, ControlBindings bindings, string path, bool keepWindowSize)
     {
         _settings = settings;
         _feel = feel;
+        _bindings = bindings;
         _settingsPath = path;
         _keepWindowSize = keepWindowSize;
     }
@@ -67,6 +69,7 @@ internal sealed class Session
             if (_settings is { } settings)
             {
                 settings.Capture(_feel!);
+                settings.Capture(_bindings!);
                 if (WindowOpen && !settings.Fullscreen && !_keepWindowSize)
                 {
                     settings.WindowWidth = Raylib.GetScreenWidth();

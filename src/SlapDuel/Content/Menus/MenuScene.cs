@@ -55,7 +55,9 @@ public sealed class MenuScene(AdSettings settings, string version = "") : SceneD
         CenteredText(canvasObj, "Subtitle", "Ten arenas. One hand. No mercy.", 0, -150, 700, 40, Art.Body, Art.Paper);
         var play = CenteredButton(canvasObj, "PlayButton", "PLAY", 0, -50, 360, 84, Art.Action, Art.Heading);
         play.AddListener(() => Navigation.Go(canvasObj, SceneIndex.LevelSelection));
-        CenteredButton(canvasObj, "QuickDuelButton", "QUICK DUEL", 0, 50, 360, 64, Art.Calm).AddListener(() => Navigation.Go(canvasObj, SceneIndex.SecondBattle));
+        CenteredButton(canvasObj, "QuickDuelButton", "QUICK DUEL", -95, 50, 170, 64, Art.Calm, Art.Small).AddListener(() => Navigation.Go(canvasObj, SceneIndex.SecondBattle));
+        var options = OptionsPanel.Create(scene);
+        CenteredButton(canvasObj, "OptionsButton", "OPTIONS", 95, 50, 170, 64, Art.Calm, Art.Small).AddListener(() => options.SetActive(true));
         var sound = CenteredButton(canvasObj, "SoundButton", "", -95, 135, 170, 56, Art.Muted);
         sound.AddListener(() => menu.setSoundPreferences(menu.Prefs.GetInt(PrefKeys.Sound) == 0 ? 1 : 0));
         canvasObj.AddComponent(new SettingCaption { key = PrefKeys.Sound, caption = Caption(sound), onText = "SOUND ON", offText = "SOUND OFF" });
