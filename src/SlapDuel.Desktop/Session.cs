@@ -75,6 +75,12 @@ internal sealed class Session
                     settings.WindowWidth = Raylib.GetScreenWidth();
                     settings.WindowHeight = Raylib.GetScreenHeight();
                 }
+                else if (WindowOpen && !_keepWindowSize)
+                {
+                    // Full screen: the window's size to come back to is the one the options hold.
+                    settings.WindowWidth = _feel!.WindowWidth;
+                    settings.WindowHeight = _feel.WindowHeight;
+                }
             }
             if (Prefs != null && !Prefs.Flush())
             {
