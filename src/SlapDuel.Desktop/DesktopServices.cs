@@ -9,8 +9,8 @@ namespace SlapDuel.Desktop;
 /// <summary>
 /// Keyboard, mouse and gamepad into a snapshot, read once per drawn frame (see <see cref="FrameInput"/>).
 /// The keys and pad buttons the player bound do their actions (the slap's is the game's Space, the
-/// confirm's Enter, the back's Escape, the pause's Pause); the arrows, Tab and F11 and the D-pad
-/// are fixed. Every key and pad button pressed is also handed on by its name, for a key being bound.
+/// confirm's Enter, the back's Escape, the pause's Pause); the arrows, Tab and F11, the D-pad and
+/// the versus players' slaps (A, L, each pad's A) are fixed. Every key and pad button pressed is also handed on by its name, for a key being bound.
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
@@ -18,11 +18,15 @@ public sealed class DesktopInput : IInputSource
     {
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Tab, Key.Tab), (KeyboardKey.F11, Key.F11),
+        // The two players' slaps of a versus duel.
+        (KeyboardKey.A, Key.A), (KeyboardKey.L, Key.L),
     };
 
     private static readonly (GamepadButton Pad, Key Game)[] FixedPads =
     {
         (GamepadButton.LeftFaceUp, Key.Up), (GamepadButton.LeftFaceDown, Key.Down), (GamepadButton.LeftFaceLeft, Key.Left), (GamepadButton.LeftFaceRight, Key.Right),
+        // The first pad's A is the left player's slap of a versus duel (and confirms, by its binding).
+        (GamepadButton.RightFaceDown, Key.Pad1A),
     };
 
     private static readonly Key[] ActionKeys = { Key.Space, Key.Pause, Key.Enter, Key.Escape };
@@ -87,6 +91,8 @@ public sealed class DesktopInput : IInputSource
                 }
             }
         }
+        // The second pad takes part in versus duels only: its A is the right player's slap.
+        if (Raylib.IsGamepadAvailable(1) && Raylib.IsGamepadButtonPressed(1, GamepadButton.RightFaceDown)) snapshot.PressKey(Key.Pad2A);
         snapshot.Pointer = Raylib.GetMousePosition();
         snapshot.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
     }

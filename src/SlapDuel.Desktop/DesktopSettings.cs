@@ -61,17 +61,13 @@ public sealed class DesktopSettings
         }
         var info = new FileInfo(path);
         if (!info.Exists && info.LinkTarget is null) return new DesktopSettings();
-        if (info.LinkTarget != null) info = File.ResolveLinkTarget(path, returnFinalTarget: true) as FileInfo ?? info;
         byte[]? bytes = null;
-        string? damage;
-        if (!info.Exists) damage = "it is a link to nothing";
-        else if (info.Length == 0) damage = "it is empty or not a regular file";
-        else if (info.Length > MaxFileBytes) damage = $"it is {info.Length.ToString(CultureInfo.InvariantCulture)} bytes, far larger than a settings file can be";
-        else
+        var damage = SmallFile.Refusal(path, MaxFileBytes, "a settings file");
+        if (damage is null)
         {
             try
             {
-                bytes = ReadBounded(path);
+                bytes = SmallFile.ReadBounded(path, MaxFileBytes);
                 damage = null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -101,16 +97,6 @@ public sealed class DesktopSettings
         return new DesktopSettings();
     }
 
-    private static byte[] ReadBounded(string path)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-        var buffer = new byte[MaxFileBytes + 1];
-        var total = 0;
-        int n;
-        while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-        return buffer.AsSpan(0, total).ToArray();
-    }
-
     /// <summary>
     /// Reads settings. A file that is not a JSON object of UTF-8 text is damaged (<paramref name="damage"/>
     /// says why, and the defaults come back); a field that is unknown or out of range is listed in
@@ -136,7 +122,13 @@ public sealed class DesktopSettings
         SettingsFields fields;
         try
         {
-            fields = SettingsFields.Read(text.Span);
+            fields = JsonSerializer.Deserialize(text.Span, SettingsJson.Default.SettingsFields) ?? new SettingsFields();
+        }
+        catch (JsonException e) when (e.InnerException is InvalidOperationException inner)
+        {
+            // A name escaped as half of a surrogate pair ("\ud800") is not text.
+            damage = "it holds a name that is not text: " + inner.Message;
+            return new DesktopSettings();
         }
         catch (JsonException e)
         {
@@ -184,7 +176,8 @@ public sealed class DesktopSettings
             foreach (var action in ControlBindings.Actions)
             {
                 var name = BindingName(action, pad);
-                if (fields.Bindings is null || !fields.Bindings.TryGetValue(name, out var v)) continue;
+                var v = fields.Binding(action, pad);
+                if (v.ValueKind == JsonValueKind.Undefined) continue;
                 var fallback = (pad ? ControlBindings.DefaultPads : ControlBindings.DefaultKeys)[(int)action];
                 if (v.ValueKind == JsonValueKind.String && v.GetString() is { } given && KeyNames.Known(given, pad)) names[(int)action] = given;
                 else problems.Add($"\"{name}\" must be the name of a {(pad ? "pad button" : "key")} (for example {(pad ? "\"A\" or \"Start\"" : "\"Space\" or \"Q\"")}), or \"\" for none; the default \"{fallback}\" is used");
@@ -338,59 +331,47 @@ public sealed class DesktopSettings
 /// <summary>
 /// A settings file as it is written: each known setting's value as it stands (checked one by one
 /// in <see cref="DesktopSettings.Parse"/>, so a wrong one keeps its default), and any other name.
+/// Read by a serializer generated for it: one JSON object nested at most 8 deep with nothing
+/// after it; a name given twice keeps its last value.
 /// </summary>
 internal sealed class SettingsFields
 {
-    public JsonElement CameraPunch { get; private set; }
-    public JsonElement Fullscreen { get; private set; }
-    public JsonElement WindowWidth { get; private set; }
-    public JsonElement WindowHeight { get; private set; }
-    public JsonElement PauseOnFocusLoss { get; private set; }
-    public JsonElement MasterVolume { get; private set; }
-    public JsonElement MusicVolume { get; private set; }
-    public JsonElement EffectsVolume { get; private set; }
-    public JsonElement Flashes { get; private set; }
+    public JsonElement CameraPunch { get; set; }
+    public JsonElement Fullscreen { get; set; }
+    public JsonElement WindowWidth { get; set; }
+    public JsonElement WindowHeight { get; set; }
+    public JsonElement PauseOnFocusLoss { get; set; }
+    public JsonElement MasterVolume { get; set; }
+    public JsonElement MusicVolume { get; set; }
+    public JsonElement EffectsVolume { get; set; }
+    public JsonElement Flashes { get; set; }
+    public JsonElement SlapKey { get; set; }
+    public JsonElement PauseKey { get; set; }
+    public JsonElement ConfirmKey { get; set; }
+    public JsonElement BackKey { get; set; }
+    public JsonElement SlapPad { get; set; }
+    public JsonElement PausePad { get; set; }
+    public JsonElement ConfirmPad { get; set; }
+    public JsonElement BackPad { get; set; }
 
-    /// <summary>The keys and pad buttons bound, by their settings' names ("SlapKey", "BackPad").</summary>
-    public Dictionary<string, JsonElement>? Bindings { get; private set; }
+    /// <summary>The names that are not settings, each once.</summary>
+    [System.Text.Json.Serialization.JsonExtensionData]
+    public Dictionary<string, JsonElement>? Others { get; set; }
 
-    private static readonly HashSet<string> BindingNames = ControlBindings.Actions.SelectMany(a => new[] { DesktopSettings.BindingName(a, false), DesktopSettings.BindingName(a, true) }).ToHashSet(StringComparer.Ordinal);
-
-    /// <summary>The names that are not settings, each once, in the order they first appear.</summary>
-    public Dictionary<string, JsonElement>? Others { get; private set; }
-
-    /// <summary>
-    /// The fields of one JSON object nested at most 8 deep with nothing after it; a name given
-    /// twice keeps its last value. A <see cref="JsonException"/> when the text is not that, an
-    /// <see cref="InvalidOperationException"/> for a name that is not text.
-    /// </summary>
-    public static SettingsFields Read(ReadOnlySpan<byte> text)
+    /// <summary>The key (or with <paramref name="pad"/> the pad button) of an action as the file gives it.</summary>
+    public JsonElement Binding(ControlAction action, bool pad) => (action, pad) switch
     {
-        var fields = new SettingsFields();
-        var reader = new Utf8JsonReader(text, new JsonReaderOptions { MaxDepth = 8 });
-        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the settings are not a JSON object.");
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-        {
-            var name = reader.GetString()!;
-            reader.Read();
-            var value = JsonElement.ParseValue(ref reader);
-            switch (name)
-            {
-                case nameof(CameraPunch): fields.CameraPunch = value; break;
-                case nameof(Fullscreen): fields.Fullscreen = value; break;
-                case nameof(WindowWidth): fields.WindowWidth = value; break;
-                case nameof(WindowHeight): fields.WindowHeight = value; break;
-                case nameof(PauseOnFocusLoss): fields.PauseOnFocusLoss = value; break;
-                case nameof(MasterVolume): fields.MasterVolume = value; break;
-                case nameof(MusicVolume): fields.MusicVolume = value; break;
-                case nameof(EffectsVolume): fields.EffectsVolume = value; break;
-                case nameof(Flashes): fields.Flashes = value; break;
-                case var bound when BindingNames.Contains(bound): (fields.Bindings ??= new(StringComparer.Ordinal))[name] = value; break;
-                default: (fields.Others ??= new(StringComparer.Ordinal))[name] = value; break;
-            }
-        }
-        // The object is closed: anything after it is a syntax mistake the reader names.
-        while (reader.Read()) { }
-        return fields;
-    }
+        (ControlAction.Slap, false) => SlapKey,
+        (ControlAction.Pause, false) => PauseKey,
+        (ControlAction.Confirm, false) => ConfirmKey,
+        (ControlAction.Back, false) => BackKey,
+        (ControlAction.Slap, true) => SlapPad,
+        (ControlAction.Pause, true) => PausePad,
+        (ControlAction.Confirm, true) => ConfirmPad,
+        _ => BackPad,
+    };
 }
+
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(MaxDepth = 8)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(SettingsFields))]
+internal sealed partial class SettingsJson : System.Text.Json.Serialization.JsonSerializerContext;

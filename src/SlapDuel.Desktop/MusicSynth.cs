@@ -1,4 +1,4 @@
-using SlapDuel.Platform;
+using SlapDuel.Content;
 using Noise = SlapDuel.Desktop.SoundSynth.Noise;
 
 namespace SlapDuel.Desktop;

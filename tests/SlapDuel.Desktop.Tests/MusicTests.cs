@@ -1,4 +1,4 @@
-using SlapDuel.Platform;
+using SlapDuel.Content;
 
 namespace SlapDuel.Desktop.Tests;
 

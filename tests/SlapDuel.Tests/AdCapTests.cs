@@ -118,7 +118,6 @@ public class AdCapTests
     [Fact]
     public void The_policies_see_a_capped_request_as_one_the_network_did_not_fill()
     {
-        AdsManager.instance = null;
         var engine = new Engine(seed: 1, adOptions: new AdNetworkOptions { LoadDelaySeconds = 1, MinSecondsBetweenFullWindowAds = 60 });
         Game.RegisterScenes(engine);
         engine.LoadScene(SceneIndex.MainMenu);
@@ -190,9 +189,6 @@ public class AdCapTests
     /// </summary>
     internal static SessionAds PlayFifteenMinutes(AdSettings settings, int seed)
     {
-        GameManager.instance = null;
-        GameManager1.instance = null;
-        AdsManager.instance = null;
         var engine = new Engine(new MemoryPreferenceStore(), new RecordingAudioDevice(), seed, settings.Network);
         Game.RegisterScenes(engine, settings);
         var bot = new DuelBot(engine, seed);
@@ -270,16 +266,16 @@ public class AdCapTests
             Assert.True(gap >= options.MinSecondsBetweenFullWindowAds - 1e-6, $"ad {i + 1} came {gap:F1} s after the last");
         }
 
-        // The same session without the caps, for the README's comparison.
+        // The same session without the caps, for the adverts page's comparison.
         var uncapped = PlayFifteenMinutes(AdSettingsWithout(shipped), seed: 1);
         Assert.True(uncapped.Interstitials + uncapped.Videos > all);
 
-        var readme = File.ReadAllText(RepoFile("README.md"));
+        var readme = File.ReadAllText(RepoFile("docs", "adverts.md"));
         static string N(int n, string what) => n.ToString(CultureInfo.InvariantCulture) + " " + what + (n == 1 ? "" : "s");
         var says = $"{N(session.Interstitials, "interstitial")} and {N(session.Videos, "video")} in 15 minutes";
         var before = $"{N(uncapped.Interstitials, "interstitial")} and {N(uncapped.Videos, "video")} without the caps";
-        Assert.True(readme.Contains(says, StringComparison.Ordinal), $"the README should say \"{says}\" ({session.Duels} duels), and \"{before}\" ({uncapped.Duels} duels)");
-        Assert.True(readme.Contains(before, StringComparison.Ordinal), $"the README should say \"{before}\" ({uncapped.Duels} duels)");
+        Assert.True(readme.Contains(says, StringComparison.Ordinal), $"docs/adverts.md should say \"{says}\" ({session.Duels} duels), and \"{before}\" ({uncapped.Duels} duels)");
+        Assert.True(readme.Contains(before, StringComparison.Ordinal), $"docs/adverts.md should say \"{before}\" ({uncapped.Duels} duels)");
     }
 
     private static AdSettings AdSettingsWithout(AdSettings s) => new()

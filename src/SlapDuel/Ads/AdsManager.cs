@@ -12,9 +12,11 @@ namespace SlapDuel.Ads;
 /// </summary>
 public sealed partial class AdsManager : Behaviour
 {
-    /// <summary>The single-instance handle, kept per thread like the battle controllers' (an engine runs on one thread).</summary>
-    [ThreadStatic]
-    public static AdsManager? instance;
+    /// <summary>
+    /// The single-instance handle, kept per engine like the battle controllers' (see
+    /// <see cref="InstanceHandle{T}"/>): the one of the engine running on the calling thread.
+    /// </summary>
+    public static AdsManager? instance => InstanceHandle<AdsManager>.InRunningEngine;
 
     public bool isTest;
     private string AppId = "";
@@ -72,11 +74,10 @@ public sealed partial class AdsManager : Behaviour
         yield return (nameof(TopLeftLargeBanner), TopLeftLargeBanner);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
-        if (instance is null || instance.gameObject.IsDestroyed)
+        if (InstanceHandle<AdsManager>.Of(Engine).Claim(this))
         {
-            instance = this;
             Log(AdLogLines.ClaimedHandle);
         }
         else
@@ -101,7 +102,7 @@ public sealed partial class AdsManager : Behaviour
         Videos.Initialize(OrvixId, isTest);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         ShowTopCentertBanner();
         Engine.DontDestroyOnLoad(gameObject);
@@ -111,7 +112,7 @@ public sealed partial class AdsManager : Behaviour
     /// A service that goes (a later duplicate, at the end of its first frame) takes its placements
     /// and its interstitial with it: the networks keep nothing that leads back to it.
     /// </summary>
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         foreach (var (_, banner) in Placements()) banner?.Destroy();
         Interstitial?.Destroy();

@@ -27,12 +27,12 @@ public sealed class BattleMusic : Behaviour
 
     private static readonly int BestRoll = SlapZones.All.Max(z => z.RollMax - 1);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         MusicState.Of(Engine).Piece = MusicState.BattleFor(Prefs.GetInt(PrefKeys.LevelToPlay));
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_ended) return;
         _fighting |= slapButton.activeInHierarchy;

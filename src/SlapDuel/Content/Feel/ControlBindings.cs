@@ -18,7 +18,8 @@ public enum ControlAction
 /// <see cref="Key.Enter"/> confirm, <see cref="Key.Escape"/> back, <see cref="Key.Pause"/>
 /// pause), the options screen changes them, and every hint that names a key reads them. A key
 /// does one action: one already bound to another, or one the game keeps for itself (the arrows
-/// and Tab move between the controls, F11 is the full screen, Esc cancels a binding), is refused.
+/// and Tab move between the controls, F11 is the full screen, A and L are the versus players'
+/// slaps, Esc cancels a binding), is refused.
 /// </summary>
 public sealed class ControlBindings
 {
@@ -39,6 +40,8 @@ public sealed class ControlBindings
         ["Right"] = "moves between the controls",
         ["Tab"] = "moves between the controls",
         ["F11"] = "is the full screen key",
+        ["A"] = "is the left player's slap in VERSUS",
+        ["L"] = "is the right player's slap in VERSUS",
     };
 
     /// <summary>The pad buttons the game keeps for itself: the D-pad moves between the controls.</summary>

@@ -10,12 +10,12 @@ public sealed class KeyHint : Behaviour
     private int _version = -1;
 
     /// <summary>Only the label changes: an engine that is never drawn leaves it.</summary>
-    protected internal override bool OnlyLooks => true;
+    protected override bool OnlyLooks => true;
 
     /// <summary>Written when it is first shown, before the frame is drawn.</summary>
-    protected internal override void Start() => Update();
+    protected override void Start() => Update();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var bindings = ControlBindings.Of(Engine);
         if (bindings.Version == _version) return;

@@ -1,4 +1,4 @@
-namespace SlapDuel.Platform;
+namespace SlapDuel.Content;
 
 /// <summary>The game's music: a theme for the menus and three moods of the battle's theme.</summary>
 public enum MusicPiece

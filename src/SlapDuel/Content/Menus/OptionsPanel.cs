@@ -32,7 +32,7 @@ public static class OptionsPanel
 
         var view = shade.AddComponent<OptionsView>();
         var audio = new GameObject("OptionsAudio", shade);
-        view.sample = audio.AddComponent(new SoundSource { clip = SoundId.Coin });
+        view.sample = audio.AddComponent(new SoundSource { clip = SoundId.Coin.Clip() });
 
         // Left: sound and screen.
         Volume(card, view, 0, "MASTER VOLUME", "Master", f => f.MasterVolume, (f, v) => f.MasterVolume = v);
@@ -159,7 +159,7 @@ public sealed class OptionsView : Behaviour
 
     internal string SizeText(FeelSettings f) => Engine.Texts.Join(Engine.Texts.Join("", f.WindowWidth) + " x ", f.WindowHeight);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_sampleAt >= 0 && Engine.Time.frameCount >= _sampleAt)
         {
@@ -222,7 +222,7 @@ public sealed class BindingCapture : Behaviour
         gameObject.SetActive(true);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var frame = Engine.Time.frameCount;
         if (frame <= _from || !Engine.Reaches(gameObject)) return;

@@ -1,0 +1,707 @@
+using System.Numerics;
+using SlapDuel.Platform.Ads;
+
+namespace SlapDuel.Platform;
+
+/// <summary>
+/// The small engine the game runs on: the open scene's objects, the clock, input, timed
+/// sequences and the services of the platform. One <see cref="Tick"/> is one frame of the rules:
+/// on the desktop one simulation step of exactly 1/60 s (see <see cref="FixedStepClock"/>), in
+/// this fixed order:
+/// 1. activate a scene whose load may finish (creation hooks in creation order),
+/// 2. input snapshot, 3. interface dispatch (presses, keys and focus, for the layer on top only:
+/// see InterfaceInput.cs), 4. scene-start hooks not yet run,
+/// 5. every-frame hooks, 6. due timed sequences, 7. animators and path followers by the scaled
+/// delta, 8. trigger contacts that began this frame (over the paths swept since the last),
+/// 9. particles, 10. deferred destroys, then the layers on top are found again (what is drawn
+/// keeps no focus it covers), panels shown or hidden in the frame start their motion, and the
+/// preference store's once-a-frame write. Drawing (the
+/// desktop's) follows the steps of a drawn frame, once.
+/// </summary>
+public sealed partial class Engine
+{
+    private readonly Dictionary<int, SceneDefinition> _scenes = new();
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Animator> _animators = new();
+    private readonly List<PathFollower> _paths = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<ParticleEffect> _particles = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Button> _buttons = new();
+    private readonly List<GameObject> _pendingDestroy = new();
+    private HashSet<long> _overlaps = new();
+    private HashSet<long> _overlapsNext = new();
+    private readonly List<Collider> _liveColliders = new();
+    private long _collidersVersion;
+    private long _liveCollidersAt = -1;
+    private long _liveCollidersFor = -1;
+    private SceneLoad? _pendingLoad;
+    private long _contactTests;
+
+    // A frame of more than this many steps' game time is moved in this many slices.
+    private const int MaxSlices = 600;
+    private long _nextId = 1;
+    private bool _destroyedThisFrame;
+
+    /// <summary>Counts the changes of the objects' own active flags and parents (what active in hierarchy is made of).</summary>
+    internal long HierarchyVersion { get; private set; } = 1;
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
+    /// <summary>Counts the changes of the objects' transforms: each change is dated by it, so a kept world matrix knows whether it still holds.</summary>
+    internal long TransformClock;
+
+    // Matrices of transforms whose objects went, for the objects that join next.
+    private readonly Stack<Transform.Matrices> _spareMatrices = new();
+
+    [ThreadStatic]
+    private static Engine? _running;
+
+    /// <summary>
+    /// The engine made or stepped last on the calling thread: the one a class-wide handle of the
+    /// game resolves through (an engine runs on one thread; the simulator's workers each have theirs).
+    /// </summary>
+    public static Engine? Running => _running;
+
+    public Engine(IPreferenceStore? prefs = null, IAudioDevice? audio = null, int? seed = null, AdNetworkOptions? adOptions = null)
+    {
+        _running = this;
+        Time = new GameTime();
+        Sequences = new SequenceRunner(Time);
+        Prefs = prefs ?? new MemoryPreferenceStore();
+        Audio = audio ?? new SilentAudioDevice();
+        Random = new GameRandom(seed);
+        Cosmetic = new GameRandom(seed.HasValue ? seed.Value ^ 0x5EED : null);
+        Ads = new AdPlatform(adOptions ?? new AdNetworkOptions(), () => Time.unscaledTime);
+    }
+
+    public GameTime Time { get; }
+
+    /// <summary>
+    /// Whether what this engine holds is ever drawn; the balance simulator's engines never are.
+    /// An engine that is never drawn does no work that only changes looks: the behaviours that
+    /// say so (<see cref="Behaviour.OnlyLooks"/>) get no hooks in it. The game plays the same.
+    /// </summary>
+    public bool Drawn { get; init; } = true;
+
+    public SequenceRunner Sequences { get; }
+
+    public IPreferenceStore Prefs { get; }
+
+    public IAudioDevice Audio { get; }
+
+    public DebugLog Log { get; } = new();
+
+    /// <summary>Texts of a fixed part and a number, made once (labels and log lines written turn after turn).</summary>
+    public NumberTexts Texts { get; } = new();
+
+    /// <summary>Every draw of the game's rules.</summary>
+    public GameRandom Random { get; }
+
+    /// <summary>Draws that only change looks (particles), kept apart so they never shift the game's draws.</summary>
+    public GameRandom Cosmetic { get; }
+
+    public InputSnapshot Input { get; } = new();
+
+    public IInputSource? InputSource { get; set; }
+
+    public IVibration Vibration { get; set; } = new CountingVibration();
+
+    public ILinkOpener LinkOpener { get; set; } = new RecordingLinkOpener();
+
+    public EngineEvents Events { get; } = new();
+
+    /// <summary>Messages the player closes (damaged files, failed saves), over everything but a full-window ad.</summary>
+    public NoticeBoard Notices { get; } = new();
+
+    /// <summary>The window's size in pixels; the interface is laid out for it.</summary>
+    public Vector2 ScreenSize { get; set; } = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+
+    /// <summary>Set by a quit request; the program closes after the store is written.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The two ad networks. While a full-window ad is up, frames are held and input goes to the ad.</summary>
+    public AdPlatform Ads { get; }
+
+    public Scene? ActiveScene { get; private set; }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public IReadOnlyList<ParticleEffect> Particles => _particles;
+
+    public SceneLoad? PendingLoad => _pendingLoad;
+
+    public void RegisterScene(int buildIndex, SceneDefinition definition) => _scenes[buildIndex] = definition;
+
+    public bool HasScene(int buildIndex) => _scenes.ContainsKey(buildIndex);
+
+    /// <summary>Starts building a scene over the next frames; it replaces the open scenes once allowed.</summary>
+    public SceneLoad? LoadSceneAsync(int buildIndex)
+    {
+        if (!_scenes.TryGetValue(buildIndex, out var def))
+        {
+            Log.Write($"No scene has build index {buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            return null;
+        }
+        _pendingLoad = new SceneLoad(def, buildIndex);
+        return _pendingLoad;
+    }
+
+    /// <summary>Replaces the open scenes with this one at the start of the next frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        _running = this;
+        var load = LoadSceneAsync(buildIndex);
+        if (load is null) return;
+        load.Steps = load.Definition.Build(load.Scene, this).GetEnumerator();
+        while (load.Steps.MoveNext()) load.SlicesBuilt++;
+        load.Built = true;
+    }
+
+    public void Quit()
+    {
+        QuitRequested = true;
+    }
+
+    public void Destroy(GameObject go)
+    {
+        if (go.IsDestroying || go.IsDestroyed) return;
+        foreach (var o in go.SelfAndDescendants()) o.IsDestroying = true;
+        _pendingDestroy.Add(go);
+        InterfaceChanged();
+    }
+
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go;
+        while (root.Parent != null) root = root.Parent;
+        root.SurvivesSceneLoads = true;
+    }
+
+    /// <summary>An object by name among the open objects (first found, depth-first in creation order).</summary>
+    public GameObject? Find(string name)
+    {
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            var found = FindIn(_roots[i], name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindIn(GameObject o, string name)
+    {
+        if (!o.IsDestroyed && string.Equals(o.name, name, StringComparison.Ordinal)) return o;
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = FindIn(children[i], name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public IEnumerable<T> FindAll<T>() where T : class
+    {
+        foreach (var r in _roots)
+        {
+            foreach (var o in r.SelfAndDescendants())
+            {
+                foreach (var c in o.Components)
+                {
+                    if (c is T t) yield return t;
+                }
+            }
+        }
+    }
+
+    /// <summary>The camera whose view is drawn: the active one with the highest priority, the first created on a tie.</summary>
+    public Camera? ActiveCamera
+    {
+        get
+        {
+            Camera? best = null;
+            for (var i = 0; i < _cameras.Count; i++)
+            {
+                var c = _cameras[i];
+                if (!c.IsLive) continue;
+                if (best is null || c.priority > best.priority) best = c;
+            }
+            return best;
+        }
+    }
+
+    /// <summary>Adds a root object to the open scene at run time; its creation hooks run at once.</summary>
+    public GameObject Instantiate(GameObject root)
+    {
+        Adopt(root, ActiveScene);
+        return root;
+    }
+
+    internal void Adopt(GameObject root, Scene? scene)
+    {
+        InterfaceChanged();
+        if (root.Parent is null)
+        {
+            _roots.Add(root);
+            if (scene != null && !scene.Roots.Contains(root)) scene.AddRoot(root);
+        }
+        // The behaviours that joined, in one list kept by the engine: a creation hook that adopts
+        // more appends its own behaviours after these and takes them off again when done.
+        var fresh = _freshBehaviours;
+        var start = fresh.Count;
+        try
+        {
+            Join(root, scene, fresh);
+            var end = fresh.Count;
+            for (var i = start; i < end; i++) RunAwake(fresh[i]);
+        }
+        finally
+        {
+            fresh.RemoveRange(start, fresh.Count - start);
+        }
+    }
+
+    private readonly List<Behaviour> _freshBehaviours = new();
+
+    /// <summary>The object and its descendants not yet in an engine join this one, parents first.</summary>
+    private void Join(GameObject o, Scene? scene, List<Behaviour> fresh)
+    {
+        if (o.Engine is null)
+        {
+            o.Engine = this;
+            o.Scene = scene;
+            o.transform.TakeMatrices(_spareMatrices);
+            o.Id = _nextId++;
+            var comps = o.ComponentList;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                RegisterComponent(c, runCreation: false);
+                if (c is Behaviour b) fresh.Add(b);
+            }
+        }
+        if (o.ChildList is { } children)
+        {
+            for (var i = 0; i < children.Count; i++) Join(children[i], scene, fresh);
+        }
+    }
+
+    internal void RegisterComponent(Component c, bool runCreation)
+    {
+        c.Id = _nextId++;
+        InterfaceChanged();
+        switch (c)
+        {
+            case Behaviour b:
+                if (!Hooked(b)) break;
+                _behaviours.Add(b);
+                _behavioursVersion++;
+                if (runCreation) RunAwake(b);
+                break;
+            case Animator a:
+                _animators.Add(a);
+                _animatorsVersion++;
+                a.Bind();
+                break;
+            case PathFollower p: _paths.Add(p); break;
+            case Collider col:
+                _colliders.Add(col);
+                _collidersVersion++;
+                break;
+            case ParticleEffect fx: _particles.Add(fx); break;
+            case Camera cam: _cameras.Add(cam); break;
+            case Button btn: _buttons.Add(btn); break;
+            case Canvas canvas: _canvases.Add(canvas); break;
+            case Panel panel: _panels.Add(panel); break;
+            case PanelEase ease: _eases.Add(ease); break;
+            case KeyBinding key: _keyBindings.Add(key); break;
+        }
+    }
+
+    /// <summary>Whether the behaviour gets its hooks here: all do, but in an engine never drawn those that only change looks.</summary>
+    private bool Hooked(Behaviour b) => Drawn || !b.OnlyLooks;
+
+    private void RunAwake(Behaviour b)
+    {
+        if (b.AwakeDone || b.gameObject.IsDestroying || !Hooked(b)) return;
+        b.AwakeDone = true;
+        b.Awake();
+    }
+
+    /// <summary>One frame of <paramref name="delta"/> unscaled seconds.</summary>
+    public void Tick(double delta)
+    {
+        _running = this;
+        // While a full-window ad covers the window the game is held, as a phone app is behind
+        // one: no game time passes and only the ad hears the input.
+        var held = Ads.FullWindowAdUp;
+        Time.BeginFrame(delta, held);
+        if (held)
+        {
+            Input.Clear();
+            InputSource?.Poll(Input, Time.frameCount);
+            Ads.HandleInput(Input, ScreenSize);
+            Ads.Update();
+            HoldEases();
+            Prefs.EndFrame();
+            return;
+        }
+
+        // 1. scene activation
+        AdvanceLoad();
+
+        // 2. input snapshot
+        Input.Clear();
+        InputSource?.Poll(Input, Time.frameCount);
+        Ads.Update();
+
+        // 3. interface dispatch
+        DispatchInterface();
+
+        // 4. scene-start hooks
+        StartHooks();
+
+        // 5. every-frame hooks
+        UpdateHooks();
+
+        // 6. timed sequences
+        Sequences.ResumeDue();
+
+        // 7. animation and paths, then 8. trigger contacts. A frame longer than one step moves
+        // them in slices of at most a step, each followed by its contact test: a swinging arm's
+        // hand then sweeps short pieces of its arc, never a long chord that cuts past the face.
+        var dt = Time.deltaTime;
+        var slices = dt > FixedStepClock.StepSeconds ? (int)Math.Min(MaxSlices, Math.Ceiling(dt / FixedStepClock.StepSeconds - 1e-6)) : 1;
+        var slice = dt / slices;
+        for (var s = 0; s < slices; s++)
+        {
+            AdvanceAnimators(slice);
+            for (var i = 0; i < _paths.Count; i++)
+            {
+                var p = _paths[i];
+                if (p.gameObject.activeInHierarchy) p.Advance(slice);
+            }
+            DetectContacts();
+        }
+
+        // 9. particles and camera shake
+        for (var i = 0; i < _particles.Count; i++)
+        {
+            _particles[i].Advance(dt);
+        }
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            if (c.Shake > 0f) c.Shake = MathF.Max(0f, c.Shake - Time.unscaledDeltaTime * 2.5f);
+        }
+
+        // 10. deferred destroys
+        FinishDestroys();
+
+        // What the frame leaves on top (a panel opened by a hook) is what is drawn: the focus leaves what it covers.
+        FindLayers();
+        ObserveEases();
+
+        Prefs.EndFrame();
+    }
+
+    // Which behaviours take part is found again only when it may have changed: an active flag, a
+    // parent, an enabled flag or a destroy mark (the hierarchy version), or a behaviour that
+    // joined, left or started (this version). In most steps neither moves.
+    private long _behavioursVersion;
+    private long _nothingToStartAt = -1;
+    private long _nothingToStartFor = -1;
+    private readonly List<int> _updating = new();
+    private long _updatingAt = -1;
+    private long _updatingFor = -1;
+
+    /// <summary>Frame phase 4: the scene-start hook of each behaviour that takes part and has not started, in order.</summary>
+    private void StartHooks()
+    {
+        // None could start when last looked and nothing has changed since: none can now.
+        if (_nothingToStartAt == HierarchyVersion && _nothingToStartFor == _behavioursVersion) return;
+        var started = false;
+        var count = _behaviours.Count;
+        for (var i = 0; i < count && i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.StartDone && b.IsLive)
+            {
+                b.StartDone = true;
+                started = true;
+                b.Start();
+            }
+        }
+        if (started)
+        {
+            _behavioursVersion++;
+            return;
+        }
+        _nothingToStartAt = HierarchyVersion;
+        _nothingToStartFor = _behavioursVersion;
+    }
+
+    /// <summary>
+    /// Frame phase 5: the every-frame hook of each started behaviour that takes part, in order. The
+    /// ones that take part are listed once while nothing changes; if a hook changes something, the
+    /// rest of the frame asks each behaviour again, as it would without the list.
+    /// </summary>
+    private void UpdateHooks()
+    {
+        var count = _behaviours.Count;
+        if (_updatingAt != HierarchyVersion || _updatingFor != _behavioursVersion)
+        {
+            _updating.Clear();
+            for (var i = 0; i < count; i++)
+            {
+                var b = _behaviours[i];
+                if (b.StartDone && b.IsLive) _updating.Add(i);
+            }
+            _updatingAt = HierarchyVersion;
+            _updatingFor = _behavioursVersion;
+        }
+        var last = -1;
+        for (var k = 0; ; k++)
+        {
+            // Checked after the last one too: what it changed may bring in one further on.
+            if (_updatingAt != HierarchyVersion || _updatingFor != _behavioursVersion)
+            {
+                for (var i = last + 1; i < count && i < _behaviours.Count; i++)
+                {
+                    var b = _behaviours[i];
+                    if (b.StartDone && b.IsLive) b.Update();
+                }
+                return;
+            }
+            if (k >= _updating.Count) return;
+            last = _updating[k];
+            _behaviours[last].Update();
+        }
+    }
+
+    private long _animatorsVersion;
+    private readonly List<int> _advancing = new();
+    private long _advancingAt = -1;
+    private long _advancingFor = -1;
+
+    /// <summary>
+    /// Frame phase 7, one slice: every animator that takes part moves on, in order. As with the
+    /// every-frame hooks, the ones that take part are listed once while nothing changes, and the
+    /// rest of the slice asks each animator again once a pose or a clip's event changed something.
+    /// </summary>
+    private void AdvanceAnimators(float slice)
+    {
+        if (_advancingAt != HierarchyVersion || _advancingFor != _animatorsVersion)
+        {
+            _advancing.Clear();
+            for (var i = 0; i < _animators.Count; i++)
+            {
+                if (_animators[i].IsLive) _advancing.Add(i);
+            }
+            _advancingAt = HierarchyVersion;
+            _advancingFor = _animatorsVersion;
+        }
+        var last = -1;
+        for (var k = 0; ; k++)
+        {
+            if (_advancingAt != HierarchyVersion || _advancingFor != _animatorsVersion)
+            {
+                for (var i = last + 1; i < _animators.Count; i++)
+                {
+                    var a = _animators[i];
+                    if (a.IsLive) a.Advance(slice);
+                }
+                return;
+            }
+            if (k >= _advancing.Count) return;
+            last = _advancing[k];
+            _animators[last].Advance(slice);
+        }
+    }
+
+    private void AdvanceLoad()
+    {
+        var load = _pendingLoad;
+        if (load is null) return;
+        if (!load.Built)
+        {
+            load.Steps ??= load.Definition.Build(load.Scene, this).GetEnumerator();
+            if (load.Steps.MoveNext())
+            {
+                load.SlicesBuilt++;
+            }
+            else
+            {
+                load.Built = true;
+            }
+            return;
+        }
+        if (!load.allowSceneActivation) return;
+        _pendingLoad = null;
+        Activate(load);
+    }
+
+    private void Activate(SceneLoad load)
+    {
+        // Replace every open scene, keeping the objects that survive scene loads. Everything the
+        // old scene owns goes with it: its objects, their sequences and their ties to the engine.
+        var old = ActiveScene;
+        foreach (var root in _roots.ToArray())
+        {
+            if (root.SurvivesSceneLoads) continue;
+            _roots.Remove(root);
+            Release(root);
+        }
+        _destroyedThisFrame = true;
+        Compact();
+        ActiveScene = load.Scene;
+        var fresh = load.Scene.Roots.ToArray();
+        // A survivor moves into the new scene: it keeps nothing of the one it came from.
+        foreach (var root in _roots)
+        {
+            foreach (var o in root.SelfAndDescendants()) o.Scene = load.Scene;
+            load.Scene.AddRoot(root);
+        }
+        old?.Clear();
+        if (FocusedButton is { } focused && focused.gameObject.IsDestroyed) FocusedButton = null;
+        foreach (var root in fresh)
+        {
+            Adopt(root, load.Scene);
+        }
+        load.isDone = true;
+    }
+
+    /// <summary>
+    /// The end of an object and everything under it: destroyed, their behaviours' destroy hooks run
+    /// and whatever was tied to them let go, and no longer part of any scene.
+    /// </summary>
+    private void Release(GameObject root)
+    {
+        MarkDestroyed(root);
+        LetGo(root);
+    }
+
+    private static void MarkDestroyed(GameObject o)
+    {
+        o.IsDestroying = true;
+        o.IsDestroyed = true;
+        if (o.ChildList is { } children)
+        {
+            for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i]);
+        }
+    }
+
+    /// <summary>Destroy hooks, releases and matrices, parents first (children as they are when reached).</summary>
+    private void LetGo(GameObject o)
+    {
+        var comps = o.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour { AwakeDone: true, DestroyDone: false } b)
+            {
+                b.DestroyDone = true;
+                b.OnDestroy();
+            }
+        }
+        o.RunReleases();
+        o.Scene = null;
+        o.transform.GiveBackMatrices(_spareMatrices);
+        if (o.ChildList is { } children)
+        {
+            for (var i = 0; i < children.Count; i++) LetGo(children[i]);
+        }
+    }
+
+    /// <summary>
+    /// Frame phase 8. Each live trigger is tested over the path it swept since the last test, so a
+    /// hand that passes a face within one step is still seen; a pair that goes on touching is
+    /// reported only on the step it began.
+    /// </summary>
+    private void DetectContacts()
+    {
+        _contactTests++;
+        // The live triggers are listed again only when the hierarchy or the triggers changed; each
+        // is measured at every test.
+        if (_liveCollidersAt != HierarchyVersion || _liveCollidersFor != _collidersVersion)
+        {
+            _liveColliders.Clear();
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                if (_colliders[i].IsLive) _liveColliders.Add(_colliders[i]);
+            }
+            _liveCollidersAt = HierarchyVersion;
+            _liveCollidersFor = _collidersVersion;
+        }
+        for (var i = 0; i < _liveColliders.Count; i++) _liveColliders[i].BeginSweep(_contactTests);
+        _overlapsNext.Clear();
+        for (var i = 0; i < _liveColliders.Count; i++)
+        {
+            var a = _liveColliders[i];
+            for (var j = i + 1; j < _liveColliders.Count; j++)
+            {
+                var b = _liveColliders[j];
+                if (a.gameObject == b.gameObject || !a.SweptOverlaps(b)) continue;
+                var key = (a.Id << 32) | b.Id;
+                _overlapsNext.Add(key);
+                if (_overlaps.Contains(key)) continue;
+                Notify(a, b);
+                Notify(b, a);
+            }
+        }
+        (_overlaps, _overlapsNext) = (_overlapsNext, _overlaps);
+    }
+
+    private void Notify(Collider self, Collider other)
+    {
+        if (!self.IsLive) return;
+        var comps = self.gameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b && b.IsLive && Hooked(b)) b.OnTriggerEnter(other);
+        }
+    }
+
+    private void FinishDestroys()
+    {
+        if (_pendingDestroy.Count == 0 && !_destroyedThisFrame) return;
+        // By index: a destroy hook may destroy more, which goes in this same frame.
+        for (var i = 0; i < _pendingDestroy.Count; i++)
+        {
+            var go = _pendingDestroy[i];
+            if (go.Parent is null)
+            {
+                _roots.Remove(go);
+                go.Scene?.RemoveRoot(go);
+            }
+            else
+            {
+                go.SetParent(null);
+            }
+            Release(go);
+        }
+        _pendingDestroy.Clear();
+        _destroyedThisFrame = false;
+        Compact();
+    }
+
+    private void Compact()
+    {
+        if (_behaviours.RemoveAll(static c => c.gameObject.IsDestroyed) > 0) _behavioursVersion++;
+        if (_animators.RemoveAll(static c => c.gameObject.IsDestroyed) > 0) _animatorsVersion++;
+        _paths.RemoveAll(static c => c.gameObject.IsDestroyed);
+        if (_colliders.RemoveAll(static c => c.gameObject.IsDestroyed) > 0) _collidersVersion++;
+        _particles.RemoveAll(static c => c.gameObject.IsDestroyed);
+        _cameras.RemoveAll(static c => c.gameObject.IsDestroyed);
+        _buttons.RemoveAll(static c => c.gameObject.IsDestroyed);
+        _canvases.RemoveAll(static c => c.gameObject.IsDestroyed);
+        _panels.RemoveAll(static c => c.gameObject.IsDestroyed);
+        _eases.RemoveAll(static c => c.gameObject.IsDestroyed);
+        InterfaceChanged();
+        _keyBindings.RemoveAll(static c => c.gameObject.IsDestroyed);
+        Sequences.DropDestroyed();
+    }
+}

@@ -1,0 +1,370 @@
+using System.Numerics;
+
+namespace SlapDuel.Platform;
+
+/// <summary>
+/// Input goes to what is on top. The layers, top first: a full-window advert, the loading
+/// overlay, an open panel (a dialog, pause, victory, defeat), the scene. At the interface
+/// dispatch of every frame the engine lists the widgets in drawing order and finds the topmost
+/// shown panel that covers (<see cref="Panel.covers"/>); only that panel's controls and what is
+/// drawn over it take pointer presses, named clicks, keys and the focus. What the covering layer
+/// leaves unused is dropped, so nothing under it hears it (a screen's own back-key check among
+/// them). While a full-window advert is up the game hears nothing at all, and input that the
+/// advert took is used up for the rest of the frame. After each press the layers are found
+/// again, so a press that opens a panel or an advert covers the rest of the frame's input.
+/// </summary>
+public sealed partial class Engine
+{
+    /// <summary>Keys a binding or the focused control can take, in the order they are handed out.</summary>
+    private static readonly Key[] DispatchedKeys = { Key.Escape, Key.Pause, Key.Space, Key.Enter, Key.Up, Key.Down, Key.Left, Key.Right, Key.Tab, Key.A, Key.L, Key.Pad1A, Key.Pad2A };
+
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<KeyBinding> _keyBindings = new();
+    private readonly List<GameObject> _drawOrder = new();
+    private readonly List<(Button Button, Vector2 Centre)> _focusCandidates = new();
+    private readonly List<Panel> _panels = new();
+    private long _layerStamp;
+    private int _coverIndex;
+
+    // The drawing order is listed again only when the interface's tree may have changed (an object
+    // adopted, moved, destroyed; a canvas or panel added; a canvas's sort order moved it).
+    private long _treeVersion = 1;
+    private long _listedVersion;
+
+    /// <summary>Something that may change the drawing order happened: it is listed again when next needed.</summary>
+    internal void InterfaceChanged() => _treeVersion++;
+
+    // Counts the changes of what the layers are found from besides the hierarchy and the drawing
+    // order: a button's interactable, focus-when-shown and spent flags, a panel's covers flag.
+    private long _controlsVersion;
+
+    internal void ControlsChanged() => _controlsVersion++;
+
+    // What the layers were last found from. Found again from the same, they come out the same, so
+    // the search is skipped while none of it has changed.
+    private long _layersAt = -1;
+    private long _layersTree = -1;
+    private long _layersControls = -1;
+    private bool _layersAdUp;
+    private Button? _layersFocus;
+
+    /// <summary>The covering panel on top, as the interface dispatch or the end of the last frame found it, if any.</summary>
+    public GameObject? TopCover { get; private set; }
+
+    /// <summary>The button the keyboard or gamepad has moved to, if any (drawn highlighted).</summary>
+    public Button? FocusedButton { get; private set; }
+
+    /// <summary>
+    /// Whether the object is on the layer that takes input: no full-window advert is up, and it
+    /// is inside the covering panel on top or drawn over it (anything when nothing covers).
+    /// Objects outside the interface (the scene's controllers) are reached only when nothing covers.
+    /// </summary>
+    public bool Reaches(GameObject o)
+    {
+        if (Ads.FullWindowAdUp) return false;
+        if (TopCover is null) return true;
+        return o.UiStamp == _layerStamp && o.UiIndex >= _coverIndex;
+    }
+
+    private int DrawIndex(GameObject o) => o.UiStamp == _layerStamp ? o.UiIndex : -1;
+
+    /// <summary>
+    /// Interface dispatch, one frame: named clicks, then the pointer, then keys (keys a binding
+    /// owns, then focus moves and the focused control, then the other key bindings), each only
+    /// for the layer on top.
+    /// </summary>
+    private void DispatchInterface()
+    {
+        var input = Input;
+        FindLayers();
+        if (!Ads.FullWindowAdUp)
+        {
+            SkipEases(input);
+            Notices.TakeKeys(input);
+            DispatchNamedClicks(input);
+            DispatchPointer(input);
+            DispatchKeys(input);
+        }
+        if (TopCover != null || Ads.FullWindowAdUp) input.ConsumeAll();
+    }
+
+    /// <summary>Lists the widgets in drawing order, finds the covering panel on top, and keeps the focus on what can take it.</summary>
+    private void FindLayers()
+    {
+        var moved = SortCanvases();
+        if (!moved && _layersTree == _treeVersion && _layersAt == HierarchyVersion && _layersControls == _controlsVersion
+            && _layersAdUp == Ads.FullWindowAdUp && ReferenceEquals(_layersFocus, FocusedButton))
+        {
+            return;
+        }
+        if (moved || _listedVersion != _treeVersion)
+        {
+            _listedVersion = _treeVersion;
+            _layerStamp++;
+            _drawOrder.Clear();
+            for (var i = 0; i < _canvases.Count; i++)
+            {
+                var c = _canvases[i].gameObject;
+                if (!c.IsDestroying && !c.IsDestroyed) List(c);
+            }
+        }
+        // The covering panel drawn last (the highest place in the drawing order) is on top.
+        TopCover = null;
+        _coverIndex = 0;
+        var top = -1;
+        for (var i = 0; i < _panels.Count; i++)
+        {
+            var p = _panels[i];
+            var o = p.gameObject;
+            if (!p.covers || o.UiStamp != _layerStamp || o.UiIndex <= top || o.IsDestroying || !o.activeInHierarchy) continue;
+            top = o.UiIndex;
+            TopCover = o;
+            _coverIndex = top;
+        }
+
+        for (var i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            var shown = b.IsLive;
+            if (!shown) b.Spent = false;
+            var reachable = shown && b.interactable && Reaches(b.gameObject);
+            if (reachable && !b.WasReachable && b.focusWhenShown) FocusedButton = b;
+            b.WasReachable = reachable;
+        }
+        if (FocusedButton is { } f && !TakesInput(f)) FocusedButton = null;
+        _layersAt = HierarchyVersion;
+        _layersTree = _treeVersion;
+        _layersControls = _controlsVersion;
+        _layersAdUp = Ads.FullWindowAdUp;
+        _layersFocus = FocusedButton;
+    }
+
+    private void List(GameObject o)
+    {
+        o.UiStamp = _layerStamp;
+        o.UiIndex = _drawOrder.Count;
+        _drawOrder.Add(o);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) List(children[i]);
+    }
+
+    private bool TakesInput(Button b) => b.IsLive && b.interactable && Reaches(b.gameObject);
+
+    /// <summary>A press of a control; the layers are found again, since it may have opened a panel or an advert.</summary>
+    private void Press(Button b)
+    {
+        Events.Pressing = b;
+        try
+        {
+            b.Click();
+        }
+        finally
+        {
+            Events.Pressing = null;
+        }
+        AfterPress();
+    }
+
+    private void AfterPress()
+    {
+        FindLayers();
+        if (Ads.FullWindowAdUp) Input.ConsumeAll();
+    }
+
+    private void DispatchNamedClicks(InputSnapshot input)
+    {
+        // Clicks consumed by an advert that a press opened empty the list, which ends the loop.
+        for (var n = 0; n < input.NamedClicks.Count; n++)
+        {
+            var name = input.NamedClicks[n];
+            for (var i = 0; i < _buttons.Count; i++)
+            {
+                var b = _buttons[i];
+                if (string.Equals(b.gameObject.name, name, StringComparison.Ordinal) && TakesInput(b))
+                {
+                    Press(b);
+                    break;
+                }
+            }
+        }
+    }
+
+    private void DispatchPointer(InputSnapshot input)
+    {
+        if (!input.PointerPressed) return;
+        input.PointerPressed = false;
+        // The topmost button under the pointer on the layer on top: the last one drawn, unless a blocking panel is drawn over it.
+        Button? hit = null;
+        for (var i = _coverIndex; i < _drawOrder.Count; i++)
+        {
+            var o = _drawOrder[i];
+            var rect = o.GetComponent<UiRect>();
+            if (rect is null || !o.activeInHierarchy || !rect.Resolve(ScreenSize).Contains(input.Pointer)) continue;
+            // A button that cannot be pressed but says why (a locked level) takes the press to refuse it.
+            if (o.GetComponent<Button>() is { } b && (b.interactable || b.refusal != null)) hit = b;
+            else if (o.GetComponent<Panel>() is { } p && (p.blocksPointer || p.covers)) hit = null;
+        }
+        if (hit is { interactable: false, refusal: { } why })
+        {
+            Events.Pressing = hit;
+            Events.PressRefused(why);
+            Events.Pressing = null;
+        }
+        else if (hit != null)
+        {
+            Press(hit);
+        }
+    }
+
+    private void DispatchKeys(InputSnapshot input)
+    {
+        if (!input.AnyGameKeyDown) return;
+        MoveFocus(input);
+        for (var k = 0; k < DispatchedKeys.Length; k++)
+        {
+            var key = DispatchedKeys[k];
+            if (!input.GetKeyDown(key)) continue;
+            if (TopBinding(key, owners: true) is { } owner)
+            {
+                input.ConsumeKey(key);
+                Fire(owner);
+            }
+            else if ((key == Key.Enter || key == Key.Space) && FocusedButton is { } focused)
+            {
+                // Enter and Space together press the focused control once.
+                input.ConsumeKey(Key.Enter);
+                if (TopBinding(Key.Space, owners: true) is null) input.ConsumeKey(Key.Space);
+                Press(focused);
+            }
+            else if (TopBinding(key, owners: false) is { } binding)
+            {
+                input.ConsumeKey(key);
+                Fire(binding);
+            }
+            if (Ads.FullWindowAdUp) return;
+        }
+    }
+
+    /// <summary>
+    /// The binding for the key on the layer on top, the last drawn first. An owner claims its key
+    /// even while its object is hidden; any other binding only while it can act.
+    /// </summary>
+    private KeyBinding? TopBinding(Key key, bool owners)
+    {
+        KeyBinding? best = null;
+        for (var i = 0; i < _keyBindings.Count; i++)
+        {
+            var kb = _keyBindings[i];
+            if (kb.key != key || kb.ownsKey != owners) continue;
+            var o = kb.gameObject;
+            if (o.IsDestroying || o.IsDestroyed || !Reaches(o)) continue;
+            if (!owners && !CanFire(kb)) continue;
+            if (best is null || DrawIndex(o) > DrawIndex(best.gameObject)) best = kb;
+        }
+        return best;
+    }
+
+    private static bool CanFire(KeyBinding kb) =>
+        kb.gameObject.activeInHierarchy && (kb.action != null || kb.gameObject.GetComponent<Button>() is { interactable: true });
+
+    private void Fire(KeyBinding kb)
+    {
+        if (!CanFire(kb)) return;
+        if (kb.action is { } action)
+        {
+            action();
+            AfterPress();
+        }
+        else
+        {
+            Press(kb.gameObject.GetComponent<Button>()!);
+        }
+    }
+
+    /// <summary>
+    /// Keyboard and gamepad reach every button on the layer on top: Tab moves to the next one,
+    /// the arrows to the nearest one that way. Focus appears only once the player moves it (or a
+    /// button that asks for it comes into view), so Enter keeps its screen's meaning until then.
+    /// </summary>
+    private void MoveFocus(InputSnapshot input)
+    {
+        Vector2 dir = default;
+        if (input.GetKeyDown(Key.Up)) dir = new Vector2(0, -1);
+        else if (input.GetKeyDown(Key.Down)) dir = new Vector2(0, 1);
+        else if (input.GetKeyDown(Key.Left)) dir = new Vector2(-1, 0);
+        else if (input.GetKeyDown(Key.Right)) dir = new Vector2(1, 0);
+        var tab = input.GetKeyDown(Key.Tab);
+        if (dir == default && !tab) return;
+        input.ConsumeKey(Key.Up);
+        input.ConsumeKey(Key.Down);
+        input.ConsumeKey(Key.Left);
+        input.ConsumeKey(Key.Right);
+        input.ConsumeKey(Key.Tab);
+
+        var candidates = _focusCandidates;
+        candidates.Clear();
+        FocusedButton = NextFocus(candidates, dir, tab);
+        candidates.Clear(); // holds nothing of the scene between frames
+    }
+
+    private Button? NextFocus(List<(Button Button, Vector2 Centre)> candidates, Vector2 dir, bool tab)
+    {
+        var current = -1;
+        for (var i = _coverIndex; i < _drawOrder.Count; i++)
+        {
+            var o = _drawOrder[i];
+            if (o.GetComponent<Button>() is { } b && TakesInput(b) && o.GetComponent<UiRect>() is { } r)
+            {
+                var rect = r.Resolve(ScreenSize);
+                if (b == FocusedButton) current = candidates.Count;
+                candidates.Add((b, new Vector2(rect.X + rect.W / 2, rect.Y + rect.H / 2)));
+            }
+        }
+        if (candidates.Count == 0) return FocusedButton;
+        if (current < 0) return candidates[0].Button;
+        if (tab) return candidates[(current + 1) % candidates.Count].Button;
+        var from = candidates[current].Centre;
+        Button? best = null;
+        var bestScore = float.MaxValue;
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            var (b, c) = candidates[i];
+            var d = c - from;
+            var along = Vector2.Dot(d, dir);
+            var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (b == FocusedButton || along <= 1f || across > along * 1.5f) continue; // only what lies roughly that way
+            var score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        return best ?? FocusedButton;
+    }
+
+    /// <summary>
+    /// Canvases by sort order, the first created first on a tie (as they are drawn); a few, sorted
+    /// in place without allocating. True when one moved.
+    /// </summary>
+    private bool SortCanvases()
+    {
+        var moved = false;
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && DrawsAfter(_canvases[j], c))
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+                moved = true;
+            }
+            _canvases[j + 1] = c;
+        }
+        return moved;
+    }
+
+    private static bool DrawsAfter(Canvas a, Canvas b) =>
+        a.sortOrder != b.sortOrder ? a.sortOrder > b.sortOrder : a.gameObject.Id > b.gameObject.Id;
+}

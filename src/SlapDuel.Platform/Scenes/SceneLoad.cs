@@ -1,0 +1,44 @@
+namespace SlapDuel.Platform;
+
+/// <summary>
+/// A scene load under way. Progress rises to 0.9 while the scene is built and stays at
+/// exactly 0.9f while activation is held back; once allowed, the scene replaces every open
+/// one at the start of the next frame, and the load is done.
+/// </summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(SceneDefinition definition, int buildIndex)
+    {
+        Definition = definition;
+        BuildIndex = buildIndex;
+        Scene = new Scene(definition.Name, buildIndex);
+    }
+
+    internal SceneDefinition Definition { get; }
+
+    /// <summary>The scene being built: its objects are there before it opens.</summary>
+    public Scene Scene { get; }
+
+    internal IEnumerator<int>? Steps { get; set; }
+
+    internal int SlicesBuilt { get; set; }
+
+    internal bool Built { get; set; }
+
+    public int BuildIndex { get; }
+
+    public bool allowSceneActivation { get; set; } = true;
+
+    public bool isDone { get; internal set; }
+
+    public float progress
+    {
+        get
+        {
+            if (isDone) return 1f;
+            if (Built) return 0.9f;
+            var total = Math.Max(1, Definition.SliceCount);
+            return Math.Min(0.89f, 0.9f * SlicesBuilt / total);
+        }
+    }
+}
