@@ -1,6 +1,7 @@
 using SlapDuel.Content;
 using SlapDuel.Platform;
 using SlapDuel.Profile;
+using SlapDuel.Versus;
 
 namespace SlapDuel.Tests;
 
@@ -24,6 +25,10 @@ public class MusicStateTests
         h.StartBattle(level);
         Assert.Equal(mood, MusicState.Heard(h.Engine));
         Assert.Equal(0, MusicState.Of(h.Engine).Rises);
+        // A versus duel in the same arena plays the same mood.
+        h.Engine.State<VersusSetup>().Arena = level;
+        h.Open(SceneIndex.Versus);
+        Assert.Equal(mood, MusicState.Heard(h.Engine));
     }
 
     [Fact]
