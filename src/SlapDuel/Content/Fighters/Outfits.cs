@@ -195,10 +195,10 @@ public static class Outfits
         Turned(Round(f.Body, "BeltTailR", V(0.06f, 0.04f, 0.19f * g), V(0.05f, 0.2f, 0.02f), Dark, 0.3f), 0, 0, 10);
         // Wide dark trousers that flare to the ankles, hung on the legs' pivot so they fall with them.
         Round(f.Hips, "WideTrousers", V(0, -0.42f, 0), V(0.52f * g, 0.8f, 0.34f * g), f.Look.Pants, 0.35f);
-        // Grey hair in a top-knot under a plain headband, a small grey beard.
+        // Grey hair in a top-knot, a plain headband above the brows, a small grey beard.
         var grey = f.Look.Hair;
-        Cylinder(f.Head, "Headband", V(0, 0.15f, -0.02f), V(0.55f, 0.06f, 0.55f), Rgba.Hex(0x2b3a67));
-        Turned(Round(f.Head, "HeadbandTail", V(0.04f, 0.1f, -0.28f), V(0.05f, 0.18f, 0.02f), Rgba.Hex(0x2b3a67), 0.3f), 20, 0, 15);
+        Cylinder(f.Head, "Headband", V(0, 0.215f, -0.02f), V(0.54f, 0.06f, 0.53f), Rgba.Hex(0x2b3a67));
+        Turned(Round(f.Head, "HeadbandTail", V(0.04f, 0.16f, -0.28f), V(0.05f, 0.18f, 0.02f), Rgba.Hex(0x2b3a67), 0.3f), 20, 0, 15);
         Ball(f.Head, "TopKnot", V(0, 0.32f, -0.07f), V(0.17f, 0.15f, 0.17f), grey);
         Ball(f.Head, "Goatee", V(0, -0.26f, 0.17f), V(0.13f, 0.15f, 0.1f), grey);
         Shoes(f, Rgba.Hex(0x3a2a1a));
@@ -240,11 +240,11 @@ public static class Outfits
         f.Part("Body/Belt").SetActive(false);
         f.Part("Body/Hips").SetActive(false);
         LongSleeves(f, robe);
-        // A wrapped turban with a jewel and a plume, and a trim dark beard.
+        // A wrapped turban above the brows, with a jewel and a plume, and a trim dark beard.
         var cloth = Rgba.Hex(0xf2ead3);
-        Ball(f.Head, "Turban", V(0, 0.22f, -0.01f), V(0.62f, 0.48f, 0.6f), cloth);
-        Ball(f.Head, "Jewel", V(0, 0.25f, 0.29f), V(0.08f, 0.09f, 0.05f), Rgba.Hex(0xd62828), unlit: true);
-        Turned(Round(f.Head, "Plume", V(0.02f, 0.39f, 0.24f), V(0.04f, 0.2f, 0.03f), White, 0.5f), -15, 0, -10);
+        Round(f.Head, "Turban", V(0, 0.31f, -0.02f), V(0.58f, 0.32f, 0.58f), cloth, 0.65f);
+        Ball(f.Head, "Jewel", V(0, 0.28f, 0.27f), V(0.08f, 0.09f, 0.05f), Rgba.Hex(0xd62828), unlit: true);
+        Turned(Round(f.Head, "Plume", V(0.02f, 0.44f, 0.22f), V(0.04f, 0.2f, 0.03f), White, 0.5f), -15, 0, -10);
         Round(f.Head, "Beard", V(0, -0.215f, 0.1f), V(0.3f, 0.2f, 0.24f), f.Look.Hair, 0.65f);
         Round(f.Head, "Moustache", V(0, -0.088f, 0.238f), V(0.17f, 0.04f, 0.045f), f.Look.Hair.Scale(0.9f));
         Shoes(f, Gold.Scale(0.8f));
