@@ -71,9 +71,10 @@ internal static class ArenaLayouts
         var tree = Obj(p, name, at.X, at.Y, at.Z);
         tree.transform.localScale = new Vector3(scale);
         Cylinder(tree, "Trunk", V(0, 0.5f, 0), V(0.28f, 1f, 0.28f), Rgba.Hex(0x5b3a24));
-        Ball(tree, "Tier1", V(0, 1.3f, 0), V(1.9f, 1.1f, 1.9f), needles);
-        Ball(tree, "Tier2", V(0, 2.1f, 0), V(1.4f, 1f, 1.4f), needles.Scale(1.08f));
-        Ball(tree, "Tier3", V(0, 2.85f, 0), V(0.8f, 1f, 0.8f), snow ? new Rgba(245, 250, 255) : needles.Scale(1.15f));
+        // Tiers of needles as rounded blocks, each turned from the one below: a stylised fir, lighter to draw than balls.
+        Turn(Round(tree, "Tier1", V(0, 1.3f, 0), V(1.9f, 1f, 1.9f), needles, 0.65f), 0, 45, 0);
+        Round(tree, "Tier2", V(0, 2.05f, 0), V(1.35f, 0.9f, 1.35f), needles.Scale(1.08f), 0.65f);
+        Turn(Round(tree, "Tier3", V(0, 2.75f, 0), V(0.75f, 0.9f, 0.75f), snow ? new Rgba(245, 250, 255) : needles.Scale(1.15f), 0.65f), 0, 45, 0);
         Shadowed(tree, 2f * scale, 2f * scale);
     }
 
@@ -146,7 +147,7 @@ internal static class ArenaLayouts
             var u = Obj(p, "Umbrella" + i, at.X, 0, at.Z);
             Turn(Cylinder(u, "Pole", V(0, 1.1f, 0), V(0.06f, 2.3f, 0.06f), new Rgba(240, 240, 240)), 0, 0, 6);
             Turn(Cylinder(u, "Canopy", V(0.2f, 2.2f, 0), V(2.1f, 0.1f, 2.1f), a), 0, 0, 6);
-            Turn(Ball(u, "Dome", V(0.22f, 2.3f, 0), V(1.5f, 0.35f, 1.5f), b), 0, 0, 6);
+            Turn(Cylinder(u, "Top", V(0.21f, 2.3f, 0), V(0.9f, 0.12f, 0.9f), b), 0, 0, 6);
             Turn(Box(u, "Towel", V(0.9f, 0.012f, 0.2f), V(0.8f, 0.01f, 1.7f), b), 0, 20, 0);
             Shadowed(u, 2.2f, 2.2f);
         }
@@ -218,14 +219,13 @@ internal static class ArenaLayouts
     private static void Lake(GameObject p, LevelLook look)
     {
         var snow = new Rgba(245, 250, 255);
-        foreach (var (name, at, size) in new[] { ("BankE", V(9.5f, -0.3f, -2f), V(6f, 1.8f, 14f)), ("BankW", V(-9.5f, -0.3f, 3f), V(6f, 1.6f, 14f)), ("BankN", V(2f, -0.3f, -10f), V(16f, 1.6f, 5f)) })
+        foreach (var (name, at, size) in new[] { ("BankE", V(9.5f, -0.3f, -2f), V(6f, 1.8f, 14f)), ("BankW", V(-9.5f, -0.3f, 3f), V(6f, 1.6f, 14f)) })
         {
             Ball(p, name, at, size, snow);
         }
         Pine(p, "PineA", V(7.6f, 0, -5.2f), 1.3f, Rgba.Hex(0x1f5138), snow: true);
         Pine(p, "PineB", V(8.8f, 0, 2.4f), 1.6f, Rgba.Hex(0x1f5138), snow: true);
         Pine(p, "PineC", V(-7.8f, 0, 5.4f), 1.4f, Rgba.Hex(0x1f5138), snow: true);
-        Pine(p, "PineD", V(-8.6f, 0, -3.6f), 1.2f, Rgba.Hex(0x1f5138), snow: true);
         foreach (var (name, at) in new[] { ("SnowmanA", V(4.6f, 0, 4.8f)), ("SnowmanB", V(-4.6f, 0, -4.9f)) })
         {
             var man = Obj(p, name, at.X, 0, at.Z);
@@ -248,7 +248,6 @@ internal static class ArenaLayouts
         Turn(Box(p, "Rod", V(3.95f, 0.55f, -5.7f), V(0.03f, 1.1f, 0.03f), Rgba.Hex(0x333333)), 0, 0, -35);
         // Far white hills.
         Ball(p, "HillA", V(34f, -4f, -18f), V(30f, 16f, 20f), Rgba.Hex(0xdfe9f3));
-        Ball(p, "HillB", V(-30f, -4f, 22f), V(34f, 14f, 22f), Rgba.Hex(0xe6eef6));
     }
 
     /// <summary>A market stall: a counter with goods, two poles and a striped awning.</summary>

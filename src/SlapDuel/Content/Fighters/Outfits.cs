@@ -214,8 +214,8 @@ public static class Outfits
         Hands(f, White);
         f.Part("Body/FrontStripe").SetActive(false);
         f.Part("Body/BackStripe").SetActive(false);
-        Round(f.Body, "JumperBand", V(0, 0.55f, 0.005f), V(0.67f * g, 0.08f, 0.4f * g), White, 0.75f);
-        Round(f.Body, "JumperBand2", V(0, 0.45f, 0.03f * g), V(0.6f * g, 0.06f, 0.41f * g), White, 0.75f);
+        Cylinder(f.Body, "JumperBand", V(0, 0.55f, 0.005f), V(0.68f * g, 0.08f, 0.42f * g), White);
+        Cylinder(f.Body, "JumperBand2", V(0, 0.42f, 0.04f * g), V(0.64f * g, 0.05f, 0.5f * g), White);
         foreach (var s in f.Shoulders) Ring(s, "Cuff", -0.58f, 0.16f * g, 0.05f, White);
         // A bobble hat with a turned-up cuff, and a big fair beard.
         Ball(f.Head, "Beanie", V(0, 0.21f, -0.03f), V(0.57f, 0.4f, 0.55f), wool);
