@@ -273,7 +273,7 @@ public static class Outfits
             var s = side < 0 ? "L" : "R";
             Turned(Round(f.Head, "HeadphoneArm" + s, V(0.27f * side, 0.17f, 0.03f), V(0.045f, 0.2f, 0.06f), phones, 0.5f), 0, 0, -12 * side);
             Turned(Cylinder(f.Head, "EarCup" + s, V(0.28f * side, 0.02f, 0.01f), V(0.22f, 0.1f, 0.22f), phones), 0, 0, 90);
-            Turned(Cylinder(f.Head, "EarCupRing" + s, V(0.33f * side, 0.02f, 0.01f), V(0.15f, 0.02f, 0.15f), Rgba.Hex(0x00e5ff)), 0, 0, 90);
+            Round(f.Head, "EarCupLight" + s, V(0.335f * side, 0.02f, 0.01f), V(0.02f, 0.12f, 0.12f), Rgba.Hex(0x00e5ff), unlit: true);
         }
         f.ShapeOf("Body/Head/Hair").color = Rgba.Hex(0x2a2030);
         Shoes(f, White);
@@ -346,7 +346,7 @@ public static class Outfits
         {
             s.FindChild("Sleeve")!.SetActive(false);
             s.FindChild("Delt")!.GetComponent<Shape>()!.color = skin;
-            Ball(s, "RockGuard", V(0, 0.08f, 0), V(0.34f * g, 0.22f, 0.32f * g), Rgba.Hex(0x3b3535));
+            Turned(Round(s, "RockGuard", V(0, 0.08f, 0), V(0.32f * g, 0.22f, 0.3f * g), Rgba.Hex(0x3b3535), 0.65f), 0, 20, 6);
             Ring(s, "Wristband", -0.58f, 0.17f * g, 0.09f, flame, unlit: true);
         }
         f.ShapeOf("Body/Neck").size = V(0.24f, 0.2f, 0.24f);
