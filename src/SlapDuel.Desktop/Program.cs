@@ -6,6 +6,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The Windows program has no console of its own: it writes to the prompt's it was started from.
+        if (OperatingSystem.IsWindows()) WindowsConsole.UseParentConsole();
         var crash = new CrashReport();
         // An error on another thread ends the program too: it is written to the log first.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
