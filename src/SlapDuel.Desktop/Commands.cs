@@ -257,6 +257,9 @@ internal static class Commands
         try
         {
             using var store = PreferenceFile.Open(folder);
+            // A damaged profile was moved aside: a fresh one takes its place now, whatever the
+            // tool does next, so the folder is never left with the damaged one alone.
+            if (store.Notices.Count > 0 && !File.Exists(store.PathOnDisk)) store.DeleteAll();
             foreach (var notice in store.Notices) Console.Error.WriteLine(AppInfo.CommandName + ": " + notice);
             store.Noticed += notice => Console.Error.WriteLine(AppInfo.CommandName + ": " + notice);
             work(store);

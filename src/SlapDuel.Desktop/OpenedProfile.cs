@@ -58,6 +58,8 @@ internal sealed class OpenedProfile : IDisposable
             // A run without a window has no renderer to name: its first line is written at once.
             if (options.Headless) log?.Start("none (headless)");
             crash.LogPath = log?.PathOnDisk;
+            // What standard error could not take (it is closed, or full) is kept in the log.
+            if (log != null) StandardStreams.LogTo(log.WriteLine);
             var notices = new List<string>(prefs.Notices);
             var stored = prefs.GetInt(PrefKeys.LevelToPlay);
             if (options.Level is null && (stored < 0 || stored >= LevelTable.LevelCount))

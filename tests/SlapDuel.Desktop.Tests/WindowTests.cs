@@ -19,7 +19,6 @@ public sealed class WindowTests : IDisposable
     /// <summary>The same seeded run without a window, to learn at which frames the duel reaches each turn.</summary>
     private static (long EnemyTurn, long Cinematic) Rehearse(int seed, int level, long slapFrame)
     {
-        GameManager.instance = null;
         var input = new ScriptedInput().Click(slapFrame, "SlapButton");
         var engine = new Engine(new MemoryPreferenceStore(), new RecordingAudioDevice(), seed) { InputSource = input };
         Game.RegisterScenes(engine);
