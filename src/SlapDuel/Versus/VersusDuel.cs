@@ -42,6 +42,9 @@ public sealed class VersusDuel : Behaviour
     public Label winnerText = null!;
     public GameObject pausePanel = null!;
 
+    /// <summary>What a side's slap keys are called, as the player bound them.</summary>
+    public Func<Side, string> slapKeyText = side => VersusRules.SlapKeyText(side);
+
     public SoundSource slapSound = null!;
     public SoundSource applause = null!;
     public SoundSource cheer = null!;
@@ -119,7 +122,7 @@ public sealed class VersusDuel : Behaviour
             a.Rebind();
             a.enabled = true;
         }
-        turnText.text = (side == Side.Left ? "LEFT" : "RIGHT") + " PLAYER: SLAP WITH " + VersusRules.SlapKeyText(side).ToUpperInvariant();
+        turnText.text = (side == Side.Left ? "LEFT" : "RIGHT") + " PLAYER: SLAP WITH " + slapKeyText(side).ToUpperInvariant();
         turnBanner.SetActive(true);
         AwaitingSlap = true;
     }
@@ -130,6 +133,7 @@ public sealed class VersusDuel : Behaviour
         if (!AwaitingSlap || side != Turn || Winner != null) return;
         AwaitingSlap = false;
         Slaps++;
+        Log(VersusRules.SlapLine(side));
         StartCoroutine(Strike(side));
     }
 
@@ -180,6 +184,7 @@ public sealed class VersusDuel : Behaviour
         if (_grade == VersusRules.FinishingGrade)
         {
             Winner = striker;
+            Log(VersusRules.WinLine(striker));
             struckAnimator.SetBool(struck == Side.Left ? AnimParams.GameLost : AnimParams.EnemyLost, true);
             AnimatorOf(striker).SetBool(striker == Side.Left ? AnimParams.PlayerWon : AnimParams.EnemyWin, true);
             meter.SetActive(false);
