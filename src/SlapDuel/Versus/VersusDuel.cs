@@ -125,6 +125,7 @@ public sealed class VersusDuel : Behaviour
         turnText.text = (side == Side.Left ? "LEFT" : "RIGHT") + " PLAYER: SLAP WITH " + slapKeyText(side).ToUpperInvariant();
         turnBanner.SetActive(true);
         AwaitingSlap = true;
+        Log(VersusRules.TurnLine(side));
     }
 
     /// <summary>A side's slap key went down: it stops the meter on that side's turn and does nothing otherwise (one press, one slap).</summary>

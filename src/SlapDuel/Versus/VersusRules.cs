@@ -31,6 +31,8 @@ public static class VersusRules
     /// <summary>The debug log's line when a side slaps and when it wins.</summary>
     public static string SlapLine(Side side) => side == Side.Left ? "Versus: the left player slaps" : "Versus: the right player slaps";
 
+    public static string TurnLine(Side side) => side == Side.Left ? "Versus: the left player's turn" : "Versus: the right player's turn";
+
     public static string WinLine(Side side) => side == Side.Left ? "Versus: the left player wins" : "Versus: the right player wins";
 
     /// <summary>The damage of a stop at <paramref name="meter"/>: the zone's roll drawn from <paramref name="random"/>, as a share of the power.</summary>
