@@ -393,11 +393,7 @@ public sealed partial class Engine
         {
             _particles[i].Advance(dt);
         }
-        for (var i = 0; i < _cameras.Count; i++)
-        {
-            var c = _cameras[i];
-            if (c.Shake > 0f) c.Shake = MathF.Max(0f, c.Shake - Time.unscaledDeltaTime * 2.5f);
-        }
+        for (var i = 0; i < _cameras.Count; i++) _cameras[i].DecayShake(Time.unscaledDeltaTime);
 
         // 10. deferred destroys
         FinishDestroys();

@@ -344,8 +344,8 @@ public sealed partial class Engine
     }
 
     /// <summary>
-    /// Canvases by sort order, the first created first on a tie (as they are drawn); a few, sorted
-    /// in place without allocating. True when one moved.
+    /// Canvases in their drawing order (<see cref="Canvas.DrawOrder"/>); a few, sorted in place
+    /// without allocating. True when one moved.
     /// </summary>
     private bool SortCanvases()
     {
@@ -365,6 +365,5 @@ public sealed partial class Engine
         return moved;
     }
 
-    private static bool DrawsAfter(Canvas a, Canvas b) =>
-        a.sortOrder != b.sortOrder ? a.sortOrder > b.sortOrder : a.gameObject.Id > b.gameObject.Id;
+    private static bool DrawsAfter(Canvas a, Canvas b) => Canvas.DrawOrder(a, b) > 0;
 }
