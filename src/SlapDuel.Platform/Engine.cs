@@ -174,8 +174,11 @@ public sealed partial class Engine
         InterfaceChanged();
     }
 
+    /// <summary>The object's root, and everything under it, outlives the scene loads of this engine.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "An engine's operation, as the game's controllers call it.")]
     public void DontDestroyOnLoad(GameObject go)
     {
+        ArgumentNullException.ThrowIfNull(go);
         var root = go;
         while (root.Parent != null) root = root.Parent;
         root.SurvivesSceneLoads = true;
