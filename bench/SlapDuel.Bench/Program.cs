@@ -34,7 +34,7 @@ public class EngineTicks
         _engine.Tick(Dt);
         _engine.LoadScene(SceneIndex.Battle);
         for (var i = 0; i < 330; i++) _engine.Tick(Dt);
-        toState?.Invoke(_engine, InstanceHandle<GameManager>.Of(_engine).Holder!);
+        toState?.Invoke(_engine, InstanceHandle.Of<GameManager>(_engine).Holder!);
     }
 
     [IterationSetup(Target = nameof(MeterRunning))]

@@ -140,18 +140,6 @@ public sealed class DesktopLinkOpener : ILinkOpener
     }
 }
 
-/// <summary>No audio device: silence, with the listener volume still kept.</summary>
-public sealed class SilentAudio : IAudioDevice
-{
-    public float ListenerVolume { get; set; } = 1f;
-
-    public void Play(SoundSource source) { }
-
-    public void Stop(SoundSource source) { }
-
-    public bool IsPlaying(SoundSource source) => false;
-}
-
 /// <summary>The game's colours as raylib's.</summary>
 internal static class ColorExtensions
 {

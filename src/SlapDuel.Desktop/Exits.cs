@@ -136,7 +136,7 @@ public static class Display
         try
         {
             // The C library's own environment, where the X library looks (the runtime keeps a copy of its own).
-            NativeEnvironment.setenv("XCOMPOSEFILE", "/dev/null", 0);
+            _ = NativeEnvironment.setenv("XCOMPOSEFILE", "/dev/null", 0); // best effort: without it the X library only reads its own table
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

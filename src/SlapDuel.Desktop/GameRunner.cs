@@ -170,7 +170,7 @@ public static class GameRunner
             {
                 if (!profiling.IsCompletedSuccessfully || profiling.Result.Profile is not { } profile) return default;
                 var (audio, note) = opening?.Result ?? default;
-                return (Engine: profile.CreateEngine(options, desktop, (IAudioDevice?)audio ?? new SilentAudio()), Audio: audio, Note: note);
+                return (Engine: profile.CreateEngine(options, desktop, (IAudioDevice?)audio ?? new SilentAudioDevice()), Audio: audio, Note: note);
             }, TaskScheduler.Default);
             return new StartupWorkers(profiling, opening, iconNotes, icons, font, building);
         }

@@ -32,7 +32,7 @@ public static class NoticeWindow
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         var input = new FrameInput(new DesktopInput(), options.Script);
-        var engine = new Engine(new MemoryPreferenceStore(), new SilentAudio()) { InputSource = input };
+        var engine = new Engine(new MemoryPreferenceStore(), new SilentAudioDevice()) { InputSource = input };
         NoticePanel.Create(engine);
         engine.Notices.Post(message);
         var renderer = session.Renderer = new Renderer(engine);

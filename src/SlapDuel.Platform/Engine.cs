@@ -22,22 +22,15 @@ public sealed partial class Engine
 {
     private readonly Dictionary<int, SceneDefinition> _scenes = new();
     private readonly List<GameObject> _roots = new();
-    private readonly List<Behaviour> _behaviours = new();
-    private readonly List<Animator> _animators = new();
-    private readonly List<PathFollower> _paths = new();
-    private readonly List<Collider> _colliders = new();
-    private readonly List<ParticleEffect> _particles = new();
-    private readonly List<Camera> _cameras = new();
-    private readonly List<Button> _buttons = new();
     private readonly List<GameObject> _pendingDestroy = new();
-    private HashSet<long> _overlaps = new();
-    private HashSet<long> _overlapsNext = new();
-    private readonly List<Collider> _liveColliders = new();
-    private long _collidersVersion;
-    private long _liveCollidersAt = -1;
-    private long _liveCollidersFor = -1;
     private SceneLoad? _pendingLoad;
-    private long _contactTests;
+
+    // What takes part, the phases that walk the behaviours and animators, the contact test and
+    // the panels' motion: each its own small type, the engine runs them in the frame's order.
+    private readonly ComponentRegistry _parts = new();
+    private readonly FramePhases _phases;
+    private readonly ContactPass _contacts;
+    private readonly PanelMotion _motion;
 
     // A frame of more than this many steps' game time is moved in this many slices.
     private const int MaxSlices = 600;
@@ -74,6 +67,9 @@ public sealed partial class Engine
         Random = new GameRandom(seed);
         Cosmetic = new GameRandom(seed.HasValue ? seed.Value ^ 0x5EED : null);
         Ads = new AdPlatform(adOptions ?? new AdNetworkOptions(), () => Time.unscaledTime);
+        _phases = new FramePhases(this, _parts);
+        _contacts = new ContactPass(this, _parts);
+        _motion = new PanelMotion(_parts);
     }
 
     public GameTime Time { get; }
@@ -128,9 +124,9 @@ public sealed partial class Engine
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
-    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<Camera> Cameras => _parts.Cameras;
 
-    public IReadOnlyList<ParticleEffect> Particles => _particles;
+    public IReadOnlyList<ParticleEffect> Particles => _parts.Particles;
 
     public SceneLoad? PendingLoad => _pendingLoad;
 
@@ -174,8 +170,11 @@ public sealed partial class Engine
         InterfaceChanged();
     }
 
+    /// <summary>The object's root, and everything under it, outlives the scene loads of this engine.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "An engine's operation, as the game's controllers call it.")]
     public void DontDestroyOnLoad(GameObject go)
     {
+        ArgumentNullException.ThrowIfNull(go);
         var root = go;
         while (root.Parent != null) root = root.Parent;
         root.SurvivesSceneLoads = true;
@@ -224,9 +223,10 @@ public sealed partial class Engine
         get
         {
             Camera? best = null;
-            for (var i = 0; i < _cameras.Count; i++)
+            var cameras = _parts.Cameras;
+            for (var i = 0; i < cameras.Count; i++)
             {
-                var c = _cameras[i];
+                var c = cameras[i];
                 if (!c.IsLive) continue;
                 if (best is null || c.priority > best.priority) best = c;
             }
@@ -294,36 +294,14 @@ public sealed partial class Engine
     {
         c.Id = _nextId++;
         InterfaceChanged();
-        switch (c)
-        {
-            case Behaviour b:
-                if (!Hooked(b)) break;
-                _behaviours.Add(b);
-                _behavioursVersion++;
-                if (runCreation) RunAwake(b);
-                break;
-            case Animator a:
-                _animators.Add(a);
-                _animatorsVersion++;
-                a.Bind();
-                break;
-            case PathFollower p: _paths.Add(p); break;
-            case Collider col:
-                _colliders.Add(col);
-                _collidersVersion++;
-                break;
-            case ParticleEffect fx: _particles.Add(fx); break;
-            case Camera cam: _cameras.Add(cam); break;
-            case Button btn: _buttons.Add(btn); break;
-            case Canvas canvas: _canvases.Add(canvas); break;
-            case Panel panel: _panels.Add(panel); break;
-            case PanelEase ease: _eases.Add(ease); break;
-            case KeyBinding key: _keyBindings.Add(key); break;
-        }
+        var hooked = c is not Behaviour b || Hooked(b);
+        _parts.File(c, hooked);
+        if (c is Behaviour joined && hooked && runCreation) RunAwake(joined);
+        if (c is Animator a) a.Bind();
     }
 
     /// <summary>Whether the behaviour gets its hooks here: all do, but in an engine never drawn those that only change looks.</summary>
-    private bool Hooked(Behaviour b) => Drawn || !b.OnlyLooks;
+    internal bool Hooked(Behaviour b) => Drawn || !b.OnlyLooks;
 
     private void RunAwake(Behaviour b)
     {
@@ -346,7 +324,7 @@ public sealed partial class Engine
             InputSource?.Poll(Input, Time.frameCount);
             Ads.HandleInput(Input, ScreenSize);
             Ads.Update();
-            HoldEases();
+            _motion.Hold();
             Prefs.EndFrame();
             return;
         }
@@ -363,10 +341,10 @@ public sealed partial class Engine
         DispatchInterface();
 
         // 4. scene-start hooks
-        StartHooks();
+        _phases.StartHooks();
 
         // 5. every-frame hooks
-        UpdateHooks();
+        _phases.UpdateHooks();
 
         // 6. timed sequences
         Sequences.ResumeDue();
@@ -379,148 +357,30 @@ public sealed partial class Engine
         var slice = dt / slices;
         for (var s = 0; s < slices; s++)
         {
-            AdvanceAnimators(slice);
-            for (var i = 0; i < _paths.Count; i++)
+            _phases.AdvanceAnimators(slice);
+            var paths = _parts.Paths;
+            for (var i = 0; i < paths.Count; i++)
             {
-                var p = _paths[i];
+                var p = paths[i];
                 if (p.gameObject.activeInHierarchy) p.Advance(slice);
             }
-            DetectContacts();
+            _contacts.Detect();
         }
 
         // 9. particles and camera shake
-        for (var i = 0; i < _particles.Count; i++)
-        {
-            _particles[i].Advance(dt);
-        }
-        for (var i = 0; i < _cameras.Count; i++)
-        {
-            var c = _cameras[i];
-            if (c.Shake > 0f) c.Shake = MathF.Max(0f, c.Shake - Time.unscaledDeltaTime * 2.5f);
-        }
+        var particles = _parts.Particles;
+        for (var i = 0; i < particles.Count; i++) particles[i].Advance(dt);
+        var cameras = _parts.Cameras;
+        for (var i = 0; i < cameras.Count; i++) cameras[i].DecayShake(Time.unscaledDeltaTime);
 
         // 10. deferred destroys
         FinishDestroys();
 
         // What the frame leaves on top (a panel opened by a hook) is what is drawn: the focus leaves what it covers.
         FindLayers();
-        ObserveEases();
+        _motion.Observe(Time.frameCount);
 
         Prefs.EndFrame();
-    }
-
-    // Which behaviours take part is found again only when it may have changed: an active flag, a
-    // parent, an enabled flag or a destroy mark (the hierarchy version), or a behaviour that
-    // joined, left or started (this version). In most steps neither moves.
-    private long _behavioursVersion;
-    private long _nothingToStartAt = -1;
-    private long _nothingToStartFor = -1;
-    private readonly List<int> _updating = new();
-    private long _updatingAt = -1;
-    private long _updatingFor = -1;
-
-    /// <summary>Frame phase 4: the scene-start hook of each behaviour that takes part and has not started, in order.</summary>
-    private void StartHooks()
-    {
-        // None could start when last looked and nothing has changed since: none can now.
-        if (_nothingToStartAt == HierarchyVersion && _nothingToStartFor == _behavioursVersion) return;
-        var started = false;
-        var count = _behaviours.Count;
-        for (var i = 0; i < count && i < _behaviours.Count; i++)
-        {
-            var b = _behaviours[i];
-            if (!b.StartDone && b.IsLive)
-            {
-                b.StartDone = true;
-                started = true;
-                b.Start();
-            }
-        }
-        if (started)
-        {
-            _behavioursVersion++;
-            return;
-        }
-        _nothingToStartAt = HierarchyVersion;
-        _nothingToStartFor = _behavioursVersion;
-    }
-
-    /// <summary>
-    /// Frame phase 5: the every-frame hook of each started behaviour that takes part, in order. The
-    /// ones that take part are listed once while nothing changes; if a hook changes something, the
-    /// rest of the frame asks each behaviour again, as it would without the list.
-    /// </summary>
-    private void UpdateHooks()
-    {
-        var count = _behaviours.Count;
-        if (_updatingAt != HierarchyVersion || _updatingFor != _behavioursVersion)
-        {
-            _updating.Clear();
-            for (var i = 0; i < count; i++)
-            {
-                var b = _behaviours[i];
-                if (b.StartDone && b.IsLive) _updating.Add(i);
-            }
-            _updatingAt = HierarchyVersion;
-            _updatingFor = _behavioursVersion;
-        }
-        var last = -1;
-        for (var k = 0; ; k++)
-        {
-            // Checked after the last one too: what it changed may bring in one further on.
-            if (_updatingAt != HierarchyVersion || _updatingFor != _behavioursVersion)
-            {
-                for (var i = last + 1; i < count && i < _behaviours.Count; i++)
-                {
-                    var b = _behaviours[i];
-                    if (b.StartDone && b.IsLive) b.Update();
-                }
-                return;
-            }
-            if (k >= _updating.Count) return;
-            last = _updating[k];
-            _behaviours[last].Update();
-        }
-    }
-
-    private long _animatorsVersion;
-    private readonly List<int> _advancing = new();
-    private long _advancingAt = -1;
-    private long _advancingFor = -1;
-
-    /// <summary>
-    /// Frame phase 7, one slice: every animator that takes part moves on, in order. As with the
-    /// every-frame hooks, the ones that take part are listed once while nothing changes, and the
-    /// rest of the slice asks each animator again once a pose or a clip's event changed something.
-    /// </summary>
-    private void AdvanceAnimators(float slice)
-    {
-        if (_advancingAt != HierarchyVersion || _advancingFor != _animatorsVersion)
-        {
-            _advancing.Clear();
-            for (var i = 0; i < _animators.Count; i++)
-            {
-                if (_animators[i].IsLive) _advancing.Add(i);
-            }
-            _advancingAt = HierarchyVersion;
-            _advancingFor = _animatorsVersion;
-        }
-        var last = -1;
-        for (var k = 0; ; k++)
-        {
-            if (_advancingAt != HierarchyVersion || _advancingFor != _animatorsVersion)
-            {
-                for (var i = last + 1; i < _animators.Count; i++)
-                {
-                    var a = _animators[i];
-                    if (a.IsLive) a.Advance(slice);
-                }
-                return;
-            }
-            if (k >= _advancing.Count) return;
-            last = _advancing[k];
-            _animators[last].Advance(slice);
-        }
     }
 
     private void AdvanceLoad()
@@ -616,55 +476,6 @@ public sealed partial class Engine
         }
     }
 
-    /// <summary>
-    /// Frame phase 8. Each live trigger is tested over the path it swept since the last test, so a
-    /// hand that passes a face within one step is still seen; a pair that goes on touching is
-    /// reported only on the step it began.
-    /// </summary>
-    private void DetectContacts()
-    {
-        _contactTests++;
-        // The live triggers are listed again only when the hierarchy or the triggers changed; each
-        // is measured at every test.
-        if (_liveCollidersAt != HierarchyVersion || _liveCollidersFor != _collidersVersion)
-        {
-            _liveColliders.Clear();
-            for (var i = 0; i < _colliders.Count; i++)
-            {
-                if (_colliders[i].IsLive) _liveColliders.Add(_colliders[i]);
-            }
-            _liveCollidersAt = HierarchyVersion;
-            _liveCollidersFor = _collidersVersion;
-        }
-        for (var i = 0; i < _liveColliders.Count; i++) _liveColliders[i].BeginSweep(_contactTests);
-        _overlapsNext.Clear();
-        for (var i = 0; i < _liveColliders.Count; i++)
-        {
-            var a = _liveColliders[i];
-            for (var j = i + 1; j < _liveColliders.Count; j++)
-            {
-                var b = _liveColliders[j];
-                if (a.gameObject == b.gameObject || !a.SweptOverlaps(b)) continue;
-                var key = (a.Id << 32) | b.Id;
-                _overlapsNext.Add(key);
-                if (_overlaps.Contains(key)) continue;
-                Notify(a, b);
-                Notify(b, a);
-            }
-        }
-        (_overlaps, _overlapsNext) = (_overlapsNext, _overlaps);
-    }
-
-    private void Notify(Collider self, Collider other)
-    {
-        if (!self.IsLive) return;
-        var comps = self.gameObject.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is Behaviour b && b.IsLive && Hooked(b)) b.OnTriggerEnter(other);
-        }
-    }
-
     private void FinishDestroys()
     {
         if (_pendingDestroy.Count == 0 && !_destroyedThisFrame) return;
@@ -690,18 +501,8 @@ public sealed partial class Engine
 
     private void Compact()
     {
-        if (_behaviours.RemoveAll(static c => c.gameObject.IsDestroyed) > 0) _behavioursVersion++;
-        if (_animators.RemoveAll(static c => c.gameObject.IsDestroyed) > 0) _animatorsVersion++;
-        _paths.RemoveAll(static c => c.gameObject.IsDestroyed);
-        if (_colliders.RemoveAll(static c => c.gameObject.IsDestroyed) > 0) _collidersVersion++;
-        _particles.RemoveAll(static c => c.gameObject.IsDestroyed);
-        _cameras.RemoveAll(static c => c.gameObject.IsDestroyed);
-        _buttons.RemoveAll(static c => c.gameObject.IsDestroyed);
-        _canvases.RemoveAll(static c => c.gameObject.IsDestroyed);
-        _panels.RemoveAll(static c => c.gameObject.IsDestroyed);
-        _eases.RemoveAll(static c => c.gameObject.IsDestroyed);
+        _parts.Compact();
         InterfaceChanged();
-        _keyBindings.RemoveAll(static c => c.gameObject.IsDestroyed);
         Sequences.DropDestroyed();
     }
 }

@@ -11,12 +11,6 @@ namespace SlapDuel;
 /// </summary>
 public sealed class InstanceHandle<T> where T : Component
 {
-    /// <summary>The handle in this engine.</summary>
-    public static InstanceHandle<T> Of(Engine engine) => engine.State<InstanceHandle<T>>();
-
-    /// <summary>The holder in the engine running on this thread (see <see cref="Engine.Running"/>), if any.</summary>
-    public static T? InRunningEngine => Engine.Running is { } engine ? Of(engine).Holder : null;
-
     public T? Holder { get; private set; }
 
     /// <summary>The holder, unless its scene object has been destroyed.</summary>
@@ -29,4 +23,18 @@ public sealed class InstanceHandle<T> where T : Component
         Holder = candidate;
         return true;
     }
+}
+
+/// <summary>Where each engine keeps its single-instance handles.</summary>
+public static class InstanceHandle
+{
+    /// <summary>The handle of class <typeparamref name="T"/> in this engine.</summary>
+    public static InstanceHandle<T> Of<T>(Engine engine) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.State<InstanceHandle<T>>();
+    }
+
+    /// <summary>The holder of class <typeparamref name="T"/>'s handle in the engine running on this thread (see <see cref="Engine.Running"/>), if any.</summary>
+    public static T? InRunningEngine<T>() where T : Component => Engine.Running is { } engine ? Of<T>(engine).Holder : null;
 }

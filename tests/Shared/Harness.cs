@@ -57,7 +57,7 @@ internal sealed class Harness
         Step();
     }
 
-    public GameManager Battle => InstanceHandle<GameManager>.Of(Engine).Live ?? throw new InvalidOperationException("no battle controller");
+    public GameManager Battle => InstanceHandle.Of<GameManager>(Engine).Live ?? throw new InvalidOperationException("no battle controller");
 
     /// <summary>A player on their last point of health: the enemy's first hit knocks them out.</summary>
     public void OnLastPointOfHealth()

@@ -100,6 +100,30 @@ public class FramingTests
     }
 
     [Fact]
+    public void A_shaken_view_projects_a_point_where_the_shaken_view_is_drawn_and_comes_back_as_it_dies_away()
+    {
+        var engine = new Engine(seed: 1);
+        Camera? cam = null;
+        engine.RegisterScene(0, new TestScene(s => cam = s.Root("Eye").AddComponent(new Camera { fieldOfView = 90f })));
+        engine.LoadScene(0);
+        engine.Tick(0.37); // a moment when the shake moves the view well off its place
+        cam!.Punch(0.7f);
+        cam.Punch(0.7f);
+        Assert.Equal(1f, cam.Shake); // punches add up to a full shake, no more
+        var view = cam.ViewPosition((float)engine.Time.unscaledTime);
+        Assert.True(Vector3.Distance(view, cam.transform.position) > 0.02f, "the shake does not move the view");
+        // Straight ahead of the drawn view is the middle of the window; straight ahead of the camera is not.
+        var ahead = cam.WorldToViewport(view + cam.transform.forward * 2f, 16f / 9f);
+        Assert.Equal(0.5f, ahead.X, 4);
+        Assert.Equal(0.5f, ahead.Y, 4);
+        var still = cam.WorldToViewport(cam.transform.position + cam.transform.forward * 2f, 16f / 9f);
+        Assert.True(Math.Abs(still.X - 0.5f) + Math.Abs(still.Y - 0.5f) > 0.005f, "the projection leaves out the shake");
+        for (var i = 0; i < 30; i++) engine.Tick(1.0 / 60);
+        Assert.Equal(0f, cam.Shake);
+        Assert.Equal(cam.transform.position, cam.ViewPosition((float)engine.Time.unscaledTime));
+    }
+
+    [Fact]
     public void The_player_camera_rests_while_the_meter_runs_frames_the_slap_and_the_enemy_camera_pushes_in_before_the_hand_is_armed()
     {
         var h = new Harness(seed: 5);

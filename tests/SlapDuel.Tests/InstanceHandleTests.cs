@@ -20,8 +20,8 @@ public class InstanceHandleTests
         var gmB = b.StartBattle(1);
         Assert.NotSame(gmA, gmB);
         Assert.Same(gmB, GameManager.instance);
-        Assert.Same(gmB, InstanceHandle<GameManager>.Of(b.Engine).Live);
-        Assert.Same(gmA, InstanceHandle<GameManager>.Of(a.Engine).Live);
+        Assert.Same(gmB, InstanceHandle.Of<GameManager>(b.Engine).Live);
+        Assert.Same(gmA, InstanceHandle.Of<GameManager>(a.Engine).Live);
 
         // A hand landing in the first engine reaches the first engine's controller.
         var healthB = gmB.enemyHealths[1];
@@ -38,9 +38,9 @@ public class InstanceHandleTests
         Assert.Null(AdsManager.instance);
         c.Open(Content.SceneIndex.MainMenu);
         Assert.NotNull(AdsManager.instance);
-        Assert.Same(InstanceHandle<AdsManager>.Of(c.Engine).Live, AdsManager.instance);
+        Assert.Same(InstanceHandle.Of<AdsManager>(c.Engine).Live, AdsManager.instance);
         c.StartBattle();
         Assert.Same(c.Battle, GameManager.instance);
-        Assert.Null(InstanceHandle<AdsManager>.Of(a.Engine).Live);
+        Assert.Null(InstanceHandle.Of<AdsManager>(a.Engine).Live);
     }
 }

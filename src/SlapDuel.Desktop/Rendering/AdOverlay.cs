@@ -295,7 +295,7 @@ public sealed unsafe class AdOverlay
         if (u < 0.3f)
         {
             // The hook, while the product slides in.
-            var k = EaseOut(u / 0.3f);
+            var k = Easing.CubicOut(u / 0.3f);
             if (!words) DrawPicture(c, new Vector2(pic.X - size + (home.X - pic.X + size) * k, home.Y), size, t);
             var alpha = (byte)(255 * MathF.Min(1f, u / 0.08f));
             if (words) Text(txt.Hook, new ScreenRect(right.X, pic.Y + pic.H * 0.4f, right.W, pic.H * 0.2f), pic.H * 0.075f, new Color(ink.R, ink.G, ink.B, alpha), Align.Centre);
@@ -305,7 +305,7 @@ public sealed unsafe class AdOverlay
             // The product's name pops up while it bounces.
             var hop = MathF.Abs(MathF.Sin(t * 6f)) * size * 0.12f;
             if (!words) DrawPicture(c, new Vector2(home.X, home.Y - hop), size, t);
-            var pop = EaseOutBack(MathF.Min(1f, (u - 0.3f) / 0.1f));
+            var pop = Easing.BackOut(MathF.Min(1f, (u - 0.3f) / 0.1f), 1.70158f);
             if (words) Text(txt.Product, new ScreenRect(right.X, pic.Y + pic.H * 0.38f, right.W, pic.H * 0.24f), pic.H * 0.1f * pop, ink, Align.Centre);
         }
         else
@@ -342,15 +342,6 @@ public sealed unsafe class AdOverlay
     }
 
     private static float Frac(float x) => x - MathF.Floor(x);
-
-    private static float EaseOut(float x) => 1f - (1f - x) * (1f - x) * (1f - x);
-
-    private static float EaseOutBack(float x)
-    {
-        const float c1 = 1.70158f;
-        const float c3 = c1 + 1f;
-        return 1f + c3 * MathF.Pow(x - 1f, 3) + c1 * MathF.Pow(x - 1f, 2);
-    }
 
     // ----- pieces -----
 

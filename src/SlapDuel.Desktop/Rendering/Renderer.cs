@@ -128,7 +128,8 @@ public sealed class Renderer : IDisposable
         _lighting = null;
         var roots = _engine.Roots;
         for (var i = 0; i < roots.Count; i++) Walk(roots[i]);
-        _canvases.Sort(static (a, b) => a.GetComponent<Canvas>()!.sortOrder.CompareTo(b.GetComponent<Canvas>()!.sortOrder));
+        // In the order the engine hands presses to them: the one on top is the one that takes them.
+        _canvases.Sort(static (a, b) => Canvas.DrawOrder(a.GetComponent<Canvas>()!, b.GetComponent<Canvas>()!));
     }
 
     private void Walk(GameObject o)

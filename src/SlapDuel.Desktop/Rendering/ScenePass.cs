@@ -224,15 +224,8 @@ internal sealed class ScenePass : IDisposable
     private static Camera3D ToCamera(Platform.Camera cam, float time)
     {
         var t = cam.transform;
-        var pos = t.position;
-        var forward = t.forward;
-        var up = t.up;
-        if (cam.Shake > 0f)
-        {
-            var k = cam.Shake * cam.Shake * 0.06f;
-            pos += t.right * MathF.Sin(time * 73f) * k + up * MathF.Sin(time * 91f + 1.3f) * k;
-        }
-        return new Camera3D(pos, pos + forward, up, cam.fieldOfView, CameraProjection.Perspective);
+        var pos = cam.ViewPosition(time);
+        return new Camera3D(pos, pos + t.forward, t.up, cam.fieldOfView, CameraProjection.Perspective);
     }
 
     private void PrepareCulling(Camera3D view, int w, int h)

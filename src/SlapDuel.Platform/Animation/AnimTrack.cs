@@ -59,14 +59,6 @@ public sealed class AnimTrack
     {
         var span = b.Time - a.Time;
         var u = span <= 0f ? 1f : (t - a.Time) / span;
-        u = a.Ease switch
-        {
-            Ease.Smooth => u * u * (3f - 2f * u),
-            Ease.In => u * u * u,
-            Ease.Out => 1f - (1f - u) * (1f - u) * (1f - u),
-            Ease.Step => 0f,
-            _ => u,
-        };
-        return Vector3.Lerp(a.Value, b.Value, u);
+        return Vector3.Lerp(a.Value, b.Value, Easing.Apply(a.Ease, u));
     }
 }

@@ -2,7 +2,8 @@ namespace SlapDuel.Platform;
 
 /// <summary>
 /// No sound: the sources play and stop as they would on a device, and nothing is heard. An
-/// engine given no device has this one.
+/// engine given no device has this one, and so has a window whose sound device would not open.
+/// It keeps nothing of a scene that has gone.
 /// </summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
@@ -13,6 +14,10 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public void Play(SoundSource source)
     {
+        for (var i = _playing.Count - 1; i >= 0; i--)
+        {
+            if (_playing[i].gameObject.IsDestroyed) _playing.RemoveAt(i);
+        }
         if (!_playing.Contains(source)) _playing.Add(source);
     }
 

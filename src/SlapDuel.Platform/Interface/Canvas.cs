@@ -14,5 +14,16 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order draw later (on top).</summary>
     public int sortOrder { get; set; }
 
+    /// <summary>
+    /// The one order of the canvases, for drawing and for input alike: by <see cref="sortOrder"/>,
+    /// and on a tie the one made first first. Later in it is drawn over earlier and takes a press first.
+    /// </summary>
+    public static int DrawOrder(Canvas a, Canvas b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        return a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.gameObject.Id.CompareTo(b.gameObject.Id);
+    }
+
     public static float ScaleFor(Vector2 screen) => MathF.Min(screen.X / ReferenceWidth, screen.Y / ReferenceHeight);
 }

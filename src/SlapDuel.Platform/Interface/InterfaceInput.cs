@@ -18,11 +18,8 @@ public sealed partial class Engine
     /// <summary>Keys a binding or the focused control can take, in the order they are handed out.</summary>
     private static readonly Key[] DispatchedKeys = { Key.Escape, Key.Pause, Key.Space, Key.Enter, Key.Up, Key.Down, Key.Left, Key.Right, Key.Tab, Key.A, Key.L, Key.Pad1A, Key.Pad2A };
 
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<KeyBinding> _keyBindings = new();
     private readonly List<GameObject> _drawOrder = new();
     private readonly List<(Button Button, Vector2 Centre)> _focusCandidates = new();
-    private readonly List<Panel> _panels = new();
     private long _layerStamp;
     private int _coverIndex;
 
@@ -79,7 +76,7 @@ public sealed partial class Engine
         FindLayers();
         if (!Ads.FullWindowAdUp)
         {
-            SkipEases(input);
+            _motion.Skip(input);
             Notices.TakeKeys(input);
             DispatchNamedClicks(input);
             DispatchPointer(input);
@@ -102,9 +99,9 @@ public sealed partial class Engine
             _listedVersion = _treeVersion;
             _layerStamp++;
             _drawOrder.Clear();
-            for (var i = 0; i < _canvases.Count; i++)
+            for (var i = 0; i < _parts.Canvases.Count; i++)
             {
-                var c = _canvases[i].gameObject;
+                var c = _parts.Canvases[i].gameObject;
                 if (!c.IsDestroying && !c.IsDestroyed) List(c);
             }
         }
@@ -112,9 +109,9 @@ public sealed partial class Engine
         TopCover = null;
         _coverIndex = 0;
         var top = -1;
-        for (var i = 0; i < _panels.Count; i++)
+        for (var i = 0; i < _parts.Panels.Count; i++)
         {
-            var p = _panels[i];
+            var p = _parts.Panels[i];
             var o = p.gameObject;
             if (!p.covers || o.UiStamp != _layerStamp || o.UiIndex <= top || o.IsDestroying || !o.activeInHierarchy) continue;
             top = o.UiIndex;
@@ -122,9 +119,9 @@ public sealed partial class Engine
             _coverIndex = top;
         }
 
-        for (var i = 0; i < _buttons.Count; i++)
+        for (var i = 0; i < _parts.Buttons.Count; i++)
         {
-            var b = _buttons[i];
+            var b = _parts.Buttons[i];
             var shown = b.IsLive;
             if (!shown) b.Spent = false;
             var reachable = shown && b.interactable && Reaches(b.gameObject);
@@ -177,9 +174,9 @@ public sealed partial class Engine
         for (var n = 0; n < input.NamedClicks.Count; n++)
         {
             var name = input.NamedClicks[n];
-            for (var i = 0; i < _buttons.Count; i++)
+            for (var i = 0; i < _parts.Buttons.Count; i++)
             {
-                var b = _buttons[i];
+                var b = _parts.Buttons[i];
                 if (string.Equals(b.gameObject.name, name, StringComparison.Ordinal) && TakesInput(b))
                 {
                     Press(b);
@@ -252,9 +249,9 @@ public sealed partial class Engine
     private KeyBinding? TopBinding(Key key, bool owners)
     {
         KeyBinding? best = null;
-        for (var i = 0; i < _keyBindings.Count; i++)
+        for (var i = 0; i < _parts.KeyBindings.Count; i++)
         {
-            var kb = _keyBindings[i];
+            var kb = _parts.KeyBindings[i];
             if (kb.key != key || kb.ownsKey != owners) continue;
             var o = kb.gameObject;
             if (o.IsDestroying || o.IsDestroyed || !Reaches(o)) continue;
@@ -344,27 +341,26 @@ public sealed partial class Engine
     }
 
     /// <summary>
-    /// Canvases by sort order, the first created first on a tie (as they are drawn); a few, sorted
-    /// in place without allocating. True when one moved.
+    /// Canvases in their drawing order (<see cref="Canvas.DrawOrder"/>); a few, sorted in place
+    /// without allocating. True when one moved.
     /// </summary>
     private bool SortCanvases()
     {
         var moved = false;
-        for (var i = 1; i < _canvases.Count; i++)
+        for (var i = 1; i < _parts.Canvases.Count; i++)
         {
-            var c = _canvases[i];
+            var c = _parts.Canvases[i];
             var j = i - 1;
-            while (j >= 0 && DrawsAfter(_canvases[j], c))
+            while (j >= 0 && DrawsAfter(_parts.Canvases[j], c))
             {
-                _canvases[j + 1] = _canvases[j];
+                _parts.Canvases[j + 1] = _parts.Canvases[j];
                 j--;
                 moved = true;
             }
-            _canvases[j + 1] = c;
+            _parts.Canvases[j + 1] = c;
         }
         return moved;
     }
 
-    private static bool DrawsAfter(Canvas a, Canvas b) =>
-        a.sortOrder != b.sortOrder ? a.sortOrder > b.sortOrder : a.gameObject.Id > b.gameObject.Id;
+    private static bool DrawsAfter(Canvas a, Canvas b) => Canvas.DrawOrder(a, b) > 0;
 }

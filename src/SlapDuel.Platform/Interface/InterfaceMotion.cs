@@ -1,12 +1,11 @@
 namespace SlapDuel.Platform;
 
 /// <summary>
-/// What moves in the interface without changing what it does: panels easing in and out (see
-/// <see cref="PanelEase"/>) and the button under the pointer (see <see cref="Button.Look"/>).
+/// The button under the pointer (see <see cref="Button.Look"/>): it moves in the interface
+/// without changing what it does. The panels' motion is <see cref="PanelMotion"/>'s.
 /// </summary>
 public sealed partial class Engine
 {
-    private readonly List<PanelEase> _eases = new();
     private long _hoverFrame = -1;
     private long _hoverStamp;
     private Button? _hovered;
@@ -43,37 +42,5 @@ public sealed partial class Engine
             else if (o.GetComponent<Panel>() is { } p && (p.blocksPointer || p.covers)) hit = null;
         }
         return hit;
-    }
-
-    /// <summary>Panels shown or hidden during the frame start their motion in it.</summary>
-    private void ObserveEases()
-    {
-        var frame = Time.frameCount;
-        for (var i = 0; i < _eases.Count; i++)
-        {
-            var e = _eases[i];
-            if (e.leader is null && !e.gameObject.IsDestroyed) e.Observe(frame);
-        }
-    }
-
-    /// <summary>A frame held behind a full-window advert: the motions under way wait for the game.</summary>
-    private void HoldEases()
-    {
-        for (var i = 0; i < _eases.Count; i++)
-        {
-            var e = _eases[i];
-            if (e.leader is null) e.Hold();
-        }
-    }
-
-    /// <summary>The player pressed on: every motion under way ends at once (the press itself goes where it would anyway).</summary>
-    private void SkipEases(InputSnapshot input)
-    {
-        if (!input.PointerPressed && input.NamedClicks.Count == 0 && !input.AnyGameKeyDown) return;
-        for (var i = 0; i < _eases.Count; i++)
-        {
-            var e = _eases[i];
-            if (e.leader is null && e.IsEasing) e.Skip();
-        }
     }
 }

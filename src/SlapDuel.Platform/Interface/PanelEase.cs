@@ -63,7 +63,7 @@ public sealed class PanelEase : Component
             if (!fades) return 1f;
             var p = Progress;
             // In fast then settling; out slowly at first, the mirror of the way in, so a panel turned back halfway does not jump.
-            return Timing._shown ? 1f - (1f - p) * (1f - p) : 1f - p * p;
+            return Timing._shown ? Easing.QuadOut(p) : 1f - Easing.QuadIn(p);
         }
     }
 
@@ -75,12 +75,9 @@ public sealed class PanelEase : Component
             if (!grows) return 1f;
             var p = Progress;
             if (p >= 1f) return 1f;
-            if (!Timing._shown) return 1f + (fromScale - 1f) * 0.5f * p * p;
+            if (!Timing._shown) return 1f + (fromScale - 1f) * 0.5f * Easing.QuadIn(p);
             // Out with a touch of overshoot, settling at exactly its own size.
-            const float c1 = 1.4f;
-            var q = p - 1f;
-            var back = 1f + (c1 + 1f) * q * q * q + c1 * q * q;
-            return fromScale + (1f - fromScale) * back;
+            return fromScale + (1f - fromScale) * Easing.BackOut(p, 1.4f);
         }
     }
 

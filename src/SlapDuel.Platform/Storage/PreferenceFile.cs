@@ -117,9 +117,6 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
     /// <summary>Raised with each notice as it happens, so a running game can show it.</summary>
     public event Action<string>? Noticed;
 
-    /// <summary>How many times the file has been written.</summary>
-    public int Writes { get; private set; }
-
     /// <summary>The last write did not reach the disk (or saving stopped): what is in memory is not all on disk.</summary>
     public bool Unsaved => _dirty && (_failing || _stopped);
 
@@ -406,7 +403,6 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
         _dirty = false;
         if (_failing) Notice($"The profile was saved to '{PathOnDisk}' again.");
         _failing = false;
-        Writes++;
     }
 
     /// <summary>
@@ -515,7 +511,7 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
             var fd = NativeFolder.open(folder, 0); // O_RDONLY: enough to sync a folder
             if (fd < 0) return false;
             var synced = NativeFolder.fsync(fd) == 0;
-            NativeFolder.close(fd);
+            _ = NativeFolder.close(fd); // only reading: nothing of it is lost if the close fails
             return synced;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

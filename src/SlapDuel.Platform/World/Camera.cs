@@ -10,13 +10,42 @@ public sealed class Camera : Component
 
     public int priority { get; set; }
 
-    /// <summary>A short shake added on top of the view (hand contacts), decaying over unscaled time.</summary>
+    /// <summary>How much of it a second of real time takes off the shake.</summary>
+    public const float ShakeDecayPerSecond = 2.5f;
+
+    /// <summary>
+    /// How hard the view shakes now, 0 (still) to 1: a punch adds to it (<see cref="Punch"/>), it
+    /// dies away over real time (a pause does not hold it), and it moves the place the view is
+    /// drawn from (<see cref="ViewPosition"/>), for the window and for <see cref="WorldToViewport"/> alike.
+    /// </summary>
     public float Shake { get; set; }
+
+    /// <summary>Shakes the view harder by <paramref name="amount"/>, up to the full shake of 1.</summary>
+    public void Punch(float amount) => Shake = Math.Min(1f, Shake + amount);
+
+    /// <summary>The engine's step: the shake dies away by the real time that passed.</summary>
+    internal void DecayShake(float unscaledSeconds)
+    {
+        if (Shake > 0f) Shake = MathF.Max(0f, Shake - unscaledSeconds * ShakeDecayPerSecond);
+    }
+
+    /// <summary>Where the view is drawn from at <paramref name="time"/> seconds of real time: the camera's place, moved by its shake.</summary>
+    public Vector3 ViewPosition(float time)
+    {
+        var t = transform;
+        var pos = t.position;
+        if (Shake > 0f)
+        {
+            var k = Shake * Shake * 0.06f;
+            pos += t.right * MathF.Sin(time * 73f) * k + t.up * MathF.Sin(time * 91f + 1.3f) * k;
+        }
+        return pos;
+    }
 
     /// <summary>
     /// Where a point of the world lands in a window of the given shape, as the program draws this
-    /// view (without its shake): X from 0 at the left edge to 1 at the right, Y from 0 at the top
-    /// to 1 at the bottom, and the depth in front of the camera (zero or less: behind it, not seen).
+    /// view now, its shake included: X from 0 at the left edge to 1 at the right, Y from 0 at the
+    /// top to 1 at the bottom, and the depth in front of the camera (zero or less: behind it, not seen).
     /// </summary>
     public Vector3 WorldToViewport(Vector3 world, float aspect)
     {
@@ -24,7 +53,7 @@ public sealed class Camera : Component
         var forward = t.forward;
         var up = t.up;
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
-        var d = world - t.position;
+        var d = world - ViewPosition((float)(gameObject.Engine?.Time.unscaledTime ?? 0));
         var depth = Vector3.Dot(d, forward);
         if (depth <= 1e-5f) return new Vector3(0.5f, 0.5f, depth);
         var tanV = MathF.Tan(fieldOfView * MathF.PI / 360f);

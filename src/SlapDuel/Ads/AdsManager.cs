@@ -16,7 +16,7 @@ public sealed partial class AdsManager : Behaviour
     /// The single-instance handle, kept per engine like the battle controllers' (see
     /// <see cref="InstanceHandle{T}"/>): the one of the engine running on the calling thread.
     /// </summary>
-    public static AdsManager? instance => InstanceHandle<AdsManager>.InRunningEngine;
+    public static AdsManager? instance => InstanceHandle.InRunningEngine<AdsManager>();
 
     public bool isTest;
     private string AppId = "";
@@ -76,7 +76,7 @@ public sealed partial class AdsManager : Behaviour
 
     protected override void Awake()
     {
-        if (InstanceHandle<AdsManager>.Of(Engine).Claim(this))
+        if (InstanceHandle.Of<AdsManager>(Engine).Claim(this))
         {
             Log(AdLogLines.ClaimedHandle);
         }

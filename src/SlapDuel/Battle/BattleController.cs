@@ -17,7 +17,8 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
     /// engine (<see cref="InstanceHandle{T}"/>); this reads the one of the engine running on the
     /// calling thread, for the hand relays that reach the controller through it.
     /// </summary>
-    public static TSelf? instance => InstanceHandle<TSelf>.InRunningEngine;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1000", Justification = "Each controller class has its own handle, as the relays reach it.")]
+    public static TSelf? instance => InstanceHandle.InRunningEngine<TSelf>();
 
     public GameObject player = null!;
     public GameObject powerSliderPin = null!;
@@ -69,29 +70,31 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
     public int[] enemyMaxPowerOnEachLevel = Array.Empty<int>();
 
     /// <summary>
-    /// The second controller reaches the enemy turn and the crowd sound through its public
-    /// starters; the first starts the sequences directly. The effect is the same.
+    /// Whether the enemy's turn and the crowd's sound are started through the public operations
+    /// (<see cref="changeToEnemyFunction"/>, <see cref="playCorwdSounds"/>), as the second
+    /// controller does, or as sequences directly, as the first does. The effect is the same.
     /// </summary>
-    private protected abstract bool StartsThroughPublicStarters { get; }
+    private protected abstract bool startsTurnAndCrowdThroughOperations { get; }
 
     /// <summary>The level index, read from the store at every lookup.</summary>
-    private int L => Prefs.GetInt(PrefKeys.LevelToPlay);
+    private int level => Prefs.GetInt(PrefKeys.LevelToPlay);
 
-    private int Grade => Prefs.GetInt(PrefKeys.PlayerSlapPower);
+    /// <summary>The player's last slap grade, read from the store at every lookup (0 while a grading is pending).</summary>
+    private int storedGrade => Prefs.GetInt(PrefKeys.PlayerSlapPower);
 
-    private Animator PlayerAnimator => player.GetComponent<Animator>()!;
+    private Animator playerAnimator => player.GetComponent<Animator>()!;
 
-    private Animator EnemyAnimator => enemies[L].GetComponent<Animator>()!;
+    private Animator enemyAnimator => enemies[level].GetComponent<Animator>()!;
 
-    private DuelEvents Duel => DuelEvents.Of(Engine);
+    private DuelEvents duel => DuelEvents.Of(Engine);
 
     // ----- creation and start-up -----
 
-    protected override void Awake() => InstanceHandle<TSelf>.Of(Engine).Claim((TSelf)this);
+    protected override void Awake() => InstanceHandle.Of<TSelf>(Engine).Claim((TSelf)this);
 
-    protected override void Start() => StartCoroutine(StartUp());
+    protected override void Start() => StartCoroutine(startUp());
 
-    private IEnumerator<Wait> StartUp()
+    private IEnumerator<Wait> startUp()
     {
         Time.timeScale = 1f;
         checkSoundPreferences();
@@ -99,24 +102,24 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         if (deleteAllPreferences) Prefs.DeleteAll();
         if (resetValues) PlayerProfile.writeProfileDefaults(Prefs);
         PlayerProfile.checkGameFirstTime(Prefs);
-        levels[L].SetActive(true);
-        levelNumberText.text = HudText.Int(L + 1);
-        player.GetComponent<PathFollower>()!.Assign(playerPaths[L]);
-        PlacePlayer();
+        levels[level].SetActive(true);
+        levelNumberText.text = HudText.Int(level + 1);
+        player.GetComponent<PathFollower>()!.Assign(playerPaths[level]);
+        placePlayer();
         canvas.SetActive(false);
         yield return Wait.ForSeconds(5f);
 
         canvas.SetActive(true);
-        Fill(playerHealthSlider, Prefs.GetInt(PrefKeys.PlayerHealth));
-        Fill(enemyHealthSlider, enemyHealths[L]);
-        playerCameraOnEachLevel[L].gameObject.SetActive(true);
-        cinematicCameraOnEachLevel[L].SetActive(false);
+        fill(playerHealthSlider, Prefs.GetInt(PrefKeys.PlayerHealth));
+        fill(enemyHealthSlider, enemyHealths[level]);
+        playerCameraOnEachLevel[level].gameObject.SetActive(true);
+        cinematicCameraOnEachLevel[level].SetActive(false);
         playerHandCube.SetActive(false);
-        enemyHandCubes[L].SetActive(false);
+        enemyHandCubes[level].SetActive(false);
         slapButton.SetActive(true);
-        Duel.OnTurn.Raise(Striker.Player);
+        duel.OnTurn.Raise(Striker.Player);
         powerSliderText.text = HudText.Int(Prefs.GetInt(PrefKeys.PlayerPower));
-        enemyHealthTexts.text = HudText.Int(enemyHealths[L]);
+        enemyHealthTexts.text = HudText.Int(enemyHealths[level]);
         playerHealth = Prefs.GetInt(PrefKeys.PlayerHealth);
         playerHealhTexts.text = HudText.Int(playerHealth);
         coinsText.text = HudText.Int(Prefs.GetInt(PrefKeys.Coins));
@@ -124,25 +127,25 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         healthUpgradeCoinsRequiredText.text = HudText.Int(Prefs.GetInt(PrefKeys.HealthCoinsRequired));
         powerUpgradedNumber.text = HudText.Counter(Prefs.GetInt(PrefKeys.PowerUpgradeNumber));
         powerUpgradeCoinsRequiredText.text = HudText.Int(Prefs.GetInt(PrefKeys.PowerCoinsRequired));
-        PlacePlayer();
+        placePlayer();
     }
 
     /// <summary>A health bar is filled maximum first, then value, so the value is never clamped by the old range.</summary>
-    private static void Fill(Slider slider, int value)
+    private static void fill(Slider slider, int value)
     {
         slider.maxValue = value;
         slider.value = value;
     }
 
-    private static void Place(GameObject fighter, GameObject marker)
+    private static void place(GameObject fighter, GameObject marker)
     {
         fighter.transform.position = marker.transform.position;
         fighter.transform.eulerAngles = marker.transform.eulerAngles;
     }
 
-    private void PlacePlayer() => Place(player, playerPositionOnEachLevel[L]);
+    private void placePlayer() => place(player, playerPositionOnEachLevel[level]);
 
-    private void PlaceEnemy() => Place(enemies[L], enemyPositionsOnEachLevel[L]);
+    private void placeEnemy() => place(enemies[level], enemyPositionsOnEachLevel[level]);
 
     // ----- the player's strike -----
 
@@ -156,7 +159,7 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         playerHandCube.SetActive(true);
         slapButton.SetActive(false);
         Log(LogLines.GoingToSlap);
-        FreezeMeter();
+        freezeMeter();
         StartCoroutine(slapPowerCalculator());
     }
 
@@ -164,11 +167,11 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
     {
         yield return Wait.NextFrame;
         Log(LogLines.Slapped);
-        FreezeMeter();
+        freezeMeter();
         StartCoroutine(slapPowerCalculator());
     }
 
-    private void FreezeMeter()
+    private void freezeMeter()
     {
         hitBar.gameObject.GetComponent<Animator>()!.enabled = false;
         powerSliderPin.GetComponent<Animator>()!.enabled = false;
@@ -180,13 +183,13 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         yield return Wait.NextFrame;
         foreach (var zone in SlapZones.All)
         {
-            if (zone.Holds(hitBar.value)) StrikeInZone(zone);
+            if (zone.Holds(hitBar.value)) strikeInZone(zone);
         }
-        if (enemyHealths[L] < 1) Prefs.SetInt(PrefKeys.PlayerSlapPower, SlapZones.FinisherGrade);
-        Duel.OnStrike.Raise(new DuelStrike(Striker.Player, Grade, L));
+        if (enemyHealths[level] < 1) Prefs.SetInt(PrefKeys.PlayerSlapPower, SlapZones.FinisherGrade);
+        duel.OnStrike.Raise(new DuelStrike(Striker.Player, storedGrade, level));
     }
 
-    private void StrikeInZone(SlapZone zone)
+    private void strikeInZone(SlapZone zone)
     {
         Log(zone.UsingLine);
         if (zone.ResetsPower) Prefs.SetInt(PrefKeys.PlayerPower, PlayerProfile.DefaultPower);
@@ -196,11 +199,11 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         Log(Engine.Texts.Join(LogLines.RandomNumber, roll));
         var damage = power * roll / 100;
         enemyDeductionText.text = Engine.Texts.Join("-", damage);
-        enemyHealths[L] = enemyHealths[L] - damage;
+        enemyHealths[level] = enemyHealths[level] - damage;
         powerSliderText.text = Engine.Texts.Join("", damage);
         Log(Engine.Texts.Join("", damage));
         Log(zone.GradeLine);
-        PlayerAnimator.SetBool(zone.Parameter, true);
+        playerAnimator.SetBool(zone.Parameter, true);
         if (zone.LogsAfterHigh) Log(LogLines.AfterHighSlap);
         Prefs.SetInt(PrefKeys.PlayerSlapPower, zone.Grade);
     }
@@ -215,53 +218,53 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         Log(LogLines.EnemyFaceFunction);
         playerHandCube.SetActive(false);
         enemyDeductionText.gameObject.SetActive(true);
-        enemyHealthTexts.text = HudText.Int(enemyHealths[L]);
-        enemyHealthSlider.value = enemyHealths[L];
-        if (Grade == 1) EnemyAnimator.SetBool(AnimParams.GotSlowSlapped, true);
-        if (Grade == 2) EnemyAnimator.SetBool(AnimParams.GotMediumSlapped, true);
-        if (Grade == 3) EnemyAnimator.SetBool(AnimParams.GotFastSlapped, true);
-        if (Grade == SlapZones.FinisherGrade)
+        enemyHealthTexts.text = HudText.Int(enemyHealths[level]);
+        enemyHealthSlider.value = enemyHealths[level];
+        if (storedGrade == 1) enemyAnimator.SetBool(AnimParams.GotSlowSlapped, true);
+        if (storedGrade == 2) enemyAnimator.SetBool(AnimParams.GotMediumSlapped, true);
+        if (storedGrade == 3) enemyAnimator.SetBool(AnimParams.GotFastSlapped, true);
+        if (storedGrade == SlapZones.FinisherGrade)
         {
             enemyHealthTexts.text = "0";
             enemyHealthSlider.value = 0;
-            EnemyAnimator.SetBool(AnimParams.EnemyLost, true);
-            enemies[L].GetComponent<PathFollower>()!.enabled = true;
-            PlayerAnimator.SetBool(AnimParams.PlayerWon, true);
+            enemyAnimator.SetBool(AnimParams.EnemyLost, true);
+            enemies[level].GetComponent<PathFollower>()!.enabled = true;
+            playerAnimator.SetBool(AnimParams.PlayerWon, true);
             slapSound.Play();
-            Duel.OnHit.Raise(new DuelHit(Striker.Player, Grade, true, L));
-            enemiesParticleSystems[L].GetComponent<ParticleEffect>()!.Play();
+            duel.OnHit.Raise(new DuelHit(Striker.Player, storedGrade, true, level));
+            enemiesParticleSystems[level].GetComponent<ParticleEffect>()!.Play();
             yield return Wait.ForSeconds(1f);
 
             crowdApplaudsSound.Play();
-            playerCameraOnEachLevel[L].gameObject.SetActive(false);
-            cinematicCameraOnEachLevel[L].SetActive(true);
+            playerCameraOnEachLevel[level].gameObject.SetActive(false);
+            cinematicCameraOnEachLevel[level].SetActive(true);
             canvas.SetActive(false);
-            Duel.OnVictory.Raise(L);
+            duel.OnVictory.Raise(level);
             yaySoundEffect.Play();
             yield return Wait.ForSeconds(5f);
 
             canvas.SetActive(true);
-            Prefs.SetInt(PrefKeys.Coins, Prefs.GetInt(PrefKeys.Coins) + levelRewards[L]);
+            Prefs.SetInt(PrefKeys.Coins, Prefs.GetInt(PrefKeys.Coins) + levelRewards[level]);
             // The HUD shows the balance with the reward in it, as the panel shows the reward.
             coinsText.text = HudText.Int(Prefs.GetInt(PrefKeys.Coins));
-            levelCompleteReward.text = HudText.Int(levelRewards[L]);
+            levelCompleteReward.text = HudText.Int(levelRewards[level]);
             levelCompletePanel.SetActive(true);
             // The duel is over: the meter makes room for the panel.
             powerSlider.SetActive(false);
             AdRequests.ShowInterstitialMediation();
             isLevelCompleted = true;
-            ApplyProgressRule();
-            if (L == 9) nextButton.SetActive(false);
+            applyProgressRule();
+            if (level == 9) nextButton.SetActive(false);
         }
 
         if (isLevelCompleted) yield break;
         slapSound.Play();
-        Duel.OnHit.Raise(new DuelHit(Striker.Player, Grade, false, L));
-        enemiesParticleSystems[L].GetComponent<ParticleEffect>()!.Play();
+        duel.OnHit.Raise(new DuelHit(Striker.Player, storedGrade, false, level));
+        enemiesParticleSystems[level].GetComponent<ParticleEffect>()!.Play();
         yield return Wait.ForSeconds(1f);
 
         crowdApplaudsSound.Play();
-        var grade = Grade;
+        var grade = storedGrade;
         string followUp;
         float wait;
         if (grade == 3)
@@ -283,14 +286,14 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         {
             yield break;
         }
-        PlayerAnimator.SetBool(followUp, true);
+        playerAnimator.SetBool(followUp, true);
         yield return Wait.ForSeconds(wait);
-        StartEnemyTurn();
+        startEnemyTurn();
     }
 
-    private void ApplyProgressRule()
+    private void applyProgressRule()
     {
-        if (L < Prefs.GetInt(PrefKeys.LevelsCompleted))
+        if (level < Prefs.GetInt(PrefKeys.LevelsCompleted))
         {
             Log(LogLines.NoIncrement);
             return;
@@ -305,93 +308,99 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
 
     public void changeToEnemyFunction() => StartCoroutine(changeToEnemy());
 
-    private void StartEnemyTurn()
+    private void startEnemyTurn()
     {
-        if (StartsThroughPublicStarters) changeToEnemyFunction();
+        if (startsTurnAndCrowdThroughOperations) changeToEnemyFunction();
         else StartCoroutine(changeToEnemy());
     }
 
     private IEnumerator<Wait> changeToEnemy()
     {
-        var max = enemyMaxPowerOnEachLevel[L];
+        var max = enemyMaxPowerOnEachLevel[level];
         var damage = Engine.Random.Range(max - 25, max);
         playerHealth -= damage;
         playerDeductionText.text = Engine.Texts.Join("-", damage);
-        playerCameraOnEachLevel[L].gameObject.SetActive(false);
-        enemyCameraOnEachLevel[L].gameObject.SetActive(true);
-        Duel.OnTurn.Raise(Striker.Enemy);
+        playerCameraOnEachLevel[level].gameObject.SetActive(false);
+        enemyCameraOnEachLevel[level].gameObject.SetActive(true);
+        duel.OnTurn.Raise(Striker.Enemy);
         yield return Wait.NextFrame;
 
-        PlacePlayer();
-        PlaceEnemy();
-        PlayerAnimator.SetBool(AnimParams.AfterHittingSlap, true);
-        EnemyAnimator.SetBool(AnimParams.AfterGotSlapped, true);
+        placePlayer();
+        placeEnemy();
+        playerAnimator.SetBool(AnimParams.AfterHittingSlap, true);
+        enemyAnimator.SetBool(AnimParams.AfterGotSlapped, true);
         powerSlider.SetActive(false);
         yield return Wait.ForSeconds(1f);
 
         Log(LogLines.EnemyHandActive);
-        enemyHandCubes[L].SetActive(true);
-        Duel.OnStrike.Raise(new DuelStrike(Striker.Enemy, Grade, L));
+        enemyHandCubes[level].SetActive(true);
+        duel.OnStrike.Raise(new DuelStrike(Striker.Enemy, storedGrade, level));
     }
 
     public void enemySlapToPlayer() => StartCoroutine(enemyHandCollideWithPlayerFace());
 
     private IEnumerator<Wait> enemyHandCollideWithPlayerFace()
     {
-        enemyHandCubes[L].SetActive(false);
+        enemyHandCubes[level].SetActive(false);
         var i = Engine.Random.Range(0, playerParticleSystems.Length);
         playerParticleSystems[i].GetComponent<ParticleEffect>()!.Play();
         slapSound.Play();
-        Duel.OnHit.Raise(new DuelHit(Striker.Enemy, Grade, playerHealth <= 0, L));
+        duel.OnHit.Raise(new DuelHit(Striker.Enemy, storedGrade, playerHealth <= 0, level));
         playerDeductionText.gameObject.SetActive(true);
         playerHealhTexts.text = HudText.Int(playerHealth);
         playerHealthSlider.value = playerHealth;
-        if (StartsThroughPublicStarters) playCorwdSounds();
+        if (startsTurnAndCrowdThroughOperations) playCorwdSounds();
         else StartCoroutine(playCrowdSound());
 
         if (playerHealth >= 1)
         {
-            var grade = Grade;
-            (string Player, string Enemy, float Wait)? pair = grade switch
+            if (enemyAnswerTo(storedGrade) is { } p)
             {
-                1 => (AnimParams.GotSlappedMedium, AnimParams.MediumSlapCelebration, 2.533f),
-                2 => (AnimParams.GotSlappedHigh, AnimParams.FastSlapCelebration, 4f),
-                3 => (AnimParams.GotSlappedSlow, AnimParams.SlowSlapCelebration, 7.4f),
-                _ => null,
-            };
-            if (pair is { } p)
-            {
-                PlayerAnimator.SetBool(p.Player, true);
-                EnemyAnimator.SetBool(p.Enemy, true);
+                playerAnimator.SetBool(p.Player, true);
+                enemyAnimator.SetBool(p.Enemy, true);
                 yield return Wait.ForSeconds(p.Wait);
             }
-            NextTurnReset();
+            nextTurnReset();
         }
 
         if (playerHealth > 0) yield break;
-        PlayerAnimator.SetBool(AnimParams.GameLost, true);
-        EnemyAnimator.SetBool(AnimParams.EnemyWin, true);
+        playerAnimator.SetBool(AnimParams.GameLost, true);
+        enemyAnimator.SetBool(AnimParams.EnemyWin, true);
         playerHealhTexts.text = "0";
         playerHealthSlider.value = 0;
         player.GetComponent<PathFollower>()!.enabled = true;
-        enemyCameraOnEachLevel[L].gameObject.SetActive(false);
-        cinematicCameraOnEachLevel[L].SetActive(true);
-        Duel.OnDefeat.Raise(L);
+        enemyCameraOnEachLevel[level].gameObject.SetActive(false);
+        cinematicCameraOnEachLevel[level].SetActive(true);
+        duel.OnDefeat.Raise(level);
         yield return Wait.ForSeconds(5f);
 
         levelFailedPanel.SetActive(true);
         AdRequests.ShowInterstitialMediation();
     }
 
-    private void NextTurnReset()
+    /// <summary>
+    /// How the enemy answers the player's last slap, by its grade: the player's reaction, the
+    /// enemy's celebration and the wait before the player's next turn; none for no grade. The
+    /// names cross on purpose, as the duel's rules have them: a slow slap is answered as a medium
+    /// one, a medium slap as a high one and a high slap as a slow one.
+    /// </summary>
+    private static (string Player, string Enemy, float Wait)? enemyAnswerTo(int grade) => grade switch
     {
-        enemyCameraOnEachLevel[L].gameObject.SetActive(false);
-        playerCameraOnEachLevel[L].gameObject.SetActive(true);
+        1 => (AnimParams.GotSlappedMedium, AnimParams.MediumSlapCelebration, 2.533f),
+        2 => (AnimParams.GotSlappedHigh, AnimParams.FastSlapCelebration, 4f),
+        3 => (AnimParams.GotSlappedSlow, AnimParams.SlowSlapCelebration, 7.4f),
+        _ => null,
+    };
+
+    private void nextTurnReset()
+    {
+        enemyCameraOnEachLevel[level].gameObject.SetActive(false);
+        playerCameraOnEachLevel[level].gameObject.SetActive(true);
         powerSlider.SetActive(true);
-        PlayerAnimator.Rebind();
-        PlacePlayer();
-        EnemyAnimator.Rebind();
-        PlaceEnemy();
+        playerAnimator.Rebind();
+        placePlayer();
+        enemyAnimator.Rebind();
+        placeEnemy();
         var bar = hitBar.gameObject.GetComponent<Animator>()!;
         bar.Rebind();
         bar.enabled = true;
@@ -400,7 +409,7 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         pin.enabled = true;
         powerSliderText.text = HudText.Int(Prefs.GetInt(PrefKeys.PlayerPower));
         slapButton.SetActive(true);
-        Duel.OnTurn.Raise(Striker.Player);
+        duel.OnTurn.Raise(Striker.Player);
     }
 
     public void playCorwdSounds() => StartCoroutine(playCrowdSound());

@@ -8,7 +8,7 @@ public sealed class GameManager : BattleController<GameManager>
 {
     public GameObject pausePanel = null!;
 
-    private protected override bool StartsThroughPublicStarters => false;
+    private protected override bool startsTurnAndCrowdThroughOperations => false;
 
     protected override void Update()
     {

@@ -162,7 +162,7 @@ public static class BalanceSimulator
     {
         engine.LoadScene(SceneIndex.Battle);
         engine.Tick(Dt);
-        var gm = InstanceHandle<GameManager>.Of(engine).Live!;
+        var gm = InstanceHandle.Of<GameManager>(engine).Live!;
         for (var f = 0; f < StallFrames; f++)
         {
             engine.Tick(Dt);

@@ -58,7 +58,7 @@ public sealed class CrowdCheer : Behaviour
 
     private void Pose()
     {
-        var cheer = Excitement * Excitement * (3f - 2f * Excitement);
+        var cheer = Easing.Smooth(Excitement);
         for (var i = 0; i < onlookers.Count; i++)
         {
             var s = onlookers[i];

@@ -133,7 +133,7 @@ internal static class BattleHud
         var failed = Panel(panels, "LevelFailedPanel", Middle, Middle, Vector2.Zero, new Vector2(600, 360), Art.PanelBack);
         CenteredText(failed, "Title", "KNOCKED OUT!", 0, -110, 560, 70, Art.Title, Art.Danger);
         var advice = panels.AddComponent<DefeatAdvice>();
-        advice.why = CenteredText(failed, "Hint", DefeatAdvice.Why, 0, -54, 560, 34, Art.Small, Art.Paper);
+        advice.whyLine = CenteredText(failed, "Hint", DefeatAdvice.Why, 0, -54, 560, 34, Art.Small, Art.Paper);
         advice.advice = CenteredText(failed, "Advice", DefeatAdvice.FirstLevel, 0, -18, 560, 34, Art.Small, Art.Gold);
         CenteredButton(failed, "RetryButton", "TRY AGAIN", 0, 50, 320, 72, Art.Action, Art.Heading).AddListener(() => Navigation.Go(gmObject, ownIndex));
         CenteredButton(failed, "FailedMenuButton", "MENU", 0, 135, 200, 56, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));

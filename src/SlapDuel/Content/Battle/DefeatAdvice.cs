@@ -18,7 +18,7 @@ public sealed class DefeatAdvice : Behaviour
     public const string Upgrade = "You can afford an upgrade: buy it next try.";
     public const string Replay = "Replay a won level from the menu, then upgrade.";
 
-    public Label why = null!;
+    public Label whyLine = null!;
     public Label advice = null!;
 
     /// <summary>The advice for a profile: what the player can do next.</summary>
@@ -35,7 +35,7 @@ public sealed class DefeatAdvice : Behaviour
 
     protected override void Update()
     {
-        why.text = Why;
+        whyLine.text = Why;
         advice.text = For(Prefs);
     }
 }

@@ -67,7 +67,7 @@ public sealed class PopAndFade : Behaviour
         label.scale = t < 0.12f ? 1f + 0.8f * (t / 0.12f) : Math.Max(1f, 1.8f - (t - 0.12f) * 3f);
         if (_fromPoint && _rect is { } r)
         {
-            var up = 1f - (1f - Math.Min(1f, t)) * (1f - Math.Min(1f, t));
+            var up = Easing.QuadOut(Math.Min(1f, t));
             r.offset = new Vector2(0f, -rise * up);
         }
         if (_age >= seconds)

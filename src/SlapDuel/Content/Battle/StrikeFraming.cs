@@ -60,7 +60,7 @@ public sealed class StrikeFraming : Behaviour
     /// <summary>Puts the camera where the current progress says (also used by the builder for the first frame).</summary>
     public void Apply()
     {
-        var k = _t * _t * (3f - 2f * _t);
+        var k = Easing.Smooth(_t);
         var t = view.transform;
         t.position = Vector3.Lerp(restPosition, strikePosition, k);
         SceneBuilding.LookAt(t, Vector3.Lerp(restTarget, strikeTarget, k));

@@ -106,7 +106,7 @@ public sealed class HitFeel : Behaviour
         // camera that shows the hit is the one punched, a close-up included.
         var cam = Engine.ActiveCamera;
         var punch = FeelSettings.Of(Engine).CameraPunch;
-        if (cam != null && punch > 0f) cam.Shake = Math.Min(1f, cam.Shake + 0.7f * punch);
+        if (cam != null && punch > 0f) cam.Punch(0.7f * punch);
 
         var struck = enemyTurn ? player : level < enemies.Length ? enemies[level] : null;
         var hand = enemyTurn ? (level < enemyHands.Length ? enemyHands[level] : null) : playerHand;

@@ -89,7 +89,7 @@ public sealed class CountingLabel : Behaviour
             return;
         }
         // Fast at first, slowing into the new value.
-        var k = 1f - (1f - t) * (1f - t) * (1f - t);
+        var k = Easing.CubicOut(t);
         var value = (int)Math.Round(_from + ((double)_to - _from) * k);
         if (value == _current) return;
         _current = value;
