@@ -24,16 +24,33 @@ public static class MusicSynth
     /// <summary>How many bars one loop holds.</summary>
     public const int Bars = 4;
 
-    /// <summary>Every piece, made one after the other on a worker.</summary>
+    private static readonly MusicPiece[] Pieces = Enum.GetValues<MusicPiece>().Where(p => p != MusicPiece.None).ToArray();
+
+    /// <summary>
+    /// Every piece, made one after the other on a worker, each in the same working buffer (a
+    /// buffer a piece would be megabytes the game never uses again) and kept as 16-bit samples.
+    /// </summary>
     public static Task<(Dictionary<MusicPiece, short[]> Pieces, short[] Rise)> MakeAllAsync() => Task.Run(() =>
     {
+        var buffer = new float[Math.Max(Pieces.Max(LoopSamples), RiseSamples)];
         var all = new Dictionary<MusicPiece, short[]>();
-        foreach (var piece in Enum.GetValues<MusicPiece>())
+        foreach (var piece in Pieces)
         {
-            if (piece != MusicPiece.None) all[piece] = SoundSynth.ToPcm(Render(piece));
+            var loop = buffer.AsSpan(0, LoopSamples(piece));
+            loop.Clear();
+            RenderInto(piece, loop);
+            all[piece] = SoundSynth.ToPcm(loop);
         }
-        return (all, SoundSynth.ToPcm(RenderRise()));
+        var rise = buffer.AsSpan(0, RiseSamples);
+        rise.Clear();
+        RenderRiseInto(rise);
+        return (all, SoundSynth.ToPcm(rise));
     });
+
+    /// <summary>The length of a piece's loop, in samples: four bars of its tempo.</summary>
+    public static int LoopSamples(MusicPiece piece) => BeatSamples(For(piece).Bpm) * 4 * Bars;
+
+    private static readonly int RiseSamples = (int)(Rate * 2.4f);
 
     /// <summary>How one piece is played.</summary>
     private sealed record Setting(int Bpm, float Root, bool Minor, int[] Chords, Drums Drums, float Brightness, bool Arpeggio);
@@ -77,9 +94,15 @@ public static class MusicSynth
     /// <summary>One loop of a piece, as samples from -1 to 1 at the loudness it is played at.</summary>
     public static float[] Render(MusicPiece piece)
     {
+        var loop = new float[LoopSamples(piece)];
+        RenderInto(piece, loop);
+        return loop;
+    }
+
+    private static void RenderInto(MusicPiece piece, Span<float> loop)
+    {
         var set = For(piece);
         var beat = BeatSamples(set.Bpm);
-        var loop = new float[beat * 4 * Bars];
         var scale = set.Minor ? MinorScale : MajorScale;
         float Note(int step, int octave) => set.Root * MathF.Pow(2f, (scale[((step % 7) + 7) % 7] + 12 * (octave + FloorDiv(step, 7))) / 12f);
 
@@ -114,16 +137,15 @@ public static class MusicSynth
         {
             Lead(loop, (int)(at * beat), Note(step, 0), (int)(length * beat), 0.34f, set.Brightness);
         }
-        return Level(loop, Loudness);
+        Level(loop, Loudness);
     }
 
-    private static float[] Level(float[] x, float rms)
+    private static void Level(Span<float> x, float rms)
     {
         var sum = 0.0;
         foreach (var v in x) sum += (double)v * v;
         var k = rms / (float)Math.Sqrt(Math.Max(sum / x.Length, 1e-12));
         for (var i = 0; i < x.Length; i++) x[i] *= k;
-        return x;
     }
 
     /// <summary>
@@ -132,8 +154,14 @@ public static class MusicSynth
     /// </summary>
     public static float[] RenderRise()
     {
-        var n = (int)(Rate * 2.4f);
-        var x = new float[n];
+        var x = new float[RiseSamples];
+        RenderRiseInto(x);
+        return x;
+    }
+
+    private static void RenderRiseInto(Span<float> x)
+    {
+        var n = x.Length;
         var climb = (int)(Rate * 2.0f);
         // Sixteen notes up two octaves, each closer to the next.
         for (var k = 0; k < 16; k++)
@@ -167,13 +195,13 @@ public static class MusicSynth
         }
         var end = (int)(Rate * 0.3f);
         for (var i = 0; i < end; i++) x[n - 1 - i] *= i / (float)end;
-        return Level(x, Loudness * 1.5f);
+        Level(x, Loudness * 1.5f);
     }
 
     private static int FloorDiv(int a, int b) => (int)MathF.Floor(a / (float)b);
 
     /// <summary>Adds a sample at a place round the loop (or dropped past the end, for a piece that does not loop).</summary>
-    private static void Put(float[] x, int at, float v, bool wrap)
+    private static void Put(Span<float> x, int at, float v, bool wrap)
     {
         if (wrap) x[at % x.Length] += v;
         else if (at < x.Length) x[at] += v;
@@ -183,7 +211,7 @@ public static class MusicSynth
     private static float Attack(int i) => Math.Min(1f, i / (Rate * 0.0015f));
 
     /// <summary>A plucked note: a bright start that mellows, fading over its length.</summary>
-    private static void Pluck(float[] x, int start, float f, int length, float gain, float brightness, bool wrap = true)
+    private static void Pluck(Span<float> x, int start, float f, int length, float gain, float brightness, bool wrap = true)
     {
         for (var i = 0; i < length; i++)
         {
@@ -196,7 +224,7 @@ public static class MusicSynth
     }
 
     /// <summary>A soft held chord tone that swells in and out.</summary>
-    private static void Pad(float[] x, int start, float f, int length, float gain)
+    private static void Pad(Span<float> x, int start, float f, int length, float gain)
     {
         var fade = Rate * 0.12f;
         for (var i = 0; i < length; i++)
@@ -210,7 +238,7 @@ public static class MusicSynth
     }
 
     /// <summary>The tune's voice: a round tone with a little vibrato that grows as the note is held.</summary>
-    private static void Lead(float[] x, int start, float f, int length, float gain, float brightness)
+    private static void Lead(Span<float> x, int start, float f, int length, float gain, float brightness)
     {
         var phase = 0f;
         var release = Rate * 0.03f;
@@ -227,7 +255,7 @@ public static class MusicSynth
     }
 
     /// <summary>A bass note: a low tone with its octave, plucked.</summary>
-    private static void Bass(float[] x, int start, float f, int length, float gain)
+    private static void Bass(Span<float> x, int start, float f, int length, float gain)
     {
         var release = Rate * 0.015f;
         for (var i = 0; i < length; i++)
@@ -240,7 +268,7 @@ public static class MusicSynth
     }
 
     /// <summary>One bar of drums in the setting's pattern: kick, snare (or clap) and hats.</summary>
-    private static void Drum(float[] x, int barStart, int beat, Drums drums, uint seed)
+    private static void Drum(Span<float> x, int barStart, int beat, Drums drums, uint seed)
     {
         var noise = new Noise(seed);
         var kicks = drums switch
@@ -265,7 +293,7 @@ public static class MusicSynth
     }
 
     /// <summary>A kick: a tone falling from 130 to 45 Hz in a few hundredths of a second.</summary>
-    private static void Kick(float[] x, int start, float gain)
+    private static void Kick(Span<float> x, int start, float gain)
     {
         var n = (int)(Rate * 0.22f);
         var phase = 0f;
@@ -279,7 +307,7 @@ public static class MusicSynth
     }
 
     /// <summary>A snare: a burst of noise over a short tone.</summary>
-    private static void Snare(float[] x, int start, float gain, ref Noise noise, bool wrap)
+    private static void Snare(Span<float> x, int start, float gain, ref Noise noise, bool wrap)
     {
         var n = (int)(Rate * 0.16f);
         for (var i = 0; i < n; i++)
@@ -292,7 +320,7 @@ public static class MusicSynth
     }
 
     /// <summary>A hat: a tick of the noise's highs (each sample less the one before).</summary>
-    private static void Hat(float[] x, int start, float gain, ref Noise noise)
+    private static void Hat(Span<float> x, int start, float gain, ref Noise noise)
     {
         var n = (int)(Rate * 0.05f);
         float prev = 0;

@@ -46,7 +46,7 @@ public static class SoundSynth
     /// <summary>The defeat sting's notes: four steps down (G4 F#4 F4 E4), the last one sagging.</summary>
     private static readonly float[] Defeat = { 392f, 369.99f, 349.23f, 329.63f };
 
-    public static short[] ToPcm(float[] x)
+    public static short[] ToPcm(ReadOnlySpan<float> x)
     {
         var pcm = new short[x.Length];
         for (var i = 0; i < x.Length; i++) pcm[i] = (short)(Math.Clamp(x[i], -1f, 1f) * short.MaxValue);
