@@ -81,8 +81,13 @@ internal sealed class OwnXServer : IDisposable
         _server.WaitForExit(10_000);
     }
 
+    /// <summary>
+    /// Ends the server as a desktop ends it (SIGTERM, so it takes away its lock file and socket and
+    /// the next test finds the number free), and kills it only if it does not go.
+    /// </summary>
     public void Dispose()
     {
+        if (!_server.HasExited && GameProcess.Signal(_server.Id, GameProcess.SigTerm)) _server.WaitForExit(5_000);
         Kill();
         _server.Dispose();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

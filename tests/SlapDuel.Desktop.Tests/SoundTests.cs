@@ -172,9 +172,12 @@ public sealed class SoundTests : IDisposable
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"MusicVolume\": 0 }");
         var wav = Record("duel", data, "--level", "0", "--seed", "7", "--script", script, "--exit-after", "900");
-        // Nothing sounds during the five-second opening; the slap at about 6 s is the first loud sound.
+        // Nothing sounds during the five-second opening; the slap's swing and contact, at about 5 to
+        // 6 s of the game, are the first loud sounds. Where the recording's second 0 falls against
+        // the game's start moves by a second or more with the machine's load (the recorder and the
+        // game start side by side), so the bound is loose; the quiet opening is checked below.
         var slap = Onset(wav, 0.2);
-        Assert.InRange(slap, 4.5, 9.5);
+        Assert.InRange(slap, 3.5, 9.5);
         Assert.True(Stat(wav, 0.5, 3.5, "Maximum amplitude") < 0.02, "sound during the opening");
         // A second after the contact the crowd and the cheer take over, for seconds.
         Assert.True(Stat(wav, slap + 1.2, 1.5, "RMS     amplitude") > 0.02, "no cheer after the finishing slap");
