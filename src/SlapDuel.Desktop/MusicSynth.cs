@@ -167,7 +167,7 @@ public static class MusicSynth
         for (var k = 0; k < 16; k++)
         {
             var u = k / 16f;
-            var start = (int)(climb * (1f - (1f - u) * (1f - u)));
+            var start = (int)(climb * Platform.Easing.QuadOut(u));
             var f = 196f * MathF.Pow(2f, k * 1.5f / 12f);
             Pluck(x, start, f, (int)(Rate * 0.18f), 0.15f + 0.3f * u, 0.8f, wrap: false);
         }
