@@ -57,7 +57,7 @@ public sealed class DesktopSettings
         {
             try
             {
-                bytes = ReadBounded(path);
+                bytes = DurableFile.ReadBounded(path, MaxFileBytes);
                 damage = null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -73,10 +73,10 @@ public sealed class DesktopSettings
             foreach (var p in problems) notices.Add($"The settings file '{path}': {p}.");
             return settings;
         }
-        var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        string aside;
         try
         {
-            File.Move(path, aside);
+            aside = DurableFile.MoveAside(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -85,16 +85,6 @@ public sealed class DesktopSettings
         }
         notices.Add($"The settings file '{path}' is damaged ({damage}). It was moved to '{aside}' and the default settings are used.");
         return new DesktopSettings();
-    }
-
-    private static byte[] ReadBounded(string path)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-        var buffer = new byte[MaxFileBytes + 1];
-        var total = 0;
-        int n;
-        while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-        return buffer.AsSpan(0, total).ToArray();
     }
 
     /// <summary>
@@ -194,28 +184,12 @@ public sealed class DesktopSettings
         });
     }
 
-    /// <summary>Writes the settings through a new temporary file renamed over the old one.</summary>
-    public void Save(string path)
+    /// <summary>Writes the settings as the profile is written: a whole new file, made durable, renamed over the old one.</summary>
+    public void Save(string path, FileLayer? disk = null)
     {
         if (!CanSave) throw new IOException($"the settings file was not readable when the game started, so it is left as it is");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var tmp = path + PreferenceFile.TempSuffix;
-        try
-        {
-            if (File.Exists(tmp) || new FileInfo(tmp).LinkTarget != null) File.Delete(tmp);
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(ToJson());
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
-        _ = PreferenceFile.SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        DurableFile.Replace(path, ToJson(), disk ?? FileLayer.System);
     }
 
     /// <summary>The settings as the file holds them.</summary>
