@@ -260,7 +260,7 @@ internal static class Bench
     }
 
     /// <summary>The processor and the OpenGL renderer the figures were taken on.</summary>
-    private static string MachineLine()
+    internal static string MachineLine()
     {
         var cpu = "unknown processor";
         try

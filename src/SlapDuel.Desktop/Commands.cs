@@ -45,8 +45,9 @@ internal static class Commands
         {
             if (r.GetValueOrDefault<string?>() is { } which && which is not ("game" or "empty" or "drawn")) r.AddError($"--bench-startup '{which}' must be game, empty or drawn.");
         });
+        var benchSession = new Option<bool>("--bench-session") { Description = "Session benchmark: plays a scripted slice of the game in real time and prints each scene's frame times" };
         var adSettings = CommandLineParts.Path("--ad-settings", "Ad settings file to use instead of the one beside the program", "FILE", "an ad settings file");
-        foreach (var o in new Option[] { dataDir, level, seed, size, mute, logConsole, fixedStep, script, screenshot, exitAfter, headless, benchFrames, adSettings, benchStartup })
+        foreach (var o in new Option[] { dataDir, level, seed, size, mute, logConsole, fixedStep, script, screenshot, exitAfter, headless, benchFrames, benchSession, adSettings, benchStartup })
         {
             root.Options.Add(o);
         }
@@ -69,6 +70,7 @@ internal static class Commands
                 ExitAfter = result.GetValue(exitAfter),
                 Headless = result.GetValue(headless),
                 BenchFrames = result.GetValue(benchFrames),
+                BenchSession = result.GetValue(benchSession),
                 AdSettingsPath = result.GetValue(adSettings),
                 BenchStartup = result.GetValue(benchStartup),
             };
