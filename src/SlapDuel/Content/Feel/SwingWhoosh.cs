@@ -22,7 +22,8 @@ public sealed class SwingWhoosh : Behaviour
     {
         _grade = Prefs.GetInt(PrefKeys.PlayerSlapPower);
         _armed = new bool[enemyHands.Length];
-        for (var i = 0; i < enemyHands.Length; i++) _armed[i] = enemyHands[i].activeSelf;
+        // A level left out of an engine that is never drawn has no hand.
+        for (var i = 0; i < enemyHands.Length; i++) _armed[i] = enemyHands[i] is { activeSelf: true };
     }
 
     protected override void Update()
@@ -37,7 +38,7 @@ public sealed class SwingWhoosh : Behaviour
         _grade = grade;
         for (var i = 0; i < enemyHands.Length; i++)
         {
-            var armed = enemyHands[i].activeSelf;
+            var armed = enemyHands[i] is { activeSelf: true };
             if (armed && !_armed[i])
             {
                 whoosh.volume = StrikeVolume;
