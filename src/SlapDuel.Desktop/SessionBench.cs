@@ -46,6 +46,7 @@ internal static class SessionBench
         var pace = Stopwatch.StartNew();
         var next = 0.0;
         BenchFloor? floor = null;
+        var firsts = new List<(string What, double Ms)>();
         var control = new List<double>(4096);
         // The longest frames, with what they showed and how long that had shown: a first-use cost shows as a long first frame.
         var longest = new List<(double Ms, double TickMs, int Steps, string What, int ShownFor, long Step)>();
@@ -101,6 +102,8 @@ internal static class SessionBench
             {
                 frames[what] = list = new List<double>(4096);
                 order.Add(what);
+                // The first frame that showed it: what is done the first time (a shader, a sound, an advert) shows here.
+                firsts.Add((what, ms));
             }
             list.Add(ms);
             shownFor = what == shown ? shownFor + 1 : 0;
@@ -131,6 +134,7 @@ internal static class SessionBench
             Console.Out.WriteLine(Line("floor (control)", control, inv));
             floor!.Dispose();
         }
+        Console.Out.WriteLine("first frames: " + string.Join(", ", firsts.Select(f => string.Create(inv, $"{f.What} {f.Ms:F2} ms"))));
         longest.Sort(static (a, b) => b.Ms.CompareTo(a.Ms));
         foreach (var f in longest.Take(8))
         {
