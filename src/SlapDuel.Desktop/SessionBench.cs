@@ -12,7 +12,8 @@ namespace SlapDuel.Desktop;
 /// as a player meets it (the menu, the level path, duels won and lost with a pause in one, every
 /// kind of advert the game asks for, the scene loads between). Each frame's own time (from its
 /// input to its picture handed to the display) is put under what was on screen; the loading
-/// screen's frames are counted apart, since a player expects them to wait. A control takes turns
+/// screen's frames are counted apart, since a player expects them to wait, and so is the program's
+/// first frame, which belongs to the start-up. A control takes turns
 /// with the slice: every ten seconds, a second of the floor of a duel's frame (the plainest raylib
 /// calls drawing as much, see <see cref="BenchFloor"/>) at the same pace, so the frames the
 /// machine's own load makes late show beside the game's. The last line sums up every frame of the
@@ -21,6 +22,12 @@ namespace SlapDuel.Desktop;
 internal static class SessionBench
 {
     private const double FrameSeconds = 1.0 / 60;
+
+    /// <summary>
+    /// The program's first frame, where the renderer compiles its first shaders: part of the
+    /// start-up (the window shows with it; see the start-up bench), counted apart.
+    /// </summary>
+    private const string StartUp = "start-up";
 
     /// <summary>Every this many frames of the slice, <see cref="ControlFrames"/> frames of the floor of a duel frame are drawn at the same pace.</summary>
     private const int ControlEvery = 600;
@@ -97,7 +104,7 @@ internal static class SessionBench
             var ticked = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             renderer.Draw();
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            var what = slice.OnScreen();
+            var what = frame == 0 ? StartUp : slice.OnScreen();
             if (!frames.TryGetValue(what, out var list))
             {
                 frames[what] = list = new List<double>(4096);
@@ -126,8 +133,8 @@ internal static class SessionBench
         foreach (var what in order)
         {
             var list = frames[what];
-            Console.Out.WriteLine(Line(what == Slice.Loading ? "loading (apart)" : what, list, inv));
-            if (what != Slice.Loading) all.AddRange(list);
+            Console.Out.WriteLine(Line(what switch { Slice.Loading => "loading (apart)", StartUp => "first (apart)", _ => what }, list, inv));
+            if (what is not (Slice.Loading or StartUp)) all.AddRange(list);
         }
         if (control.Count > 0)
         {

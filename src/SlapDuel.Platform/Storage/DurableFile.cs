@@ -82,17 +82,6 @@ public static class DurableFile
         return aside;
     }
 
-    /// <summary>The file's first <paramref name="limit"/> bytes and one more, so a file that grows while it is read cannot flood the game.</summary>
-    public static byte[] ReadBounded(string path, int limit)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-        var buffer = new byte[limit + 1];
-        var total = 0;
-        int n;
-        while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-        return buffer.AsSpan(0, total).ToArray();
-    }
-
     /// <summary>
     /// A rename is on disk only once its folder is: on Linux and the BSDs the folder is synced
     /// after the rename. Elsewhere (and where the folder cannot be opened) the system's own order holds.

@@ -280,7 +280,7 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
     {
         try
         {
-            return DurableFile.ReadBounded(path, ProfileLimits.MaxFileBytes);
+            return SmallFile.ReadBounded(path, ProfileLimits.MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -184,6 +184,7 @@ internal static class BattleHud
         if (gm is GameManager first)
         {
             first.pausePanel = pause;
+            gmObject.AddComponent(new FocusPause { gm = first });
             pauseButton.AddListener(first.pauseFunction);
             // The back key while paused is the panel's: it pauses again, as in the battle.
             pause.AddComponent(new KeyBinding { key = Key.Escape, action = first.pauseFunction });

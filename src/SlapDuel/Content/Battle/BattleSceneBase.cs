@@ -52,16 +52,13 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         gm.yaySoundEffect.gameObject.AddComponent<ButtonClicks>().click = Sound(audio, "ClickSound", SoundId.Click);
         gm.levelCompletePanel.AddComponent<PanelJingle>().jingle = Sound(audio, "VictoryJingle", SoundId.VictoryJingle);
         gm.levelFailedPanel.AddComponent<PanelJingle>().jingle = Sound(audio, "DefeatJingle", SoundId.DefeatJingle);
-        var whoosh = audio.AddComponent(new SwingWhoosh { whoosh = Sound(audio, "WhooshSound", SoundId.Whoosh) });
+        audio.AddComponent(new SwingWhoosh { whoosh = Sound(audio, "WhooshSound", SoundId.Whoosh) });
         audio.AddComponent(new CoinChime { chime = Sound(audio, "CoinSound", SoundId.Coin) });
         audio.AddComponent(new RefusalSound { error = Sound(audio, "ErrorSound", SoundId.Error) });
         var feel = gmObject.AddComponent(new HitFeel
         {
-            slapSound = gm.slapSound,
-            canvas = gm.canvas,
             player = gm.player,
             playerHand = gm.playerHandCube.Parent!,
-            playerHealth = () => gm.playerHealth,
             sparks = Obj(gmObject, "ContactSparks").AddComponent(new ParticleEffect
             {
                 color = new Rgba(255, 255, 255),
@@ -87,7 +84,6 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         gm.playerPositionOnEachLevel = new GameObject[n];
         gm.enemyPositionsOnEachLevel = new GameObject[n];
         gm.enemyHandCubes = new GameObject[n];
-        whoosh.enemyHands = gm.enemyHandCubes;
         gm.cinematicCameraOnEachLevel = new GameObject[n];
         gm.levels = new GameObject[n];
         gm.playerPaths = new WaypointPath[n];
@@ -113,7 +109,6 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
                 feel.knockOutCloseUps = knockOutCloseUps;
                 feel.enemies = gm.enemies;
                 feel.enemyHands = gm.enemyHandCubes.Select(c => c?.Parent!).ToArray();
-                feel.enemyCameras = gm.enemyCameraOnEachLevel.Select(c => c?.gameObject!).ToArray();
                 feel.fighters = gm.enemies.OfType<GameObject>().Select(e => e.GetComponent<Animator>()!).Append(gm.player.GetComponent<Animator>()!).ToArray();
                 Bind(scene, gm);
             }
