@@ -1,7 +1,10 @@
 #!/usr/bin/env bash
 # The frame-time benchmark at three window sizes: for each case (the battle, the loading screen,
 # an interstitial, a video) the median of 7 rounds of game frames taking turns with an empty
-# raylib loop in the same run, and the spread of the rounds. Run from anywhere:
+# raylib loop in the same run, and the spread of the rounds. The battle is also set against its
+# floor: the plainest raylib calls drawing as many triangles, filled pixels and glyphs as the
+# battle's frame drew, counted by the renderer in the same run (floor_ratio=battle/floor on the
+# battle's line, the "floor:" line shows both counts). Run from anywhere:
 #   bash bench/frames.sh            (FRAMES=N for about N frames a case, default 840)
 # The last lines, one a case and size, are the figures docs/performance.md quotes.
 set -euo pipefail
@@ -18,7 +21,7 @@ for size in 1280x720 1920x1080 800x600; do
   rm -rf "$data"
   printf '%s\n' "$out" | grep -v '^bench: '
   [ ${#summary[@]} -eq 0 ] && summary+=("$(printf '%s\n' "$out" | grep '^machine: ')")
-  while IFS= read -r line; do summary+=("$line"); done < <(printf '%s\n' "$out" | grep '^bench: ')
+  while IFS= read -r line; do summary+=("$line"); done < <(printf '%s\n' "$out" | grep -E '^(floor|bench): ')
 done
 echo
 printf '%s\n' "${summary[@]}"

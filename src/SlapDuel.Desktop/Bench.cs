@@ -62,9 +62,12 @@ internal static class Bench
         }
         for (var f = 0; f < 60; f++) EmptyFrame(clock);
 
+        // What the battle's frame draws, as the renderer counts it over a second of the duel: the
+        // floor draws as much with the plainest calls, in the same rounds.
+        using var floor = MakeFloor(engine, renderer);
         var results = new List<CaseResult>();
         renderer.ResetTimes();
-        var battle = Measure("battle", engine, renderer, rounds, blocksPerRound, static () => true, e => NextDuelWhenOver(e), out var tickMs);
+        var battle = Measure("battle", engine, renderer, rounds, blocksPerRound, static () => true, e => NextDuelWhenOver(e), out var tickMs, floor);
         if (battle is null) return 1;
         results.Add(battle.Value);
         double drawn = rounds * blocksPerRound * Block;
@@ -105,7 +108,8 @@ internal static class Bench
 
         foreach (var r in results)
         {
-            Console.Out.WriteLine(string.Create(inv, $"bench: case={r.Name} window={Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} ratio={r.Ratio:F2} spread={r.Min:F2}-{r.Max:F2} rounds={rounds} game_median_ms={r.GameMs:F3} empty_median_ms={r.EmptyMs:F3} alloc_bytes_per_frame={r.Alloc:F1}"));
+            var againstFloor = double.IsNaN(r.FloorRatio) ? "" : string.Create(inv, $" floor_ratio={r.FloorRatio:F2} floor_spread={r.FloorMin:F2}-{r.FloorMax:F2}");
+            Console.Out.WriteLine(string.Create(inv, $"bench: case={r.Name} window={Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} ratio={r.Ratio:F2} spread={r.Min:F2}-{r.Max:F2}{againstFloor} rounds={rounds} game_median_ms={r.GameMs:F3} empty_median_ms={r.EmptyMs:F3} alloc_bytes_per_frame={r.Alloc:F1}"));
         }
         return 0;
     }
@@ -116,14 +120,43 @@ internal static class Bench
         return show();
     }
 
-    private readonly record struct CaseResult(string Name, double Ratio, double Min, double Max, double GameMs, double EmptyMs, double Alloc);
+    /// <summary>
+    /// Counts what a second of the duel's frames draws and makes the floor of as much; none where
+    /// the renderer cannot count.
+    /// </summary>
+    private static BenchFloor? MakeFloor(Engine engine, Renderer renderer)
+    {
+        if (!GlDirect.CanCount) return null;
+        const int counted = 60;
+        long triangles = 0, pixels = 0, glyphs = 0;
+        for (var f = 0; f < counted; f++)
+        {
+            engine.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            engine.Tick(GameRunner.FixedDelta);
+            renderer.DrawCounted();
+            triangles += renderer.Counted.Triangles;
+            pixels += renderer.Counted.Pixels;
+            glyphs += renderer.Counted.Glyphs;
+            NextDuelWhenOver(engine);
+        }
+        var battle = (triangles / counted, pixels / counted, glyphs / counted);
+        var floor = BenchFloor.Make(battle.Item1, battle.Item2, battle.Item3, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Console.Out.WriteLine(floor.Describe(battle));
+        for (var f = 0; f < 60; f++) floor.Draw();
+        return floor;
+    }
+
+    private readonly record struct CaseResult(string Name, double Ratio, double Min, double Max, double GameMs, double EmptyMs, double Alloc, double FloorRatio = double.NaN, double FloorMin = double.NaN, double FloorMax = double.NaN);
 
     /// <summary>Rounds of one case; null when the window was closed.</summary>
-    private static CaseResult? Measure(string name, Engine engine, Renderer renderer, int rounds, int blocksPerRound, Func<bool> up, Action<Engine>? afterFrame, out double tickMs)
+    /// <param name="floor">Frames of the floor take turns too, and each round's game median is also set against the floor's.</param>
+    private static CaseResult? Measure(string name, Engine engine, Renderer renderer, int rounds, int blocksPerRound, Func<bool> up, Action<Engine>? afterFrame, out double tickMs, BenchFloor? floor = null)
     {
         var perRound = Block * blocksPerRound;
         var game = new double[perRound];
         var empty = new double[perRound];
+        var floorMs = new double[perRound];
+        var floorRatios = new double[rounds];
         var allGame = new double[perRound * rounds];
         var allEmpty = new double[perRound * rounds];
         var ratios = new double[rounds];
@@ -153,18 +186,36 @@ internal static class Bench
                     EmptyFrame(clock);
                     empty[f] = clock.Elapsed.TotalMilliseconds;
                 }
+                if (floor is null) continue;
+                for (var f = start; f < n; f++)
+                {
+                    clock.Restart();
+                    floor.Draw();
+                    clock.Stop();
+                    floorMs[f] = clock.Elapsed.TotalMilliseconds;
+                }
             }
             if (n == 0) return new CaseResult(name, double.NaN, double.NaN, double.NaN, double.NaN, double.NaN, double.NaN);
             Array.Copy(game, 0, allGame, counted, n);
             Array.Copy(empty, 0, allEmpty, counted, n);
             counted += n;
             ratios[round] = Median(game, n) / Median(empty, n);
-            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: round {round + 1} ratio {ratios[round]:F2} ({Median(game, n):F3} ms against {Median(empty, n):F3} ms empty)"));
+            var againstFloor = "";
+            if (floor != null)
+            {
+                floorRatios[round] = Median(game, n) / Median(floorMs, n);
+                againstFloor = string.Create(CultureInfo.InvariantCulture, $", {floorRatios[round]:F2} of the floor's {Median(floorMs, n):F3} ms");
+            }
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: round {round + 1} ratio {ratios[round]:F2} ({Median(game, n):F3} ms against {Median(empty, n):F3} ms empty{againstFloor})"));
         }
         tickMs = ticks / Math.Max(1, counted);
         var ratio = Median(ratios, rounds);
         Array.Sort(ratios);
-        return new CaseResult(name, ratio, ratios[0], ratios[rounds - 1], Median(allGame, counted), Median(allEmpty, counted), allocated / (double)Math.Max(1, counted));
+        var result = new CaseResult(name, ratio, ratios[0], ratios[rounds - 1], Median(allGame, counted), Median(allEmpty, counted), allocated / (double)Math.Max(1, counted));
+        if (floor is null) return result;
+        var floorRatio = Median(floorRatios, rounds);
+        Array.Sort(floorRatios);
+        return result with { FloorRatio = floorRatio, FloorMin = floorRatios[0], FloorMax = floorRatios[rounds - 1] };
     }
 
     /// <summary>The median of the first <paramref name="n"/> values (sorts them in place).</summary>
@@ -209,7 +260,7 @@ internal static class Bench
     }
 
     /// <summary>The processor and the OpenGL renderer the figures were taken on.</summary>
-    private static string MachineLine()
+    internal static string MachineLine()
     {
         var cpu = "unknown processor";
         try

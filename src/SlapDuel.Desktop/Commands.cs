@@ -47,10 +47,11 @@ internal static class Commands
         {
             if (r.GetValueOrDefault<string?>() is { } which && which is not ("game" or "empty" or "drawn")) r.AddError($"--bench-startup '{which}' must be game, empty or drawn.");
         });
+        var benchSession = new Option<bool>("--bench-session") { Description = "Session benchmark: plays a scripted slice of the game in real time and prints each scene's frame times" };
         var adSettings = CommandLineParts.Path("--ad-settings", "Ad settings file to use instead of the one beside the program", "FILE", "an ad settings file");
         // The player's options, then those of tests, recordings and benchmarks: the help lists them apart.
         Option[] players = [dataDir, level, size, mute, logConsole, help, version];
-        Option[] tests = [seed, fixedStep, script, screenshot, exitAfter, headless, benchFrames, benchStartup, adSettings];
+        Option[] tests = [seed, fixedStep, script, screenshot, exitAfter, headless, benchFrames, benchSession, benchStartup, adSettings];
         foreach (var o in players.Concat(tests)) root.Options.Add(o);
         help.Action = new GameHelp(root, players, tests, help.Action);
         root.Validators.Add(r =>
@@ -72,6 +73,7 @@ internal static class Commands
                 ExitAfter = result.GetValue(exitAfter),
                 Headless = result.GetValue(headless),
                 BenchFrames = result.GetValue(benchFrames),
+                BenchSession = result.GetValue(benchSession),
                 AdSettingsPath = result.GetValue(adSettings),
                 BenchStartup = result.GetValue(benchStartup),
             };

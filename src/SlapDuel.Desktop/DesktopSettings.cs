@@ -83,10 +83,10 @@ public sealed class DesktopSettings
             foreach (var p in problems) notices.Add($"The settings file '{path}': {p}.");
             return settings;
         }
-        var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        string aside;
         try
         {
-            File.Move(path, aside);
+            aside = DurableFile.MoveAside(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -237,28 +237,12 @@ public sealed class DesktopSettings
         });
     }
 
-    /// <summary>Writes the settings through a new temporary file renamed over the old one.</summary>
-    public void Save(string path)
+    /// <summary>Writes the settings as the profile is written: a whole new file, made durable, renamed over the old one.</summary>
+    public void Save(string path, FileLayer? disk = null)
     {
         if (!CanSave) throw new IOException($"the settings file was not readable when the game started, so it is left as it is");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var tmp = path + PreferenceFile.TempSuffix;
-        try
-        {
-            if (File.Exists(tmp) || new FileInfo(tmp).LinkTarget != null) File.Delete(tmp);
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(ToJson());
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
-        _ = PreferenceFile.SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        DurableFile.Replace(path, ToJson(), disk ?? FileLayer.System);
     }
 
     /// <summary>The settings as the file holds them.</summary>

@@ -101,7 +101,7 @@ public static class GameRunner
         var session = new Session(prefs: null) { BeforeLeaving = workers.Settle };
         try
         {
-            var flags = options.FixedStep || options.BenchFrames is not null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+            var flags = options.FixedStep || options.BenchFrames is not null || options.BenchSession ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
             var windowUp = session.OpenWindow(options.Width, options.Height, AppInfo.Name, flags | ConfigFlags.HiddenWindow);
             OpenedProfile.Outcome opened;
             try
@@ -206,7 +206,7 @@ public static class GameRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // A fixed-step run (tests, recordings) draws as fast as it can; play follows the display.
-        Raylib.SetTargetFPS(options.BenchFrames is null && !options.FixedStep ? (refresh > 0 ? refresh : 60) : 0);
+        Raylib.SetTargetFPS(options.BenchFrames is null && !options.BenchSession && !options.FixedStep ? (refresh > 0 ? refresh : 60) : 0);
 
         // The sound device is the session's to close, however the engine's building ends; an
         // error while building it is the error itself, not the worker's wrapping of it.
@@ -224,6 +224,7 @@ public static class GameRunner
         engine.LinkOpener = new DesktopLinkOpener(engine.Log);
         var renderer = session.Renderer = new Renderer(engine, workers.Font.Result);
         if (options.BenchFrames is { } benchFrames) return Bench.Run(engine, renderer, benchFrames, options.Seed ?? 1);
+        if (options.BenchSession) return SessionBench.Run(engine, renderer, options.Seed ?? 1);
         OpenFirstScene(engine);
         if (options.BenchStartup == "game")
         {

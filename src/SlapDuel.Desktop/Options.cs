@@ -27,6 +27,7 @@ public sealed class RunOptions
     public long? ExitAfter { get; set; }
     public bool Headless { get; set; }
     public int? BenchFrames { get; set; }
+    public bool BenchSession { get; set; }
     public string? AdSettingsPath { get; set; }
     public string? BenchStartup { get; set; }
 

@@ -71,27 +71,41 @@ public sealed class HostileProfileTests : IDisposable
             using (var fs = File.Create(t.ProfilePath)) fs.SetLength(ProfileLimits.MaxFileBytes + 1);
             t.DamagedThing("far larger than a profile can be", aside => Assert.Equal(ProfileLimits.MaxFileBytes + 1, new FileInfo(aside).Length));
         },
-        ["a full disk keeps the old profile whole, says so, and the next save tries again"] = t =>
+        ["a full disk keeps the old profile whole, says so, and tries again once a second, not every frame"] = t =>
         {
-            using var store = PreferenceFile.Open(t._dir);
+            var disk = new FullDisk();
+            using var store = PreferenceFile.Open(t._dir, disk);
             store.SetInt(PrefKeys.Coins, 7);
-            store.EndFrame();
+            Assert.True(store.Flush());
             var saved = File.ReadAllBytes(t.ProfilePath);
-            store.WriteBytes = static (fs, bytes) =>
+            disk.Full = true;
+            // The game changes the profile every frame while the disk is full.
+            var played = Stopwatch.StartNew();
+            for (var frame = 0; played.Elapsed < PreferenceFile.RetryDelay * 2.5; frame++)
             {
-                fs.Write(bytes[..(bytes.Length / 2)]); // half of it lands, then the disk is full
-                throw new IOException("No space left on device", 28);
-            };
+                store.SetInt(PrefKeys.Coins, 8 + frame % 2);
+                store.EndFrame();
+                Thread.Sleep(1);
+            }
             store.SetInt(PrefKeys.Coins, 8);
             store.EndFrame();
+            var tries = disk.Failures();
+            Assert.InRange(tries.Count, 2, 4); // the first failure, then one a second
+            for (var i = 1; i < tries.Count; i++) Assert.True(tries[i] - tries[i - 1] >= PreferenceFile.RetryDelay * 0.95, $"tried again after {(tries[i] - tries[i - 1]).TotalMilliseconds} ms");
             Assert.Equal(saved, File.ReadAllBytes(t.ProfilePath));
             Assert.Contains("could not be saved", Assert.Single(store.Notices), StringComparison.Ordinal);
             Assert.True(store.Unsaved);
             Assert.Empty(Directory.GetFiles(t._dir, "*" + PreferenceFile.TempSuffix));
-            Assert.False(store.Flush());
+            Assert.False(store.Flush()); // the last save always tries, at once
+            Assert.Equal(tries.Count + 1, disk.Failures().Count);
             Assert.Equal(saved, File.ReadAllBytes(t.ProfilePath));
-            store.WriteBytes = static (fs, bytes) => fs.Write(bytes); // space again
-            for (var i = 0; i < 60; i++) store.EndFrame();
+            disk.Full = false; // space again: the next try, a second later, saves the newest
+            var waited = Stopwatch.StartNew();
+            while (store.Unsaved && waited.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                store.EndFrame();
+                Thread.Sleep(5);
+            }
             Assert.False(store.Unsaved);
             Assert.Equal(8, Reread(t.ProfilePath)[PrefKeys.Coins]);
             Assert.Contains("saved", store.Notices[^1], StringComparison.Ordinal);
@@ -105,7 +119,7 @@ public sealed class HostileProfileTests : IDisposable
             {
                 File.CreateSymbolicLink(t.ProfilePath + PreferenceFile.TempSuffix, victim); // planted again while the game runs
                 store.SetInt(PrefKeys.Coins, 11);
-                store.EndFrame();
+                Assert.True(store.Flush());
             }
             Assert.Equal("dear diary", File.ReadAllText(victim));
             Assert.Equal(11, Reread(t.ProfilePath)[PrefKeys.Coins]);
@@ -138,23 +152,39 @@ public sealed class HostileProfileTests : IDisposable
         {
             using var game = PreferenceFile.Open(t._dir);
             game.SetInt(PrefKeys.Coins, 1);
-            game.EndFrame();
+            Assert.True(game.Flush());
             File.Delete(Path.Combine(t._dir, PreferenceFile.LockName));
             using (var tool = PreferenceFile.Open(t._dir)) tool.SetInt(PrefKeys.Coins, 5000);
             game.SetInt(PrefKeys.Coins, 2);
-            game.EndFrame();
+            Assert.False(game.Flush());
             Assert.Equal(5000, Reread(t.ProfilePath)[PrefKeys.Coins]);
             Assert.Contains("stops saving", Assert.Single(game.Notices), StringComparison.Ordinal);
             Assert.True(game.Unsaved);
+        },
+        ["a removed lock and a profile another program changed without one: the change stays"] = t =>
+        {
+            using var game = PreferenceFile.Open(t._dir);
+            game.SetInt(PrefKeys.Coins, 1);
+            Assert.True(game.Flush());
+            File.Delete(Path.Combine(t._dir, PreferenceFile.LockName));
+            File.WriteAllText(t.ProfilePath, "{\"Coins\": 77777}\n");
+            File.SetLastWriteTimeUtc(t.ProfilePath, new DateTime(2020, 5, 5, 0, 0, 0, DateTimeKind.Utc));
+            game.SetInt(PrefKeys.Coins, 2);
+            game.EndFrame();
+            Assert.False(game.Flush());
+            Assert.Equal(77777, Reread(t.ProfilePath)[PrefKeys.Coins]);
+            Assert.Contains("stops saving", Assert.Single(game.Notices), StringComparison.Ordinal);
+            Assert.True(game.Unsaved);
+            Assert.False(File.Exists(Path.Combine(t._dir, PreferenceFile.LockName))); // not taken back either
         },
         ["a removed lock that nobody used is taken again and keeps the profile to this game"] = t =>
         {
             using var game = PreferenceFile.Open(t._dir);
             game.SetInt(PrefKeys.Coins, 1);
-            game.EndFrame();
+            Assert.True(game.Flush());
             File.Delete(Path.Combine(t._dir, PreferenceFile.LockName));
             game.SetInt(PrefKeys.Coins, 2);
-            game.EndFrame();
+            Assert.True(game.Flush());
             Assert.Equal(2, Reread(t.ProfilePath)[PrefKeys.Coins]);
             Assert.Empty(game.Notices);
             Assert.Throws<ProfileInUseException>(() => PreferenceFile.Open(t._dir));
@@ -163,17 +193,17 @@ public sealed class HostileProfileTests : IDisposable
         {
             using var game = PreferenceFile.Open(t._dir);
             game.SetInt(PrefKeys.Coins, 1);
-            game.EndFrame();
+            Assert.True(game.Flush());
             var lockPath = Path.Combine(t._dir, PreferenceFile.LockName);
             File.Delete(lockPath);
             File.WriteAllText(lockPath, "");
             File.WriteAllText(t.ProfilePath, "{\"Coins\": 77}\n");
             game.SetInt(PrefKeys.Coins, 2);
-            game.EndFrame();
+            Assert.False(game.Flush());
             Assert.Equal(77, Reread(t.ProfilePath)[PrefKeys.Coins]);
             Assert.True(game.Unsaved);
         },
-        ["the folder is synced after the rename"] = t => Assert.Equal(OperatingSystem.IsLinux(), PreferenceFile.SyncFolder(t._dir)),
+        ["the folder is synced after the rename"] = t => Assert.Equal(OperatingSystem.IsLinux(), DurableFile.SyncFolder(t._dir)),
     };
 
     public static TheoryData<string> Cases => new(Table.Keys);
@@ -219,6 +249,32 @@ public sealed class HostileProfileTests : IDisposable
         sb.Append(i.ToString("x4", System.Globalization.CultureInfo.InvariantCulture).Replace('0', '\u0001'));
         while (sb.Length < ProfileLimits.MaxKeyLength) sb.Append('\u00e9');
         return sb.ToString();
+    }
+
+    /// <summary>A disk that fills up on demand: half of each write lands, then it fails as a full disk does.</summary>
+    private sealed class FullDisk : FileLayer
+    {
+        private readonly List<TimeSpan> _failures = new();
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+
+        public volatile bool Full;
+
+        public List<TimeSpan> Failures()
+        {
+            lock (_failures) return new List<TimeSpan>(_failures);
+        }
+
+        public override void Write(FileStream stream, ReadOnlySpan<byte> bytes)
+        {
+            if (!Full)
+            {
+                stream.Write(bytes);
+                return;
+            }
+            stream.Write(bytes[..(bytes.Length / 2)]);
+            lock (_failures) _failures.Add(_clock.Elapsed);
+            throw new IOException("No space left on device", 28);
+        }
     }
 
     private static void Run(string file, params string[] args)

@@ -89,6 +89,7 @@ public sealed class PreferenceFileTests : IDisposable
             store.SetInt(PrefKeys.PlayerHealth, 125);
             Assert.False(File.Exists(store.PathOnDisk));
             store.EndFrame();
+            Assert.True(store.Flush());
             Assert.True(File.Exists(store.PathOnDisk));
             store.SetInt(PrefKeys.Coins, -3);
         }
@@ -97,6 +98,44 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Equal(125, again.GetInt(PrefKeys.PlayerHealth));
         Assert.Empty(again.Notices);
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_profile_that_did_not_change_is_not_written_again()
+    {
+        var disk = new CountingDisk();
+        using (var store = PreferenceFile.Open(_dir, disk))
+        {
+            store.SetInt(PrefKeys.Coins, 250);
+            for (var frame = 0; frame < 120; frame++)
+            {
+                store.SetInt(PrefKeys.Coins, 250); // the same value again is no change
+                store.EndFrame();
+            }
+            Assert.True(store.Flush());
+            Assert.Equal(1, disk.Syncs);
+            for (var frame = 0; frame < 120; frame++) store.EndFrame();
+            Assert.True(store.Flush());
+        }
+        Assert.Equal(1, disk.Syncs); // nor when it closes
+    }
+
+    [Fact]
+    public void A_reset_empties_the_file_on_disk()
+    {
+        using (var store = PreferenceFile.Open(_dir))
+        {
+            store.SetInt(PrefKeys.Coins, 250);
+            store.SetInt(PrefKeys.RemoveAds, 1);
+        }
+        using (var store = PreferenceFile.Open(_dir))
+        {
+            store.DeleteAll();
+            Assert.True(store.Flush());
+            Assert.Equal("{}\n", File.ReadAllText(store.PathOnDisk));
+        }
+        using var again = PreferenceFile.Open(_dir);
+        Assert.Empty(again.Snapshot());
     }
 
     [Fact]
@@ -118,6 +157,7 @@ public sealed class PreferenceFileTests : IDisposable
         {
             step();
             store.EndFrame();
+            Assert.True(store.Flush());
             Assert.Equal(PreferenceFile.Serialize(store.Snapshot()), File.ReadAllBytes(store.PathOnDisk));
         }
     }
@@ -160,5 +200,19 @@ public sealed class PreferenceFileTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(_dir, PreferenceFile.FileName + ".damaged-*"));
         Assert.Contains(aside, notice, StringComparison.Ordinal);
         Assert.Equal(content, File.ReadAllText(aside));
+    }
+}
+
+/// <summary>A disk that counts the saves made durable on it.</summary>
+internal sealed class CountingDisk : FileLayer
+{
+    private int _syncs;
+
+    public int Syncs => Volatile.Read(ref _syncs);
+
+    public override void Sync(FileStream stream)
+    {
+        base.Sync(stream);
+        Interlocked.Increment(ref _syncs);
     }
 }

@@ -215,7 +215,7 @@ public sealed unsafe class AdOverlay
             var m = Raylib.MeasureTextEx(_font, (sbyte*)p, size, 0);
             var pill = new ScreenRect(right - m.X - height * 0.8f, top, m.X + height * 0.8f, height);
             if (!words) Raylib.DrawRectangleRounded(R(pill), 0.5f, 4, White);
-            else Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(pill.X + height * 0.4f, pill.Y + (height - m.Y) / 2), size, 0, TestRed);
+            else Glyphs.Draw(_font, (sbyte*)p, new Vector2(pill.X + height * 0.4f, pill.Y + (height - m.Y) / 2), size, 0, TestRed);
         }
     }
 
@@ -380,7 +380,7 @@ public sealed unsafe class AdOverlay
                 m = Raylib.MeasureTextEx(_font, (sbyte*)p, size, 0);
             }
             var x = align == Align.Left ? r.X : r.X + (r.W - m.X) / 2;
-            Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(x, r.Y + (r.H - m.Y) / 2), size, 0, color);
+            Glyphs.Draw(_font, (sbyte*)p, new Vector2(x, r.Y + (r.H - m.Y) / 2), size, 0, color);
         }
     }
 

@@ -66,6 +66,29 @@ public sealed class Renderer : IDisposable
         CollectMs = UiMs = EndMs = 0;
     }
 
+    private readonly uint[] _counters = new uint[2];
+    private bool _counting;
+
+    /// <summary>What the last frame drawn by <see cref="DrawCounted"/> drew: triangles, pixels filled (overdraw included) and glyphs.</summary>
+    public (long Triangles, long Pixels, long Glyphs) Counted { get; private set; }
+
+    /// <summary>
+    /// Draws a frame and counts what it drew into <see cref="Counted"/> (the frame bench's floor
+    /// is made of as much). Counting waits for the frame's pixels: such a frame is never timed.
+    /// </summary>
+    public void DrawCounted()
+    {
+        _counting = GlDirect.CanCount;
+        try
+        {
+            Draw();
+        }
+        finally
+        {
+            _counting = false;
+        }
+    }
+
     public void Draw()
     {
         var w = Raylib.GetScreenWidth();
@@ -75,6 +98,12 @@ public sealed class Renderer : IDisposable
         Collect();
         CollectMs += Stopwatch.GetElapsedTime(tc).TotalMilliseconds;
         Raylib.BeginDrawing();
+        if (_counting)
+        {
+            GlDirect.BeginCounting(_counters);
+            Glyphs.Drawn = 0;
+            Glyphs.Counting = true;
+        }
         var screen = new Vector2(w, h);
         var ads = _engine.Ads;
         // A full-window ad, or an opaque panel over the whole window (the loading screen),
@@ -114,6 +143,12 @@ public sealed class Renderer : IDisposable
         _ads.Draw(_engine, screen, fullAd, words: true);
         Raylib.EndShaderMode();
         UiMs += Stopwatch.GetElapsedTime(tu).TotalMilliseconds;
+        if (_counting)
+        {
+            var (triangles, pixels) = GlDirect.EndCounting(_counters);
+            Glyphs.Counting = false;
+            Counted = (triangles, pixels, Glyphs.Drawn);
+        }
         var te = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         EndMs += Stopwatch.GetElapsedTime(te).TotalMilliseconds;
@@ -153,6 +188,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        GlDirect.DeleteCounters(_counters);
         _scene.Dispose();
         _shaders.Dispose();
         Raylib.UnloadFont(_font);

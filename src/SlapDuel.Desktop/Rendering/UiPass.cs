@@ -327,9 +327,9 @@ internal sealed unsafe class UiPass
             if (l.outline)
             {
                 var o = MathF.Max(1f, size / 18f);
-                Raylib.DrawTextEx(_font, text, pos + new Vector2(o, o * 1.4f), size, 0, Tint(l.shadowColor.WithAlpha(l.color.A)));
+                Glyphs.Draw(_font, text, pos + new Vector2(o, o * 1.4f), size, 0, Tint(l.shadowColor.WithAlpha(l.color.A)));
             }
-            Raylib.DrawTextEx(_font, text, pos, size, 0, Tint(l.color));
+            Glyphs.Draw(_font, text, pos, size, 0, Tint(l.color));
         }
     }
 }

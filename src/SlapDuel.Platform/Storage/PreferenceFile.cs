@@ -1,6 +1,6 @@
 using System.Buffers;
+using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 
@@ -55,36 +55,32 @@ public static class ProfileLimits
 
 /// <summary>
 /// The preference store backed by one JSON file of key/integer pairs. Writes become durable
-/// without a save call: at most once a frame (and on <see cref="Flush"/>) the whole store is
-/// written to a new temporary file, flushed to disk, renamed over the old file and the folder
-/// synced, so the file on disk always holds either the old or the new contents. A damaged file is
-/// moved aside, never deleted, and the store starts empty. A lock file keeps a second running
-/// copy off the profile; before each write the store checks that the lock it holds is still the
-/// one in the folder, so a removed or replaced lock never lets it overwrite another program's write.
+/// without a save call, off the game's frame: at the end of a frame in which something changed
+/// (and on <see cref="Flush"/>) the store's bytes are handed to a writer thread of its own, which
+/// writes the newest of them through <see cref="DurableFile.Replace"/>, one save at a time and in
+/// order, so the file on disk always holds either an older or a newer whole profile. A failed save
+/// is tried again a second later with the newest contents; <see cref="Flush"/> waits for the save
+/// and always tries. A damaged file is moved aside, never deleted, and the store starts empty. A
+/// lock file keeps a second running copy off the profile; before each write the store checks that
+/// the lock it holds is still the one in the folder, so a removed or replaced lock never lets it
+/// overwrite another program's write. What the writer notices reaches <see cref="Notices"/> and
+/// <see cref="Noticed"/> on the game's thread, at the end of a frame or in <see cref="Flush"/>.
 /// </summary>
-/// <summary>Writes a save's bytes to the temporary file (tests put a full disk in its place).</summary>
-public delegate void ProfileBytesWriter(FileStream stream, ReadOnlySpan<byte> bytes);
-
 public sealed class PreferenceFile : IPreferenceStore, IDisposable
 {
     public const string FileName = "profile.json";
     public const string LockName = "profile.lock";
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = DurableFile.TempSuffix;
 
-    /// <summary>Frames to wait after a failed write before the next try (the final flush always tries).</summary>
-    private const int RetryFrames = 60;
+    /// <summary>How long the writer waits after a failed save before the next try (a flush always tries).</summary>
+    public static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(1);
 
     private static readonly JsonReaderOptions ReadOptions = new() { MaxDepth = 4 };
 
+    // The game's thread: the values, and whether they changed since they were last handed over.
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
-    private FileStream _lock;
-    private DateTime _lockStamp;
-    private (bool Exists, DateTime Modified, long Length) _lastSeen;
     private bool _dirty;
-    private bool _failing;
-    private bool _stopped;
     private bool _full;
-    private int _retryIn;
 
     // A save writes the file from these, kept between saves, so a save allocates next to nothing.
     private static readonly JsonWriterOptions WriteOptions = new() { Indented = true, NewLine = "\n" };
@@ -93,14 +89,40 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
     private readonly List<string> _sortedKeys = new();
     private bool _keysChanged = true;
 
-    private PreferenceFile(string folder, FileStream lockStream, DateTime stamp)
+    // Between the game's thread and the writer, under _gate: the newest bytes not yet taken (each
+    // hand-over numbered), the number that reached the disk, the flushes asked and answered, and
+    // what the writer noticed.
+    private readonly object _gate = new();
+    private byte[] _pending = new byte[1024];
+    private int _pendingLength;
+    private bool _hasPending;
+    private long _handed;
+    private long _pendingNumber;
+    private long _saved;
+    private bool _failing;
+    private bool _stopped;
+    private bool _closing;
+    private long _retryAt;
+    private long _flushAsked;
+    private long _flushTried;
+    private readonly Queue<string> _writerNotices = new();
+    private Exception? _writerFault;
+    private Thread? _writer;
+
+    // The writer's own: the bytes it writes, the lock it holds, the profile as it last left it.
+    private byte[] _writingBytes = new byte[1024];
+    private FileStream _lock;
+    private DateTime _lockStamp;
+    private (bool Exists, DateTime Modified, long Length) _lastSeen;
+
+    private PreferenceFile(string folder, FileStream lockStream, DateTime stamp, FileLayer disk)
     {
         Folder = folder;
         _lock = lockStream;
         _lockStamp = stamp;
+        Disk = disk;
         PathOnDisk = System.IO.Path.Combine(folder, FileName);
         LockPath = System.IO.Path.Combine(folder, LockName);
-        _tempPath = PathOnDisk + TempSuffix;
     }
 
     public string Folder { get; }
@@ -109,21 +131,25 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
 
     private string LockPath { get; }
 
-    private readonly string _tempPath;
-
     /// <summary>What happened (a damaged file moved aside, a save that failed), for the player to read.</summary>
     public List<string> Notices { get; } = new();
 
-    /// <summary>Raised with each notice as it happens, so a running game can show it.</summary>
+    /// <summary>Raised on the game's thread with each notice, so a running game can show it.</summary>
     public event Action<string>? Noticed;
 
-    /// <summary>The last write did not reach the disk (or saving stopped): what is in memory is not all on disk.</summary>
-    public bool Unsaved => _dirty && (_failing || _stopped);
+    /// <summary>The disk the saves go to (tests put a full or slow one in its place).</summary>
+    public FileLayer Disk { get; set; }
 
-    /// <summary>The bytes of a write go to the temporary file through this (tests make it fail as a full disk does).</summary>
-    public ProfileBytesWriter WriteBytes { get; set; } = static (fs, bytes) => fs.Write(bytes);
+    /// <summary>The last save did not reach the disk (or saving stopped): what is in memory is not all on disk.</summary>
+    public bool Unsaved
+    {
+        get
+        {
+            lock (_gate) return (_dirty || _saved < _handed) && (_failing || _stopped);
+        }
+    }
 
-    public static PreferenceFile Open(string folder)
+    public static PreferenceFile Open(string folder, FileLayer? disk = null)
     {
         try
         {
@@ -134,7 +160,7 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
             throw new DataFolderException($"The data folder '{folder}' cannot be created: {e.Message}", e);
         }
         var (lockStream, stamp) = TakeLock(folder);
-        var store = new PreferenceFile(folder, lockStream, stamp);
+        var store = new PreferenceFile(folder, lockStream, stamp, disk ?? FileLayer.System);
         try
         {
             store.Load();
@@ -196,7 +222,7 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
         var probe = PathOnDisk + TempSuffix;
         try
         {
-            RemoveStaleTemp(probe);
+            DurableFile.RemoveStaleTemp(probe);
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
             File.Delete(probe);
         }
@@ -204,12 +230,6 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
         {
             throw new DataFolderException($"The data folder '{Folder}' is not writable: {e.Message}", e);
         }
-    }
-
-    /// <summary>A temporary file left by a killed run, or anything else under that name (a link), is removed, never written through.</summary>
-    private static void RemoveStaleTemp(string tmp)
-    {
-        if (File.Exists(tmp) || new FileInfo(tmp).LinkTarget != null) File.Delete(tmp);
     }
 
     private void Load()
@@ -243,10 +263,10 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
         if (problem is null) return;
         _values.Clear();
         _keysChanged = true;
-        var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        string aside;
         try
         {
-            File.Move(path, aside);
+            aside = DurableFile.MoveAside(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -260,12 +280,7 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
     {
         try
         {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-            var buffer = new byte[ProfileLimits.MaxFileBytes + 1];
-            var total = 0;
-            int n;
-            while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-            return buffer.AsSpan(0, total).ToArray();
+            return SmallFile.ReadBounded(path, ProfileLimits.MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -358,51 +373,202 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
 
     public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_values, StringComparer.Ordinal);
 
+    /// <summary>
+    /// The end of a frame: what changed in it is handed to the writer (the game never waits for
+    /// the disk here), and what the writer noticed meanwhile is told.
+    /// </summary>
     public void EndFrame()
     {
-        if (!_dirty || _stopped) return;
-        if (_failing && --_retryIn > 0) return;
-        Write();
+        if (_dirty) HandOver();
+        TellWriterNews();
     }
 
-    /// <summary>Writes what is pending now; false when it could not be written.</summary>
+    /// <summary>
+    /// Makes what is in memory durable now and waits for it: the pending save is written at once
+    /// (a failing disk is tried again right away). False when it could not be written.
+    /// </summary>
     public bool Flush()
     {
-        if (_dirty && !_stopped) Write();
-        return !_dirty;
+        if (_dirty) HandOver();
+        bool saved;
+        lock (_gate)
+        {
+            var asked = ++_flushAsked;
+            Monitor.PulseAll(_gate);
+            while (_saved < _handed && !_stopped && _flushTried < asked && _writer is { IsAlive: true }) Monitor.Wait(_gate);
+            saved = _saved >= _handed;
+        }
+        TellWriterNews();
+        return saved;
     }
 
     void IPreferenceStore.Flush() => Flush();
 
-    private void Write()
+    /// <summary>The store's bytes as they are now go to the writer, in place of any it has not taken yet.</summary>
+    private void HandOver()
     {
-        if (!StillOurs()) return;
+        _dirty = false;
         var bytes = SerializeKept();
         if (bytes.Length > ProfileLimits.MaxFileBytes) throw new InvalidOperationException("The profile grew past its own size limit.");
-        var tmp = _tempPath;
+        lock (_gate)
+        {
+            var number = ++_handed;
+            if (_stopped) return;
+            if (_pending.Length < bytes.Length) _pending = new byte[Math.Max(bytes.Length, _pending.Length * 2)];
+            bytes.CopyTo(_pending);
+            _pendingLength = bytes.Length;
+            _hasPending = true;
+            _pendingNumber = number;
+            if (_writer is null)
+            {
+                _writer = new Thread(WriteLoop) { IsBackground = true, Name = "profile writer" };
+                _writer.Start();
+            }
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>What the writer noticed is told on this thread; a fault of its own ends the game here as any other would.</summary>
+    private void TellWriterNews()
+    {
+        while (true)
+        {
+            string? notice;
+            lock (_gate)
+            {
+                if (_writerFault is { } fault)
+                {
+                    _writerFault = null;
+                    throw new InvalidOperationException("The profile's writer failed: " + fault.Message, fault);
+                }
+                if (!_writerNotices.TryDequeue(out notice)) return;
+            }
+            Notice(notice);
+        }
+    }
+
+    /// <summary>
+    /// The writer: takes the newest bytes handed over and writes them, one save at a time. After a
+    /// failed save it waits a second (or for a flush) and tries again with the newest bytes then.
+    /// </summary>
+    private void WriteLoop()
+    {
+        while (true)
+        {
+            int length;
+            long number, asked;
+            lock (_gate)
+            {
+                if (!NextSave()) return;
+                (_pending, _writingBytes) = (_writingBytes, _pending);
+                length = _pendingLength;
+                number = _pendingNumber;
+                asked = _flushAsked;
+                _hasPending = false;
+            }
+            SaveResult result;
+            Exception? error;
+            try
+            {
+                result = Write(_writingBytes.AsSpan(0, length), out error);
+            }
+            catch (Exception e)
+            {
+                lock (_gate)
+                {
+                    _stopped = true;
+                    _writerFault = e;
+                    Monitor.PulseAll(_gate);
+                }
+                return;
+            }
+            lock (_gate)
+            {
+                _flushTried = asked;
+                Settle(result, error, length, number);
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    /// <summary>Under the gate: waits until there is a save to make now; false when the store closes.</summary>
+    private bool NextSave()
+    {
+        while (true)
+        {
+            // Closing comes after the last flush, which tried already.
+            if (_closing) return false;
+            if (_hasPending && !_stopped)
+            {
+                // A failing disk is tried again once its second is up, or at once for a flush.
+                if (!_failing || _flushAsked > _flushTried) return true;
+                var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), _retryAt);
+                if (wait <= TimeSpan.Zero) return true;
+                Monitor.Wait(_gate, wait);
+            }
+            else
+            {
+                // Nothing to write: every flush asked so far is answered.
+                _flushTried = _flushAsked;
+                Monitor.PulseAll(_gate);
+                Monitor.Wait(_gate);
+            }
+        }
+    }
+
+    /// <summary>Under the gate: what a save's outcome means for the next one and for the player.</summary>
+    private void Settle(SaveResult result, Exception? error, int length, long number)
+    {
+        switch (result)
+        {
+            case SaveResult.Saved:
+                _saved = number;
+                if (_failing) _writerNotices.Enqueue($"The profile was saved to '{PathOnDisk}' again.");
+                _failing = false;
+                break;
+            case SaveResult.Failed:
+                if (!_failing) _writerNotices.Enqueue($"The profile could not be saved to '{PathOnDisk}' ({error!.Message}). The game keeps playing and tries again; the file on disk still holds the last save.");
+                _failing = true;
+                _retryAt = Stopwatch.GetTimestamp() + (long)(RetryDelay.TotalSeconds * Stopwatch.Frequency);
+                if (!_hasPending)
+                {
+                    // Nothing newer came meanwhile: these bytes are the ones to try again.
+                    (_pending, _writingBytes) = (_writingBytes, _pending);
+                    _pendingLength = length;
+                    _pendingNumber = number;
+                    _hasPending = true;
+                }
+                break;
+            default:
+                _stopped = true;
+                _writerNotices.Enqueue($"The profile's lock '{LockPath}' was removed or replaced while the game ran, and another program may have changed the profile. To keep that change, the game stops saving for the rest of this run.");
+                break;
+        }
+    }
+
+    private enum SaveResult
+    {
+        Saved,
+        Failed,
+        Stopped,
+    }
+
+    /// <summary>One save, on the writer's thread.</summary>
+    private SaveResult Write(ReadOnlySpan<byte> bytes, out Exception? error)
+    {
+        error = null;
         try
         {
-            RemoveStaleTemp(tmp);
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
-            {
-                WriteBytes(fs, bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, PathOnDisk, overwrite: true);
+            if (!StillOurs()) return SaveResult.Stopped;
+            DurableFile.Replace(PathOnDisk, bytes, Disk);
+            _lastSeen = Look();
+            return SaveResult.Saved;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(tmp); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
-            _retryIn = RetryFrames;
-            if (!_failing) Notice($"The profile could not be saved to '{PathOnDisk}' ({e.Message}). The game keeps playing and tries again; the file on disk still holds the last save.");
-            _failing = true;
-            return;
+            error = e;
+            return SaveResult.Failed;
         }
-        _ = SyncFolder(Folder);
-        _lastSeen = Look();
-        _dirty = false;
-        if (_failing) Notice($"The profile was saved to '{PathOnDisk}' again.");
-        _failing = false;
     }
 
     /// <summary>
@@ -425,11 +591,9 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
             }
             catch (Exception e) when (e is ProfileInUseException or DataFolderException)
             {
-                // Someone else holds it now: stop below.
+                // Someone else holds it now: stop.
             }
         }
-        _stopped = true;
-        Notice($"The profile's lock '{lockPath}' was removed or replaced while the game ran, and another program may have changed the profile. To keep that change, the game stops saving for the rest of this run.");
         return false;
     }
 
@@ -483,11 +647,26 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
         output.Advance(1);
     }
 
+    /// <summary>Saves what is pending (waiting for it), lets the writer end, then lets go of the lock.</summary>
     public void Dispose()
     {
-        Flush();
-        _json?.Dispose();
-        _lock.Dispose();
+        try
+        {
+            Flush();
+        }
+        finally
+        {
+            Thread? writer;
+            lock (_gate)
+            {
+                _closing = true;
+                writer = _writer;
+                Monitor.PulseAll(_gate);
+            }
+            writer?.Join();
+            _json?.Dispose();
+            _lock.Dispose();
+        }
     }
 
     public static string Describe(IReadOnlyDictionary<string, int> values)
@@ -497,40 +676,5 @@ public sealed class PreferenceFile : IPreferenceStore, IDisposable
         keys.Sort(StringComparer.Ordinal);
         foreach (var k in keys) sb.Append(k).Append(" = ").Append(values[k].ToString(CultureInfo.InvariantCulture)).Append('\n');
         return sb.ToString();
-    }
-
-    /// <summary>
-    /// A rename is on disk only once its folder is: on Linux and the BSDs the folder is synced
-    /// after the rename. Elsewhere (and where the folder cannot be opened) the system's own order holds.
-    /// </summary>
-    public static bool SyncFolder(string folder)
-    {
-        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() || OperatingSystem.IsMacOS())) return false;
-        try
-        {
-            var fd = NativeFolder.open(folder, 0); // O_RDONLY: enough to sync a folder
-            if (fd < 0) return false;
-            var synced = NativeFolder.fsync(fd) == 0;
-            _ = NativeFolder.close(fd); // only reading: nothing of it is lost if the close fails
-            return synced;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false; // no C library to ask: the rename stands as the system orders it
-        }
-    }
-
-    private static class NativeFolder
-    {
-#pragma warning disable SYSLIB1054, CA2101, CA5392
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int close(int fd);
-#pragma warning restore SYSLIB1054, CA2101, CA5392
     }
 }

@@ -100,17 +100,22 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
 
         // Every level gets its arena (floor, backdrop, crowd, props), but in an engine that is never
         // drawn: there each keeps everything the duel uses (fighters, markers, cameras, paths,
-        // effects) and no scenery, which nothing of the duel stands on or reads.
+        // effects) and no scenery, which nothing of the duel stands on or reads. Such an engine
+        // (the simulator's) loads a battle for each duel, of the level stored to play: the other
+        // levels' set-ups, which nothing of that duel reaches, keep only their rows of the table.
+        var only = engine.Drawn ? -1 : engine.Prefs.GetInt(Profile.PrefKeys.LevelToPlay);
+        if (only >= n) only = -1;
         for (var i = 0; i < n; i++)
         {
-            (closeUps[i], knockOutCloseUps[i]) = BuildLevel(scene, gm, i, engine.Drawn);
+            if (only >= 0 && i != only) TableRow(gm, i);
+            else (closeUps[i], knockOutCloseUps[i]) = BuildLevel(scene, gm, i, engine.Drawn);
             if (i == n - 1)
             {
                 feel.closeUps = closeUps;
                 feel.knockOutCloseUps = knockOutCloseUps;
                 feel.enemies = gm.enemies;
-                feel.enemyHands = gm.enemyHandCubes.Select(c => c.Parent!).ToArray();
-                feel.fighters = gm.enemies.Select(e => e.GetComponent<Animator>()!).Append(gm.player.GetComponent<Animator>()!).ToArray();
+                feel.enemyHands = gm.enemyHandCubes.Select(c => c?.Parent!).ToArray();
+                feel.fighters = gm.enemies.OfType<GameObject>().Select(e => e.GetComponent<Animator>()!).Append(gm.player.GetComponent<Animator>()!).ToArray();
                 Bind(scene, gm);
             }
             yield return i + 1;
@@ -211,9 +216,7 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         gm.playerPositionOnEachLevel[i] = playerMarker;
         gm.enemyPositionsOnEachLevel[i] = enemyMarker;
         gm.playerPaths[i] = playerPath;
-        gm.enemyHealths[i] = row.EnemyHealth;
-        gm.levelRewards[i] = row.Reward;
-        gm.enemyMaxPowerOnEachLevel[i] = row.EnemyTopPower;
+        TableRow(gm, i);
 
         var closeUp = Obj(level, "FinisherCamera", -2.1f, 1.95f, 2.2f);
         LookAt(closeUp.transform, V(cx + half - 0.15f, enemyHead - 0.05f, -0.2f));
@@ -224,6 +227,15 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         knockOut.AddComponent(new Camera { fieldOfView = 29f, priority = 5 });
         knockOut.SetActive(false);
         return (closeUp, knockOut);
+    }
+
+    /// <summary>What the controller keeps of a level from the level table.</summary>
+    private static void TableRow(TController gm, int i)
+    {
+        var row = LevelTable.Rows[i];
+        gm.enemyHealths[i] = row.EnemyHealth;
+        gm.levelRewards[i] = row.Reward;
+        gm.enemyMaxPowerOnEachLevel[i] = row.EnemyTopPower;
     }
 
     private static GameObject Effect(GameObject parent, string name, Rgba start, Rgba end)
