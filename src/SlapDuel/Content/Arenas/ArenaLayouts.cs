@@ -215,14 +215,11 @@ internal static class ArenaLayouts
         foreach (var z in new[] { -5.9f, 5.9f }) foreach (var x in new[] { -6.2f, 6.2f }) Box(p, "Pillar" + x + z, V(x, 2f, z), V(0.3f, 4f, 0.3f), frame);
     }
 
-    /// <summary>Frozen Lake: ice out to snowy banks, pines in snow, two snowmen, an ice-fishing hut by its hole, white hills far off.</summary>
+    /// <summary>Frozen Lake: ice out to a snowy bank, firs in snow, two snowmen, an ice-fishing hut by its hole.</summary>
     private static void Lake(GameObject p, LevelLook look)
     {
         var snow = new Rgba(245, 250, 255);
-        foreach (var (name, at, size) in new[] { ("BankE", V(9.5f, -0.3f, -2f), V(6f, 1.8f, 14f)), ("BankW", V(-9.5f, -0.3f, 3f), V(6f, 1.6f, 14f)) })
-        {
-            Ball(p, name, at, size, snow);
-        }
+        Ball(p, "Bank", V(9.5f, -0.3f, -2f), V(6f, 1.8f, 14f), snow);
         Pine(p, "PineA", V(7.6f, 0, -5.2f), 1.3f, Rgba.Hex(0x1f5138), snow: true);
         Pine(p, "PineB", V(8.8f, 0, 2.4f), 1.6f, Rgba.Hex(0x1f5138), snow: true);
         foreach (var (name, at) in new[] { ("SnowmanA", V(4.6f, 0, 4.8f)), ("SnowmanB", V(-4.6f, 0, -4.9f)) })
@@ -243,10 +240,8 @@ internal static class ArenaLayouts
         Box(hut, "HutDoor", V(-0.81f, 0.65f, 0), V(0.03f, 1.2f, 0.6f), Rgba.Hex(0x5b3a24));
         Shadowed(hut, 1.9f, 1.8f);
         Cylinder(p, "IceHole", V(4.2f, 0.006f, -5.8f), V(0.7f, 0.01f, 0.7f), Rgba.Hex(0x1d3557));
-        Cylinder(p, "Stool", V(3.6f, 0.22f, -5.6f), V(0.35f, 0.44f, 0.35f), Rgba.Hex(0x6b4226));
+        Box(p, "Stool", V(3.6f, 0.22f, -5.6f), V(0.32f, 0.44f, 0.32f), Rgba.Hex(0x6b4226));
         Turn(Box(p, "Rod", V(3.95f, 0.55f, -5.7f), V(0.03f, 1.1f, 0.03f), Rgba.Hex(0x333333)), 0, 0, -35);
-        // Far white hills.
-        Ball(p, "HillA", V(34f, -4f, -18f), V(30f, 16f, 20f), Rgba.Hex(0xdfe9f3));
     }
 
     /// <summary>A market stall: a counter with goods, two poles and a striped awning.</summary>
