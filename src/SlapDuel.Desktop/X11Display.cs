@@ -174,19 +174,48 @@ internal static unsafe partial class X11Display
         _exit(ExitCodes.Environment);
     }
 
-    /// <summary>Connects and disconnects; true with the server's reason (one line) when the connection was refused.</summary>
+    /// <summary>The connection the check made, kept open for the rest of the run (see <see cref="TryConnect"/>).</summary>
+    private static nint _held;
+
+    /// <summary>
+    /// Connects; true with the server's reason (one line) when the connection was refused. An X
+    /// server started for one program (xvfb-run) resets itself when its last client leaves, and
+    /// refuses connections, without a reason, for the moment that takes: such a refusal is tried
+    /// again for up to two seconds. The first connection made is kept open until the program
+    /// ends, so the game's own windows (the notice window after the hidden one) never leave the
+    /// server without a client, and never meet it resetting.
+    /// </summary>
     private static (bool Refused, string Reason) TryConnect()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var (connection, error, reason) = ConnectOnce();
+            if (error == 0)
+            {
+                if (_held == 0) _held = connection;
+                else xcb_disconnect(connection);
+                return (false, "");
+            }
+            xcb_disconnect(connection);
+            if (reason.Length > 0 || clock.Elapsed > TimeSpan.FromSeconds(2)) return (true, reason);
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>One connection: it, its error (0 when it works), and what the library wrote to standard error meanwhile.</summary>
+    private static (nint Connection, int Error, string Reason) ConnectOnce()
     {
         int* ends = stackalloc int[2];
         var piped = OperatingSystem.IsLinux() && pipe2(ends, ONonBlock) == 0;
         var saved = piped ? dup(2) : -1;
         var redirected = saved >= 0 && dup2(ends[1], 2) >= 0;
         int error;
+        nint connection;
         try
         {
-            var connection = xcb_connect(null, out _);
+            connection = xcb_connect(null, out _);
             error = xcb_connection_has_error(connection);
-            xcb_disconnect(connection);
         }
         finally
         {
@@ -209,7 +238,7 @@ internal static unsafe partial class X11Display
             // Anything else written meanwhile (not the reason for a refusal) is passed on.
             if (error == 0 && length > 0) Console.Error.Write(System.Text.Encoding.UTF8.GetString(buffer, 0, length));
         }
-        return (error != 0, reason);
+        return (connection, error, reason);
     }
 
     private const int ONonBlock = 0x800;

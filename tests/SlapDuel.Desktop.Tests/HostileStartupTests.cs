@@ -315,6 +315,7 @@ public sealed class HostileStartupTests : IDisposable
             var (code, err) = t.Game("--mute", "--script", t.Script("40 key Enter\n"), "--screenshot", $"20:{shot}", "--exit-after", "600");
             Assert.Equal(ExitCodes.Environment, code);
             Assert.Contains("already in use", err, StringComparison.Ordinal);
+            Assert.True(File.Exists(shot), "the notice window never drew: " + err);
             NoticeShown(shot, 960, 540);
         },
     };
