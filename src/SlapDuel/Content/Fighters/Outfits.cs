@@ -113,7 +113,8 @@ public static class Outfits
         Round(f.Body, "Bib", V(0, 0.42f, 0.165f * g), V(0.34f * g, 0.32f, 0.06f), denim, 0.4f);
         foreach (var side in new[] { -1f, 1f })
         {
-            Turned(Round(f.Body, side < 0 ? "StrapL" : "StrapR", V(0.14f * side * g, 0.69f, 0.01f), V(0.07f, 0.05f, 0.4f * g), denim, 0.3f), 0, 0, 0);
+            // A strap from the bib's top corner up the chest to the shoulder.
+            Turned(Box(f.Body, side < 0 ? "StrapL" : "StrapR", V(0.14f * side * g, 0.62f, 0.19f * g), V(0.07f, 0.2f, 0.03f), denim), -12, 0, 0);
             Ball(f.Body, side < 0 ? "ButtonL" : "ButtonR", V(0.12f * side * g, 0.55f, 0.205f * g), V(0.05f, 0.05f, 0.03f), Gold);
         }
         f.Part("Body/Belt").SetActive(false);
