@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using SlapDuel.Content;
 using SlapDuel.Platform;
@@ -11,7 +12,7 @@ namespace SlapDuel.Desktop.Tests;
 
 /// <summary>
 /// The ten opponents and the ten arenas, each drawn by the game's own renderer in a window of this
-/// test's own and laid side by side in one picture each (artifacts/screenshots/montage/): the
+/// test's own (on an X server of its own) and laid side by side in one picture each (artifacts/screenshots/montage/): the
 /// opponents at rest, in their idle, against a plain backdrop (and, to look at, each in their
 /// taunt), and the arenas from high over a corner with both fighters in them. No two may look alike at thumbnail size: the opponents are compared by
 /// their silhouettes and colours, the arenas by the shapes of their pictures with the colours
@@ -75,16 +76,33 @@ public sealed class MontageTests(ITestOutputHelper output)
     /// <summary>Both montages, drawn once in one window: a window is opened once in a process, on the thread that draws in it.</summary>
     private static readonly Lazy<(List<ImageResult> Opponents, List<ImageResult> Arenas, string Folder)> Drawn = new(DrawBoth, LazyThreadSafetyMode.ExecutionAndPublication);
 
+#pragma warning disable SYSLIB1054, CA2101
+    [DllImport("libc")]
+    private static extern IntPtr getenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+    [DllImport("libc")]
+    private static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+
+    [DllImport("libc")]
+    private static extern int unsetenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+#pragma warning restore SYSLIB1054, CA2101
+
     private static (List<ImageResult>, List<ImageResult>, string) DrawBoth()
     {
         var folder = Path.Combine(GameProcess.ShotsFolder, "montage");
         Directory.CreateDirectory(folder);
+        // The window opens on an X server of the test's own: the C library's DISPLAY (the one the
+        // window reads; the runtime's copy, which the other tests' programs get, is left alone)
+        // names it while the window is open.
+        using var x = new OwnXServer();
+        var display = Marshal.PtrToStringUTF8(getenv("DISPLAY"));
+        setenv("DISPLAY", x.Display, 1);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
         Raylib.InitWindow(Width, Height, "montage");
-        Assert.True(Raylib.IsWindowReady(), "no window for the montage");
         try
         {
+            Assert.True(Raylib.IsWindowReady(), "no window for the montage");
             // A tall box about the figure, from the middle of the window.
             var opponents = Draw(OpponentScenes(), settle: 45, new Rectangle(Width / 2 - 260, Height / 2 - 340, 520, 680), folder, "opponent");
             Montage(Enumerable.Range(0, opponents.Count).Select(i => TilePath(folder, "opponent", i)).ToList(),
@@ -100,7 +118,9 @@ public sealed class MontageTests(ITestOutputHelper output)
         }
         finally
         {
-            Raylib.CloseWindow();
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            if (display is null) unsetenv("DISPLAY");
+            else setenv("DISPLAY", display, 1);
         }
     }
 

@@ -94,7 +94,7 @@ public static class DurableFile
             var fd = NativeFolder.open(folder, 0); // O_RDONLY: enough to sync a folder
             if (fd < 0) return false;
             var synced = NativeFolder.fsync(fd) == 0;
-            NativeFolder.close(fd);
+            _ = NativeFolder.close(fd); // only reading: nothing of it is lost if the close fails
             return synced;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

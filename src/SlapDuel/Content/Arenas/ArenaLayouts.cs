@@ -187,7 +187,7 @@ internal static class ArenaLayouts
             var s = side > 0 ? "E" : "W";
             // Lit from behind at dusk, the paper glows.
             Box(p, "Screen" + s, V(6.5f * side, 1.8f, 0), V(0.2f, 3.6f, 12f), side > 0 ? paper : paper.Scale(0.9f), unlit: true);
-            for (var k = -4; k <= 4; k++) Box(p, "Stile" + s + k, V(6.38f * side, 1.8f, k * 1.5f), V(0.07f, 3.6f, 0.08f), frame);
+            for (var k = -3; k <= 3; k++) Box(p, "Stile" + s + k, V(6.38f * side, 1.8f, k * 1.8f), V(0.07f, 3.6f, 0.08f), frame);
             foreach (var y in new[] { 0.15f, 1.35f, 2.45f, 3.6f }) Box(p, "Rail" + s + y, V(6.38f * side, y, 0), V(0.07f, y > 3f ? 0.22f : 0.07f, 12f), frame);
             // Lanterns hung from the top rail.
             foreach (var z in new[] { -4.5f, 4.5f })
@@ -215,17 +215,13 @@ internal static class ArenaLayouts
         foreach (var z in new[] { -5.9f, 5.9f }) foreach (var x in new[] { -6.2f, 6.2f }) Box(p, "Pillar" + x + z, V(x, 2f, z), V(0.3f, 4f, 0.3f), frame);
     }
 
-    /// <summary>Frozen Lake: ice out to snowy banks, pines in snow, two snowmen, an ice-fishing hut by its hole, white hills far off.</summary>
+    /// <summary>Frozen Lake: ice out to a snowy bank, firs in snow, two snowmen, an ice-fishing hut by its hole.</summary>
     private static void Lake(GameObject p, LevelLook look)
     {
         var snow = new Rgba(245, 250, 255);
-        foreach (var (name, at, size) in new[] { ("BankE", V(9.5f, -0.3f, -2f), V(6f, 1.8f, 14f)), ("BankW", V(-9.5f, -0.3f, 3f), V(6f, 1.6f, 14f)) })
-        {
-            Ball(p, name, at, size, snow);
-        }
+        Ball(p, "Bank", V(9.5f, -0.3f, -2f), V(6f, 1.8f, 14f), snow);
         Pine(p, "PineA", V(7.6f, 0, -5.2f), 1.3f, Rgba.Hex(0x1f5138), snow: true);
         Pine(p, "PineB", V(8.8f, 0, 2.4f), 1.6f, Rgba.Hex(0x1f5138), snow: true);
-        Pine(p, "PineC", V(-7.8f, 0, 5.4f), 1.4f, Rgba.Hex(0x1f5138), snow: true);
         foreach (var (name, at) in new[] { ("SnowmanA", V(4.6f, 0, 4.8f)), ("SnowmanB", V(-4.6f, 0, -4.9f)) })
         {
             var man = Obj(p, name, at.X, 0, at.Z);
@@ -244,10 +240,8 @@ internal static class ArenaLayouts
         Box(hut, "HutDoor", V(-0.81f, 0.65f, 0), V(0.03f, 1.2f, 0.6f), Rgba.Hex(0x5b3a24));
         Shadowed(hut, 1.9f, 1.8f);
         Cylinder(p, "IceHole", V(4.2f, 0.006f, -5.8f), V(0.7f, 0.01f, 0.7f), Rgba.Hex(0x1d3557));
-        Cylinder(p, "Stool", V(3.6f, 0.22f, -5.6f), V(0.35f, 0.44f, 0.35f), Rgba.Hex(0x6b4226));
+        Box(p, "Stool", V(3.6f, 0.22f, -5.6f), V(0.32f, 0.44f, 0.32f), Rgba.Hex(0x6b4226));
         Turn(Box(p, "Rod", V(3.95f, 0.55f, -5.7f), V(0.03f, 1.1f, 0.03f), Rgba.Hex(0x333333)), 0, 0, -35);
-        // Far white hills.
-        Ball(p, "HillA", V(34f, -4f, -18f), V(30f, 16f, 20f), Rgba.Hex(0xdfe9f3));
     }
 
     /// <summary>A market stall: a counter with goods, two poles and a striped awning.</summary>
@@ -340,7 +334,6 @@ internal static class ArenaLayouts
         Pine(p, "PineC", V(-7.4f, 0, -4.6f), 1.8f, needles, snow: false);
         Pine(p, "PineD", V(-8.4f, 0, 3.6f), 2f, needles, snow: false);
         Pine(p, "PineE", V(2.6f, 0, -8.6f), 1.6f, needles, snow: false);
-        Pine(p, "PineF", V(-2.8f, 0, 8.8f), 1.7f, needles, snow: false);
         // The cabin: walls of logs, a pitched roof and a chimney.
         var log = Rgba.Hex(0x7a4a26);
         var cabin = Obj(p, "Cabin", 9.5f, 0, -0.5f);
@@ -390,7 +383,6 @@ internal static class ArenaLayouts
         Box(boat, "Wheelhouse", V(0, 1.6f, -1f), V(1.5f, 1.3f, 1.8f), Rgba.Hex(0xf2efe6));
         Box(boat, "Window", V(-0.76f, 1.8f, -1f), V(0.02f, 0.4f, 1.2f), Rgba.Hex(0x98c1d9), unlit: true);
         Cylinder(boat, "Mast", V(0, 3.6f, 1.4f), V(0.14f, 5.6f, 0.14f), Rgba.Hex(0xd9c9a0));
-        Turn(Cylinder(boat, "Boom", V(0, 2.2f, 2.4f), V(0.1f, 2.2f, 0.1f), Rgba.Hex(0xd9c9a0)), 90, 0, 0);
         // The lighthouse far off, white and red with its lamp lit.
         var light = Obj(p, "Lighthouse", 34f, 0, -16f);
         Cylinder(light, "Tower", V(0, 6f, 0), V(2.4f, 12f, 2.4f), Rgba.Hex(0xf2efe6));
@@ -402,7 +394,7 @@ internal static class ArenaLayouts
             Turn(Box(p, name, at + V(0, 0.45f, 0), V(0.9f, 0.9f, 0.9f), Rgba.Hex(0x9c6644)), 0, turn, 0);
             Turn(Box(p, name + "Top", at + V(0.1f, 1.25f, 0.05f), V(0.7f, 0.7f, 0.7f), Rgba.Hex(0xb08968)), 0, turn + 20, 0);
         }
-        foreach (var (name, at) in new[] { ("BarrelA", V(5.6f, 0, -4.1f)), ("BarrelB", V(-5.5f, 0, 4f)), ("BarrelC", V(-5f, 0, -5.2f)) })
+        foreach (var (name, at) in new[] { ("BarrelA", V(5.6f, 0, -4.1f)), ("BarrelB", V(-5.5f, 0, 4f)) })
         {
             Cylinder(p, name, at + V(0, 0.5f, 0), V(0.6f, 1f, 0.6f), Rgba.Hex(0x1d3557));
         }
@@ -437,7 +429,7 @@ internal static class ArenaLayouts
         for (var k = 0; k < 2; k++) Ball(p, "Smoke" + k, V(44f + k * 2.5f, 12f + k * 3.5f, -14f - k), V(7f + k * 2f, 4f + k, 6f + k * 2f), Rgba.Hex(0x4a3a3a));
     }
 
-    /// <summary>Golden Palace: colonnades along gold walls, a red carpet up to the throne on its dais behind the enemy, banners, a chandelier.</summary>
+    /// <summary>Golden Palace: columns at the ends of gold walls, a red carpet up to the throne on its dais behind the enemy, banners, a chandelier.</summary>
     private static void Palace(GameObject p, LevelLook look)
     {
         var marble = new Rgba(250, 245, 235);
@@ -445,9 +437,8 @@ internal static class ArenaLayouts
         Walls(p, look.Wall, 4.8f, 0.9f);
         foreach (var side in new[] { -1f, 1f })
         {
-            foreach (var z in new[] { -4.8f, -1.6f, 1.6f, 4.8f })
+            foreach (var z in new[] { -4.8f, 4.8f })
             {
-                if (side > 0 && MathF.Abs(z) < 2f) continue; // the throne stands there
                 var c = Obj(p, "Column" + side + z, 5.7f * side, 0, z);
                 Box(c, "Base", V(0, 0.15f, 0), V(0.8f, 0.3f, 0.8f), gold);
                 Cylinder(c, "Shaft", V(0, 2.2f, 0), V(0.55f, 4f, 0.55f), marble);
@@ -478,9 +469,9 @@ internal static class ArenaLayouts
         // A chandelier over the ring.
         Box(p, "Chain", V(0, 5.3f, 0), V(0.04f, 1.4f, 0.04f), gold);
         Cylinder(p, "Chandelier", V(0, 4.55f, 0), V(1.6f, 0.12f, 1.6f), gold);
-        for (var k = 0; k < 6; k++)
+        for (var k = 0; k < 4; k++)
         {
-            var a = k * MathF.PI / 3f;
+            var a = k * MathF.PI / 2f + MathF.PI / 4f;
             Ball(p, "Candle" + k, V(0.7f * MathF.Cos(a), 4.72f, 0.7f * MathF.Sin(a)), V(0.1f, 0.18f, 0.1f), Rgba.Hex(0xfff1b0), unlit: true);
         }
     }

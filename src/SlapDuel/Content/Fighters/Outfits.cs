@@ -113,7 +113,8 @@ public static class Outfits
         Round(f.Body, "Bib", V(0, 0.42f, 0.165f * g), V(0.34f * g, 0.32f, 0.06f), denim, 0.4f);
         foreach (var side in new[] { -1f, 1f })
         {
-            Turned(Round(f.Body, side < 0 ? "StrapL" : "StrapR", V(0.14f * side * g, 0.69f, 0.01f), V(0.07f, 0.05f, 0.4f * g), denim, 0.3f), 0, 0, 0);
+            // A strap from the bib's top corner up the chest to the shoulder.
+            Turned(Box(f.Body, side < 0 ? "StrapL" : "StrapR", V(0.14f * side * g, 0.62f, 0.19f * g), V(0.07f, 0.2f, 0.03f), denim), -12, 0, 0);
             Ball(f.Body, side < 0 ? "ButtonL" : "ButtonR", V(0.12f * side * g, 0.55f, 0.205f * g), V(0.05f, 0.05f, 0.03f), Gold);
         }
         f.Part("Body/Belt").SetActive(false);
@@ -215,7 +216,6 @@ public static class Outfits
         f.Part("Body/FrontStripe").SetActive(false);
         f.Part("Body/BackStripe").SetActive(false);
         Cylinder(f.Body, "JumperBand", V(0, 0.55f, 0.005f), V(0.68f * g, 0.08f, 0.42f * g), White);
-        Cylinder(f.Body, "JumperBand2", V(0, 0.42f, 0.04f * g), V(0.64f * g, 0.05f, 0.5f * g), White);
         foreach (var s in f.Shoulders) Ring(s, "Cuff", -0.58f, 0.16f * g, 0.05f, White);
         // A bobble hat with a turned-up cuff, and a big fair beard.
         Ball(f.Head, "Beanie", V(0, 0.21f, -0.03f), V(0.57f, 0.4f, 0.55f), wool);
@@ -318,7 +318,7 @@ public static class Outfits
         f.ShapeOf("Body/BackStripe").color = coat.Scale(0.8f);
         foreach (var x in new[] { -0.1f, 0.1f })
         {
-            foreach (var y in new[] { 0.26f, 0.4f, 0.54f }) Ball(f.Body, "Button", V(x * g, y, 0.185f * g), V(0.045f, 0.045f, 0.03f), Gold);
+            foreach (var y in new[] { 0.3f, 0.5f }) Ball(f.Body, "Button", V(x * g, y, 0.185f * g), V(0.05f, 0.05f, 0.03f), Gold);
         }
         foreach (var s in f.Shoulders)
         {
@@ -332,7 +332,6 @@ public static class Outfits
         Turned(Round(cap, "CapPeak", V(0, -0.03f, 0.25f), V(0.32f, 0.025f, 0.16f), Dark, 0.6f), 15, 0, 0);
         Ball(cap, "Badge", V(0, 0.03f, 0.26f), V(0.08f, 0.07f, 0.03f), Gold);
         Turned(Capsule(f.Head, "Braid", V(0, -0.22f, -0.23f), V(0.11f, 0.5f, 0.11f), f.Look.Hair), 14, 0, 0);
-        Ball(f.Head, "BraidTie", V(0, -0.45f, -0.3f), V(0.08f, 0.06f, 0.08f), Gold);
         Shoes(f, Dark);
     }
 
@@ -369,8 +368,6 @@ public static class Outfits
         // A long cape behind, a white fur collar, a gold chain and medallion, a belly, long sleeves.
         Turned(Round(f.Body, "Cape", V(0, -0.16f, -0.22f * g), V(0.74f * g, 1.6f, 0.06f), red.Scale(0.85f), 0.4f), -6, 0, 0);
         Round(f.Body, "FurCollar", V(0, 0.66f, -0.01f), V(0.62f * g, 0.1f, 0.4f * g), White, 0.8f);
-        Ball(f.Body, "FurSpotL", V(-0.18f * g, 0.67f, 0.19f * g), V(0.04f, 0.05f, 0.03f), Dark, unlit: true);
-        Ball(f.Body, "FurSpotR", V(0.18f * g, 0.67f, 0.19f * g), V(0.04f, 0.05f, 0.03f), Dark, unlit: true);
         Ball(f.Body, "Belly", V(0, 0.28f, 0.07f * g), V(0.56f * g, 0.46f, 0.38f * g), red);
         Round(f.Body, "Chain", V(0, 0.52f, 0.19f * g), V(0.3f * g, 0.03f, 0.03f), Gold, 0.5f);
         Ball(f.Body, "Medallion", V(0, 0.45f, 0.215f * g), V(0.1f, 0.1f, 0.04f), Gold);
