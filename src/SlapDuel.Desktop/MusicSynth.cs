@@ -9,7 +9,8 @@ namespace SlapDuel.Desktop;
 /// moods (a key, a tempo, a drum pattern and a voice each), plus the rise that plays when a
 /// finisher is near. Each piece is one loop of four bars; every note is written round the loop
 /// (what rings past its end sounds at its start), so the loop joins itself without a seam.
-/// Every piece comes from fixed seeds: the same samples on every run.
+/// Every piece comes from fixed seeds: the same samples on every run. A piece is made the first
+/// time it is asked for (see <see cref="RaylibAudio.Follow"/>), so a run keeps only what it played.
 /// </summary>
 public static class MusicSynth
 {
@@ -24,28 +25,11 @@ public static class MusicSynth
     /// <summary>How many bars one loop holds.</summary>
     public const int Bars = 4;
 
-    private static readonly MusicPiece[] Pieces = Enum.GetValues<MusicPiece>().Where(p => p != MusicPiece.None).ToArray();
+    /// <summary>One piece as the mixer keeps it: one loop of 16-bit samples.</summary>
+    public static short[] Make(MusicPiece piece) => SoundSynth.ToPcm(Render(piece));
 
-    /// <summary>
-    /// Every piece, made one after the other on a worker, each in the same working buffer (a
-    /// buffer a piece would be megabytes the game never uses again) and kept as 16-bit samples.
-    /// </summary>
-    public static Task<(Dictionary<MusicPiece, short[]> Pieces, short[] Rise)> MakeAllAsync() => Task.Run(() =>
-    {
-        var buffer = new float[Math.Max(Pieces.Max(LoopSamples), RiseSamples)];
-        var all = new Dictionary<MusicPiece, short[]>();
-        foreach (var piece in Pieces)
-        {
-            var loop = buffer.AsSpan(0, LoopSamples(piece));
-            loop.Clear();
-            RenderInto(piece, loop);
-            all[piece] = SoundSynth.ToPcm(loop);
-        }
-        var rise = buffer.AsSpan(0, RiseSamples);
-        rise.Clear();
-        RenderRiseInto(rise);
-        return (all, SoundSynth.ToPcm(rise));
-    });
+    /// <summary>The rise as the mixer keeps it.</summary>
+    public static short[] MakeRise() => SoundSynth.ToPcm(RenderRise());
 
     /// <summary>The length of a piece's loop, in samples: four bars of its tempo.</summary>
     public static int LoopSamples(MusicPiece piece) => BeatSamples(For(piece).Bpm) * 4 * Bars;

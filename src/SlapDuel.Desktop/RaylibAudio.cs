@@ -48,20 +48,34 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         // Making the sounds left a few megabytes of working samples behind, garbage from now on:
         // one collection gives them back to the system before the game draws, rather than someday.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        // The music is made after the sounds, on a worker of its own while the game starts: it
-        // fades in when it is ready (the first seconds of the menu are quiet at worst).
-        _ = MusicSynth.MakeAllAsync().ContinueWith(t => mixer.SetMusic(t.Result.Pieces, t.Result.Rise), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         return (new RaylibAudio(mixer), null);
     });
 
     private int _rises;
 
+    // The pieces asked for so far (the main thread's alone): each is made once, on a worker.
+    private readonly bool[] _asked = new bool[Enum.GetValues<MusicPiece>().Length];
+    private bool _riseAsked;
+
     /// <summary>
     /// Follows what the game asks of its music and its levels, once a drawn frame: the piece to
     /// loop, a rise for each one asked for since the last frame, and the three levels in percent.
+    /// A piece is made the first time it is asked for, on a worker (a tenth of a second or so),
+    /// and fades in once it is there; the rise is made with the first battle's piece.
     /// </summary>
     public void Follow(MusicPiece piece, int rises, int master, int music, int effects)
     {
+        if (piece != MusicPiece.None && !_asked[(int)piece])
+        {
+            _asked[(int)piece] = true;
+            var battle = piece != MusicPiece.Menu && !_riseAsked;
+            _riseAsked |= battle;
+            _ = Task.Run(() =>
+            {
+                _mixer.SetMusic(piece, MusicSynth.Make(piece));
+                if (battle) _mixer.SetRise(MusicSynth.MakeRise());
+            });
+        }
         _mixer.PlayMusic(piece);
         if (rises > _rises) _mixer.Rise();
         _rises = rises;

@@ -59,19 +59,21 @@ public sealed class SoundMixer
         _glideStep = 1f / (GlideSeconds * SoundSynth.Rate);
     }
 
-    /// <summary>The music's pieces, each one loop of 16-bit mono samples, and the rise; they may come after the sounds.</summary>
-    public void SetMusic(IReadOnlyDictionary<MusicPiece, short[]> pieces, short[] rise)
+    /// <summary>A piece of the music, one loop of 16-bit mono samples; it may come after the sounds (until then it is silence).</summary>
+    public void SetMusic(MusicPiece piece, short[] pcm)
     {
+        if ((uint)piece >= (uint)PieceCount || piece == MusicPiece.None) return;
         lock (_lock)
         {
-            foreach (var (piece, pcm) in pieces)
-            {
-                if ((uint)piece >= (uint)PieceCount || piece == MusicPiece.None) continue;
-                _music[(int)piece] = pcm;
-                _musicAt[(int)piece] = 0;
-            }
-            _rise = rise;
+            _music[(int)piece] = pcm;
+            _musicAt[(int)piece] = 0;
         }
+    }
+
+    /// <summary>The rise's samples.</summary>
+    public void SetRise(short[] pcm)
+    {
+        lock (_lock) _rise = pcm;
     }
 
     /// <summary>The piece to loop (none for silence): the one playing fades out as it fades in.</summary>

@@ -102,7 +102,9 @@ public sealed class MusicTests
     private static SoundMixer Mixer(short[] menu, short[] battle)
     {
         var mixer = new SoundMixer(new Dictionary<SoundId, short[]> { [SoundId.Click] = [16384, 16384, 16384, 16384] });
-        mixer.SetMusic(new Dictionary<MusicPiece, short[]> { [MusicPiece.Menu] = menu, [MusicPiece.BattleBright] = battle }, [8192, 8192]);
+        mixer.SetMusic(MusicPiece.Menu, menu);
+        mixer.SetMusic(MusicPiece.BattleBright, battle);
+        mixer.SetRise([8192, 8192]);
         return mixer;
     }
 

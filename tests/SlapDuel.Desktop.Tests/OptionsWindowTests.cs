@@ -104,19 +104,22 @@ public sealed class OptionsWindowTests : IDisposable
         Assert.Contains("\"SlapKey\": \"Q\"", saved, StringComparison.Ordinal);
         Assert.Contains("\"ConfirmKey\": \"Enter\"", saved, StringComparison.Ordinal);
 
-        // The duel: Space while the slap button waits does nothing; Q slaps.
+        // The duel: Space while the slap button waits does nothing; Q slaps. Each round presses
+        // Space, makes sure it did not slap, then presses Q: the first Q that finds the button
+        // slaps, and the Space just before it found the button too (it waits for seconds).
         using (var game = new LiveGame(display, data, "--level", "0", "--seed", "5"))
         {
-            // The opening lasts five seconds; Space is pressed every half second from the sixth to the twelfth.
-            Thread.Sleep(6000);
-            for (var i = 0; i < 12; i++)
+            Thread.Sleep(4000);
+            var slapped = false;
+            for (var round = 0; round < 40 && !slapped; round++)
             {
                 Assert.Equal(0, display.Run("xdotool", "key", "space"));
-                Thread.Sleep(500);
+                Thread.Sleep(400);
+                Assert.True(game.Count(Battle.LogLines.GoingToSlap) == 0, "Space slapped: " + game.Log());
+                Assert.Equal(0, display.Run("xdotool", "key", "q"));
+                slapped = game.WaitFor(l => l == Battle.LogLines.GoingToSlap, 0.6);
             }
-            Assert.Equal(0, game.Count(Battle.LogLines.GoingToSlap));
-            Assert.Equal(0, display.Run("xdotool", "key", "q"));
-            Assert.True(game.WaitFor(l => l == Battle.LogLines.GoingToSlap, 10), "Q did not slap: " + game.Log());
+            Assert.True(slapped, "Q did not slap: " + game.Log());
             Assert.Equal(0, game.End());
         }
     }

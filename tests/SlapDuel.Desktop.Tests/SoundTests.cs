@@ -118,7 +118,11 @@ public sealed class SoundTests : IDisposable
         foreach (var a in new[] { "--device=null.monitor", "--file-format=wav", wav }) start.ArgumentList.Add(a);
         foreach (var (k, v) in _env) start.Environment[k] = v;
         using var recorder = Process.Start(start)!;
-        Thread.Sleep(400);
+        // The game starts once the recorder is taking samples (its file has grown past its
+        // header), so the recording's start is the same however long the recorder took to connect
+        // on a busy machine; at worst after five seconds.
+        for (var i = 0; i < 50 && !(File.Exists(wav) && new FileInfo(wav).Length > 44 + 8820); i++) Thread.Sleep(100);
+        Thread.Sleep(200);
         var (code, err) = GameProcess.RunWith(_env, data, args);
         Thread.Sleep(300);
         // A gentle stop, so parecord writes out what it holds and finishes the file.
@@ -247,18 +251,20 @@ public sealed class SoundTests : IDisposable
         File.WriteAllLines(script, ["30 click OptionsButton", "150 click EffectsUp", "300 click EffectsDown", "306 click EffectsDown", "312 click EffectsDown", "318 click EffectsDown", "330 click EffectsDown"]);
         var wav = Record("volume", data, "--seed", "3", "--script", script, "--exit-after", "480");
         var (x, rate) = ReadWav(wav);
-        // The press at frame 150 (its click and the sample after it) is the first sound after two
-        // quiet seconds: the click of the OPTIONS press before it, if heard at all, is long over.
-        var first = -1;
+        // The sounds come in groups, each after half a quiet second or more: the OPTIONS press (its
+        // click, when the recording had started by then), the press at frame 150 (a click and the
+        // sample after it), then the five steps down. The one before the last group is frame 150's.
+        var onsets = new List<int>();
         var lastLoud = -rate * 10;
         // (The recorder's own start may pop: its first few tenths are not listened to.)
-        for (var i = rate * 3 / 10; i < x.Length && first < 0; i++)
+        for (var i = rate * 3 / 10; i < x.Length; i++)
         {
             if (Math.Abs(x[i]) <= 0.02f) continue;
-            if (i - lastLoud > rate * 1.5) first = i;
+            if (i - lastLoud > rate / 2) onsets.Add(i);
             lastLoud = i;
         }
-        Assert.True(first > 0, "nothing was heard");
+        Assert.True(onsets.Count >= 2, $"{onsets.Count} groups of sound were heard, not the two presses");
+        var first = onsets[^2];
         float Peak(double from, double to)
         {
             var peak = 0f;
