@@ -214,6 +214,7 @@ public static class GameRunner
         session.SaveSettingsAtEnd(desktop, FeelSettings.Of(engine), desktopPath, keepWindowSize: options.SizeGiven);
         if (desktop.Fullscreen) Raylib.ToggleBorderlessWindowed();
         var screenshots = options.Screenshots.ToDictionary(s => s.Frame, s => s.Path);
+        var partPictures = options.PartPictures.ToDictionary(s => s.Frame, s => s.Path);
         var focused = true;
         var clock = new FixedStepClock();
         var drawnAt = Stopwatch.GetTimestamp();
@@ -238,7 +239,7 @@ public static class GameRunner
                 fullscreen |= engine.Input.GetKeyDown(Key.F11);
                 // A step to be saved or the last one is drawn before the steps go on.
                 var stepped = engine.Time.frameCount;
-                if (engine.QuitRequested || screenshots.ContainsKey(stepped) || stepped >= options.ExitAfter) break;
+                if (engine.QuitRequested || screenshots.ContainsKey(stepped) || partPictures.ContainsKey(stepped) || stepped >= options.ExitAfter) break;
             }
             if (fullscreen)
             {
@@ -248,6 +249,7 @@ public static class GameRunner
             renderer.Draw();
             var frame = engine.Time.frameCount;
             if (screenshots.Remove(frame, out var path)) Screenshot(path);
+            if (partPictures.Remove(frame, out var partPath)) renderer.WritePartPicture(partPath, options.PartAlone);
             if (frame >= options.ExitAfter) break;
         }
         return ExitCodes.Ok;

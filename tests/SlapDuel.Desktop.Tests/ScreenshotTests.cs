@@ -18,7 +18,8 @@ namespace SlapDuel.Desktop.Tests;
 /// The pictures to look at before a release, written by one window run per size: the main menu,
 /// the level path, the video in front of the loading screen, the loading screen, the battle with
 /// its banner, the interstitial over the pause panel, the pause panel, the battle at the contact
-/// frame of each slap grade (and the frame before it), the victory panel and the defeat panel.
+/// frame of each slap grade (and the frame before it) with its part picture, the victory panel and
+/// the defeat panel.
 /// They land in artifacts/screenshots/WIDTHxHEIGHT/ (or under the folder SLAPDUEL_SCREENSHOTS
 /// names). Every frame is found by playing the same run headless first and watching the game's
 /// state (the contact's log line, the panels, the adverts), so the pictures follow the game when
@@ -91,6 +92,16 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             args.Add(string.Create(CultureInfo.InvariantCulture, $"{shot.Frame}:{path}"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{shot.Name}: frame {shot.Frame}"));
         }
+        // Each grade's contact also as a part picture, its struck head (level 1's enemy's) drawn alone beside it.
+        var contacts = walk.Shots.Where(s => s.Name.StartsWith("battle-contact-", StringComparison.Ordinal)).ToList();
+        args.AddRange(["--part-alone", "Level1/Enemy/Body/Head"]);
+        foreach (var shot in contacts)
+        {
+            var parts = Path.Combine(folder, shot.Name + "-parts.png");
+            File.Delete(parts);
+            File.Delete(PartPictures.AlonePath(parts));
+            args.AddRange(["--part-picture", string.Create(CultureInfo.InvariantCulture, $"{shot.Frame}:{parts}")]);
+        }
         var last = walk.Shots.Max(s => s.Frame);
         args.Add("--exit-after");
         args.Add((last + 5).ToString(CultureInfo.InvariantCulture));
@@ -121,6 +132,18 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             faults.AddRange(found.Select(f => shot.Name + ": " + f));
         }
         if (pictures.Count == walk.Shots.Count) faults.AddRange(walk.Across(pictures, output.WriteLine));
+        foreach (var shot in contacts)
+        {
+            var parts = Path.Combine(folder, shot.Name + "-parts.png");
+            if (!File.Exists(parts) || !File.Exists(PartPictures.AlonePath(parts)))
+            {
+                faults.Add(shot.Name + ": no part picture was written");
+                continue;
+            }
+            var c = PartPictures.Judge(parts, "Level1/Enemy", "PlayerRig/Player");
+            output.WriteLine($"{shot.Name}: {c.Describe()}");
+            faults.AddRange(PartPictures.Faults(c).Select(f => shot.Name + ": " + f));
+        }
         Assert.True(faults.Count == 0, $"at {size} (pictures in {folder}):\n" + string.Join("\n", faults));
 
         // The checks tell the screens apart: each picture's checks find faults in a picture of another screen.

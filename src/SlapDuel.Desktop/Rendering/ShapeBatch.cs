@@ -224,9 +224,15 @@ public sealed unsafe class ShapeBatch : IDisposable
     }
 
     /// <summary>Queues a shape; <paramref name="pixels"/> is about how wide it is on screen.</summary>
-    public void Add(Shape s, in Matrix4x4 world, float pixels)
+    public void Add(Shape s, in Matrix4x4 world, float pixels, Rgba? flat = null)
     {
         if (!ShapeInstance.From(s, world, out var instance)) return;
+        if (flat is { } c)
+        {
+            // A part picture's shape: its own colour exactly, unlit.
+            instance.Color = (uint)(c.R | (c.G << 8) | (c.B << 16) | (255 << 24));
+            instance.OffsetLit.W = 0f;
+        }
         var part = s.kind switch
         {
             ShapeKind.Box when s.roundness > 0f => (pixels >= LargePixels ? _roundBox : _smallRoundBox)[RoundLevel(s.roundness)],

@@ -13,10 +13,18 @@ namespace SlapDuel.Content;
 /// </summary>
 public static class FighterClips
 {
-    // Player's and enemy's right arm at the top of the wind-up and at the end of the swing.
-    private static readonly Pose WindUp = Pose.Rest with { ArmR = V(-100, 85, 0), BodyRot = V(-4, 18, 0), BodyPos = V(0, 0.95f, -0.06f), Face = Expression.Focused };
-    private static readonly Pose BigWindUp = WindUp with { ArmR = V(-95, 115, 0), BodyRot = V(-8, 28, 0), BodyPos = V(0, 0.9f, -0.12f) };
-    private static readonly Pose SwingEnd = Pose.Rest with { ArmR = V(-108, -60, 0), BodyRot = V(14, -22, 0), BodyPos = V(0, 0.92f, 0.62f), Face = Expression.Focused };
+    // The player's slap: the wind-up, and the end of the swing, where the body has lunged and
+    // stepped to the slapping side and the arm, lifted to the height of the face, has brought the
+    // palm onto the enemy's cheek from the side (the swing slows into it, so the frame the hand
+    // lands shows the palm on the cheek, not past it).
+    private static readonly Pose WindUp = Pose.Rest with { ArmR = V(-112, 85, 0), BodyRot = V(-4, 18, 0), BodyPos = V(0, 0.95f, -0.06f), Face = Expression.Focused };
+    private static readonly Pose BigWindUp = WindUp with { ArmR = V(-108, 115, 0), BodyRot = V(-8, 28, 0), BodyPos = V(0, 0.9f, -0.12f) };
+    private static readonly Pose SwingEnd = Pose.Rest with { ArmR = V(-128, -20, 0), BodyRot = V(8, -32, 0), BodyPos = V(0.3f, 0.92f, 0.74f), Face = Expression.Focused };
+    // The enemy's swing across the player's face, framed by the enemy's camera from the side the
+    // swing comes from.
+    private static readonly Pose EnemyWindUp = Pose.Rest with { ArmR = V(-100, 85, 0), BodyRot = V(-4, 18, 0), BodyPos = V(0, 0.95f, -0.06f), Face = Expression.Focused };
+    private static readonly Pose EnemyBigWindUp = EnemyWindUp with { ArmR = V(-95, 115, 0), BodyRot = V(-8, 28, 0), BodyPos = V(0, 0.9f, -0.12f) };
+    private static readonly Pose EnemySwingEnd = Pose.Rest with { ArmR = V(-108, -60, 0), BodyRot = V(14, -22, 0), BodyPos = V(0, 0.92f, 0.62f), Face = Expression.Focused };
     private static readonly Pose Recover = Pose.Rest with { ArmR = V(-30, -20, 10), BodyRot = V(3, -6, 0), BodyPos = V(0, 0.95f, 0.1f) };
 
     private static readonly Pose Grin = Pose.Rest with { Face = Expression.Happy };
@@ -25,6 +33,7 @@ public static class FighterClips
 
     public static readonly AnimatorController Player = BuildPlayer();
     public static readonly AnimatorController Enemy = BuildEnemy();
+
 
     private static AnimClip Clip(string name, float length, bool loop, params (float T, Pose P, Ease E)[] keys)
     {
@@ -208,10 +217,10 @@ public static class FighterClips
     /// <summary>The enemy's swing: a slow, readable wind-up, then the release. The hand is armed at 1 s.</summary>
     private static AnimClip Strike() => Clip("Enemy Strike", StrikeLength, false,
         (0f, Pose.Rest, Ease.Smooth),
-        (0.5f, WindUp with { ArmR = V(-95, 60, 0) }, Ease.Smooth),
-        (1.15f, BigWindUp, Ease.In),
-        (StrikeSwingEnd, SwingEnd, Ease.Out),
-        (1.55f, SwingEnd with { ArmR = V(-95, -75, 0) }, Ease.Smooth),
+        (0.5f, EnemyWindUp with { ArmR = V(-95, 60, 0) }, Ease.Smooth),
+        (1.15f, EnemyBigWindUp, Ease.In),
+        (StrikeSwingEnd, EnemySwingEnd, Ease.Out),
+        (1.55f, EnemySwingEnd with { ArmR = V(-95, -75, 0) }, Ease.Smooth),
         (StrikeLength, Recover, Ease.Smooth));
 
     /// <summary>The enemy's swing is over at this time of its clip, and the clip at <see cref="StrikeLength"/>.</summary>
