@@ -29,7 +29,7 @@ internal static class Commands
         var mute = new Option<bool>("--mute") { Description = "No sound" };
         var logConsole = new Option<bool>("--log-console") { Description = "Copy the debug log to standard error" };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Every frame advances exactly 1/60 s (repeatable runs)" };
-        var script = CommandLineParts.Path("--script", "Scripted input by frame (see the README)", "FILE", "a script file");
+        var script = CommandLineParts.Path("--script", "Scripted input by frame (see docs/command-line.md)", "FILE", "a script file");
         var screenshot = new Option<List<(long Frame, string Path)>>("--screenshot")
         {
             Description = "Save the window at that frame (repeatable)",

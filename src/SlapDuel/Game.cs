@@ -11,6 +11,8 @@ public static class Game
     public static void RegisterScenes(Engine engine, AdSettings? settings = null, string version = "")
     {
         settings ??= AdSettings.Defaults;
+        // The networks serve the game's own adverts, unless whoever made them gave them others.
+        if (engine.Ads.Options.Creatives.Count == 0) engine.Ads.Options.Creatives = AdCreatives.All;
         engine.RegisterScene(SceneIndex.MainMenu, new MenuScene(settings, version));
         engine.RegisterScene(SceneIndex.LevelSelection, new LevelSelectScene());
         engine.RegisterScene(SceneIndex.Battle, new BattleScene());

@@ -240,5 +240,5 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
     }
 
     private static SoundSource Sound(GameObject parent, string name, SoundId id) =>
-        Obj(parent, name).AddComponent(new SoundSource { clip = id });
+        Obj(parent, name).AddComponent(new SoundSource { clip = id.Clip() });
 }

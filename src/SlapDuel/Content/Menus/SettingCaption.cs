@@ -12,7 +12,7 @@ public sealed class SettingCaption : Behaviour
     public string offText = "";
 
     /// <summary>Only the caption changes: an engine that is never drawn leaves it.</summary>
-    protected internal override bool OnlyLooks => true;
+    protected override bool OnlyLooks => true;
 
-    protected internal override void Update() => caption.text = Prefs.GetInt(key) == 0 ? onText : offText;
+    protected override void Update() => caption.text = Prefs.GetInt(key) == 0 ? onText : offText;
 }
