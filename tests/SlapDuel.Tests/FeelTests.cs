@@ -145,18 +145,23 @@ public class FeelTests
         var head = gm.enemies[1].FindChild("Body/Head")!;
         var skin = head.GetComponent<Shape>()!;
         var hair = head.FindChild("Hair")!.GetComponent<Shape>()!;
-        var (skinBefore, hairBefore, scaleBefore) = (skin.color, hair.color, head.transform.localScale);
+        var (skinBefore, hairBefore, scaleBefore, placeBefore) = (skin.color, hair.color, head.transform.localScale, head.transform.localPosition);
         SlapToContact(h, gm, 55);
-        // Drawn in the frame the hand lands: lighter skin, a wider, shorter head; the hair keeps its colour.
+        // Drawn in the frame the hand lands: lighter skin, a head squashed in along the blow (narrower
+        // across, taller) and knocked away from the hand; the hair keeps its colour.
         Assert.True(skin.color.R + skin.color.G + skin.color.B > skinBefore.R + skinBefore.G + skinBefore.B + 120, $"the face does not flash: {skin.color} after {skinBefore}");
         Assert.Equal(hairBefore, hair.color);
-        Assert.True(head.transform.localScale.X > scaleBefore.X * 1.1f && head.transform.localScale.Y < scaleBefore.Y * 0.95f);
+        Assert.True(head.transform.localScale.X < scaleBefore.X * 0.9f && head.transform.localScale.Y > scaleBefore.Y * 1.05f);
+        var hand = gm.playerHandCube.Parent!.transform.position;
+        var knocked = head.transform.position - head.Parent!.transform.TransformPoint(placeBefore);
+        Assert.True(Vector3.Dot(knocked, head.transform.position - hand) > 0.05f * knocked.Length() && knocked.Length() > HitFeel.SnapDistance * 0.5f, $"the head is not knocked away from the hand: moved {knocked}");
         // It holds through the hit-stop, then fades back to exactly what it was.
         h.Step(HitFeel.HitStopFor(3));
         Assert.NotEqual(skinBefore, skin.color);
         h.Step(HitFeel.FlashFadeFrames);
         Assert.Equal(skinBefore, skin.color);
         Assert.Equal(scaleBefore, head.transform.localScale);
+        Assert.Equal(placeBefore, head.transform.localPosition);
     }
 
     [Theory]
@@ -281,3 +286,58 @@ public class FeelTests
     }
 }
 
+
+/// <summary>The HUD makes room for the close-ups of the blows that end a duel and comes back after them.</summary>
+public class HudStepAsideTests
+{
+    [Theory]
+    [InlineData(false)] // the player's finisher
+    [InlineData(true)]  // the enemy's knock-out
+    public void The_meter_and_the_shop_slide_out_for_a_closing_blow_and_back_once_it_is_over(bool knockOut)
+    {
+        var h = new Harness(seed: 4);
+        if (knockOut) h.OnLastPointOfHealth();
+        var gm = h.StartBattle(0);
+        var screen = h.Engine.ScreenSize;
+        var meter = gm.powerSlider.GetComponent<UiRect>()!;
+        var shop = gm.canvas.FindChild("HealthUpgradeButton")!.GetComponent<UiRect>()!;
+        var (meterRest, shopRest) = (meter.offset, shop.offset);
+        var aside = gm.gameObject.GetComponent<HudStepAside>()!;
+        gm.enemyHealths[0] = knockOut ? 10_000 : 1;
+        h.SlapAt(55);
+        if (knockOut)
+        {
+            h.StepUntil(() => gm.enemyHandCubes[0].activeSelf, 20);
+            h.StepUntil(() => !gm.enemyHandCubes[0].activeSelf, 3);
+        }
+        else
+        {
+            h.StepUntil(() => !gm.playerHandCube.activeSelf && gm.enemyHealths[0] < 1, 3);
+        }
+        // Out of the window within its slide, while the close-up is on (the game runs slowly then).
+        h.Step((int)MathF.Ceiling(HudStepAside.Seconds * 60) + 1);
+        Assert.Equal(1f, aside.Progress);
+        Assert.True(meter.Resolve(screen).Y >= screen.Y, $"the meter is still in the window at {meter.Resolve(screen)}");
+        var s = shop.Resolve(screen);
+        Assert.True(s.X + s.W <= 0f, $"the shop is still in the window at {s}");
+        // Back in its place once the close-up is over.
+        h.StepUntil(() => aside.Progress == 0f, 8);
+        Assert.Equal(meterRest, meter.offset);
+        Assert.Equal(shopRest, shop.offset);
+    }
+
+    [Fact]
+    public void An_ordinary_slap_leaves_the_hud_where_it_is()
+    {
+        var h = new Harness(seed: 4);
+        var gm = h.StartBattle(0);
+        gm.enemyHealths[0] = 10_000;
+        var aside = gm.gameObject.GetComponent<HudStepAside>()!;
+        h.SlapAt(55);
+        for (var i = 0; i < 120; i++)
+        {
+            h.Step();
+            Assert.Equal(0f, aside.Progress);
+        }
+    }
+}

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SlapDuel.Battle;
 using SlapDuel.Platform;
 using static SlapDuel.Content.SceneBuilding;
@@ -109,6 +110,16 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
             {
                 feel.closeUps = closeUps;
                 feel.knockOutCloseUps = knockOutCloseUps;
+                gmObject.AddComponent(new HudStepAside
+                {
+                    closeUps = closeUps.Concat(knockOutCloseUps).ToArray(),
+                    widgets =
+                    [
+                        (gm.powerSlider.GetComponent<UiRect>()!, new Vector2(0, 300)),
+                        (gm.canvas.FindChild("HealthUpgradeButton")!.GetComponent<UiRect>()!, new Vector2(-320, 0)),
+                        (gm.canvas.FindChild("PowerUpgradeButton")!.GetComponent<UiRect>()!, new Vector2(-320, 0)),
+                    ],
+                });
                 feel.enemies = gm.enemies;
                 feel.enemyHands = gm.enemyHandCubes.Select(c => c.Parent!).ToArray();
                 feel.enemyCameras = gm.enemyCameraOnEachLevel.Select(c => c.gameObject).ToArray();
