@@ -20,5 +20,5 @@ public sealed class FeelSettings
 
     public void NextPunch() => CameraPunch = CameraPunch >= 1f ? 0.5f : CameraPunch > 0f ? 0f : 1f;
 
-    public string PunchCaption => CameraPunch >= 1f ? "PUNCH FULL" : CameraPunch > 0f ? "PUNCH HALF" : "PUNCH OFF";
+    public string PunchCaption => CameraPunch >= 1f ? "Camera shake: full" : CameraPunch > 0f ? "Camera shake: half" : "Camera shake: off";
 }
