@@ -337,6 +337,12 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             // The word for the grade, while the meter shows it.
             var gradeWord = E.Find("GradeWord");
             Take(contact, gradeWord is { activeInHierarchy: true } && gradeWord.GetComponent<Label>()!.text.Length > 0 ? [TextShows(gradeWord, 20)] : []);
+            if (grade == 2)
+            {
+                // The hit playing out a moment later: the enemy reels with a hand to its cheek.
+                h.Step(40);
+                Take("battle-reaction", WorldShows(), Banners());
+            }
             if (grade == 4)
             {
                 // The close-up a moment later, the HUD stepped aside for it.

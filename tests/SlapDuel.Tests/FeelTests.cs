@@ -341,3 +341,57 @@ public class HudStepAsideTests
         }
     }
 }
+
+/// <summary>The waits of a turn are filled: the hit plays out on the struck fighter, and the camera eases back to show it.</summary>
+public class PlayOutTests
+{
+    [Fact]
+    public void The_struck_enemy_holds_its_cheek_and_shakes_its_head_before_its_turn()
+    {
+        var h = new Harness(seed: 9);
+        var gm = h.StartBattle(0);
+        gm.enemyHealths[0] = 10_000;
+        var enemy = gm.enemies[0];
+        var head = enemy.FindChild("Body/Head")!;
+        var handL = enemy.FindChild("Body/ShoulderL/HandL")!;
+        var restReach = Vector3.Distance(handL.transform.position, head.transform.position);
+        h.SlapAt(35);
+        h.StepUntil(() => !gm.playerHandCube.activeSelf && gm.playerHandCube.Parent != null && h.Lines(Battle.LogLines.EnemyFaceFunction) == 1, 3);
+        var nearest = float.MaxValue;
+        float left = 0f, right = 0f;
+        // From the contact to the enemy's own turn (its hand armed): all of it the duel's own waits.
+        while (!gm.enemyHandCubes[0].activeSelf)
+        {
+            h.Step();
+            nearest = MathF.Min(nearest, Vector3.Distance(handL.transform.position, head.transform.position));
+            var yaw = head.transform.localEulerAngles.Y;
+            yaw = yaw > 180f ? yaw - 360f : yaw;
+            left = MathF.Min(left, yaw);
+            right = MathF.Max(right, yaw);
+            Assert.True(h.Frame < 60 * 30, "the enemy's turn never came");
+        }
+        Assert.True(nearest < restReach * 0.6f, $"the left hand never went to the face: nearest {nearest:F2}, at rest {restReach:F2}");
+        Assert.True(left < -8f && right > 8f, $"the head does not shake: it turned from {left:F0} to {right:F0} degrees");
+    }
+
+    [Fact]
+    public void The_players_camera_eases_back_from_the_strike_a_moment_after_the_hand_lands()
+    {
+        var h = new Harness(seed: 5);
+        var gm = h.StartBattle(2);
+        gm.enemyHealths[2] = 10_000;
+        var cam = gm.playerCameraOnEachLevel[2].transform;
+        var framing = gm.levels[2].Components.OfType<StrikeFraming>().Single(f => f.view == cam.gameObject);
+        h.SlapAt(45);
+        h.StepUntil(() => gm.playerHandCube.activeSelf, 1);
+        h.StepUntil(() => !gm.playerHandCube.activeSelf, 2);
+        Assert.Equal(1f, framing.Progress);
+        // Held for the blow, then on its way back.
+        h.Step((int)(framing.holdAfterHit * 60) - 2);
+        Assert.Equal(1f, framing.Progress);
+        h.Step((int)((framing.backSeconds + 0.1f) * 60));
+        Assert.Equal(0f, framing.Progress);
+        Assert.True(Vector3.Distance(framing.restPosition, cam.position) < 1e-3f);
+        Assert.Same(gm.playerCameraOnEachLevel[2], h.Engine.ActiveCamera);
+    }
+}

@@ -188,6 +188,7 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
             strikeFieldOfView = 36f,
             restWhile = gm.slapButton,
             seconds = 0.35f,
+            hand = gm.playerHandCube,
         });
         var enemyCam = Obj(level, "EnemyCamera");
         enemyCam.SetActive(false);

@@ -47,6 +47,10 @@ public static class FighterClips
         // The face changes at once at each key: expressions do not blend into each other.
         clip.Track("Body/Head", TrackTarget.Float, keys.Select(k => new Key3(k.T, V((float)k.P.Face, 0, 0), Ease.Step)).ToArray());
         clip.Track("Body/Head/Cheek", TrackTarget.Scale, Track(p => new Vector3(p.Cheek)));
+        if (keys.Any(k => k.P.ArmLReach != 1f))
+        {
+            clip.Track("Body/ShoulderL", TrackTarget.Scale, Track(p => new Vector3(1f, p.ArmLReach, 1f)));
+        }
         if (keys.Any(k => k.P.MovesLegs))
         {
             clip.Track("Hips", TrackTarget.Position, Track(p => Pose.Standing + p.HipsShift));
@@ -73,12 +77,33 @@ public static class FighterClips
         (0.8f, pose with { HeadRot = pose.HeadRot + V(0, wobble, wobble) }, Ease.Smooth),
         (1.6f, pose, Ease.Smooth));
 
-    /// <summary>The head snaps aside, the body staggers back and the cheek shows the print.</summary>
+    /// <summary>The left hand held to the slapped cheek: the arm drawn in and raised to the side of the face.</summary>
+    private static Vector3 HandToCheek => V(-168, -18, 42);
+
+    /// <summary>
+    /// The hit plays out: the head snaps aside and the body reels back a step, then the left hand
+    /// goes to the stinging cheek while the fighter staggers, and the head shakes the blow off
+    /// before the fighter settles, dazed, with the print on its cheek.
+    /// </summary>
     private static AnimClip Knocked(string name, float strength, float length) => Clip(name, length, false,
         (0f, Pose.Rest, Ease.Out),
         (0.08f, Grimace with { HeadRot = V(-10 * strength, -35 * strength, 18 * strength), BodyPos = V(0, 0.93f, -0.12f * strength), BodyRot = V(-8 * strength, -10 * strength, 0), ArmL = V(-20, 0, -40), ArmR = V(-20, 0, 40) }, Ease.Smooth),
-        (length * 0.45f, Grimace with { HeadRot = V(5, 12 * strength, -6), BodyPos = V(0, 0.95f, -0.05f) }, Ease.Smooth),
+        (length * 0.3f, Grimace with { HeadRot = V(6, 14 * strength, -8), BodyPos = V(0.04f, 0.92f, -0.16f * strength), BodyRot = V(-4, 8, 4), ArmL = HandToCheek, ArmLReach = 0.5f, ArmR = V(-15, 0, 30) }, Ease.Smooth),
+        (length * 0.5f, Grimace with { HeadRot = V(4, -16, 6), BodyPos = V(-0.03f, 0.94f, -0.1f), BodyRot = V(-2, -6, -3), ArmL = HandToCheek, ArmLReach = 0.5f }, Ease.Smooth),
+        (length * 0.65f, Grimace with { Face = Expression.Dazed, HeadRot = V(4, 16, -6), BodyPos = V(0, 0.95f, -0.07f), ArmL = HandToCheek, ArmLReach = 0.5f }, Ease.Smooth),
+        (length * 0.8f, Grimace with { Face = Expression.Dazed, HeadRot = V(4, -12, 4), BodyPos = V(0, 0.95f, -0.05f), ArmL = HandToCheek + V(20, 0, 0), ArmLReach = 0.7f }, Ease.Smooth),
         (length, Grimace with { Face = Expression.Dazed, Cheek = 0.6f, HeadRot = V(4, 4, 0) }, Ease.Smooth));
+
+    /// <summary>Still reeling while the turn goes on: it sways, rubs its cheek now and then and shakes its head.</summary>
+    private static AnimClip Reeling(string name, Pose dazed) => Clip(name, 3.2f, true,
+        (0f, dazed, Ease.Smooth),
+        (0.6f, dazed with { HeadRot = V(3, 6, 5), BodyRot = V(0, 0, 3), ArmL = HandToCheek, ArmLReach = 0.5f }, Ease.Smooth),
+        (1.1f, dazed with { HeadRot = V(3, -6, -3), BodyRot = V(0, 0, 2), ArmL = HandToCheek + V(8, 0, 0), ArmLReach = 0.5f }, Ease.Smooth),
+        (1.6f, dazed with { HeadRot = V(0, 0, -4), BodyRot = V(0, 0, -3) }, Ease.Smooth),
+        (2.0f, dazed with { HeadRot = V(0, 14, 0) }, Ease.Smooth),
+        (2.25f, dazed with { HeadRot = V(0, -14, 0) }, Ease.Smooth),
+        (2.5f, dazed with { HeadRot = V(0, 10, 0) }, Ease.Smooth),
+        (3.2f, dazed, Ease.Smooth));
 
     private static AnimClip Cheer(string name, float length, float jumps) => Clip(name, length, true,
         (0f, Grin with { ArmR = V(0, 0, 150), ArmL = V(0, 0, -150) }, Ease.Smooth),
@@ -186,7 +211,7 @@ public static class FighterClips
             .State("HitMedium", Knocked("Player Hit Medium", 1f, 1.6f))
             .State("HitHigh", Knocked("Player Hit High", 1.4f, 2.2f))
             .State("HitSlow", Knocked("Player Hit Hard", 1.8f, 3f))
-            .State("Dazed", Hold("Player Dazed", Grimace with { Face = Expression.Dazed, Cheek = 0.5f }, 4f))
+            .State("Dazed", Reeling("Player Dazed", Grimace with { Face = Expression.Dazed, Cheek = 0.5f }))
             .State("Lose", KnockedOut("Player Knocked Out"));
         c.When("Idle", GameLost, "Lose")
             .When("Idle", SlowSlap, "SlapSlow")
@@ -214,10 +239,17 @@ public static class FighterClips
         return c;
     }
 
-    /// <summary>The enemy's swing: a slow, readable wind-up, then the release. The hand is armed at 1 s.</summary>
+    /// <summary>
+    /// The enemy's swing: a slow wind-up that shows what is coming (it squares up, draws the arm
+    /// back, sinks into its legs and gathers itself with a shake), then the release. The hand is
+    /// armed at 1 s.
+    /// </summary>
     private static AnimClip Strike() => Clip("Enemy Strike", StrikeLength, false,
         (0f, Pose.Rest, Ease.Smooth),
+        (0.25f, Pose.Rest with { Face = Expression.Focused, HeadRot = V(8, 0, 0), BodyRot = V(-3, 6, 0), ArmR = V(-40, 30, 10) }, Ease.Smooth),
         (0.5f, EnemyWindUp with { ArmR = V(-95, 60, 0) }, Ease.Smooth),
+        (0.8f, EnemyBigWindUp with { BodyPos = V(0, 0.88f, -0.1f), BodyRot = V(-6, 24, 2) }, Ease.Smooth),
+        (0.95f, EnemyBigWindUp with { BodyPos = V(0, 0.89f, -0.11f), BodyRot = V(-7, 27, -2) }, Ease.Smooth),
         (1.15f, EnemyBigWindUp, Ease.In),
         (StrikeSwingEnd, EnemySwingEnd, Ease.Out),
         (1.55f, EnemySwingEnd with { ArmR = V(-95, -75, 0) }, Ease.Smooth),
@@ -238,7 +270,7 @@ public static class FighterClips
             .State("ReactSlow", Knocked("Enemy Hit Slow", 0.7f, 1.0f))
             .State("ReactMedium", Knocked("Enemy Hit Medium", 1.1f, 1.3f))
             .State("ReactFast", Knocked("Enemy Hit Fast", 1.6f, 1.6f))
-            .State("Dazed", Hold("Enemy Dazed", Grimace with { Face = Expression.Dazed, Cheek = 0.6f }, 4f))
+            .State("Dazed", Reeling("Enemy Dazed", Grimace with { Face = Expression.Dazed, Cheek = 0.6f }))
             .State("Lose", KnockedOut("Enemy Knocked Out"))
             .State("Strike", Strike())
             .State("Ready", Hold("Enemy Ready", Recover with { Face = Expression.Focused }))
