@@ -128,9 +128,9 @@ internal sealed class ScenePass : IDisposable
 
     /// <summary>
     /// How far, in pixels, the soft edge reaches out of a round shape's outline. Full-frame
-    /// anti-aliasing costs the software renderer three to four times the frame (multisampling) or
-    /// a second full-window pass (a filter over a drawn image); the ring costs only the round
-    /// shapes' backs, mostly rejected by depth.
+    /// anti-aliasing costs the software renderer dearly: four-sample multisampling made the
+    /// battle's frame about 1.8 times as long (a filter over a drawn image would be a second
+    /// full-window pass); the ring costs only the round shapes' backs, mostly rejected by depth.
     /// </summary>
     private const float EdgeGrowth = 0.9f;
 
