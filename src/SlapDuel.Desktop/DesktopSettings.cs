@@ -47,17 +47,13 @@ public sealed class DesktopSettings
         }
         var info = new FileInfo(path);
         if (!info.Exists && info.LinkTarget is null) return new DesktopSettings();
-        if (info.LinkTarget != null) info = File.ResolveLinkTarget(path, returnFinalTarget: true) as FileInfo ?? info;
         byte[]? bytes = null;
-        string? damage;
-        if (!info.Exists) damage = "it is a link to nothing";
-        else if (info.Length == 0) damage = "it is empty or not a regular file";
-        else if (info.Length > MaxFileBytes) damage = $"it is {info.Length.ToString(CultureInfo.InvariantCulture)} bytes, far larger than a settings file can be";
-        else
+        var damage = SmallFile.Refusal(path, MaxFileBytes, "a settings file");
+        if (damage is null)
         {
             try
             {
-                bytes = ReadBounded(path);
+                bytes = SmallFile.ReadBounded(path, MaxFileBytes);
                 damage = null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -87,16 +83,6 @@ public sealed class DesktopSettings
         return new DesktopSettings();
     }
 
-    private static byte[] ReadBounded(string path)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-        var buffer = new byte[MaxFileBytes + 1];
-        var total = 0;
-        int n;
-        while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-        return buffer.AsSpan(0, total).ToArray();
-    }
-
     /// <summary>
     /// Reads settings. A file that is not a JSON object of UTF-8 text is damaged (<paramref name="damage"/>
     /// says why, and the defaults come back); a field that is unknown or out of range is listed in
@@ -122,7 +108,13 @@ public sealed class DesktopSettings
         SettingsFields fields;
         try
         {
-            fields = SettingsFields.Read(text.Span);
+            fields = JsonSerializer.Deserialize(text.Span, SettingsJson.Default.SettingsFields) ?? new SettingsFields();
+        }
+        catch (JsonException e) when (e.InnerException is InvalidOperationException inner)
+        {
+            // A name escaped as half of a surrogate pair ("\ud800") is not text.
+            damage = "it holds a name that is not text: " + inner.Message;
+            return new DesktopSettings();
         }
         catch (JsonException e)
         {
@@ -254,45 +246,22 @@ public sealed class DesktopSettings
 /// <summary>
 /// A settings file as it is written: each known setting's value as it stands (checked one by one
 /// in <see cref="DesktopSettings.Parse"/>, so a wrong one keeps its default), and any other name.
+/// Read by a serializer generated for it: one JSON object nested at most 8 deep with nothing
+/// after it; a name given twice keeps its last value.
 /// </summary>
 internal sealed class SettingsFields
 {
-    public JsonElement CameraPunch { get; private set; }
-    public JsonElement Fullscreen { get; private set; }
-    public JsonElement WindowWidth { get; private set; }
-    public JsonElement WindowHeight { get; private set; }
-    public JsonElement PauseOnFocusLoss { get; private set; }
+    public JsonElement CameraPunch { get; set; }
+    public JsonElement Fullscreen { get; set; }
+    public JsonElement WindowWidth { get; set; }
+    public JsonElement WindowHeight { get; set; }
+    public JsonElement PauseOnFocusLoss { get; set; }
 
-    /// <summary>The names that are not settings, each once, in the order they first appear.</summary>
-    public Dictionary<string, JsonElement>? Others { get; private set; }
-
-    /// <summary>
-    /// The fields of one JSON object nested at most 8 deep with nothing after it; a name given
-    /// twice keeps its last value. A <see cref="JsonException"/> when the text is not that, an
-    /// <see cref="InvalidOperationException"/> for a name that is not text.
-    /// </summary>
-    public static SettingsFields Read(ReadOnlySpan<byte> text)
-    {
-        var fields = new SettingsFields();
-        var reader = new Utf8JsonReader(text, new JsonReaderOptions { MaxDepth = 8 });
-        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the settings are not a JSON object.");
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-        {
-            var name = reader.GetString()!;
-            reader.Read();
-            var value = JsonElement.ParseValue(ref reader);
-            switch (name)
-            {
-                case nameof(CameraPunch): fields.CameraPunch = value; break;
-                case nameof(Fullscreen): fields.Fullscreen = value; break;
-                case nameof(WindowWidth): fields.WindowWidth = value; break;
-                case nameof(WindowHeight): fields.WindowHeight = value; break;
-                case nameof(PauseOnFocusLoss): fields.PauseOnFocusLoss = value; break;
-                default: (fields.Others ??= new(StringComparer.Ordinal))[name] = value; break;
-            }
-        }
-        // The object is closed: anything after it is a syntax mistake the reader names.
-        while (reader.Read()) { }
-        return fields;
-    }
+    /// <summary>The names that are not settings, each once.</summary>
+    [System.Text.Json.Serialization.JsonExtensionData]
+    public Dictionary<string, JsonElement>? Others { get; set; }
 }
+
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(MaxDepth = 8)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(SettingsFields))]
+internal sealed partial class SettingsJson : System.Text.Json.Serialization.JsonSerializerContext;

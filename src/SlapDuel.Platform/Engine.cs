@@ -55,8 +55,18 @@ public sealed partial class Engine
     // Matrices of transforms whose objects went, for the objects that join next.
     private readonly Stack<Transform.Matrices> _spareMatrices = new();
 
+    [ThreadStatic]
+    private static Engine? _running;
+
+    /// <summary>
+    /// The engine made or stepped last on the calling thread: the one a class-wide handle of the
+    /// game resolves through (an engine runs on one thread; the simulator's workers each have theirs).
+    /// </summary>
+    public static Engine? Running => _running;
+
     public Engine(IPreferenceStore? prefs = null, IAudioDevice? audio = null, int? seed = null, AdNetworkOptions? adOptions = null)
     {
+        _running = this;
         Time = new GameTime();
         Sequences = new SequenceRunner(Time);
         Prefs = prefs ?? new MemoryPreferenceStore();
@@ -143,6 +153,7 @@ public sealed partial class Engine
     /// <summary>Replaces the open scenes with this one at the start of the next frame.</summary>
     public void LoadScene(int buildIndex)
     {
+        _running = this;
         var load = LoadSceneAsync(buildIndex);
         if (load is null) return;
         load.Steps = load.Definition.Build(load.Scene, this).GetEnumerator();
@@ -324,6 +335,7 @@ public sealed partial class Engine
     /// <summary>One frame of <paramref name="delta"/> unscaled seconds.</summary>
     public void Tick(double delta)
     {
+        _running = this;
         // While a full-window ad covers the window the game is held, as a phone app is behind
         // one: no game time passes and only the ad hears the input.
         var held = Ads.FullWindowAdUp;

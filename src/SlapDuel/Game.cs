@@ -17,6 +17,8 @@ public static class Game
         engine.RegisterScene(SceneIndex.LevelSelection, new LevelSelectScene());
         engine.RegisterScene(SceneIndex.Battle, new BattleScene());
         engine.RegisterScene(SceneIndex.SecondBattle, new SecondBattleScene());
+        engine.RegisterScene(SceneIndex.VersusPick, new VersusPickScene());
+        engine.RegisterScene(SceneIndex.Versus, new VersusScene());
     }
 
     /// <summary>
@@ -26,7 +28,7 @@ public static class Game
     public static IReadOnlySet<string> ButtonNames()
     {
         var names = new HashSet<string>(Platform.Ads.AdPlatform.NamedButtons, StringComparer.Ordinal) { NoticePanel.OkButton };
-        foreach (var index in new[] { SceneIndex.MainMenu, SceneIndex.LevelSelection, SceneIndex.Battle, SceneIndex.SecondBattle })
+        foreach (var index in new[] { SceneIndex.MainMenu, SceneIndex.LevelSelection, SceneIndex.Battle, SceneIndex.SecondBattle, SceneIndex.VersusPick, SceneIndex.Versus })
         {
             var engine = new Engine(new MemoryPreferenceStore(), new RecordingAudioDevice(), 0);
             RegisterScenes(engine);

@@ -14,9 +14,6 @@ internal sealed class Harness
     /// <param name="ads">How the ad networks behave (the shipped settings' for a rehearsal of a window run); none: no waits or caps.</param>
     public Harness(int seed = 1234, IPreferenceStore? prefs = null, Platform.Ads.AdNetworkOptions? ads = null)
     {
-        GameManager.instance = null;
-        GameManager1.instance = null;
-        AdsManager.instance = null;
         Input = new ScriptedInput();
         Engine = new Engine(prefs ?? new MemoryPreferenceStore(), new RecordingAudioDevice(), seed, ads) { InputSource = Input };
         Game.RegisterScenes(Engine);
@@ -60,7 +57,7 @@ internal sealed class Harness
         Step();
     }
 
-    public GameManager Battle => GameManager.instance ?? throw new InvalidOperationException("no battle controller");
+    public GameManager Battle => InstanceHandle<GameManager>.Of(Engine).Live ?? throw new InvalidOperationException("no battle controller");
 
     /// <summary>A player on their last point of health: the enemy's first hit knocks them out.</summary>
     public void OnLastPointOfHealth()

@@ -90,7 +90,12 @@ public sealed class DesktopSettingsTests : IDisposable
         h.Engine.LoadScene(SceneIndex.Battle);
         h.StepUntil(() => GameManager.instance?.canvas.activeSelf == true, 7);
         var created = h.Engine.Ads.Banners.InterstitialsCreated;
-        GameRunner.PauseForFocus();
+        h.Engine.Events.FocusChanged(false);
+        Assert.False(GameManager.instance!.pausePanel.activeSelf, "the battle paused with the setting off");
+        FeelSettings.Of(h.Engine).PauseOnFocusLoss = true;
+        h.Engine.Events.FocusChanged(true);
+        Assert.False(GameManager.instance!.pausePanel.activeSelf, "the battle paused as the window got the focus");
+        h.Engine.Events.FocusChanged(false);
         Assert.True(GameManager.instance!.pausePanel.activeSelf);
         Assert.Equal(0f, h.Engine.Time.timeScale);
         Assert.Equal(created, h.Engine.Ads.Banners.InterstitialsCreated);

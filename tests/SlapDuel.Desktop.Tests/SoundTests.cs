@@ -192,4 +192,37 @@ public sealed class SoundTests : IDisposable
         Assert.True(Length(wav) > 5, "the recording is too short: " + Exec("sox", wav, "-n", "stat").Output + new FileInfo(wav).Length);
         Assert.True(Stat(wav, 0, 600, "Maximum amplitude") < 0.01, "sound was heard");
     }
+
+    /// <summary>
+    /// The sound server ends mid-duel: the duel plays on in silence, the log says the device went
+    /// away, and the game leaves within a second of its last frame (closing the device would wait
+    /// for its thread for good).
+    /// </summary>
+    [Fact]
+    public void A_sound_server_that_ends_mid_duel_never_holds_the_game_up_and_the_log_says_so()
+    {
+        using var x = new OwnXServer();
+        var env = new Dictionary<string, string?>(x.Client());
+        foreach (var (k, v) in _env) env[k] = v;
+        var data = StrongPlayer();
+        var early = Path.Combine(_root, "early.png");
+        var last = Path.Combine(_root, "last.png");
+        using var game = GameProcess.Start(env, data, "--fixed-step", "--level", "0", "--screenshot", $"120:{early}", "--screenshot", $"900:{last}", "--exit-after", "900");
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(early))
+        {
+            if (game.HasExited) Assert.Fail("the game ended before its marker frame: " + game.Wait(TimeSpan.FromSeconds(10)).Err);
+            Assert.True(clock.Elapsed < TimeSpan.FromMinutes(2), "the game never reached its marker frame");
+            Thread.Sleep(20);
+        }
+        _server.Kill();
+        _server.WaitForExit();
+        while (!game.HasExited && clock.Elapsed < TimeSpan.FromMinutes(2)) Thread.Sleep(10);
+        var ended = DateTime.UtcNow;
+        var (code, output) = game.Wait(TimeSpan.FromSeconds(30));
+        Assert.True(code == 0, output);
+        var afterLastFrame = ended - File.GetLastWriteTimeUtc(last);
+        Assert.True(afterLastFrame < TimeSpan.FromSeconds(1), $"the game left {afterLastFrame.TotalSeconds:0.00} s after its last frame");
+        Assert.Contains("The sound device went away", File.ReadAllText(Path.Combine(data, "slapduel.log")), StringComparison.Ordinal);
+    }
 }

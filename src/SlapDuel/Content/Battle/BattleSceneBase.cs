@@ -29,7 +29,7 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         var gmObject = scene.Root("GameManager");
         var gm = gmObject.AddComponent<TController>();
 
-        var playerLook = new EnemyLook("You", 1f, 1f, Rgba.Hex(0xf5c99b), Rgba.Hex(0x3a86ff), Rgba.Hex(0x22223b), Rgba.Hex(0x5a3825), false);
+        var playerLook = EnemyLook.You;
         var playerRoot = scene.Root("PlayerRig");
         var player = Fighter.Create(playerRoot, "Player", playerLook, Tags.Player, isPlayer: true);
         gm.player = player.Root;
@@ -53,16 +53,13 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         gm.yaySoundEffect.gameObject.AddComponent<ButtonClicks>().click = Sound(audio, "ClickSound", SoundId.Click);
         gm.levelCompletePanel.AddComponent<PanelJingle>().jingle = Sound(audio, "VictoryJingle", SoundId.VictoryJingle);
         gm.levelFailedPanel.AddComponent<PanelJingle>().jingle = Sound(audio, "DefeatJingle", SoundId.DefeatJingle);
-        var whoosh = audio.AddComponent(new SwingWhoosh { whoosh = Sound(audio, "WhooshSound", SoundId.Whoosh) });
+        audio.AddComponent(new SwingWhoosh { whoosh = Sound(audio, "WhooshSound", SoundId.Whoosh) });
         audio.AddComponent(new CoinChime { chime = Sound(audio, "CoinSound", SoundId.Coin) });
         audio.AddComponent(new RefusalSound { error = Sound(audio, "ErrorSound", SoundId.Error) });
         var feel = gmObject.AddComponent(new HitFeel
         {
-            slapSound = gm.slapSound,
-            canvas = gm.canvas,
             player = gm.player,
             playerHand = gm.playerHandCube.Parent!,
-            playerHealth = () => gm.playerHealth,
             // Streaks flying out of the contact like the rays of a star, and a bright ring spreading from it.
             sparks = Obj(gmObject, "ContactSparks").AddComponent(new ParticleEffect
             {
@@ -91,7 +88,6 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         gm.playerPositionOnEachLevel = new GameObject[n];
         gm.enemyPositionsOnEachLevel = new GameObject[n];
         gm.enemyHandCubes = new GameObject[n];
-        whoosh.enemyHands = gm.enemyHandCubes;
         gm.cinematicCameraOnEachLevel = new GameObject[n];
         gm.levels = new GameObject[n];
         gm.playerPaths = new WaypointPath[n];
@@ -122,7 +118,6 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
                 });
                 feel.enemies = gm.enemies;
                 feel.enemyHands = gm.enemyHandCubes.Select(c => c.Parent!).ToArray();
-                feel.enemyCameras = gm.enemyCameraOnEachLevel.Select(c => c.gameObject).ToArray();
                 feel.fighters = gm.enemies.Select(e => e.GetComponent<Animator>()!).Append(gm.player.GetComponent<Animator>()!).ToArray();
                 Bind(scene, gm);
             }
