@@ -25,7 +25,7 @@ public static class GameRunner
         if (options.BenchStartup is "empty" or "drawn") return EmptyWindow(options, drawOne: options.BenchStartup == "drawn");
         // The ad settings are read on a worker while the profile is opened; a mistake in them is
         // still told, and the run ends, before the window shows.
-        var readingAds = Task.Run(() => AdSettings.Load(options.AdSettingsPath ?? Path.Combine(AppContext.BaseDirectory, AdSettings.FileName)));
+        var readingAds = Task.Run(() => AdSettings.Load(options.AdSettingsPath ?? Path.Combine(AppInfo.ResourceFolder, AdSettings.FileName)));
         using var shutdown = Shutdown.Listen();
         // The desktop's own settings give the window its size, so they are read first.
         var desktopPath = Path.Combine(DesktopSettings.Folder(options.DataDirGiven ? options.DataDir : null), DesktopSettings.FileName);
@@ -218,7 +218,7 @@ public static class GameRunner
 
         // The devices are read once per drawn frame and their presses go to its first step; a
         // script is planned by step, so it plays the same however the steps fall into drawn frames.
-        var input = new FrameInput(new DesktopInput(), options.Script);
+        var input = new FrameInput(new DesktopInput(ControlBindings.Of(engine)), options.Script);
         engine.InputSource = input;
         engine.Vibration = new DesktopVibration();
         engine.LinkOpener = new DesktopLinkOpener(engine.Log);
@@ -234,8 +234,9 @@ public static class GameRunner
         }
 
         // The player plays from here: what they change in the window is kept for the next run.
-        session.SaveSettingsAtEnd(desktop, FeelSettings.Of(engine), desktopPath, keepWindowSize: options.SizeGiven);
-        if (desktop.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        session.SaveSettingsAtEnd(desktop, FeelSettings.Of(engine), ControlBindings.Of(engine), desktopPath, keepWindowSize: options.SizeGiven);
+        var feel = FeelSettings.Of(engine);
+        var window = new WindowShown(feel);
         var screenshots = options.Screenshots.ToDictionary(s => s.Frame, s => s.Path);
         var partPictures = options.PartPictures.ToDictionary(s => s.Frame, s => s.Path);
         var focused = true;
@@ -264,11 +265,9 @@ public static class GameRunner
                 var stepped = engine.Time.frameCount;
                 if (engine.QuitRequested || screenshots.ContainsKey(stepped) || partPictures.ContainsKey(stepped) || stepped >= options.ExitAfter) break;
             }
-            if (fullscreen)
-            {
-                Raylib.ToggleBorderlessWindowed();
-                desktop.Fullscreen = !desktop.Fullscreen;
-            }
+            if (fullscreen) feel.Fullscreen = !feel.Fullscreen;
+            window.Follow(feel);
+            FollowSound(engine, session.Audio);
             renderer.Draw();
             session.Audio?.CheckStillThere();
             var frame = engine.Time.frameCount;
@@ -277,6 +276,55 @@ public static class GameRunner
             if (frame >= options.ExitAfter) break;
         }
         return ExitCodes.Ok;
+    }
+
+    /// <summary>
+    /// The window as the options ask for it: full screen or a window of the size chosen. A change
+    /// (on the options screen, F11, Alt+Enter) is made once, in the frame after it; a window the
+    /// player resizes by hand keeps its size, which the options then show.
+    /// </summary>
+    private sealed class WindowShown
+    {
+        private bool _fullscreen;
+        private (int W, int H) _size;
+
+        public WindowShown(FeelSettings feel)
+        {
+            _size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            (feel.WindowWidth, feel.WindowHeight) = _size;
+            if (feel.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            _fullscreen = feel.Fullscreen;
+        }
+
+        public void Follow(FeelSettings feel)
+        {
+            if (feel.Fullscreen != _fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                _fullscreen = feel.Fullscreen;
+                if (!_fullscreen) Raylib.SetWindowSize(_size.W, _size.H);
+                return;
+            }
+            if (_fullscreen) return;
+            if ((feel.WindowWidth, feel.WindowHeight) != _size)
+            {
+                _size = (feel.WindowWidth, feel.WindowHeight);
+                Raylib.SetWindowSize(_size.W, _size.H);
+            }
+            else if (Raylib.IsWindowResized())
+            {
+                _size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                (feel.WindowWidth, feel.WindowHeight) = _size;
+            }
+        }
+    }
+
+    /// <summary>The device plays the music the scenes ask for, at the levels the options set.</summary>
+    private static void FollowSound(Engine engine, RaylibAudio? audio)
+    {
+        if (audio is null) return;
+        var feel = FeelSettings.Of(engine);
+        audio.Follow(MusicState.Heard(engine), MusicState.Of(engine).Rises, feel.MasterVolume, feel.MusicVolume, feel.EffectsVolume);
     }
 
     private static string FirstFrameLine()

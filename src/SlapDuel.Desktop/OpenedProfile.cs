@@ -108,6 +108,7 @@ internal sealed class OpenedProfile : IDisposable
     {
         var engine = new Engine(Prefs, audio, options.Seed, Settings.Network);
         desktop.Apply(FeelSettings.Of(engine));
+        desktop.Apply(ControlBindings.Of(engine));
         Game.RegisterScenes(engine, Settings, AppInfo.Version);
         if (Log != null) engine.Log.AddSink(Log.WriteLine);
         if (options.LogConsole) engine.Log.AddSink(Console.Error.WriteLine);

@@ -48,8 +48,25 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         // Making the sounds left a few megabytes of working samples behind, garbage from now on:
         // one collection gives them back to the system before the game draws, rather than someday.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // The music is made after the sounds, on a worker of its own while the game starts: it
+        // fades in when it is ready (the first seconds of the menu are quiet at worst).
+        _ = MusicSynth.MakeAllAsync().ContinueWith(t => mixer.SetMusic(t.Result.Pieces, t.Result.Rise), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         return (new RaylibAudio(mixer), null);
     });
+
+    private int _rises;
+
+    /// <summary>
+    /// Follows what the game asks of its music and its levels, once a drawn frame: the piece to
+    /// loop, a rise for each one asked for since the last frame, and the three levels in percent.
+    /// </summary>
+    public void Follow(MusicPiece piece, int rises, int master, int music, int effects)
+    {
+        _mixer.PlayMusic(piece);
+        if (rises > _rises) _mixer.Rise();
+        _rises = rises;
+        _mixer.SetLevels(master / 100f, music / 100f, effects / 100f);
+    }
 
     private void Fill(void* buffer, uint frames)
     {

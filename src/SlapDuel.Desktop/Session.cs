@@ -51,21 +51,31 @@ internal sealed class Session
         }, () => Raylib.InitWindow(width, height, title));
         WindowOpen = Raylib.IsWindowReady();
         // A display that goes away from now on ends the run with what it holds saved.
-        if (WindowOpen) X11Display.LeaveWhenLost(() => Save(ExitCodes.Environment));
+        // Before the profile is the session's, the workers that open it finish and save it.
+        if (WindowOpen)
+        {
+            X11Display.LeaveWhenLost(() =>
+            {
+                if (Prefs is null) BeforeLeaving?.Invoke();
+                Save(ExitCodes.Environment);
+            });
+        }
         return WindowOpen;
     }
 
     /// <summary>
-    /// The player played in the window: the settings they changed (punch, focus pause, full screen)
+    /// The player played in the window: the settings they changed (the options, the keys)
     /// and, unless <paramref name="keepWindowSize"/> (a size from the command line), the window's
     /// size are saved at the end. A benchmark or a start-up measurement never calls this.
     /// </summary>
     private FeelSettings? _feel;
+    private ControlBindings? _bindings;
 
-    public void SaveSettingsAtEnd(DesktopSettings settings, FeelSettings feel, string path, bool keepWindowSize)
+    public void SaveSettingsAtEnd(DesktopSettings settings, FeelSettings feel, ControlBindings bindings, string path, bool keepWindowSize)
     {
         _settings = settings;
         _feel = feel;
+        _bindings = bindings;
         _settingsPath = path;
         _keepWindowSize = keepWindowSize;
     }
@@ -103,12 +113,19 @@ internal sealed class Session
         if (_settings is { } settings)
         {
             settings.Capture(_feel!);
+            settings.Capture(_bindings!);
             if (WindowOpen && !settings.Fullscreen && !_keepWindowSize)
             {
                 // A window made smaller (or larger) than the settings accept, where no window
                 // manager held it to its least size, is saved at the nearest size they do accept.
                 settings.WindowWidth = Math.Clamp(Raylib.GetScreenWidth(), DesktopSettings.MinWidth, DesktopSettings.MaxWidth);
                 settings.WindowHeight = Math.Clamp(Raylib.GetScreenHeight(), DesktopSettings.MinHeight, DesktopSettings.MaxHeight);
+            }
+            else if (WindowOpen && !_keepWindowSize)
+            {
+                // Full screen: the window's size to come back to is the one the options hold.
+                settings.WindowWidth = _feel!.WindowWidth;
+                settings.WindowHeight = _feel.WindowHeight;
             }
         }
         if (Prefs != null && !Prefs.Flush())

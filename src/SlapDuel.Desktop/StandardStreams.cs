@@ -45,20 +45,24 @@ internal static partial class StandardStreams
                 // No C library to ask: the streams are taken as they are.
             }
         }
-        Console.SetOut(TextWriter.Synchronized(new Careful(Console.Out, toLog: false)));
-        Console.SetError(TextWriter.Synchronized(new Careful(Console.Error, toLog: true) { Broken = errorClosed }));
+        // The console's writers are synchronised themselves, and these hold no lock of their own
+        // while a line goes to the log (the log may be writing to standard error as it does).
+        Console.SetOut(new Careful(Console.Out, toLog: false));
+        Console.SetError(new Careful(Console.Error, toLog: true) { Broken = errorClosed });
     }
 
     /// <summary>The log is open: what standard error could not take goes there from now on (the lines held so far first).</summary>
     public static void LogTo(Action<string>? log)
     {
+        string[] held;
         lock (Gate)
         {
             _log = log;
             if (log is null) return;
-            foreach (var line in Waiting) log(line);
+            held = [.. Waiting];
             Waiting.Clear();
         }
+        foreach (var line in held) log(line);
     }
 
     [ThreadStatic]
@@ -81,16 +85,18 @@ internal static partial class StandardStreams
 
     private static void Hand(string line)
     {
+        Action<string>? log;
         lock (Gate)
         {
-            if (_log is { } log)
+            log = _log;
+            if (log is null)
             {
-                log(line);
+                if (Waiting.Count == MostWaiting) Waiting.RemoveAt(0);
+                Waiting.Add(line);
                 return;
             }
-            if (Waiting.Count == MostWaiting) Waiting.RemoveAt(0);
-            Waiting.Add(line);
         }
+        log(line);
     }
 
     /// <summary>A standard stream that never throws: once a write fails, its lines go to the log (standard error's) or nowhere.</summary>
@@ -98,7 +104,13 @@ internal static partial class StandardStreams
     {
         private readonly StringBuilder _line = new();
 
-        public bool Broken { get; set; }
+        private volatile bool _broken;
+
+        public bool Broken
+        {
+            get => _broken;
+            set => _broken = value;
+        }
 
         public override Encoding Encoding => inner.Encoding;
 
@@ -141,22 +153,27 @@ internal static partial class StandardStreams
             }
         }
 
-        /// <summary>Text the stream did not take: standard error's goes to the log line by line.</summary>
+        /// <summary>Text the stream did not take: standard error's goes to the log line by line (each whole line once it ends).</summary>
         private void Held(string text)
         {
             if (!toLog) return;
-            foreach (var c in text)
+            List<string>? lines = null;
+            lock (_line)
             {
-                if (c == '\n')
+                foreach (var c in text)
                 {
-                    ToLog(_line.ToString().TrimEnd('\r'));
-                    _line.Clear();
-                }
-                else
-                {
-                    _line.Append(c);
+                    if (c == '\n')
+                    {
+                        (lines ??= new()).Add(_line.ToString().TrimEnd('\r'));
+                        _line.Clear();
+                    }
+                    else
+                    {
+                        _line.Append(c);
+                    }
                 }
             }
+            foreach (var line in lines ?? []) ToLog(line);
         }
     }
 

@@ -5,11 +5,12 @@ namespace SlapDuel.Desktop;
 
 /// <summary>
 /// The X display the window opens on, as the game asks for it. Two things the window library does
-/// not do for the game are done here: it is asked first whether the window can open at all (a
-/// display that refuses the connection, one without OpenGL, without a colour visual, or with an
-/// OpenGL older than 3.3 would crash the window library rather than fail), and a display that
-/// goes away while the game runs ends the game with its progress and settings saved (Xlib's own
-/// handlers end the program at once, with exit code 1 and nothing saved).
+/// not do for the game are done here. A window it cannot open (a display that refuses the
+/// connection, one without OpenGL, without a colour visual, or with an OpenGL older than 3.3)
+/// crashes it rather than fails: the connection is tried first, and the library's other failures
+/// are caught in its log before it goes on, each told in one line that says what the display
+/// offers. And a display that goes away while the game runs ends the game with its progress and
+/// settings saved (Xlib's own handlers end the program at once, with exit code 1 and nothing saved).
 /// </summary>
 internal static unsafe partial class X11Display
 {
@@ -52,8 +53,10 @@ internal static unsafe partial class X11Display
 
     private static string Refused(string reason)
     {
-        var why = reason.Length > 0 ? $" (\"{reason}\")" : "";
-        return $"the X display '{DisplayName}' refused the connection{why}: it asks for an authorisation this session does not give (see XAUTHORITY), so the window cannot open; start the game from the desktop session that owns the display, or use --headless";
+        var why = reason.Length > 0
+            ? $" (\"{reason}\"): it asks for an authorisation this session does not give (see XAUTHORITY)"
+            : " for two seconds";
+        return $"the X display '{DisplayName}' refused the connection{why}, so the window cannot open; start the game from the desktop session that owns the display, or use --headless";
     }
 
     private static string NoLibrary(Exception e) => $"the X library the window needs is not installed ({e.Message}): install libX11 and an OpenGL driver (Mesa), or use --headless";
@@ -65,6 +68,7 @@ internal static unsafe partial class X11Display
     /// </summary>
     public static string? Diagnose()
     {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         try
         {
             var (refused, reason) = TryConnect();
@@ -122,7 +126,16 @@ internal static unsafe partial class X11Display
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static void OnLibraryLog(int level, sbyte* text, sbyte* args)
     {
-        var message = Raylib_cs.Logging.GetLogMessage((nint)text, (nint)args);
+        // Nothing may be thrown back into the library: a line that cannot be read is left out.
+        string message;
+        try
+        {
+            message = Raylib_cs.Logging.GetLogMessage((nint)text, (nint)args);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or OutOfMemoryException)
+        {
+            return;
+        }
         if (_opening && message.StartsWith("GLFW: ", StringComparison.Ordinal))
         {
             LibraryErrors.Add(message["GLFW: ".Length..]);
@@ -130,7 +143,6 @@ internal static unsafe partial class X11Display
             // display, the API, the version or the pixel format not there); it would go on into
             // the window it does not have.
             if (message.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal) || WindowlessErrors.Any(e => message.StartsWith(e, StringComparison.Ordinal))) WindowFailed();
-            return;
         }
         var kind = level switch
         {
@@ -140,20 +152,15 @@ internal static unsafe partial class X11Display
             5 => "ERROR",
             _ => "FATAL",
         };
-        try
-        {
-            Console.Out.WriteLine(kind + ": " + message);
-        }
-        catch (IOException)
-        {
-            // A closed standard output takes no library lines.
-        }
+        // Standard output is the program's careful one (see StandardStreams): a closed one takes nothing.
+        Console.Out.WriteLine(kind + ": " + message);
     }
 
     /// <summary>The window library could not open the window: the run ends here, before it crashes.</summary>
     private static void WindowFailed()
     {
-        var why = Diagnose() ?? $"the window could not be opened on the X display '{DisplayName}' ({string.Join("; ", LibraryErrors)})";
+        var where = DisplayName.Length > 0 ? $" on the X display '{DisplayName}'" : "";
+        var why = Diagnose() ?? $"the window could not be opened{where} ({string.Join("; ", LibraryErrors)})";
         try
         {
             _settle?.Invoke();
@@ -171,7 +178,7 @@ internal static unsafe partial class X11Display
         {
             // No one to tell.
         }
-        _exit(ExitCodes.Environment);
+        EndNow();
     }
 
     /// <summary>The connection the check made, kept open for the rest of the run (see <see cref="TryConnect"/>).</summary>
@@ -395,7 +402,7 @@ internal static unsafe partial class X11Display
     private static void Leave(string what)
     {
         // A second loss met while saving (a library's own clean-up) ends the program at once.
-        if (Interlocked.Exchange(ref _lost, 1) != 0) _exit(ExitCodes.Environment);
+        if (Interlocked.Exchange(ref _lost, 1) != 0) EndNow();
         var saved = "the progress and the settings were saved";
         try
         {
@@ -416,6 +423,13 @@ internal static unsafe partial class X11Display
         }
         // Nothing of the window may be touched any more: its library's clean-up would meet the
         // same lost display. The files are written and closed; the program ends here.
+        EndNow();
+    }
+
+    /// <summary>Ends the program with exit code 3 at once: nothing of the window library runs again (its clean-up would meet what failed).</summary>
+    private static void EndNow()
+    {
+        if (OperatingSystem.IsWindows()) Environment.Exit(ExitCodes.Environment);
         _exit(ExitCodes.Environment);
     }
 

@@ -85,7 +85,8 @@ public sealed class DisplayTroubleTests : IDisposable
             (cookie.Client(authority: "/nonexistent/Xauthority"), Path.Combine(_root, "d-cookie"), []),
             (noGlx.Client(), Path.Combine(_root, "d-glx"), []),
             (new Dictionary<string, string?>(good.Client()) { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" }, Path.Combine(_root, "d-gl21"), []),
-            // The hidden window closes and the notice window opens on the data folder's message.
+            // The hidden window closes and the notice window opens on the data folder's message
+            // (on a server that resets when its last client leaves, as the hidden window's did).
             (good.Client(), notAFolder, ["--exit-after", "3"]),
             (new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-0" }, Path.Combine(_root, "d-wayland"), []),
         };
@@ -95,12 +96,15 @@ public sealed class DisplayTroubleTests : IDisposable
             var (env, data, args) = runs[i % runs.Length];
             // Each kind of run has a data folder of its own per lane, so two runs never share a profile.
             var folder = data == notAFolder ? data : data + "-" + (i / runs.Length).ToString(CultureInfo.InvariantCulture);
-            ends[i] = GameProcess.RunEnv(env, folder, ["--mute", .. args]);
+            var shot = Path.Combine(_root, "notice-" + i.ToString(CultureInfo.InvariantCulture) + ".png");
+            ends[i] = GameProcess.RunEnv(env, folder, ["--mute", .. args, .. data == notAFolder ? new[] { "--screenshot", "2:" + shot } : []]);
+            if (data == notAFolder && !File.Exists(shot)) ends[i] = (ends[i].Code, "the notice window never drew: " + ends[i].Output);
         });
         for (var i = 0; i < ends.Length; i++)
         {
             Assert.True(ends[i].Code == ExitCodes.Environment, $"run {i} ended with {ends[i].Code}: {ends[i].Output}");
-            Assert.DoesNotContain("Segmentation", ends[i].Output, StringComparison.Ordinal);
+            var line = Assert.Single(ends[i].Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("slapduel: ", line, StringComparison.Ordinal);
         }
     }
 

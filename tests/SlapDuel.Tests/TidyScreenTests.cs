@@ -187,7 +187,7 @@ public class TidyScreenTests
             var rig = h.Engine.Find("MenuCameraRig")!;
             var cam = h.Engine.ActiveCamera!;
             var canvas = h.Engine.Find("MenuCanvas")!;
-            var widgets = new[] { "Title", "Subtitle", "PlayButton", "QuickDuelButton", "VersusButton", "SoundButton", "VibrateButton", "LinkButton", "QuitButton" }
+            var widgets = new[] { "Title", "Subtitle", "PlayButton", "QuickDuelButton", "VersusButton", "SoundButton", "VibrateButton", "LinkButton", "QuitButton", "OptionsButton" }
                 .Select(n => (n, canvas.FindChild(n)!.GetComponent<UiRect>()!.Resolve(screen))).ToList();
             // All the way round the camera's orbit.
             for (var a = 0; a < 360; a += 15)

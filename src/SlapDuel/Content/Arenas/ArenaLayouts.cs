@@ -71,9 +71,10 @@ internal static class ArenaLayouts
         var tree = Obj(p, name, at.X, at.Y, at.Z);
         tree.transform.localScale = new Vector3(scale);
         Cylinder(tree, "Trunk", V(0, 0.5f, 0), V(0.28f, 1f, 0.28f), Rgba.Hex(0x5b3a24));
-        Ball(tree, "Tier1", V(0, 1.3f, 0), V(1.9f, 1.1f, 1.9f), needles);
-        Ball(tree, "Tier2", V(0, 2.1f, 0), V(1.4f, 1f, 1.4f), needles.Scale(1.08f));
-        Ball(tree, "Tier3", V(0, 2.85f, 0), V(0.8f, 1f, 0.8f), snow ? new Rgba(245, 250, 255) : needles.Scale(1.15f));
+        // Tiers of needles as rounded blocks, each turned from the one below: a stylised fir, lighter to draw than balls.
+        Turn(Round(tree, "Tier1", V(0, 1.3f, 0), V(1.9f, 1f, 1.9f), needles, 0.65f), 0, 45, 0);
+        Round(tree, "Tier2", V(0, 2.05f, 0), V(1.35f, 0.9f, 1.35f), needles.Scale(1.08f), 0.65f);
+        Turn(Round(tree, "Tier3", V(0, 2.75f, 0), V(0.75f, 0.9f, 0.75f), snow ? new Rgba(245, 250, 255) : needles.Scale(1.15f), 0.65f), 0, 45, 0);
         Shadowed(tree, 2f * scale, 2f * scale);
     }
 
@@ -146,7 +147,7 @@ internal static class ArenaLayouts
             var u = Obj(p, "Umbrella" + i, at.X, 0, at.Z);
             Turn(Cylinder(u, "Pole", V(0, 1.1f, 0), V(0.06f, 2.3f, 0.06f), new Rgba(240, 240, 240)), 0, 0, 6);
             Turn(Cylinder(u, "Canopy", V(0.2f, 2.2f, 0), V(2.1f, 0.1f, 2.1f), a), 0, 0, 6);
-            Turn(Ball(u, "Dome", V(0.22f, 2.3f, 0), V(1.5f, 0.35f, 1.5f), b), 0, 0, 6);
+            Turn(Cylinder(u, "Top", V(0.21f, 2.3f, 0), V(0.9f, 0.12f, 0.9f), b), 0, 0, 6);
             Turn(Box(u, "Towel", V(0.9f, 0.012f, 0.2f), V(0.8f, 0.01f, 1.7f), b), 0, 20, 0);
             Shadowed(u, 2.2f, 2.2f);
         }
@@ -218,14 +219,13 @@ internal static class ArenaLayouts
     private static void Lake(GameObject p, LevelLook look)
     {
         var snow = new Rgba(245, 250, 255);
-        foreach (var (name, at, size) in new[] { ("BankE", V(9.5f, -0.3f, -2f), V(6f, 1.8f, 14f)), ("BankW", V(-9.5f, -0.3f, 3f), V(6f, 1.6f, 14f)), ("BankN", V(2f, -0.3f, -10f), V(16f, 1.6f, 5f)) })
+        foreach (var (name, at, size) in new[] { ("BankE", V(9.5f, -0.3f, -2f), V(6f, 1.8f, 14f)), ("BankW", V(-9.5f, -0.3f, 3f), V(6f, 1.6f, 14f)) })
         {
             Ball(p, name, at, size, snow);
         }
         Pine(p, "PineA", V(7.6f, 0, -5.2f), 1.3f, Rgba.Hex(0x1f5138), snow: true);
         Pine(p, "PineB", V(8.8f, 0, 2.4f), 1.6f, Rgba.Hex(0x1f5138), snow: true);
         Pine(p, "PineC", V(-7.8f, 0, 5.4f), 1.4f, Rgba.Hex(0x1f5138), snow: true);
-        Pine(p, "PineD", V(-8.6f, 0, -3.6f), 1.2f, Rgba.Hex(0x1f5138), snow: true);
         foreach (var (name, at) in new[] { ("SnowmanA", V(4.6f, 0, 4.8f)), ("SnowmanB", V(-4.6f, 0, -4.9f)) })
         {
             var man = Obj(p, name, at.X, 0, at.Z);
@@ -248,7 +248,6 @@ internal static class ArenaLayouts
         Turn(Box(p, "Rod", V(3.95f, 0.55f, -5.7f), V(0.03f, 1.1f, 0.03f), Rgba.Hex(0x333333)), 0, 0, -35);
         // Far white hills.
         Ball(p, "HillA", V(34f, -4f, -18f), V(30f, 16f, 20f), Rgba.Hex(0xdfe9f3));
-        Ball(p, "HillB", V(-30f, -4f, 22f), V(34f, 14f, 22f), Rgba.Hex(0xe6eef6));
     }
 
     /// <summary>A market stall: a counter with goods, two poles and a striped awning.</summary>
@@ -316,12 +315,11 @@ internal static class ArenaLayouts
             Box(booth, "Speaker" + z, V(0.1f, 0.8f, z), V(0.9f, 1.6f, 1f), Rgba.Hex(0x111111));
             Box(booth, "SpeakerTop" + z, V(0.1f, 2.05f, z), V(0.8f, 0.9f, 0.9f), Rgba.Hex(0x161616));
             Turn(Cylinder(booth, "Cone" + z, V(-0.36f, 0.8f, z), V(0.6f, 0.04f, 0.6f), Rgba.Hex(0x3a3a4a)), 0, 0, 90);
-            Turn(Cylinder(booth, "Tweeter" + z, V(-0.31f, 2.05f, z), V(0.3f, 0.04f, 0.3f), Rgba.Hex(0x3a3a4a)), 0, 0, 90);
         }
         // The bar along the west wall, its stools.
         Box(p, "Bar", V(-5.6f, 0.55f, -4.2f), V(0.8f, 1.1f, 3f), Rgba.Hex(0x2a1d3f));
         Box(p, "BarTop", V(-5.6f, 1.12f, -4.2f), V(0.95f, 0.06f, 3.1f), cyan, unlit: true);
-        for (var k = 0; k < 3; k++) Cylinder(p, "Stool" + k, V(-4.8f, 0.4f, -5.2f + k * 1f), V(0.4f, 0.8f, 0.4f), Rgba.Hex(0x3a2c54));
+        for (var k = 0; k < 3; k++) Box(p, "Stool" + k, V(-4.8f, 0.4f, -5.2f + k * 1f), V(0.36f, 0.8f, 0.36f), Rgba.Hex(0x3a2c54));
         // The mirror ball and its beams.
         Box(p, "BallCord", V(0, 5f, 0), V(0.02f, 1.2f, 0.02f), Rgba.Hex(0x888888));
         Ball(p, "MirrorBall", V(0, 4.3f, 0), V(0.7f, 0.7f, 0.7f), Rgba.Hex(0xdfe6f0));
@@ -357,16 +355,15 @@ internal static class ArenaLayouts
         foreach (var (name, at) in new[] { ("StumpA", V(4.5f, 0, 4.6f)), ("StumpB", V(-4.4f, 0, -4.9f)) })
         {
             Cylinder(p, name, V(at.X, 0.25f, at.Z), V(0.7f, 0.5f, 0.7f), Rgba.Hex(0x8b5a2b));
-            Cylinder(p, name + "Top", V(at.X, 0.505f, at.Z), V(0.6f, 0.01f, 0.6f), Rgba.Hex(0xd9b382));
         }
         var axe = Turn(Obj(p, "StuckAxe", 4.5f, 0.5f, 4.6f), 0, 30, 25);
         Box(axe, "Handle", V(0, 0.45f, 0), V(0.05f, 0.9f, 0.05f), Rgba.Hex(0x9c6b3c));
         Box(axe, "Blade", V(0, 0.02f, 0.08f), V(0.04f, 0.14f, 0.22f), Rgba.Hex(0xaab1b8));
         // A woodpile against a pine, a fallen log for a bench.
-        for (var k = 0; k < 5; k++)
+        for (var k = 0; k < 3; k++)
         {
-            var row = k < 3 ? 0 : 1;
-            var x = row == 0 ? (k - 1) * 0.36f : (k - 3.5f) * 0.36f;
+            var row = k < 2 ? 0 : 1;
+            var x = row == 0 ? (k - 0.5f) * 0.36f : 0f;
             Turn(Cylinder(p, "Firewood" + k, V(-5.6f + x, 0.18f + row * 0.32f, 4.8f), V(0.34f, 1.1f, 0.34f), log.Scale(1.1f)), 90, 0, 0);
         }
         Turn(Cylinder(p, "BenchLog", V(5.3f, 0.25f, -4.9f), V(0.5f, 2.4f, 0.5f), log), 0, 0, 90);
@@ -383,8 +380,7 @@ internal static class ArenaLayouts
         // Bollards along the edges, rope from one to the next.
         foreach (var z in new[] { -5.4f, -1.8f, 1.8f, 5.4f })
         {
-            Cylinder(p, "Bollard" + z, V(7.6f, 0.3f, z), V(0.32f, 0.6f, 0.32f), Rgba.Hex(0x1f1f1f));
-            Cylinder(p, "BollardCap" + z, V(7.6f, 0.62f, z), V(0.42f, 0.08f, 0.42f), Rgba.Hex(0x1f1f1f));
+            Cylinder(p, "Bollard" + z, V(7.6f, 0.32f, z), V(0.36f, 0.64f, 0.36f), Rgba.Hex(0x1f1f1f));
         }
         Box(p, "Rope", V(7.6f, 0.5f, 0), V(0.05f, 0.05f, 10.8f), Rgba.Hex(0xc2a878));
         // A boat moored off the pier, with its cabin and mast.
@@ -426,19 +422,19 @@ internal static class ArenaLayouts
         Box(p, "LavaCrust", V(7.4f, 0.02f, 0), V(0.5f, 0.02f, 48f), Rgba.Hex(0xffc247), unlit: true);
         foreach (var x in new[] { 6f, 8.8f }) Box(p, "RiverBank" + x, V(x, 0.12f, 0), V(0.4f, 0.24f, 48f), rock);
         Cylinder(p, "LavaPool", V(-5.4f, 0.01f, -4.6f), V(2.2f, 0.02f, 1.6f), lava);
-        Ball(p, "PoolRim", V(-5.4f, -0.02f, -4.6f), V(2.6f, 0.2f, 2f), rock);
+        Cylinder(p, "PoolRim", V(-5.4f, -0.01f, -4.6f), V(2.6f, 0.04f, 2f), rock);
         var spikes = new[] { (V(4.8f, 0, -4.8f), 1.8f, 12f), (V(5.4f, 0, 4.6f), 2.4f, -10f), (V(-4.8f, 0, 4.9f), 2f, 8f), (V(-6.8f, 0, 1.5f), 2.8f, -6f), (V(6f, 0, -6.8f), 3f, 6f) };
         for (var i = 0; i < spikes.Length; i++)
         {
             var (at, h, lean) = spikes[i];
             Turn(Box(p, "Spike" + i, at + V(0, h / 2, 0), V(0.6f, h, 0.6f), rock), lean, 45 + i * 20, lean * 0.6f);
-            Ball(p, "Boulder" + i, at + V(0.6f, 0.3f, 0.4f), V(0.9f, 0.6f, 0.8f), rock.Scale(1.3f));
+            Turn(Round(p, "Boulder" + i, at + V(0.6f, 0.3f, 0.4f), V(0.9f, 0.6f, 0.8f), rock.Scale(1.3f), 0.65f), 0, 30 * i, 8);
         }
         Box(p, "Crack", V(-3.6f, 0.006f, 4.2f), V(2.2f, 0.01f, 0.1f), lava, unlit: true);
         // The cone far off behind the enemy, glowing at its top, smoke over it.
         Ball(p, "Cone", V(44f, -6f, -14f), V(40f, 30f, 34f), Rgba.Hex(0x1f1414));
         Ball(p, "Crater", V(44f, 8.6f, -14f), V(9f, 1.6f, 8f), lava, unlit: true);
-        for (var k = 0; k < 3; k++) Ball(p, "Smoke" + k, V(44f + k * 2.5f, 12f + k * 3.5f, -14f - k), V(7f + k * 2f, 4f + k, 6f + k * 2f), Rgba.Hex(0x4a3a3a));
+        for (var k = 0; k < 2; k++) Ball(p, "Smoke" + k, V(44f + k * 2.5f, 12f + k * 3.5f, -14f - k), V(7f + k * 2f, 4f + k, 6f + k * 2f), Rgba.Hex(0x4a3a3a));
     }
 
     /// <summary>Golden Palace: colonnades along gold walls, a red carpet up to the throne on its dais behind the enemy, banners, a chandelier.</summary>

@@ -94,7 +94,8 @@ internal static class BattleHud
 
         var hint = Panel(canvasObj, "FirstBattleHint", BottomRight, BottomRight, new Vector2(-Art.Margin, -32), new Vector2(LineWidth, 76), Art.PanelBack);
         Text(hint, "HintText", "Stop the meter in the red,", TopCenter, TopCenter, new Vector2(0, 6), new Vector2(LineWidth - 16, 32), Art.Small, Art.Paper);
-        Text(hint, "HintKeys", "then press SLAP! or Space", BottomCenter, BottomCenter, new Vector2(0, -6), new Vector2(LineWidth - 16, 32), Art.Small, Art.Paper);
+        KeyHint.On(Text(hint, "HintKeys", "then press SLAP! or Space", BottomCenter, BottomCenter, new Vector2(0, -6), new Vector2(LineWidth - 16, 32), Art.Small, Art.Paper),
+            b => "then press SLAP! or " + (b.KeyOf(ControlAction.Slap) is { Length: > 0 } k ? k : b.SlapKeys()));
         hint.SetActive(false);
         gmObject.AddComponent(new FirstBattleHint { hint = hint, slapButton = slap.gameObject });
 
@@ -187,11 +188,13 @@ internal static class BattleHud
         });
         focus.gameObject.AddComponent(new FeelCaption { caption = focus.gameObject.FindChild("Caption")!.GetComponent<Label>()!, focusPause = true });
         CenteredButton(pauseCard, "AdButton", "Show an advert now (it helps the game)", 0, 54, 540, 50, Art.Muted, words).AddListener(gm.showAdonPause);
-        CenteredButton(pauseCard, "PauseMenuButton", "MAIN MENU", 0, 112, 540, 50, Art.Muted, words).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
-        CenteredText(pauseCard, "Keys", "Slap: Space, Enter, pad A", -135, 172, 260, 26, Art.Small * 0.9f, Art.Paper);
-        CenteredText(pauseCard, "Keys2", "Pause: Esc, pad Start", 135, 172, 260, 26, Art.Small * 0.9f, Art.Paper);
+        var options = OptionsPanel.Create(scene);
+        CenteredButton(pauseCard, "PauseOptionsButton", "OPTIONS", -137, 112, 266, 50, Art.Calm, words).AddListener(() => options.SetActive(true));
+        CenteredButton(pauseCard, "PauseMenuButton", "MAIN MENU", 137, 112, 266, 50, Art.Muted, words).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
+        KeyHint.On(CenteredText(pauseCard, "Keys", "Slap: Space, Enter, pad A", -135, 172, 260, 26, Art.Small * 0.9f, Art.Paper), b => "Slap: " + b.SlapKeys());
+        KeyHint.On(CenteredText(pauseCard, "Keys2", "Pause: Esc, pad Start", 135, 172, 260, 26, Art.Small * 0.9f, Art.Paper), b => "Pause: " + b.PauseKeys());
         CenteredText(pauseCard, "Keys3", "Choose: arrows, Tab", -135, 204, 260, 26, Art.Small * 0.9f, Art.Paper);
-        CenteredText(pauseCard, "Keys4", "Press: Enter, mouse", 135, 204, 260, 26, Art.Small * 0.9f, Art.Paper);
+        KeyHint.On(CenteredText(pauseCard, "Keys4", "Press: Enter, mouse", 135, 204, 260, 26, Art.Small * 0.9f, Art.Paper), b => "Press: " + b.ConfirmKeys() + ", mouse");
         CenteredText(pauseCard, "Keys5", "Full screen: F11, Alt+Enter", 0, 236, 400, 26, Art.Small * 0.9f, Art.Paper);
         GrowsWith(pauseCard, Eases(pause, grows: false));
         pause.SetActive(false);
@@ -202,6 +205,8 @@ internal static class BattleHud
             pauseButton.AddListener(first.pauseFunction);
             // The back key while paused is the panel's: it pauses again, as in the battle.
             pause.AddComponent(new KeyBinding { key = Key.Escape, action = first.pauseFunction });
+            // The pause key (pad Start) again resumes.
+            resume.gameObject.AddComponent(new KeyBinding { key = Key.Pause });
         }
         else
         {

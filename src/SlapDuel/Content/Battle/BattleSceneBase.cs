@@ -79,6 +79,12 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         var closeUps = new GameObject[LevelTable.LevelCount];
         var knockOutCloseUps = new GameObject[LevelTable.LevelCount];
         LoadingOverlay.Create(scene);
+        audio.AddComponent(new BattleMusic
+        {
+            slapButton = gm.slapButton,
+            enemyHealth = () => gm.enemyHealths.Length == 0 ? 1 : gm.enemyHealths[Math.Clamp(gm.Prefs.GetInt(Profile.PrefKeys.LevelToPlay), 0, gm.enemyHealths.Length - 1)],
+            playerHealth = () => gm.playerHealth,
+        });
 
         var n = LevelTable.LevelCount;
         gm.playerCameraOnEachLevel = new Camera[n];

@@ -161,7 +161,8 @@ public sealed class HitFeel : Behaviour
         }
         // The skin flashes (the head and what is of its colour, ears and nose); hair, hat and the
         // features keep theirs, so the face stays readable through the flash.
-        var skin = head.GetComponent<Shape>()?.color;
+        // A player who turned flashes off sees the squash without the flash.
+        var skin = FeelSettings.Of(Engine).Flashes ? head.GetComponent<Shape>()?.color : null;
         foreach (var o in head.SelfAndDescendants())
         {
             if (o.GetComponent<Shape>() is { unlit: false } shape && skin is { } c && Near(shape.color, c)) _flashed.Add((shape, shape.color));

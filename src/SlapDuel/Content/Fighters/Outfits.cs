@@ -68,6 +68,13 @@ public static class Outfits
         return o;
     }
 
+    /// <summary>A band round an arm (a cuff, a check, a wristband) at a height along it from the shoulder: round, as the arm is.</summary>
+    private static void Ring(GameObject shoulder, string name, float y, float width, float height, Rgba colour, bool unlit = false)
+    {
+        var ring = Obj(shoulder, name, 0, y, 0);
+        ring.AddComponent(new Shape { kind = ShapeKind.Cylinder, size = V(width, height, width), color = colour, unlit = unlit });
+    }
+
     /// <summary>Arms in the shirt's colour down to the hands.</summary>
     private static void LongSleeves(Figure f, Rgba colour)
     {
@@ -113,7 +120,7 @@ public static class Outfits
         f.Part("Body/FrontStripe").SetActive(false);
         f.ShapeOf("Body/BackStripe").color = denim;
         // Checks on the shirt's sleeves.
-        foreach (var s in f.Shoulders) Round(s, "SleeveCheck", V(0, -0.12f, 0), V(0.18f * g, 0.04f, 0.18f * g), f.Look.Shirt.Scale(0.6f), 0.4f);
+        foreach (var s in f.Shoulders) Ring(s, "SleeveCheck", -0.12f, 0.18f * g, 0.04f, f.Look.Shirt.Scale(0.6f));
         // A wide straw hat tipped back, with a red band, and a stalk of straw at the corner of the mouth.
         var straw = Rgba.Hex(0xe6c36a);
         var hat = Turned(Obj(f.Head, "Hat", 0, 0.21f, -0.02f), -10, 0, 0);
@@ -188,10 +195,10 @@ public static class Outfits
         Turned(Round(f.Body, "BeltTailR", V(0.06f, 0.04f, 0.19f * g), V(0.05f, 0.2f, 0.02f), Dark, 0.3f), 0, 0, 10);
         // Wide dark trousers that flare to the ankles, hung on the legs' pivot so they fall with them.
         Round(f.Hips, "WideTrousers", V(0, -0.42f, 0), V(0.52f * g, 0.8f, 0.34f * g), f.Look.Pants, 0.35f);
-        // Grey hair in a top-knot under a plain headband, a small grey beard.
+        // Grey hair in a top-knot, a plain headband above the brows, a small grey beard.
         var grey = f.Look.Hair;
-        Cylinder(f.Head, "Headband", V(0, 0.15f, -0.02f), V(0.55f, 0.06f, 0.55f), Rgba.Hex(0x2b3a67));
-        Turned(Round(f.Head, "HeadbandTail", V(0.04f, 0.1f, -0.28f), V(0.05f, 0.18f, 0.02f), Rgba.Hex(0x2b3a67), 0.3f), 20, 0, 15);
+        Cylinder(f.Head, "Headband", V(0, 0.215f, -0.02f), V(0.54f, 0.06f, 0.53f), Rgba.Hex(0x2b3a67));
+        Turned(Round(f.Head, "HeadbandTail", V(0.04f, 0.16f, -0.28f), V(0.05f, 0.18f, 0.02f), Rgba.Hex(0x2b3a67), 0.3f), 20, 0, 15);
         Ball(f.Head, "TopKnot", V(0, 0.32f, -0.07f), V(0.17f, 0.15f, 0.17f), grey);
         Ball(f.Head, "Goatee", V(0, -0.26f, 0.17f), V(0.13f, 0.15f, 0.1f), grey);
         Shoes(f, Rgba.Hex(0x3a2a1a));
@@ -207,9 +214,9 @@ public static class Outfits
         Hands(f, White);
         f.Part("Body/FrontStripe").SetActive(false);
         f.Part("Body/BackStripe").SetActive(false);
-        Round(f.Body, "JumperBand", V(0, 0.55f, 0.005f), V(0.67f * g, 0.08f, 0.4f * g), White, 0.75f);
-        Round(f.Body, "JumperBand2", V(0, 0.45f, 0.03f * g), V(0.63f * g, 0.04f, 0.42f * g), White, 0.75f);
-        foreach (var s in f.Shoulders) Round(s, "Cuff", V(0, -0.58f, 0), V(0.16f * g, 0.05f, 0.16f * g), White, 0.5f);
+        Cylinder(f.Body, "JumperBand", V(0, 0.55f, 0.005f), V(0.68f * g, 0.08f, 0.42f * g), White);
+        Cylinder(f.Body, "JumperBand2", V(0, 0.42f, 0.04f * g), V(0.64f * g, 0.05f, 0.5f * g), White);
+        foreach (var s in f.Shoulders) Ring(s, "Cuff", -0.58f, 0.16f * g, 0.05f, White);
         // A bobble hat with a turned-up cuff, and a big fair beard.
         Ball(f.Head, "Beanie", V(0, 0.21f, -0.03f), V(0.57f, 0.4f, 0.55f), wool);
         Cylinder(f.Head, "BeanieCuff", V(0, 0.21f, -0.02f), V(0.56f, 0.08f, 0.55f), White);
@@ -224,8 +231,8 @@ public static class Outfits
         var robe = f.Look.Shirt;
         // A long robe to the ankles with a gold hem, a sash with a hanging end, long sleeves.
         Round(f.Body, "Robe", V(0, -0.2f, 0), V(0.6f * g, 1.24f, 0.4f * g), robe, 0.55f);
-        Round(f.Body, "RobeHem", V(0, -0.78f, 0), V(0.62f * g, 0.05f, 0.42f * g), Gold, 0.6f);
-        Box(f.Body, "Sash", V(0, 0.16f, 0), V(0.6f * g, 0.1f, 0.41f * g), f.Look.Pants);
+        Cylinder(f.Body, "RobeHem", V(0, -0.68f, 0), V(0.63f * g, 0.06f, 0.43f * g), Gold);
+        Cylinder(f.Body, "Sash", V(0, 0.16f, 0), V(0.63f * g, 0.1f, 0.43f * g), f.Look.Pants);
         Turned(Round(f.Body, "SashEnd", V(0.14f * g, 0.02f, 0.2f * g), V(0.08f, 0.26f, 0.03f), f.Look.Pants, 0.3f), 0, 0, 8);
         Round(f.Body, "Placket", V(0, 0.42f, 0.18f * g), V(0.06f, 0.46f, 0.03f), Gold, 0.3f);
         // What the robe covers is not drawn.
@@ -233,12 +240,11 @@ public static class Outfits
         f.Part("Body/Belt").SetActive(false);
         f.Part("Body/Hips").SetActive(false);
         LongSleeves(f, robe);
-        foreach (var s in f.Shoulders) Round(s, "Cuff", V(0, -0.58f, 0), V(0.16f * g, 0.05f, 0.16f * g), Gold, 0.5f);
-        // A wrapped turban with a jewel and a plume, and a trim dark beard.
+        // A wrapped turban above the brows, with a jewel and a plume, and a trim dark beard.
         var cloth = Rgba.Hex(0xf2ead3);
-        Ball(f.Head, "Turban", V(0, 0.22f, -0.01f), V(0.62f, 0.48f, 0.6f), cloth);
-        Ball(f.Head, "Jewel", V(0, 0.25f, 0.29f), V(0.08f, 0.09f, 0.05f), Rgba.Hex(0xd62828), unlit: true);
-        Turned(Round(f.Head, "Plume", V(0.02f, 0.39f, 0.24f), V(0.04f, 0.2f, 0.03f), White, 0.5f), -15, 0, -10);
+        Round(f.Head, "Turban", V(0, 0.31f, -0.02f), V(0.58f, 0.32f, 0.58f), cloth, 0.65f);
+        Ball(f.Head, "Jewel", V(0, 0.28f, 0.27f), V(0.08f, 0.09f, 0.05f), Rgba.Hex(0xd62828), unlit: true);
+        Turned(Round(f.Head, "Plume", V(0.02f, 0.44f, 0.22f), V(0.04f, 0.2f, 0.03f), White, 0.5f), -15, 0, -10);
         Round(f.Head, "Beard", V(0, -0.215f, 0.1f), V(0.3f, 0.2f, 0.24f), f.Look.Hair, 0.65f);
         Round(f.Head, "Moustache", V(0, -0.088f, 0.238f), V(0.17f, 0.04f, 0.045f), f.Look.Hair.Scale(0.9f));
         Shoes(f, Gold.Scale(0.8f));
@@ -267,7 +273,7 @@ public static class Outfits
             var s = side < 0 ? "L" : "R";
             Turned(Round(f.Head, "HeadphoneArm" + s, V(0.27f * side, 0.17f, 0.03f), V(0.045f, 0.2f, 0.06f), phones, 0.5f), 0, 0, -12 * side);
             Turned(Cylinder(f.Head, "EarCup" + s, V(0.28f * side, 0.02f, 0.01f), V(0.22f, 0.1f, 0.22f), phones), 0, 0, 90);
-            Turned(Cylinder(f.Head, "EarCupRing" + s, V(0.33f * side, 0.02f, 0.01f), V(0.15f, 0.02f, 0.15f), Rgba.Hex(0x00e5ff)), 0, 0, 90);
+            Round(f.Head, "EarCupLight" + s, V(0.335f * side, 0.02f, 0.01f), V(0.02f, 0.12f, 0.12f), Rgba.Hex(0x00e5ff), unlit: true);
         }
         f.ShapeOf("Body/Head/Hair").color = Rgba.Hex(0x2a2030);
         Shoes(f, White);
@@ -285,13 +291,12 @@ public static class Outfits
         LongSleeves(f, flannel);
         f.Part("Body/FrontStripe").SetActive(false);
         f.Part("Body/BackStripe").SetActive(false);
-        foreach (var x in new[] { -0.13f, 0.13f }) Round(f.Body, "CheckDown" + (x < 0 ? "L" : "R"), V(x * g, 0.38f, 0), V(0.05f, 0.52f, 0.37f * g), check, 0.4f);
-        Round(f.Body, "CheckAcross", V(0, 0.3f, 0), V(0.58f * g, 0.05f, 0.37f * g), check, 0.5f);
-        Round(f.Body, "CheckChest", V(0, 0.6f, 0.01f), V(0.65f * g, 0.05f, 0.38f * g), check, 0.6f);
+        // Inside the torso's rounded corners, so the checks lie on the cloth and never stand off it.
+        foreach (var x in new[] { -0.13f, 0.13f }) Round(f.Body, "CheckDown" + (x < 0 ? "L" : "R"), V(x * g, 0.34f, 0), V(0.05f, 0.4f, 0.36f * g), check);
+        Round(f.Body, "CheckAcross", V(0, 0.3f, 0), V(0.54f * g, 0.05f, 0.36f * g), check);
         foreach (var s in f.Shoulders)
         {
-            Round(s, "SleeveCheck", V(0, -0.2f, 0), V(0.15f * g, 0.05f, 0.15f * g), check, 0.4f);
-            Round(s, "SleeveCheck2", V(0, -0.45f, 0), V(0.145f * g, 0.05f, 0.145f * g), check, 0.4f);
+            Ring(s, "SleeveCheck", -0.2f, 0.15f * g, 0.05f, check);
         }
         // An axe slung across the back, its head over the right shoulder.
         var axe = Turned(Obj(f.Body, "Axe", -0.06f, 0.4f, -0.27f * g), 0, 0, -38);
@@ -318,7 +323,7 @@ public static class Outfits
         foreach (var s in f.Shoulders)
         {
             Round(s, "Epaulette", V(0, 0.1f, 0), V(0.24f * g, 0.05f, 0.22f * g), Gold, 0.5f);
-            Round(s, "Cuff", V(0, -0.58f, 0), V(0.16f * g, 0.05f, 0.16f * g), Gold, 0.5f);
+            Ring(s, "Cuff", -0.58f, 0.16f * g, 0.05f, Gold);
         }
         // A white peaked cap with a black peak and a badge, and a long braid down the back.
         var cap = Turned(Obj(f.Head, "Cap", 0, 0.22f, 0), -6, 0, 0);
@@ -341,8 +346,8 @@ public static class Outfits
         {
             s.FindChild("Sleeve")!.SetActive(false);
             s.FindChild("Delt")!.GetComponent<Shape>()!.color = skin;
-            Ball(s, "RockGuard", V(0, 0.08f, 0), V(0.34f * g, 0.22f, 0.32f * g), Rgba.Hex(0x3b3535));
-            Round(s, "Wristband", V(0, -0.58f, 0), V(0.17f * g, 0.09f, 0.17f * g), flame, 0.5f, unlit: true);
+            Turned(Round(s, "RockGuard", V(0, 0.08f, 0), V(0.32f * g, 0.22f, 0.3f * g), Rgba.Hex(0x3b3535), 0.65f), 0, 20, 6);
+            Ring(s, "Wristband", -0.58f, 0.17f * g, 0.09f, flame, unlit: true);
         }
         f.ShapeOf("Body/Neck").size = V(0.24f, 0.2f, 0.24f);
         // A dark vest with flames up the front.
@@ -372,7 +377,7 @@ public static class Outfits
         f.Part("Body/FrontStripe").SetActive(false);
         f.Part("Body/BackStripe").SetActive(false);
         LongSleeves(f, red);
-        foreach (var s in f.Shoulders) Round(s, "Cuff", V(0, -0.58f, 0), V(0.17f * g, 0.07f, 0.17f * g), White, 0.6f);
+        foreach (var s in f.Shoulders) Ring(s, "Cuff", -0.58f, 0.17f * g, 0.07f, White);
         // A jewelled gold crown, and a white beard.
         var crown = Obj(f.Head, "Crown", 0, 0.3f, -0.01f);
         Cylinder(crown, "CrownBand", V(0, 0, 0), V(0.44f, 0.12f, 0.44f), Gold);
