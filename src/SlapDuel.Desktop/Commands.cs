@@ -37,8 +37,16 @@ internal static class Commands
             Description = "Save the window at that frame (repeatable)",
             HelpName = "FRAME:PATH",
             AllowMultipleArgumentsPerToken = false,
-            CustomParser = ReadScreenshots,
+            CustomParser = r => ReadPictures(r, "--screenshot"),
         };
+        var partPicture = new Option<List<(long Frame, string Path)>>("--part-picture")
+        {
+            Description = "Save the world at that frame with every shape in a flat colour of its own, and a list of which object each colour is (repeatable)",
+            HelpName = "FRAME:PATH",
+            AllowMultipleArgumentsPerToken = false,
+            CustomParser = r => ReadPictures(r, "--part-picture"),
+        };
+        var partAlone = new Option<string?>("--part-alone") { Description = "The object (names from its root, joined by /) whose shapes each part picture also draws alone", HelpName = "OBJECT" };
         var exitAfter = CommandLineParts.Whole("--exit-after", 1L, long.MaxValue, "Quit after that many frames", "FRAMES", "a number of frames from 1");
         var headless = new Option<bool>("--headless") { Description = "No window and no sound: the engine alone (with --script)" };
         var benchFrames = CommandLineParts.Whole("--bench-frames", 10, int.MaxValue, "Frame-time benchmark over N frames", "N", "a number of frames from 10");
@@ -51,12 +59,13 @@ internal static class Commands
         var adSettings = CommandLineParts.Path("--ad-settings", "Ad settings file to use instead of the one beside the program", "FILE", "an ad settings file");
         // The player's options, then those of tests, recordings and benchmarks: the help lists them apart.
         Option[] players = [dataDir, level, size, mute, logConsole, help, version];
-        Option[] tests = [seed, fixedStep, script, screenshot, exitAfter, headless, benchFrames, benchSession, benchStartup, adSettings];
+        Option[] tests = [seed, fixedStep, script, screenshot, partPicture, partAlone, exitAfter, headless, benchFrames, benchSession, benchStartup, adSettings];
         foreach (var o in players.Concat(tests)) root.Options.Add(o);
         help.Action = new GameHelp(root, players, tests, help.Action);
         root.Validators.Add(r =>
         {
             if (r.GetValue(headless) && r.GetValue(screenshot) is { Count: > 0 }) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
+            if (r.GetValue(headless) && r.GetValue(partPicture) is { Count: > 0 }) r.AddError("--part-picture needs a window; it cannot be used with --headless.");
         });
 
         root.SetAction(result =>
@@ -83,6 +92,8 @@ internal static class Commands
                 options.SizeGiven = true;
             }
             options.Screenshots.AddRange(result.GetValue(screenshot) ?? []);
+            options.PartPictures.AddRange(result.GetValue(partPicture) ?? []);
+            options.PartAlone = result.GetValue(partAlone);
             // The script's own lines are read here: a mistake in them names the file and the line.
             if (result.GetValue(script) is { } scriptPath) options.Script = ScriptFile.Load(scriptPath);
             return GameRunner.Run(options, crash);
@@ -176,16 +187,16 @@ internal static class Commands
         return (lv, null);
     }
 
-    private static List<(long Frame, string Path)> ReadScreenshots(System.CommandLine.Parsing.ArgumentResult r)
+    private static List<(long Frame, string Path)> ReadPictures(System.CommandLine.Parsing.ArgumentResult r, string option)
     {
         var shots = new List<(long Frame, string Path)>();
         foreach (var token in r.Tokens)
         {
-            var (shot, problem) = RunOptions.ReadScreenshot(token.Value);
+            var (shot, problem) = RunOptions.ReadFramePicture(option, token.Value);
             if (shot is { } s)
             {
                 // One picture a frame: a second one for the same frame would be lost.
-                if (shots.Exists(o => o.Frame == s.Frame)) r.AddError(string.Create(CultureInfo.InvariantCulture, $"--screenshot '{token.Value}': frame {s.Frame} already has a screenshot (one a frame)."));
+                if (shots.Exists(o => o.Frame == s.Frame)) r.AddError(string.Create(CultureInfo.InvariantCulture, $"{option} '{token.Value}': frame {s.Frame} already has {(option == "--screenshot" ? "a screenshot" : "a part picture")} (one a frame)."));
                 else shots.Add(s);
             }
             else

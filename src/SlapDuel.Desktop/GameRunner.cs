@@ -239,6 +239,7 @@ public static class GameRunner
         var feel = FeelSettings.Of(engine);
         var window = new WindowShown(feel);
         var screenshots = options.Screenshots.ToDictionary(s => s.Frame, s => s.Path);
+        var partPictures = options.PartPictures.ToDictionary(s => s.Frame, s => s.Path);
         var focused = true;
         var clock = new FixedStepClock();
         var drawnAt = Stopwatch.GetTimestamp();
@@ -263,7 +264,7 @@ public static class GameRunner
                 fullscreen |= engine.Input.GetKeyDown(Key.F11);
                 // A step to be saved or the last one is drawn before the steps go on.
                 var stepped = engine.Time.frameCount;
-                if (engine.QuitRequested || screenshots.ContainsKey(stepped) || stepped >= options.ExitAfter) break;
+                if (engine.QuitRequested || screenshots.ContainsKey(stepped) || partPictures.ContainsKey(stepped) || stepped >= options.ExitAfter) break;
             }
             if (fullscreen) feel.Fullscreen = !feel.Fullscreen;
             window.Follow(feel);
@@ -272,6 +273,7 @@ public static class GameRunner
             session.Audio?.CheckStillThere();
             var frame = engine.Time.frameCount;
             if (screenshots.Remove(frame, out var path)) Screenshot(path);
+            if (partPictures.Remove(frame, out var partPath)) renderer.WritePartPicture(partPath, options.PartAlone);
             if (frame >= options.ExitAfter) break;
         }
         return ExitCodes.Ok;

@@ -24,6 +24,12 @@ public sealed class RunOptions
     public bool FixedStep { get; set; }
     public ScriptedInput? Script { get; set; }
     public List<(long Frame, string Path)> Screenshots { get; } = new();
+
+    /// <summary>Part pictures of the world (see <see cref="PartPicture"/>), by frame.</summary>
+    public List<(long Frame, string Path)> PartPictures { get; } = new();
+
+    /// <summary>The object (a path of names from its root) whose shapes each part picture also draws alone.</summary>
+    public string? PartAlone { get; set; }
     public long? ExitAfter { get; set; }
     public bool Headless { get; set; }
     public int? BenchFrames { get; set; }
@@ -46,7 +52,10 @@ public sealed class RunOptions
     }
 
     /// <summary>A screenshot written FRAME:PATH, or what is wrong with the text.</summary>
-    public static ((long Frame, string Path)? Shot, string? Problem) ReadScreenshot(string text)
+    public static ((long Frame, string Path)? Shot, string? Problem) ReadScreenshot(string text) => ReadFramePicture("--screenshot", text);
+
+    /// <summary>A picture written FRAME:PATH for the option named <paramref name="option"/>, or what is wrong with the text.</summary>
+    public static ((long Frame, string Path)? Shot, string? Problem) ReadFramePicture(string option, string text)
     {
         var colon = text.IndexOf(':', StringComparison.Ordinal);
         if (colon > 0 && long.TryParse(text.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out var frame) && frame >= 1 && colon < text.Length - 1)
@@ -54,11 +63,11 @@ public sealed class RunOptions
             var path = text[(colon + 1)..];
             if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             {
-                return (null, $"--screenshot '{text}': the file must end in .png.");
+                return (null, $"{option} '{text}': the file must end in .png.");
             }
             return ((frame, path), null);
         }
-        return (null, $"--screenshot '{text}' must be FRAME:PATH, a frame number from 1 and a .png file (for example 400:shot.png).");
+        return (null, $"{option} '{text}' must be FRAME:PATH, a frame number from 1 and a .png file (for example 400:shot.png).");
     }
 }
 

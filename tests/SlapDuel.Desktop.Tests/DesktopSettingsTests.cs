@@ -156,7 +156,7 @@ public sealed class DesktopSettingsTests : IDisposable
         h.Input.Click(h.Frame + 1, "PunchButton");
         h.Step(2);
         Assert.Equal(0.5f, FeelSettings.Of(h.Engine).CameraPunch);
-        Assert.Equal("PUNCH HALF", h.Engine.Find("PunchButton")!.FindChild("Caption")!.GetComponent<SlapDuel.Platform.Label>()!.text);
+        Assert.Equal("Camera shake: half", h.Engine.Find("PunchButton")!.FindChild("Caption")!.GetComponent<SlapDuel.Platform.Label>()!.text);
         h.Input.Click(h.Frame + 1, "PunchButton");
         h.Step();
         Assert.Equal(0f, FeelSettings.Of(h.Engine).CameraPunch);

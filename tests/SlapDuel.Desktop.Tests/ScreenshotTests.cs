@@ -18,7 +18,8 @@ namespace SlapDuel.Desktop.Tests;
 /// The pictures to look at before a release, written by one window run per size: the main menu,
 /// the level path, the video in front of the loading screen, the loading screen, the battle with
 /// its banner, the interstitial over the pause panel, the pause panel, the battle at the contact
-/// frame of each slap grade (and the frame before it), the victory panel and the defeat panel.
+/// frame of each slap grade (and the frame before it) with its part picture, the victory panel and
+/// the defeat panel.
 /// They land in artifacts/screenshots/WIDTHxHEIGHT/ (or under the folder SLAPDUEL_SCREENSHOTS
 /// names). Every frame is found by playing the same run headless first and watching the game's
 /// state (the contact's log line, the panels, the adverts), so the pictures follow the game when
@@ -91,6 +92,16 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             args.Add(string.Create(CultureInfo.InvariantCulture, $"{shot.Frame}:{path}"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{shot.Name}: frame {shot.Frame}"));
         }
+        // Each grade's contact also as a part picture, its struck head (level 1's enemy's) drawn alone beside it.
+        var contacts = walk.Shots.Where(s => s.Name.StartsWith("battle-contact-", StringComparison.Ordinal)).ToList();
+        args.AddRange(["--part-alone", "Level1/Enemy/Body/Head"]);
+        foreach (var shot in contacts)
+        {
+            var parts = Path.Combine(folder, shot.Name + "-parts.png");
+            File.Delete(parts);
+            File.Delete(PartPictures.AlonePath(parts));
+            args.AddRange(["--part-picture", string.Create(CultureInfo.InvariantCulture, $"{shot.Frame}:{parts}")]);
+        }
         var last = walk.Shots.Max(s => s.Frame);
         args.Add("--exit-after");
         args.Add((last + 5).ToString(CultureInfo.InvariantCulture));
@@ -121,6 +132,18 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             faults.AddRange(found.Select(f => shot.Name + ": " + f));
         }
         if (pictures.Count == walk.Shots.Count) faults.AddRange(walk.Across(pictures, output.WriteLine));
+        foreach (var shot in contacts)
+        {
+            var parts = Path.Combine(folder, shot.Name + "-parts.png");
+            if (!File.Exists(parts) || !File.Exists(PartPictures.AlonePath(parts)))
+            {
+                faults.Add(shot.Name + ": no part picture was written");
+                continue;
+            }
+            var c = PartPictures.Judge(parts, "Level1/Enemy", "PlayerRig/Player");
+            output.WriteLine($"{shot.Name}: {c.Describe()}");
+            faults.AddRange(PartPictures.Faults(c).Select(f => shot.Name + ": " + f));
+        }
         Assert.True(faults.Count == 0, $"at {size} (pictures in {folder}):\n" + string.Join("\n", faults));
 
         // The checks tell the screens apart: each picture's checks find faults in a picture of another screen.
@@ -149,6 +172,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
         private long? _adSince;
         private (ScreenRect Rect, uint Fill) _enemyBar;
         private ScreenRect _enemyNumber;
+        private ScreenRect _meterRect;
 
         public List<Shot> Shots { get; } = new();
 
@@ -170,6 +194,11 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             Until(() => Ads.Banners.Banners.Any(b => b.IsDrawn));
             h.Step(Settle);
             Take("menu", Banners(), ButtonShows("PlayButton"), ButtonShows("QuickDuelButton"), ButtonShows("QuitButton"));
+            _p.Press("QuitButton");
+            SettleThroughAdverts();
+            Take("exit-panel", PanelShows(Child(Named("ExitPanel"), "ExitCard")), TextShows(Child(Child(Named("ExitPanel"), "ExitCard"), "ExitTitle")), ButtonShows("ConfirmQuitButton"), ButtonShows("CancelQuitButton"), Covered("PlayButton"));
+            _p.Press("CancelQuitButton");
+            SettleThroughAdverts();
 
             Travel("PlayButton", () => E.Find("LevelButton1")?.activeInHierarchy == true);
             h.Step(Settle);
@@ -179,6 +208,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             h.Step(Settle);
             _enemyBar = (RectOf(Gm.enemyHealthSlider.gameObject), Pictures.Rgb(Gm.enemyHealthSlider.fillColor));
             _enemyNumber = RectOf(Gm.enemyHealthTexts.gameObject);
+            _meterRect = RectOf(Named("HitBar"));
             Take("battle", Banners(), WorldShows(), ButtonShows("SlapButton"), BarFill("EnemyHealthSlider", Gm.enemyHealthSlider, 0.5f), BarFill("PlayerHealthSlider", Gm.playerHealthSlider, 0.5f));
             Pause();
             foreach (var (grade, word, low, high) in new[] { (1, "slow", 6f, 14f), (2, "medium", 32f, 38f), (3, "high", 42f, 48f), (4, "finisher", 52f, 58f) })
@@ -268,6 +298,13 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             return true;
         }
 
+        /// <summary>Lets a screen settle for <see cref="Settle"/> frames without an advert over it, picturing and closing those that come.</summary>
+        private void SettleThroughAdverts()
+        {
+            var quiet = 0;
+            h.StepUntil(() => !Advert() && quiet++ >= Settle, 30);
+        }
+
         /// <summary>Steps until the condition holds with no advert up, picturing and closing the adverts that come.</summary>
         private void Until(Func<bool> condition, double seconds = 30) => h.StepUntil(() => !Advert() && condition(), seconds);
 
@@ -278,7 +315,8 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             Until(() => true);
             h.Step(Settle);
             var card = Named("PauseCard");
-            Take("pause", PanelShows(card), TextShows(Child(card, "Title")), ButtonShows("ResumeButton"), ButtonShows("PauseMenuButton"), Covered("SlapButton"));
+            // The card's rows of buttons cover most of it.
+            Take("pause", PanelShows(card, 0.3f), TextShows(Child(card, "Title")), ButtonShows("ResumeButton"), ButtonShows("PauseMenuButton"), Covered("SlapButton"));
             _p.Press("ResumeButton");
         }
 
@@ -299,6 +337,18 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             // The word for the grade, while the meter shows it.
             var gradeWord = E.Find("GradeWord");
             Take(contact, gradeWord is { activeInHierarchy: true } && gradeWord.GetComponent<Label>()!.text.Length > 0 ? [TextShows(gradeWord, 20)] : []);
+            if (grade == 2)
+            {
+                // The hit playing out a moment later: the enemy reels with a hand to its cheek.
+                h.Step(40);
+                Take("battle-reaction", WorldShows(), Banners());
+            }
+            if (grade == 4)
+            {
+                // The close-up a moment later, the HUD stepped aside for it.
+                h.Step(30);
+                Take("finisher-close-up", MeterAside(), Banners());
+            }
             var after = grade == 4 ? "victory" : "battle-before-contact-" + (grade switch { 1 => "medium", 2 => "high", _ => "finisher" });
             _slaps.Add(new Slap(word, before, contact, after, healthBefore, Math.Max(0, gm.enemyHealths[level])));
             Until(() => gm.slapButton.activeInHierarchy || gm.isLevelCompleted);
@@ -376,7 +426,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
         }
 
         /// <summary>A panel's colour over much of its rectangle, as it comes out over what lies behind it.</summary>
-        private Check PanelShows(GameObject o)
+        private Check PanelShows(GameObject o, float least = 0.45f)
         {
             var panel = o.GetComponent<Platform.Panel>()!;
             var rect = RectOf(o);
@@ -387,7 +437,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             {
                 var share = Pictures.Share(img, Pictures.Inset(rect, 0.03f), Pictures.Rgb(colour), tolerance);
                 // About 0.6 to 0.75 of the panels' own pictures; under 0.3 of the duel without them.
-                if (share < 0.45f) faults.Add(string.Create(CultureInfo.InvariantCulture, $"the panel {o.name} ({Hex(colour)}, alpha {colour.A}) hardly shows in {Show(rect)}: {share:P0} of it"));
+                if (share < least) faults.Add(string.Create(CultureInfo.InvariantCulture, $"the panel {o.name} ({Hex(colour)}, alpha {colour.A}) hardly shows in {Show(rect)}: {share:P0} of it"));
             };
         }
 
@@ -427,6 +477,21 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             {
                 var share = Pictures.Share(img, rect, Pictures.Rgb(colour), 40);
                 if (share > 0.03f) faults.Add(string.Create(CultureInfo.InvariantCulture, $"the bar {name} should be empty but shows {share:P0} of its fill colour {Hex(colour)} in {Show(rect)}"));
+            };
+        }
+
+        /// <summary>The power meter has left its place: none of its zones' colours where it stood.</summary>
+        private Check MeterAside()
+        {
+            var rect = _meterRect;
+            var bands = Named("HitBar").GetComponent<SliderBands>()!.bands.Select(b => Pictures.Rgb(b.Color)).Distinct().ToList();
+            return (img, faults) =>
+            {
+                foreach (var band in bands)
+                {
+                    var share = Pictures.Share(img, rect, band, 30);
+                    if (share > 0.08f) faults.Add(string.Create(CultureInfo.InvariantCulture, $"the meter still shows in {Show(rect)} during the close-up: {share:P0} of its zone colour {band:x6}"));
+                }
             };
         }
 

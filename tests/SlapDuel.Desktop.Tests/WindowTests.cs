@@ -175,7 +175,9 @@ public sealed class BadInputTests : IDisposable
         }
         Assert.True(GameProcess.Colours(img) > 3, $"the {name} has nothing on it");
         var back = GameProcess.Load(after);
-        Assert.False(GameProcess.Near(GameProcess.Pixel(back, 60, 360), backdrop, 20), $"the {name} is still up");
+        // Under the interstitial the exit panel is up, dimming the menu: its green STAY button shows then.
+        var (px, py) = name == "interstitial" ? (760, 485) : (60, 360);
+        Assert.False(GameProcess.Near(GameProcess.Pixel(back, px, py), backdrop, 20), $"the {name} is still up");
         Assert.True(GameProcess.Colours(back) > 20, $"the window after the {name} looks blank");
     }
 

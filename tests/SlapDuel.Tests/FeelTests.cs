@@ -145,18 +145,23 @@ public class FeelTests
         var head = gm.enemies[1].FindChild("Body/Head")!;
         var skin = head.GetComponent<Shape>()!;
         var hair = head.FindChild("Hair")!.GetComponent<Shape>()!;
-        var (skinBefore, hairBefore, scaleBefore) = (skin.color, hair.color, head.transform.localScale);
+        var (skinBefore, hairBefore, scaleBefore, placeBefore) = (skin.color, hair.color, head.transform.localScale, head.transform.localPosition);
         SlapToContact(h, gm, 55);
-        // Drawn in the frame the hand lands: lighter skin, a wider, shorter head; the hair keeps its colour.
+        // Drawn in the frame the hand lands: lighter skin, a head squashed in along the blow (narrower
+        // across, taller) and knocked away from the hand; the hair keeps its colour.
         Assert.True(skin.color.R + skin.color.G + skin.color.B > skinBefore.R + skinBefore.G + skinBefore.B + 120, $"the face does not flash: {skin.color} after {skinBefore}");
         Assert.Equal(hairBefore, hair.color);
-        Assert.True(head.transform.localScale.X > scaleBefore.X * 1.1f && head.transform.localScale.Y < scaleBefore.Y * 0.95f);
+        Assert.True(head.transform.localScale.X < scaleBefore.X * 0.9f && head.transform.localScale.Y > scaleBefore.Y * 1.05f);
+        var hand = gm.playerHandCube.Parent!.transform.position;
+        var knocked = head.transform.position - head.Parent!.transform.TransformPoint(placeBefore);
+        Assert.True(Vector3.Dot(knocked, head.transform.position - hand) > 0.05f * knocked.Length() && knocked.Length() > HitFeel.SnapDistance * 0.5f, $"the head is not knocked away from the hand: moved {knocked}");
         // It holds through the hit-stop, then fades back to exactly what it was.
         h.Step(HitFeel.HitStopFor(3));
         Assert.NotEqual(skinBefore, skin.color);
         h.Step(HitFeel.FlashFadeFrames);
         Assert.Equal(skinBefore, skin.color);
         Assert.Equal(scaleBefore, head.transform.localScale);
+        Assert.Equal(placeBefore, head.transform.localPosition);
     }
 
     [Theory]
@@ -281,3 +286,112 @@ public class FeelTests
     }
 }
 
+
+/// <summary>The HUD makes room for the close-ups of the blows that end a duel and comes back after them.</summary>
+public class HudStepAsideTests
+{
+    [Theory]
+    [InlineData(false)] // the player's finisher
+    [InlineData(true)]  // the enemy's knock-out
+    public void The_meter_and_the_shop_slide_out_for_a_closing_blow_and_back_once_it_is_over(bool knockOut)
+    {
+        var h = new Harness(seed: 4);
+        if (knockOut) h.OnLastPointOfHealth();
+        var gm = h.StartBattle(0);
+        var screen = h.Engine.ScreenSize;
+        var meter = gm.powerSlider.GetComponent<UiRect>()!;
+        var shop = gm.canvas.FindChild("HealthUpgradeButton")!.GetComponent<UiRect>()!;
+        var (meterRest, shopRest) = (meter.offset, shop.offset);
+        var aside = gm.gameObject.GetComponent<HudStepAside>()!;
+        gm.enemyHealths[0] = knockOut ? 10_000 : 1;
+        h.SlapAt(55);
+        if (knockOut)
+        {
+            h.StepUntil(() => gm.enemyHandCubes[0].activeSelf, 20);
+            h.StepUntil(() => !gm.enemyHandCubes[0].activeSelf, 3);
+        }
+        else
+        {
+            h.StepUntil(() => !gm.playerHandCube.activeSelf && gm.enemyHealths[0] < 1, 3);
+        }
+        // Out of the window within its slide, while the close-up is on (the game runs slowly then).
+        h.Step((int)MathF.Ceiling(HudStepAside.Seconds * 60) + 1);
+        Assert.Equal(1f, aside.Progress);
+        Assert.True(meter.Resolve(screen).Y >= screen.Y, $"the meter is still in the window at {meter.Resolve(screen)}");
+        var s = shop.Resolve(screen);
+        Assert.True(s.X + s.W <= 0f, $"the shop is still in the window at {s}");
+        // Back in its place once the close-up is over.
+        h.StepUntil(() => aside.Progress == 0f, 8);
+        Assert.Equal(meterRest, meter.offset);
+        Assert.Equal(shopRest, shop.offset);
+    }
+
+    [Fact]
+    public void An_ordinary_slap_leaves_the_hud_where_it_is()
+    {
+        var h = new Harness(seed: 4);
+        var gm = h.StartBattle(0);
+        gm.enemyHealths[0] = 10_000;
+        var aside = gm.gameObject.GetComponent<HudStepAside>()!;
+        h.SlapAt(55);
+        for (var i = 0; i < 120; i++)
+        {
+            h.Step();
+            Assert.Equal(0f, aside.Progress);
+        }
+    }
+}
+
+/// <summary>The waits of a turn are filled: the hit plays out on the struck fighter, and the camera eases back to show it.</summary>
+public class PlayOutTests
+{
+    [Fact]
+    public void The_struck_enemy_holds_its_cheek_and_shakes_its_head_before_its_turn()
+    {
+        var h = new Harness(seed: 9);
+        var gm = h.StartBattle(0);
+        gm.enemyHealths[0] = 10_000;
+        var enemy = gm.enemies[0];
+        var head = enemy.FindChild("Body/Head")!;
+        var handL = enemy.FindChild("Body/ShoulderL/HandL")!;
+        var restReach = Vector3.Distance(handL.transform.position, head.transform.position);
+        h.SlapAt(35);
+        h.StepUntil(() => !gm.playerHandCube.activeSelf && gm.playerHandCube.Parent != null && h.Lines(Battle.LogLines.EnemyFaceFunction) == 1, 3);
+        var nearest = float.MaxValue;
+        float left = 0f, right = 0f;
+        // From the contact to the enemy's own turn (its hand armed): all of it the duel's own waits.
+        while (!gm.enemyHandCubes[0].activeSelf)
+        {
+            h.Step();
+            nearest = MathF.Min(nearest, Vector3.Distance(handL.transform.position, head.transform.position));
+            var yaw = head.transform.localEulerAngles.Y;
+            yaw = yaw > 180f ? yaw - 360f : yaw;
+            left = MathF.Min(left, yaw);
+            right = MathF.Max(right, yaw);
+            Assert.True(h.Frame < 60 * 30, "the enemy's turn never came");
+        }
+        Assert.True(nearest < restReach * 0.6f, $"the left hand never went to the face: nearest {nearest:F2}, at rest {restReach:F2}");
+        Assert.True(left < -8f && right > 8f, $"the head does not shake: it turned from {left:F0} to {right:F0} degrees");
+    }
+
+    [Fact]
+    public void The_players_camera_eases_back_from_the_strike_a_moment_after_the_hand_lands()
+    {
+        var h = new Harness(seed: 5);
+        var gm = h.StartBattle(2);
+        gm.enemyHealths[2] = 10_000;
+        var cam = gm.playerCameraOnEachLevel[2].transform;
+        var framing = gm.levels[2].Components.OfType<StrikeFraming>().Single(f => f.view == cam.gameObject);
+        h.SlapAt(45);
+        h.StepUntil(() => gm.playerHandCube.activeSelf, 1);
+        h.StepUntil(() => !gm.playerHandCube.activeSelf, 2);
+        Assert.Equal(1f, framing.Progress);
+        // Held for the blow, then on its way back.
+        h.Step((int)(framing.holdAfterHit * 60) - 2);
+        Assert.Equal(1f, framing.Progress);
+        h.Step((int)((framing.backSeconds + 0.1f) * 60));
+        Assert.Equal(0f, framing.Progress);
+        Assert.True(Vector3.Distance(framing.restPosition, cam.position) < 1e-3f);
+        Assert.Same(gm.playerCameraOnEachLevel[2], h.Engine.ActiveCamera);
+    }
+}

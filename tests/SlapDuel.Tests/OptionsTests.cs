@@ -212,7 +212,7 @@ public class OptionsTests
         var gm = h.StartBattle();
         h.Step(2);
         Assert.True(h.Engine.Find("FirstBattleHint")!.activeSelf);
-        Assert.Equal("Stop the meter in the red: SLAP! or Q", Text(h, "HintText"));
+        Assert.Equal("then press SLAP! or Q", Text(h, "HintKeys"));
         gm.pausePanel.SetActive(true);
         h.Step();
         Assert.Equal("Slap: Q, Enter, pad A", Text(h, "Keys"));
@@ -265,6 +265,6 @@ public class OptionsTests
         Assert.NotEqual(on.Before, on.During);
         var off = Hit(false);
         Assert.Equal(off.Before, off.During);
-        Assert.True(off.Squash > 1.05f, "the squash went with the flash");
+        Assert.True(off.Squash < 0.95f, "the squash went with the flash");
     }
 }

@@ -154,6 +154,13 @@ public sealed class Renderer : IDisposable
         EndMs += Stopwatch.GetElapsedTime(te).TotalMilliseconds;
     }
 
+    /// <summary>
+    /// Writes a part picture (see <see cref="PartPicture"/>) of the frame last drawn: the same
+    /// shapes through the same camera, each in a flat colour of its own.
+    /// </summary>
+    public void WritePartPicture(string path, string? alone) =>
+        PartPicture.Write(path, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _shapes, _engine.ActiveCamera, (float)_engine.Time.unscaledTime, _scene, alone);
+
     /// <summary>The shapes and the lighting of the 3D world, and the canvases in their drawing order.</summary>
     private void Collect()
     {

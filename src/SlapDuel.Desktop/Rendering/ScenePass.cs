@@ -106,10 +106,31 @@ internal sealed class ScenePass : IDisposable
     }
 
     /// <summary>
+    /// Draws <paramref name="shapes"/> as <see cref="Draw"/> sees them, each in the flat colour
+    /// <paramref name="colour"/> gives it (null: not drawn), on black: no light, sky, shadow, soft
+    /// edge or particle, so every pixel is exactly one shape's colour or the background.
+    /// </summary>
+    public void DrawFlat(int w, int h, List<Shape> shapes, Platform.Camera camera, float time, Func<Shape, Rgba?> colour)
+    {
+        var view = ToCamera(camera, time);
+        PrepareCulling(view, w, h);
+        Raylib.BeginMode3D(view);
+        _batch.Begin();
+        foreach (var s in shapes)
+        {
+            var pixels = OnScreen(s);
+            if (pixels < 0.5f || colour(s) is not { } c) continue;
+            _batch.Add(s, s.transform.localToWorldMatrix, pixels, c);
+        }
+        _batch.Flush(new SceneLight(DefaultSun, Vector3.One, Vector3.One, Vector3.One, 1f, 0f, view.Position));
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>
     /// How far, in pixels, the soft edge reaches out of a round shape's outline. Full-frame
-    /// anti-aliasing costs the software renderer three to four times the frame (multisampling) or
-    /// a second full-window pass (a filter over a drawn image); the ring costs only the round
-    /// shapes' backs, mostly rejected by depth.
+    /// anti-aliasing costs the software renderer dearly: four-sample multisampling made the
+    /// battle's frame about 1.8 times as long (a filter over a drawn image would be a second
+    /// full-window pass); the ring costs only the round shapes' backs, mostly rejected by depth.
     /// </summary>
     private const float EdgeGrowth = 0.9f;
 
@@ -291,12 +312,17 @@ internal sealed class ScenePass : IDisposable
         Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 
-    private static void DrawParticles(IReadOnlyList<ParticleEffect> fx)
+    private void DrawParticles(IReadOnlyList<ParticleEffect> fx)
     {
         for (var i = 0; i < fx.Count; i++)
         {
             var p = fx[i];
             if (p.AliveCount == 0 || !p.gameObject.activeInHierarchy) continue;
+            if (p.look == ParticleLook.Streaks)
+            {
+                DrawStreaks(p);
+                continue;
+            }
             Rlgl.CheckRenderBatchLimit(p.AliveCount * 36);
             var ages = p.AliveAges;
             var positions = p.AlivePositions;
@@ -312,6 +338,68 @@ internal sealed class ScenePass : IDisposable
                     Quad(Vector3.Transform(a, model), Vector3.Transform(b, model), Vector3.Transform(c, model), Vector3.Transform(d, model), col);
                 }
             }
+        }
+    }
+
+    /// <summary>Segments of a burst's ring.</summary>
+    private const int RingSegments = 24;
+
+    /// <summary>
+    /// A burst drawn as streaks: each particle a pointed ray from where it flies back along its
+    /// path, turned to face the camera, and the burst's ring, a bright band that spreads from its
+    /// origin and thins as it fades.
+    /// </summary>
+    private void DrawStreaks(ParticleEffect p)
+    {
+        Rlgl.CheckRenderBatchLimit(p.AliveCount * 3 + RingSegments * 6);
+        var ages = p.AliveAges;
+        var positions = p.AlivePositions;
+        var velocities = p.AliveVelocities;
+        for (var k = 0; k < ages.Length; k++)
+        {
+            var t = ages[k] / p.lifetime;
+            if (t >= 1f) continue;
+            var col = Rgba.Lerp(p.color, p.endColor, t);
+            var head = positions[k];
+            var v = velocities[k];
+            var speed = v.Length();
+            if (speed < 1e-4f) continue;
+            var dir = v / speed;
+            // The ray is longest at the start, when the particle flies fastest, and shortens as it fades.
+            var tail = head - dir * MathF.Min(0.35f, speed * 0.05f) * (1f - 0.6f * t);
+            var toEye = _camPos - head;
+            var side = Vector3.Cross(dir, toEye);
+            if (side.LengthSquared() < 1e-8f) continue;
+            side = Vector3.Normalize(side) * p.particleSize * (1f - 0.5f * t);
+            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            Rlgl.Vertex3f(head.X + side.X, head.Y + side.Y, head.Z + side.Z);
+            Rlgl.Vertex3f(head.X - side.X, head.Y - side.Y, head.Z - side.Z);
+            Rlgl.Color4ub(col.R, col.G, col.B, 0);
+            Rlgl.Vertex3f(tail.X, tail.Y, tail.Z);
+        }
+        if (p.ringRadius <= 0f || ages.Length == 0) return;
+        var age = ages[0] / p.lifetime;
+        if (age >= 1f) return;
+        // The ring faces the camera: it spreads quickly, then slows, a band that thins as it goes.
+        var grow = 1f - (1f - age) * (1f - age);
+        var outer = p.ringRadius * (0.25f + 0.75f * grow);
+        var inner = outer * (0.55f + 0.4f * grow);
+        var right = Vector3.Normalize(Vector3.Cross(_camForward, Vector3.UnitY));
+        var up = Vector3.Cross(right, _camForward);
+        // A little towards the camera from where the burst began, so the face it lands on does not hide half of it.
+        var c = p.Origin + Vector3.Normalize(_camPos - p.Origin) * 0.18f;
+        var ring = Rgba.Lerp(new Rgba(255, 255, 255, 235), p.endColor, age);
+        for (var s = 0; s < RingSegments; s++)
+        {
+            var a0 = 2 * MathF.PI * s / RingSegments;
+            var a1 = 2 * MathF.PI * (s + 1) / RingSegments;
+            var d0 = right * MathF.Cos(a0) + up * MathF.Sin(a0);
+            var d1 = right * MathF.Cos(a1) + up * MathF.Sin(a1);
+            var o0 = c + d0 * outer;
+            var o1 = c + d1 * outer;
+            var i0 = c + d0 * inner;
+            var i1 = c + d1 * inner;
+            Quad(i0, o0, o1, i1, ring.ToColor());
         }
     }
 

@@ -143,7 +143,7 @@ public sealed unsafe class ShapeBatch : IDisposable
         public bool Fringe;
     }
 
-    private readonly Part _box, _sphere, _midSphere, _smallSphere, _tinySphere, _cylinder;
+    private readonly Part _box, _sphere, _midSphere, _midSphereSoft, _smallSphere, _tinySphere, _cylinder, _cylinderSoft;
 
     /// <summary>Rounded boxes of each of <see cref="RoundLevels"/>, finer and coarser.</summary>
     private readonly Part[] _roundBox, _smallRoundBox;
@@ -179,6 +179,11 @@ public sealed unsafe class ShapeBatch : IDisposable
         // Only the big shapes get a soft edge: their outlines are where stair steps show, and the
         // ring is a second pass through their triangles on the main thread.
         _midSphere = Upload(ShapeMeshes.Sphere(6, 8), fringe: false);
+        // The fighters' heads and hats in the middle distance (the rest framing) get the soft
+        // edge too: the same meshes, drawn as parts of their own, so the many small round shapes
+        // of the crowd and the props stay without it.
+        _midSphereSoft = Upload(ShapeMeshes.Sphere(6, 8), fringe: true);
+        _cylinderSoft = Upload(ShapeMeshes.Cylinder(14), fringe: true);
         _smallSphere = Upload(ShapeMeshes.Sphere(4, 6), fringe: false);
         _tinySphere = Upload(ShapeMeshes.Sphere(3, 4), fringe: false);
         _cylinder = Upload(ShapeMeshes.Cylinder(14), fringe: false);
@@ -194,12 +199,15 @@ public sealed unsafe class ShapeBatch : IDisposable
         // The big round parts first (the near fighter's head and body: they cover the most pixels),
         // then the smaller ones, the plain boxes (floor, backdrops, barriers) last: where a fighter
         // already covers the floor, its pixels fail the depth test and are not shaded.
-        _parts = new[] { _sphere }.Concat(_roundBox).Concat(new[] { _midSphere, _smallSphere, _tinySphere }).Concat(_smallRoundBox).Concat(new[] { _cylinder, _box }).ToArray();
+        _parts = new[] { _sphere }.Concat(_roundBox).Concat(new[] { _midSphereSoft, _midSphere, _smallSphere, _tinySphere }).Concat(_smallRoundBox).Concat(new[] { _cylinderSoft, _cylinder, _box }).ToArray();
         _bigParts = 1 + _roundBox.Length;
     }
 
     /// <summary>Round shapes at least this many pixels across are drawn from the finest sphere and rounded boxes.</summary>
     public const float LargePixels = 200f;
+
+    /// <summary>Spheres and cylinders at least this many pixels across (a fighter's head or hat at the rest framing) get a soft edge.</summary>
+    public const float SoftPixels = 110f;
 
     /// <summary>Round shapes smaller than this on screen use the coarsest sphere; the ones between, the middle one.</summary>
     public const float SmallPixels = 70f;
@@ -224,15 +232,21 @@ public sealed unsafe class ShapeBatch : IDisposable
     }
 
     /// <summary>Queues a shape; <paramref name="pixels"/> is about how wide it is on screen.</summary>
-    public void Add(Shape s, in Matrix4x4 world, float pixels)
+    public void Add(Shape s, in Matrix4x4 world, float pixels, Rgba? flat = null)
     {
         if (!ShapeInstance.From(s, world, out var instance)) return;
+        if (flat is { } c)
+        {
+            // A part picture's shape: its own colour exactly, unlit.
+            instance.Color = (uint)(c.R | (c.G << 8) | (c.B << 16) | (255 << 24));
+            instance.OffsetLit.W = 0f;
+        }
         var part = s.kind switch
         {
             ShapeKind.Box when s.roundness > 0f => (pixels >= LargePixels ? _roundBox : _smallRoundBox)[RoundLevel(s.roundness)],
             ShapeKind.Box => _box,
-            ShapeKind.Cylinder => _cylinder,
-            _ => pixels >= LargePixels ? _sphere : pixels >= SmallPixels ? _midSphere : pixels >= TinyPixels ? _smallSphere : _tinySphere,
+            ShapeKind.Cylinder => pixels >= SoftPixels ? _cylinderSoft : _cylinder,
+            _ => pixels >= LargePixels ? _sphere : pixels >= SoftPixels ? _midSphereSoft : pixels >= SmallPixels ? _midSphere : pixels >= TinyPixels ? _smallSphere : _tinySphere,
         };
         if (part.Count == part.Queue.Length) Array.Resize(ref part.Queue, part.Count * 2);
         part.Queue[part.Count++] = instance;

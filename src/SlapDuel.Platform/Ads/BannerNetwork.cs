@@ -107,6 +107,27 @@ public sealed class BannerNetwork
         Close();
     }
 
+    /// <summary>
+    /// Every banner on show takes the next advert of its size's turn, as a banner is refreshed
+    /// when the player moves on to another screen: the same product does not stand there all
+    /// session. (Hidden ones keep theirs: they would use up turns the shown one needs.)
+    /// </summary>
+    public void Refresh()
+    {
+        for (var i = 0; i < _banners.Count; i++)
+        {
+            var b = _banners[i];
+            if (!b.IsLoaded || !b.IsVisible || b.IsDestroyed) continue;
+            // The next turn that brings another product than the one on show (a few products take turns).
+            var was = b.Creative;
+            for (var tries = 0; tries < 16; tries++)
+            {
+                b.Creative = _options.Serve(_servedBySize[(int)b.Size]++);
+                if (was is null || b.Creative is null || b.Creative.Product != was.Product) break;
+            }
+        }
+    }
+
     internal void Update()
     {
         var now = _clock();

@@ -2,6 +2,16 @@ using System.Numerics;
 
 namespace SlapDuel.Platform;
 
+/// <summary>How a burst's particles are drawn.</summary>
+public enum ParticleLook
+{
+    /// <summary>Small tumbling cubes.</summary>
+    Cubes,
+
+    /// <summary>Pointed streaks along each particle's flight, like the rays of a star, wide at the head.</summary>
+    Streaks,
+}
+
 /// <summary>A burst of particles. <see cref="Play"/> spawns a burst at the object's position.</summary>
 public sealed class ParticleEffect : Component
 {
@@ -24,6 +34,17 @@ public sealed class ParticleEffect : Component
     public Rgba color { get; set; } = new(255, 230, 120);
 
     public Rgba endColor { get; set; } = new(255, 80, 40, 0);
+
+    public ParticleLook look { get; set; } = ParticleLook.Cubes;
+
+    /// <summary>How far a bright ring spreads from where the burst began, over the particles' lifetime (0: no ring).</summary>
+    public float ringRadius { get; set; }
+
+    /// <summary>Where the last burst began.</summary>
+    public Vector3 Origin { get; private set; }
+
+    /// <summary>How fast and which way each live particle flies.</summary>
+    public ReadOnlySpan<Vector3> AliveVelocities => Velocities.AsSpan(0, AliveCount);
 
     /// <summary>Particles alive now.</summary>
     public int AliveCount { get; private set; }
@@ -48,6 +69,7 @@ public sealed class ParticleEffect : Component
         PlayCount++;
         var engine = Engine;
         var origin = transform.position;
+        Origin = origin;
         var n = Math.Min(burst, Capacity);
         for (var i = 0; i < n; i++)
         {

@@ -102,6 +102,16 @@ public sealed partial class AdsManager : Behaviour
         Videos.Initialize(OrvixId, isTest);
     }
 
+    private Scene? _scene;
+
+    /// <summary>A new screen refreshes the banners: each shows the next advert of its turn.</summary>
+    protected override void Update()
+    {
+        var scene = Engine.ActiveScene;
+        if (_scene != null && scene != null && !ReferenceEquals(scene, _scene)) Banners.Refresh();
+        _scene = scene;
+    }
+
     protected override void Start()
     {
         ShowTopCentertBanner();

@@ -14,6 +14,12 @@ namespace SlapDuel.Content;
 /// </summary>
 internal static class BattleHud
 {
+    /// <summary>The size of the words on every button of the pause panel.</summary>
+    private const float PauseWords = 21f;
+
+    /// <summary>How wide the first battle's hint and the refusal line are, in the corner beside SLAP!.</summary>
+    private const float LineWidth = 460f;
+
     public static void Create<T>(Scene scene, BattleController<T> gm, GameObject gmObject, int ownIndex) where T : BattleController<T>
     {
         var canvasObj = scene.Root("Canvas");
@@ -56,10 +62,10 @@ internal static class BattleHud
         CountingLabel.Over(gm.coinsText, steps: 50);
 
         // The power meter and the slap button, bottom centre.
-        var meter = Widget(canvasObj, "PowerSlider", BottomCenter, BottomCenter, new Vector2(0, -120), new Vector2(660, 110));
+        var meter = Widget(canvasObj, "PowerSlider", BottomCenter, BottomCenter, new Vector2(0, -130), new Vector2(660, 110));
         gm.powerSlider = meter;
         // The number is the stored power (the slap's damage during a slap); its caption is a widget of its own.
-        Text(meter, "PowerCaption", "POWER", TopCenter, TopRight, new Vector2(-34, 4), new Vector2(160, 34), Art.Small, Art.Gold, TextAlign.Right);
+        var powerCaption = Text(meter, "PowerCaption", PowerCaption.Power, TopCenter, TopRight, new Vector2(-34, 4), new Vector2(160, 34), Art.Small, Art.Gold, TextAlign.Right);
         gm.powerSliderText = Text(meter, "PowerSliderText", "", TopCenter, TopCenter, Vector2.Zero, new Vector2(400, 40), Art.Body, Art.Paper);
         var (hitBar, pin, meterAnimators) = PowerMeter.Build(meter);
         gm.hitBar = hitBar;
@@ -72,21 +78,24 @@ internal static class BattleHud
         gmObject.AddComponent(new GradeWord { word = word });
         gmObject.AddComponent(new PopsEndWithTheHud { canvas = canvasObj, pops = new[] { playerPop, enemyPop, wordPop } });
 
-        var slap = Button(canvasObj, "SlapButton", "SLAP!", BottomCenter, BottomCenter, new Vector2(0, -20), new Vector2(280, 90), Art.Action, Art.Heading);
+        // A margin under the button at every size (at 800x600 the HUD is drawn at 0.625 of its size).
+        var slap = Button(canvasObj, "SlapButton", "SLAP!", BottomCenter, BottomCenter, new Vector2(0, -32), new Vector2(280, 90), Art.Action, Art.Heading);
         slap.AddListener(gm.startSlapAnimation);
         // One press, one slap: a click and a key together start one strike, which is pending until
         // the button comes back for the next turn; each turn starts with the focus on it.
         slap.onePressPerShow = true;
         slap.focusWhenShown = true;
         gm.slapButton = slap.gameObject;
+        gmObject.AddComponent(new PowerCaption { caption = powerCaption, number = gm.powerSliderText, slapButton = slap.gameObject });
         gm.slapButton.SetActive(false);
         // Space is the slap and nothing else; Enter presses the focused control (the slap button unless the player moved on).
         slap.gameObject.AddComponent(new KeyBinding { key = Key.Space, ownsKey = true });
         slap.gameObject.AddComponent(new KeyBinding { key = Key.Enter });
 
-        var hint = Panel(canvasObj, "FirstBattleHint", Middle, Middle, new Vector2(0, 60), new Vector2(640, 64), Art.PanelBack);
-        KeyHint.On(Text(hint, "HintText", "Stop the meter in the red: SLAP! or Space", Middle, Middle, Vector2.Zero, new Vector2(620, 50), Art.Body, Art.Paper),
-            b => "Stop the meter in the red: SLAP! or " + (b.KeyOf(ControlAction.Slap) is { Length: > 0 } k ? k : b.SlapKeys()));
+        var hint = Panel(canvasObj, "FirstBattleHint", BottomRight, BottomRight, new Vector2(-Art.Margin, -32), new Vector2(LineWidth, 76), Art.PanelBack);
+        Text(hint, "HintText", "Stop the meter in the red,", TopCenter, TopCenter, new Vector2(0, 6), new Vector2(LineWidth - 16, 32), Art.Small, Art.Paper);
+        KeyHint.On(Text(hint, "HintKeys", "then press SLAP! or Space", BottomCenter, BottomCenter, new Vector2(0, -6), new Vector2(LineWidth - 16, 32), Art.Small, Art.Paper),
+            b => "then press SLAP! or " + (b.KeyOf(ControlAction.Slap) is { Length: > 0 } k ? k : b.SlapKeys()));
         hint.SetActive(false);
         gmObject.AddComponent(new FirstBattleHint { hint = hint, slapButton = slap.gameObject });
 
@@ -102,7 +111,9 @@ internal static class BattleHud
 
         var pauseButton = Button(canvasObj, "PauseButton", "II", TopRight, TopRight, new Vector2(-Art.Margin, 130), new Vector2(64, 50), Art.Muted);
 
-        RefusalLine.Create(canvasObj, -130);
+        // The refusal line and the first battle's hint stand in the bottom right corner, beside
+        // SLAP! and under the meter, clear of the fighters' faces at every window shape.
+        RefusalLine.Create(canvasObj, new Vector2(-Art.Margin, -32), BottomRight, LineWidth);
         // Victory and defeat: a canvas of their own, drawn over the HUD.
         var panels = scene.Root("PanelsCanvas");
         panels.AddComponent(new Canvas { sortOrder = 5 });
@@ -152,36 +163,39 @@ internal static class BattleHud
         pause.GetComponent<Platform.Panel>()!.roundness = 0;
         pause.GetComponent<Platform.Panel>()!.blocksPointer = true;
         pause.GetComponent<Platform.Panel>()!.covers = true;
-        var pauseCard = Panel(pause, "PauseCard", Middle, Middle, Vector2.Zero, new Vector2(560, 620), Art.PanelBack.WithAlpha(245));
-        CenteredText(pauseCard, "Title", "PAUSED", 0, -255, 500, 70, Art.Title, Art.Paper);
-        var resume = CenteredButton(pauseCard, "ResumeButton", "RESUME", 0, -170, 340, 66, Art.Action, Art.Heading);
+        // The card sits a little low, clear of the banner along the top; every button's words are
+        // one size and say what the button does or what the setting is.
+        var pauseCard = Panel(pause, "PauseCard", Middle, Middle, new Vector2(0, 32), new Vector2(600, 600), Art.PanelBack.WithAlpha(245));
+        const float words = PauseWords;
+        CenteredText(pauseCard, "Title", "PAUSED", 0, -252, 500, 60, Art.Heading, Art.Paper);
+        var resume = CenteredButton(pauseCard, "ResumeButton", "RESUME", 0, -184, 540, 56, Art.Action, words);
         resume.AddListener(() => gm.changeTimeScale(1));
         resume.AddListener(() => pause.SetActive(false));
-        var sound = CenteredButton(pauseCard, "SoundButton", "", -90, -90, 160, 56, Art.Calm);
+        var sound = CenteredButton(pauseCard, "SoundButton", "", -137, -120, 266, 50, Art.Calm, words);
         sound.AddListener(() => gm.setSoundPreferences(gm.Prefs.GetInt(PrefKeys.Sound) == 0 ? 1 : 0));
         sound.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Sound, caption = sound.gameObject.FindChild("Caption")!.GetComponent<Label>()!, onText = "SOUND ON", offText = "SOUND OFF" });
-        var vibrate = CenteredButton(pauseCard, "VibrateButton", "", 90, -90, 160, 56, Art.Calm);
+        var vibrate = CenteredButton(pauseCard, "VibrateButton", "", 137, -120, 266, 50, Art.Calm, words);
         vibrate.AddListener(() => gm.setVibratePreferences(gm.Prefs.GetInt(PrefKeys.Vibrate) == 0 ? 1 : 0));
         vibrate.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = vibrate.gameObject.FindChild("Caption")!.GetComponent<Label>()!, onText = "RUMBLE ON", offText = "RUMBLE OFF" });
-        var punch = CenteredButton(pauseCard, "PunchButton", "", -90, -25, 160, 52, Art.Calm, Art.Small);
+        var punch = CenteredButton(pauseCard, "PunchButton", "", 0, -62, 540, 50, Art.Calm, words);
         punch.AddListener(() => FeelSettings.Of(punch.Engine).NextPunch());
         punch.gameObject.AddComponent(new FeelCaption { caption = punch.gameObject.FindChild("Caption")!.GetComponent<Label>()! });
-        var focus = CenteredButton(pauseCard, "FocusPauseButton", "", 90, -25, 160, 52, Art.Calm, Art.Small);
+        var focus = CenteredButton(pauseCard, "FocusPauseButton", "", 0, -4, 540, 50, Art.Calm, words);
         focus.AddListener(() =>
         {
             var feel = FeelSettings.Of(focus.Engine);
             feel.PauseOnFocusLoss = !feel.PauseOnFocusLoss;
         });
         focus.gameObject.AddComponent(new FeelCaption { caption = focus.gameObject.FindChild("Caption")!.GetComponent<Label>()!, focusPause = true });
-        CenteredButton(pauseCard, "AdButton", "WATCH AN AD", 90, 45, 160, 56, Art.Muted, Art.Small).AddListener(gm.showAdonPause);
+        CenteredButton(pauseCard, "AdButton", "Show an advert now (it helps the game)", 0, 54, 540, 50, Art.Muted, words).AddListener(gm.showAdonPause);
         var options = OptionsPanel.Create(scene);
-        CenteredButton(pauseCard, "PauseOptionsButton", "OPTIONS", -90, 45, 160, 56, Art.Calm, Art.Small).AddListener(() => options.SetActive(true));
-        CenteredButton(pauseCard, "PauseMenuButton", "MAIN MENU", 0, 112, 340, 56, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
-        KeyHint.On(CenteredText(pauseCard, "Keys", "Slap: Space, Enter, pad A", -130, 178, 250, 28, Art.Small * 0.9f, Art.Paper), b => "Slap: " + b.SlapKeys());
-        KeyHint.On(CenteredText(pauseCard, "Keys2", "Pause: Esc, pad Start", 130, 178, 250, 28, Art.Small * 0.9f, Art.Paper), b => "Pause: " + b.PauseKeys());
-        CenteredText(pauseCard, "Keys3", "Choose: arrows, Tab", -130, 212, 250, 28, Art.Small * 0.9f, Art.Paper);
-        KeyHint.On(CenteredText(pauseCard, "Keys4", "Press: Enter, mouse", 130, 212, 250, 28, Art.Small * 0.9f, Art.Paper), b => "Press: " + b.ConfirmKeys() + ", mouse");
-        CenteredText(pauseCard, "Keys5", "Full screen: F11, Alt+Enter", 0, 246, 400, 28, Art.Small * 0.9f, Art.Paper);
+        CenteredButton(pauseCard, "PauseOptionsButton", "OPTIONS", -137, 112, 266, 50, Art.Calm, words).AddListener(() => options.SetActive(true));
+        CenteredButton(pauseCard, "PauseMenuButton", "MAIN MENU", 137, 112, 266, 50, Art.Muted, words).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
+        KeyHint.On(CenteredText(pauseCard, "Keys", "Slap: Space, Enter, pad A", -135, 172, 260, 26, Art.Small * 0.9f, Art.Paper), b => "Slap: " + b.SlapKeys());
+        KeyHint.On(CenteredText(pauseCard, "Keys2", "Pause: Esc, pad Start", 135, 172, 260, 26, Art.Small * 0.9f, Art.Paper), b => "Pause: " + b.PauseKeys());
+        CenteredText(pauseCard, "Keys3", "Choose: arrows, Tab", -135, 204, 260, 26, Art.Small * 0.9f, Art.Paper);
+        KeyHint.On(CenteredText(pauseCard, "Keys4", "Press: Enter, mouse", 135, 204, 260, 26, Art.Small * 0.9f, Art.Paper), b => "Press: " + b.ConfirmKeys() + ", mouse");
+        CenteredText(pauseCard, "Keys5", "Full screen: F11, Alt+Enter", 0, 236, 400, 26, Art.Small * 0.9f, Art.Paper);
         GrowsWith(pauseCard, Eases(pause, grows: false));
         pause.SetActive(false);
         if (gm is GameManager first)
@@ -207,7 +221,9 @@ internal static class BattleHud
         var go = b.gameObject;
         go.FindChild("Caption")!.SetActive(false);
         Text(go, prefix + "Title", title, TopLeft, TopLeft, new Vector2(12, 6), new Vector2(170, 34), Art.Body, Art.Paper, TextAlign.Left);
-        counter = Text(go, prefix + "Number", "(1)", TopRight, TopRight, new Vector2(-10, 6), new Vector2(60, 34), Art.Body, Art.Paper, TextAlign.Right);
+        // The counter keeps the duel's own text ("(1)"); the word before it says what it counts.
+        Text(go, prefix + "LevelCaption", "LEVEL", BottomRight, BottomRight, new Vector2(-58, -10), new Vector2(80, 30), Art.Small, Art.Paper, TextAlign.Right);
+        counter = Text(go, prefix + "Number", "(1)", BottomRight, BottomRight, new Vector2(-10, -8), new Vector2(50, 34), Art.Body, Art.Paper, TextAlign.Right);
         Panel(go, prefix + "Coin", BottomLeft, BottomLeft, new Vector2(14, -12), new Vector2(26, 26), Art.Gold).GetComponent<Platform.Panel>()!.roundness = 1f;
         price = Text(go, prefix + "CoinsRequiredText", HudText.Int(PlayerProfile.DefaultPrice), BottomLeft, BottomLeft, new Vector2(48, -6), new Vector2(150, 38), Art.Body, Art.Gold, TextAlign.Left);
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SlapDuel.Battle;
 using SlapDuel.Platform;
 using static SlapDuel.Content.SceneBuilding;
@@ -59,15 +60,18 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         {
             player = gm.player,
             playerHand = gm.playerHandCube.Parent!,
+            // Streaks flying out of the contact like the rays of a star, and a bright ring spreading from it.
             sparks = Obj(gmObject, "ContactSparks").AddComponent(new ParticleEffect
             {
                 color = new Rgba(255, 255, 255),
-                endColor = new Rgba(255, 210, 80, 0),
-                burst = 18,
-                speed = 4.2f,
-                lifetime = 0.28f,
-                particleSize = 0.035f,
-                gravity = -2f,
+                endColor = new Rgba(255, 200, 60, 0),
+                burst = 16,
+                speed = 5f,
+                lifetime = 0.3f,
+                particleSize = 0.028f,
+                gravity = 0f,
+                look = ParticleLook.Streaks,
+                ringRadius = 0.34f,
             }),
             enemyPop = gm.enemyDeductionText.gameObject.GetComponent<PopAndFade>(),
             playerPop = gm.playerDeductionText.gameObject.GetComponent<PopAndFade>(),
@@ -113,6 +117,16 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
             {
                 feel.closeUps = closeUps;
                 feel.knockOutCloseUps = knockOutCloseUps;
+                gmObject.AddComponent(new HudStepAside
+                {
+                    closeUps = closeUps.Concat(knockOutCloseUps).ToArray(),
+                    widgets =
+                    [
+                        (gm.powerSlider.GetComponent<UiRect>()!, new Vector2(0, 300)),
+                        (gm.canvas.FindChild("HealthUpgradeButton")!.GetComponent<UiRect>()!, new Vector2(-320, 0)),
+                        (gm.canvas.FindChild("PowerUpgradeButton")!.GetComponent<UiRect>()!, new Vector2(-320, 0)),
+                    ],
+                });
                 feel.enemies = gm.enemies;
                 feel.enemyHands = gm.enemyHandCubes.Select(c => c?.Parent!).ToArray();
                 feel.fighters = gm.enemies.OfType<GameObject>().Select(e => e.GetComponent<Animator>()!).Append(gm.player.GetComponent<Animator>()!).ToArray();
@@ -154,15 +168,19 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         var playerPath = Obj(level, "PlayerExitPath").AddComponent<WaypointPath>();
         playerPath.points.AddRange(new[] { V(cx - half - 0.1f, 0, -0.35f) });
 
-        // Each strike is framed from behind the striker's shoulder on the side away from its slapping
-        // arm, at the height of the heads, looking between the two heads at the struck face nearly
-        // from the front: the hand sweeps into the face across the view, and neither fighter's head
-        // nor the slapping arm stands between the camera and the hand or the face. (From the arm's
-        // own side the arm hides the hand; from further round, the striker's head hides both.) The
-        // player's camera rests higher and further back while the meter runs and comes round to
-        // the strike when the slap starts; the enemy's pushes in from a wide framing over its
-        // wind-up. The close-ups of the finishing blows look the same way, closer in.
+        // The player's slap is seen from the side of the struck cheek, a little in front of the
+        // enemy and above the heads: the palm comes onto the cheek towards the camera, the slapping
+        // arm runs away from the face below it, and the player's own head stays out of the line.
+        // The camera rests behind the player, higher and further back, while the meter runs and
+        // swings round to that side when the slap starts; the finisher's close-up looks the same
+        // way, closer in. The enemy's strike is framed from behind its shoulder on the side away
+        // from its slapping arm, at the height of the heads, looking between the two heads at the
+        // player's face nearly from the front: its camera pushes in from a wide framing over the
+        // wind-up, and the knock-out's close-up looks the same way.
         var enemyHead = Fighter.HeadHeight * row.Enemy.Height;
+        // The palm lands at one height on every enemy: the camera looks down more steeply at a
+        // shorter one, so the slapping arm, which then rises to the face, stays under the cheek.
+        var lookDown = MathF.Max(0f, 1f - row.Enemy.Height) * 4f;
         var playerCam = Obj(level, "PlayerCamera");
         playerCam.SetActive(false);
         var playerFraming = level.AddComponent(new StrikeFraming
@@ -170,12 +188,13 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
             view = playerCam,
             restPosition = V(cx - half - 2.3f, 2.4f, 1.55f),
             restTarget = V(cx + half, 1.5f, -0.35f),
-            strikePosition = V(cx - 2.4f, 1.95f, 2.45f),
-            strikeTarget = V(cx + half - 0.3f, enemyHead - 0.15f, -0.2f),
+            strikePosition = V(cx - 0.3f, 2.35f + lookDown, -2.4f),
+            strikeTarget = V(cx + half - 0.12f, enemyHead - 0.1f, -0.22f),
             restFieldOfView = 48f,
             strikeFieldOfView = 36f,
             restWhile = gm.slapButton,
             seconds = 0.35f,
+            hand = gm.playerHandCube,
         });
         var enemyCam = Obj(level, "EnemyCamera");
         enemyCam.SetActive(false);
@@ -218,8 +237,8 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         gm.playerPaths[i] = playerPath;
         TableRow(gm, i);
 
-        var closeUp = Obj(level, "FinisherCamera", -2.1f, 1.95f, 2.2f);
-        LookAt(closeUp.transform, V(cx + half - 0.15f, enemyHead - 0.05f, -0.2f));
+        var closeUp = Obj(level, "FinisherCamera", -0.1f, 2.25f + lookDown, -1.9f);
+        LookAt(closeUp.transform, V(cx + half - 0.12f, enemyHead - 0.08f, -0.22f));
         closeUp.AddComponent(new Camera { fieldOfView = 29f, priority = 5 });
         closeUp.SetActive(false);
         var knockOut = Obj(level, "KnockOutCamera", 2.1f, 2.1f, -2.25f);
@@ -241,7 +260,7 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
     private static GameObject Effect(GameObject parent, string name, Rgba start, Rgba end)
     {
         var go = Obj(parent, name);
-        go.AddComponent(new ParticleEffect { color = start, endColor = end, burst = 24, speed = 2.4f, lifetime = 0.6f, particleSize = 0.055f });
+        go.AddComponent(new ParticleEffect { color = start, endColor = end, burst = 14, speed = 2.6f, lifetime = 0.55f, particleSize = 0.03f, gravity = -1.5f, look = ParticleLook.Streaks });
         return go;
     }
 

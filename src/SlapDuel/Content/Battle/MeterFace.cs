@@ -14,17 +14,23 @@ internal static class MeterFace
     private static readonly Rgba High = new(230, 57, 70);
     private static readonly Rgba Medium = new(255, 183, 3);
     private static readonly Rgba Slow = new(86, 110, 160);
-    private static readonly Rgba Word = new(255, 255, 255, 230);
-    private const float WordSize = 18f;
+    // The words are dark on the yellow band and white on the red and the blue ones, big enough
+    // to read at 800x600 (where the HUD is drawn at 0.625 of its size).
+    private static readonly Rgba Word = new(255, 255, 255, 240);
+    private static readonly Rgba WordOnMedium = Art.Ink;
+    private const float WordSize = 24f;
 
-    /// <summary>Gives the meter's bar (a slider with a widget rectangle) its bands and its words.</summary>
+    /// <summary>
+    /// Gives the meter's bar (a slider with a widget rectangle) its bands and its words. Dress it
+    /// after its marker is made: the words are drawn over the marker, so a stop on a word never hides it.
+    /// </summary>
     public static void Dress(GameObject bar)
     {
         bar.AddComponent(new SliderBands { bands = Bands(SlapZones.All) });
         var size = bar.GetComponent<UiRect>()!.size;
         foreach (var (from, to, grade) in Runs(SlapZones.All))
         {
-            var label = Widgets.Text(bar, "MeterWord", GradeWord(grade), new Vector2((from + to) / 2, 0.5f), Widgets.Middle, Vector2.Zero, new Vector2(size.X * (to - from), size.Y), WordSize, Word);
+            var label = Widgets.Text(bar, "MeterWord", GradeWord(grade), new Vector2((from + to) / 2, 0.5f), Widgets.Middle, Vector2.Zero, new Vector2(size.X * (to - from), size.Y), WordSize, grade == 2 ? WordOnMedium : Word);
             label.outline = false;
         }
     }

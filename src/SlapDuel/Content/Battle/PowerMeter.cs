@@ -12,12 +12,13 @@ internal static class PowerMeter
     {
         var barObj = Widget(meter, "HitBar", BottomCenter, BottomCenter, new Vector2(0, -8), new Vector2(640, 46));
         var hitBar = barObj.AddComponent(new Slider { minValue = 0, maxValue = 100, value = 0 });
-        MeterFace.Dress(barObj);
         var barAnimator = barObj.AddComponent(new Animator { controller = new AnimatorController("Meter").State("Swing", Swing("Meter Swing", 100), entry: true) });
         var pin = Widget(barObj, "PowerSliderPin", new Vector2(0, 0.5f), Middle, Vector2.Zero, new Vector2(16, 64));
         pin.AddComponent<AnchorSlide>();
         pin.AddComponent(new Platform.Panel { color = Art.Paper, roundness = 0.5f, border = Art.Ink });
         var pinAnimator = pin.AddComponent(new Animator { controller = new AnimatorController("Pin").State("Swing", Swing("Pin Swing", 1), entry: true) });
+        // The zone words after the pin: drawn over it, so a stop on a word never hides it.
+        MeterFace.Dress(barObj);
         return (hitBar, pin, new[] { barAnimator, pinAnimator });
     }
 

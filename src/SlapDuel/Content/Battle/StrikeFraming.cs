@@ -9,8 +9,9 @@ namespace SlapDuel.Content;
 /// them and the camera. While the camera is off it waits in its rest framing, so it is switched on
 /// there. The player's camera rests while the slap button waits and comes round to the strike when
 /// the slap starts; the enemy's camera, which has no cue, pushes in from its rest framing as soon
-/// as it is on. Either arrives before the hand can land and holds the strike framing until it is
-/// switched off. It sits on the level's set-up, not on the camera, so it keeps watch while the
+/// as it is on. Either arrives before the hand can land; the player's eases back to its rest
+/// framing a moment after the hand has landed (to show both fighters play the blow out), the
+/// enemy's holds the strike framing until it is switched off. It sits on the level's set-up, not on the camera, so it keeps watch while the
 /// camera is off. Only the camera moves; nothing of the duel reads it.
 /// </summary>
 public sealed class StrikeFraming : Behaviour
@@ -33,7 +34,19 @@ public sealed class StrikeFraming : Behaviour
     /// <summary>How long the move from rest to the strike takes, in seconds of game time.</summary>
     public float seconds = 0.35f;
 
+    /// <summary>
+    /// The striking hand's contact volume (on while the slap is on its way): once it has landed and
+    /// <see cref="holdAfterHit"/> has passed, the camera eases back to its rest framing over
+    /// <see cref="backSeconds"/>, to show both fighters play the blow out. None: it holds the strike.
+    /// </summary>
+    public GameObject? hand;
+
+    public float holdAfterHit = 1.1f;
+    public float backSeconds = 0.9f;
+
     private float _t;
+    private bool _armed;
+    private float _sinceHit;
 
     protected override bool OnlyLooks => true;
 
@@ -44,6 +57,7 @@ public sealed class StrikeFraming : Behaviour
     {
         if (!view.activeSelf)
         {
+            _armed = false;
             if (_t != 0f)
             {
                 _t = 0f;
@@ -52,8 +66,24 @@ public sealed class StrikeFraming : Behaviour
             return;
         }
         var strike = restWhile is null || !restWhile.activeSelf;
+        var back = false;
+        if (hand is not null)
+        {
+            if (!strike) _armed = false;
+            else if (hand.activeSelf)
+            {
+                _armed = true;
+                _sinceHit = 0f;
+            }
+            else if (_armed)
+            {
+                _sinceHit += Time.deltaTime;
+                back = _sinceHit >= holdAfterHit;
+            }
+        }
         var step = seconds > 0f ? Time.deltaTime / seconds : 1f;
-        _t = strike ? MathF.Min(1f, _t + step) : MathF.Max(0f, _t - step);
+        if (back) _t = MathF.Max(0f, _t - (backSeconds > 0f ? Time.deltaTime / backSeconds : 1f));
+        else _t = strike ? MathF.Min(1f, _t + step) : MathF.Max(0f, _t - step);
         Apply();
     }
 

@@ -14,6 +14,6 @@ public sealed class FeelCaption : Behaviour
     protected override void Update()
     {
         var feel = FeelSettings.Of(Engine);
-        caption.text = focusPause ? (feel.PauseOnFocusLoss ? "FOCUS PAUSE ON" : "FOCUS PAUSE OFF") : feel.PunchCaption;
+        caption.text = focusPause ? (feel.PauseOnFocusLoss ? "Pause when the window loses focus: on" : "Pause when the window loses focus: off") : feel.PunchCaption;
     }
 }

@@ -46,7 +46,7 @@ public sealed class FeelSettings
 
     public void NextPunch() => CameraPunch = CameraPunch >= 1f ? 0.5f : CameraPunch > 0f ? 0f : 1f;
 
-    public string PunchCaption => CameraPunch >= 1f ? "PUNCH FULL" : CameraPunch > 0f ? "PUNCH HALF" : "PUNCH OFF";
+    public string PunchCaption => CameraPunch >= 1f ? "Camera shake: full" : CameraPunch > 0f ? "Camera shake: half" : "Camera shake: off";
 
     /// <summary>The camera shake as the options screen names it.</summary>
     public string ShakeWord => CameraPunch >= 1f ? "FULL" : CameraPunch > 0f ? "HALF" : "OFF";

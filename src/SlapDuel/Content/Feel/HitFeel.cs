@@ -30,6 +30,9 @@ public sealed class HitFeel : Behaviour
     /// <summary>How long the enemy's finishing blow is held in its close-up, in seconds of game time.</summary>
     public const float KnockOutHold = 1.5f;
 
+    /// <summary>How far the struck head is knocked away from the hand at the contact, in world units.</summary>
+    public const float SnapDistance = 0.045f;
+
     /// <summary>How far over the contact the damage number starts, in the struck fighter's units (over the top of the head).</summary>
     public const float NumberAbove = 0.42f;
 
@@ -59,7 +62,7 @@ public sealed class HitFeel : Behaviour
     private bool _won;
 
     private GameObject? _struckHead;
-    private Vector3 _headScale;
+    private Vector3 _headScale, _headPlace, _snap;
     private readonly List<(Shape Shape, Rgba Color)> _flashed = new();
     private int _flash;
 
@@ -128,7 +131,7 @@ public sealed class HitFeel : Behaviour
             var at = cam.WorldToViewport(contact + new Vector3(0f, NumberAbove * struck.transform.lossyScale.Y, 0f), aspect);
             if (at.Z > 0f) pop.RiseFrom(new Vector2(at.X, at.Y));
         }
-        Flash(head);
+        Flash(head, hand.transform.position);
     }
 
     /// <summary>Where a hand meets a face: halfway from the hand to the face's volume at its nearest point to the hand.</summary>
@@ -142,11 +145,20 @@ public sealed class HitFeel : Behaviour
     }
 
     /// <summary>Starts the struck head's flash and squash (a head still flashing from an earlier hit is put back first).</summary>
-    private void Flash(GameObject head)
+    private void Flash(GameObject head, Vector3 hand)
     {
         Restore();
         _struckHead = head;
         _headScale = head.transform.localScale;
+        _headPlace = head.transform.localPosition;
+        // The head is knocked away from the hand, along the ground, in its body's own terms.
+        var away = head.transform.position - hand;
+        away.Y = 0f;
+        _snap = Vector3.Zero;
+        if (head.Parent is { } body && away.LengthSquared() > 1e-8f && Matrix4x4.Invert(body.transform.localToWorldMatrix, out var toBody))
+        {
+            _snap = Vector3.TransformNormal(Vector3.Normalize(away) * SnapDistance, toBody);
+        }
         // The skin flashes (the head and what is of its colour, ears and nose); hair, hat and the
         // features keep theirs, so the face stays readable through the flash.
         // A player who turned flashes off sees the squash without the flash.
@@ -166,8 +178,10 @@ public sealed class HitFeel : Behaviour
         if (_struckHead is null) return;
         var white = new Rgba(255, 250, 240);
         foreach (var (shape, color) in _flashed) shape.color = Rgba.Lerp(color, white, 0.6f * k);
-        // Squashed across by the blow, stretched up and down, springing back as it fades.
-        _struckHead.transform.localScale = _headScale * new Vector3(1f + 0.16f * k, 1f - 0.12f * k, 1f + 0.08f * k);
+        // The cheek squashed in along the blow (the head narrower across and taller), the
+        // head knocked a little way off, both springing back as the flash fades.
+        _struckHead.transform.localScale = _headScale * new Vector3(1f - 0.12f * k, 1f + 0.08f * k, 1f);
+        _struckHead.transform.localPosition = _headPlace + _snap * k;
     }
 
     private void Restore()
@@ -175,6 +189,7 @@ public sealed class HitFeel : Behaviour
         if (_struckHead is null) return;
         foreach (var (shape, color) in _flashed) shape.color = color;
         _struckHead.transform.localScale = _headScale;
+        _struckHead.transform.localPosition = _headPlace;
         _flashed.Clear();
         _struckHead = null;
     }

@@ -18,10 +18,13 @@ public sealed class RefusalLine : Behaviour
     private double _shownAt = double.NegativeInfinity;
 
     /// <summary>A line under the middle of the canvas, hidden until a press is refused.</summary>
-    public static RefusalLine Create(GameObject canvas, float y)
+    public static RefusalLine Create(GameObject canvas, float y) => Create(canvas, new Vector2(0, y), Middle, 520);
+
+    /// <summary>A line <paramref name="width"/> wide at <paramref name="offset"/> from a point of the canvas (the line's own same point), hidden until a press is refused.</summary>
+    public static RefusalLine Create(GameObject canvas, Vector2 offset, Vector2 anchor, float width)
     {
-        var box = Panel(canvas, "RefusalLine", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(520, 56), Art.PanelBack);
-        var label = Text(box, "RefusalText", "", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 48), Art.Body, Art.Gold);
+        var box = Panel(canvas, "RefusalLine", anchor, anchor, offset, new Vector2(width, 56), Art.PanelBack);
+        var label = Text(box, "RefusalText", "", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width - 20, 48), Art.Body, Art.Gold);
         box.SetActive(false);
         return canvas.AddComponent(new RefusalLine { line = label });
     }

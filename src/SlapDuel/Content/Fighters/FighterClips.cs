@@ -13,10 +13,18 @@ namespace SlapDuel.Content;
 /// </summary>
 public static partial class FighterClips
 {
-    // Player's and enemy's right arm at the top of the wind-up and at the end of the swing.
-    private static readonly Pose WindUp = Pose.Rest with { ArmR = V(-100, 85, 0), BodyRot = V(-4, 18, 0), BodyPos = V(0, 0.95f, -0.06f), Face = Expression.Focused };
-    private static readonly Pose BigWindUp = WindUp with { ArmR = V(-95, 115, 0), BodyRot = V(-8, 28, 0), BodyPos = V(0, 0.9f, -0.12f) };
-    private static readonly Pose SwingEnd = Pose.Rest with { ArmR = V(-108, -60, 0), BodyRot = V(14, -22, 0), BodyPos = V(0, 0.92f, 0.62f), Face = Expression.Focused };
+    // The player's slap: the wind-up, and the end of the swing, where the body has lunged and
+    // stepped to the slapping side and the arm, lifted to the height of the face, has brought the
+    // palm onto the enemy's cheek from the side (the swing slows into it, so the frame the hand
+    // lands shows the palm on the cheek, not past it).
+    private static readonly Pose WindUp = Pose.Rest with { ArmR = V(-112, 85, 0), BodyRot = V(-4, 18, 0), BodyPos = V(0, 0.95f, -0.06f), Face = Expression.Focused };
+    private static readonly Pose BigWindUp = WindUp with { ArmR = V(-108, 115, 0), BodyRot = V(-8, 28, 0), BodyPos = V(0, 0.9f, -0.12f) };
+    private static readonly Pose SwingEnd = Pose.Rest with { ArmR = V(-128, -12, 0), BodyRot = V(8, -32, 0), BodyPos = V(0.15f, 0.92f, 0.64f), Face = Expression.Focused };
+    // The enemy's swing across the player's face, framed by the enemy's camera from the side the
+    // swing comes from.
+    private static readonly Pose EnemyWindUp = Pose.Rest with { ArmR = V(-100, 85, 0), BodyRot = V(-4, 18, 0), BodyPos = V(0, 0.95f, -0.06f), Face = Expression.Focused };
+    private static readonly Pose EnemyBigWindUp = EnemyWindUp with { ArmR = V(-95, 115, 0), BodyRot = V(-8, 28, 0), BodyPos = V(0, 0.9f, -0.12f) };
+    private static readonly Pose EnemySwingEnd = Pose.Rest with { ArmR = V(-108, -60, 0), BodyRot = V(14, -22, 0), BodyPos = V(0, 0.92f, 0.62f), Face = Expression.Focused };
     private static readonly Pose Recover = Pose.Rest with { ArmR = V(-30, -20, 10), BodyRot = V(3, -6, 0), BodyPos = V(0, 0.95f, 0.1f) };
 
     private static readonly Pose Grin = Pose.Rest with { Face = Expression.Happy };
@@ -30,6 +38,7 @@ public static partial class FighterClips
     /// <summary>The state machine of an opponent of the plain manner (see <see cref="EnemyFor"/>).</summary>
     public static readonly AnimatorController Enemy = ByManner[(int)Manner.Steady];
 
+
     private static AnimClip Clip(string name, float length, bool loop, params (float T, Pose P, Ease E)[] keys)
     {
         var clip = new AnimClip(name, length, loop);
@@ -42,6 +51,10 @@ public static partial class FighterClips
         // The face changes at once at each key: expressions do not blend into each other.
         clip.Track("Body/Head", TrackTarget.Float, keys.Select(k => new Key3(k.T, V((float)k.P.Face, 0, 0), Ease.Step)).ToArray());
         clip.Track("Body/Head/Cheek", TrackTarget.Scale, Track(p => new Vector3(p.Cheek)));
+        if (keys.Any(k => k.P.ArmLReach != 1f))
+        {
+            clip.Track("Body/ShoulderL", TrackTarget.Scale, Track(p => new Vector3(1f, p.ArmLReach, 1f)));
+        }
         if (keys.Any(k => k.P.MovesLegs))
         {
             clip.Track("Hips", TrackTarget.Position, Track(p => Pose.Standing + p.HipsShift));
@@ -68,12 +81,33 @@ public static partial class FighterClips
         (0.8f, pose with { HeadRot = pose.HeadRot + V(0, wobble, wobble) }, Ease.Smooth),
         (1.6f, pose, Ease.Smooth));
 
-    /// <summary>The head snaps aside, the body staggers back and the cheek shows the print.</summary>
+    /// <summary>The left hand held to the slapped cheek: the arm drawn in and raised to the side of the face.</summary>
+    private static Vector3 HandToCheek => V(-168, -18, 42);
+
+    /// <summary>
+    /// The hit plays out: the head snaps aside and the body reels back a step, then the left hand
+    /// goes to the stinging cheek while the fighter staggers, and the head shakes the blow off
+    /// before the fighter settles, dazed, with the print on its cheek.
+    /// </summary>
     private static AnimClip Knocked(string name, float strength, float length) => Clip(name, length, false,
         (0f, Pose.Rest, Ease.Out),
         (0.08f, Grimace with { HeadRot = V(-10 * strength, -35 * strength, 18 * strength), BodyPos = V(0, 0.93f, -0.12f * strength), BodyRot = V(-8 * strength, -10 * strength, 0), ArmL = V(-20, 0, -40), ArmR = V(-20, 0, 40) }, Ease.Smooth),
-        (length * 0.45f, Grimace with { HeadRot = V(5, 12 * strength, -6), BodyPos = V(0, 0.95f, -0.05f) }, Ease.Smooth),
+        (length * 0.3f, Grimace with { HeadRot = V(6, 14 * strength, -8), BodyPos = V(0.04f, 0.92f, -0.16f * strength), BodyRot = V(-4, 8, 4), ArmL = HandToCheek, ArmLReach = 0.5f, ArmR = V(-15, 0, 30) }, Ease.Smooth),
+        (length * 0.5f, Grimace with { HeadRot = V(4, -16, 6), BodyPos = V(-0.03f, 0.94f, -0.1f), BodyRot = V(-2, -6, -3), ArmL = HandToCheek, ArmLReach = 0.5f }, Ease.Smooth),
+        (length * 0.65f, Grimace with { Face = Expression.Dazed, HeadRot = V(4, 16, -6), BodyPos = V(0, 0.95f, -0.07f), ArmL = HandToCheek, ArmLReach = 0.5f }, Ease.Smooth),
+        (length * 0.8f, Grimace with { Face = Expression.Dazed, HeadRot = V(4, -12, 4), BodyPos = V(0, 0.95f, -0.05f), ArmL = HandToCheek + V(20, 0, 0), ArmLReach = 0.7f }, Ease.Smooth),
         (length, Grimace with { Face = Expression.Dazed, Cheek = 0.6f, HeadRot = V(4, 4, 0) }, Ease.Smooth));
+
+    /// <summary>Still reeling while the turn goes on: it sways, rubs its cheek now and then and shakes its head.</summary>
+    private static AnimClip Reeling(string name, Pose dazed) => Clip(name, 3.2f, true,
+        (0f, dazed, Ease.Smooth),
+        (0.6f, dazed with { HeadRot = V(3, 6, 5), BodyRot = V(0, 0, 3), ArmL = HandToCheek, ArmLReach = 0.5f }, Ease.Smooth),
+        (1.1f, dazed with { HeadRot = V(3, -6, -3), BodyRot = V(0, 0, 2), ArmL = HandToCheek + V(8, 0, 0), ArmLReach = 0.5f }, Ease.Smooth),
+        (1.6f, dazed with { HeadRot = V(0, 0, -4), BodyRot = V(0, 0, -3) }, Ease.Smooth),
+        (2.0f, dazed with { HeadRot = V(0, 14, 0) }, Ease.Smooth),
+        (2.25f, dazed with { HeadRot = V(0, -14, 0) }, Ease.Smooth),
+        (2.5f, dazed with { HeadRot = V(0, 10, 0) }, Ease.Smooth),
+        (3.2f, dazed, Ease.Smooth));
 
     private static AnimClip Cheer(string name, float length, float jumps) => Clip(name, length, true,
         (0f, Grin with { ArmR = V(0, 0, 150), ArmL = V(0, 0, -150) }, Ease.Smooth),
@@ -181,7 +215,7 @@ public static partial class FighterClips
             .State("HitMedium", Knocked("Player Hit Medium", 1f, 1.6f))
             .State("HitHigh", Knocked("Player Hit High", 1.4f, 2.2f))
             .State("HitSlow", Knocked("Player Hit Hard", 1.8f, 3f))
-            .State("Dazed", Hold("Player Dazed", Grimace with { Face = Expression.Dazed, Cheek = 0.5f }, 4f))
+            .State("Dazed", Reeling("Player Dazed", Grimace with { Face = Expression.Dazed, Cheek = 0.5f }))
             .State("Lose", KnockedOut("Player Knocked Out"));
         c.When("Idle", GameLost, "Lose")
             .When("Idle", SlowSlap, "SlapSlow")
@@ -209,13 +243,20 @@ public static partial class FighterClips
         return c;
     }
 
-    /// <summary>The enemy's swing: a slow, readable wind-up, then the release. The hand is armed at 1 s.</summary>
+    /// <summary>
+    /// The enemy's swing: a slow wind-up that shows what is coming (it squares up, draws the arm
+    /// back, sinks into its legs and gathers itself with a shake), then the release. The hand is
+    /// armed at 1 s.
+    /// </summary>
     private static AnimClip Strike() => Clip("Enemy Strike", StrikeLength, false,
         (0f, Pose.Rest, Ease.Smooth),
-        (0.5f, WindUp with { ArmR = V(-95, 60, 0) }, Ease.Smooth),
-        (1.15f, BigWindUp, Ease.In),
-        (StrikeSwingEnd, SwingEnd, Ease.Out),
-        (1.55f, SwingEnd with { ArmR = V(-95, -75, 0) }, Ease.Smooth),
+        (0.25f, Pose.Rest with { Face = Expression.Focused, HeadRot = V(8, 0, 0), BodyRot = V(-3, 6, 0), ArmR = V(-40, 30, 10) }, Ease.Smooth),
+        (0.5f, EnemyWindUp with { ArmR = V(-95, 60, 0) }, Ease.Smooth),
+        (0.8f, EnemyBigWindUp with { BodyPos = V(0, 0.88f, -0.1f), BodyRot = V(-6, 24, 2) }, Ease.Smooth),
+        (0.95f, EnemyBigWindUp with { BodyPos = V(0, 0.89f, -0.11f), BodyRot = V(-7, 27, -2) }, Ease.Smooth),
+        (1.15f, EnemyBigWindUp, Ease.In),
+        (StrikeSwingEnd, EnemySwingEnd, Ease.Out),
+        (1.55f, EnemySwingEnd with { ArmR = V(-95, -75, 0) }, Ease.Smooth),
         (StrikeLength, Recover, Ease.Smooth));
 
     /// <summary>The enemy's swing is over at this time of its clip, and the clip at <see cref="StrikeLength"/>.</summary>
@@ -233,7 +274,7 @@ public static partial class FighterClips
             .State("ReactSlow", Knocked("Enemy Hit Slow", 0.7f, 1.0f))
             .State("ReactMedium", Knocked("Enemy Hit Medium", 1.1f, 1.3f))
             .State("ReactFast", Knocked("Enemy Hit Fast", 1.6f, 1.6f))
-            .State("Dazed", Hold("Enemy Dazed", Grimace with { Face = Expression.Dazed, Cheek = 0.6f }, 4f))
+            .State("Dazed", Reeling("Enemy Dazed", Grimace with { Face = Expression.Dazed, Cheek = 0.6f }))
             .State("Lose", KnockedOut("Enemy Knocked Out"))
             .State("Strike", Strike())
             .State("Ready", Hold("Enemy Ready", Recover with { Face = Expression.Focused }))

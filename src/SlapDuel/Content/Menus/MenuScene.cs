@@ -12,6 +12,9 @@ namespace SlapDuel.Content;
 /// <summary>The main menu (build index 0): the ad service, a living arena behind the title, and the menu's buttons.</summary>
 public sealed class MenuScene(AdSettings settings, string version = "") : SceneDefinition
 {
+    /// <summary>Where the title and the buttons stand across the window: a column left of the middle (reference pixels).</summary>
+    private const float Column = -330f;
+
     public override string Name => "MainMenu";
 
     public override IEnumerable<int> Build(Scene scene, Engine engine)
@@ -39,8 +42,10 @@ public sealed class MenuScene(AdSettings settings, string version = "") : SceneD
         right.Root.transform.localPosition = V(Fighter.Spacing / 2, 0, 0);
         right.Root.transform.localEulerAngles = V(0, 270, 0);
         var rig = Obj(stage, "MenuCameraRig");
+        // The camera looks past the fighters on their left, so they stand in the right part of the
+        // window, clear of the title and the buttons on the left, at every window shape.
         var cam = Obj(rig, "MenuCamera", 0, 2.4f, -4.8f);
-        LookAt(cam.transform, V(0, 1.4f, 0));
+        LookAt(cam.transform, V(1.5f, 1.4f, 0));
         cam.AddComponent(new Camera { fieldOfView = 45 });
         rig.AddComponent(new Animator
         {
@@ -51,25 +56,25 @@ public sealed class MenuScene(AdSettings settings, string version = "") : SceneD
         var canvasObj = scene.Root("MenuCanvas");
         canvasObj.AddComponent(new Canvas());
         var menu = canvasObj.AddComponent<mainMenuManager>();
-        CenteredText(canvasObj, "Title", "SLAP DUEL", 0, -220, 800, 110, 92, Art.Gold);
-        CenteredText(canvasObj, "Subtitle", "Ten arenas. One hand. No mercy.", 0, -150, 700, 40, Art.Body, Art.Paper);
-        var play = CenteredButton(canvasObj, "PlayButton", "PLAY", 0, -50, 360, 84, Art.Action, Art.Heading);
+        CenteredText(canvasObj, "Title", "SLAP DUEL", Column, -220, 600, 110, 84, Art.Gold);
+        CenteredText(canvasObj, "Subtitle", "Ten arenas. One hand. No mercy.", Column, -150, 600, 40, Art.Body, Art.Paper);
+        var play = CenteredButton(canvasObj, "PlayButton", "PLAY", Column, -50, 360, 84, Art.Action, Art.Heading);
         play.AddListener(() => Navigation.Go(canvasObj, SceneIndex.LevelSelection));
-        CenteredButton(canvasObj, "QuickDuelButton", "QUICK DUEL", -95, 50, 170, 64, Art.Calm, Art.Small).AddListener(() => Navigation.Go(canvasObj, SceneIndex.SecondBattle));
+        CenteredButton(canvasObj, "QuickDuelButton", "QUICK DUEL", Column - 95, 50, 170, 64, Art.Calm, Art.Small).AddListener(() => Navigation.Go(canvasObj, SceneIndex.SecondBattle));
         // Two players at one screen: the pick screen first.
-        CenteredButton(canvasObj, "VersusButton", "VERSUS", 95, 50, 170, 64, Art.Calm).AddListener(() => Navigation.Go(canvasObj, SceneIndex.VersusPick));
-        var sound = CenteredButton(canvasObj, "SoundButton", "", -95, 135, 170, 56, Art.Muted);
+        CenteredButton(canvasObj, "VersusButton", "VERSUS", Column + 95, 50, 170, 64, Art.Calm).AddListener(() => Navigation.Go(canvasObj, SceneIndex.VersusPick));
+        var sound = CenteredButton(canvasObj, "SoundButton", "", Column - 95, 135, 170, 56, Art.Muted);
         sound.AddListener(() => menu.setSoundPreferences(menu.Prefs.GetInt(PrefKeys.Sound) == 0 ? 1 : 0));
         canvasObj.AddComponent(new SettingCaption { key = PrefKeys.Sound, caption = Caption(sound), onText = "SOUND ON", offText = "SOUND OFF" });
-        var vibrate = CenteredButton(canvasObj, "VibrateButton", "", 95, 135, 170, 56, Art.Muted);
+        var vibrate = CenteredButton(canvasObj, "VibrateButton", "", Column + 95, 135, 170, 56, Art.Muted);
         vibrate.AddListener(() => menu.setVibratePreferences(menu.Prefs.GetInt(PrefKeys.Vibrate) == 0 ? 1 : 0));
         canvasObj.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = Caption(vibrate), onText = "RUMBLE ON", offText = "RUMBLE OFF" });
-        var link = CenteredButton(canvasObj, "LinkButton", "ABOUT", -95, 205, 170, 52, Art.Muted, Art.Small);
+        var link = CenteredButton(canvasObj, "LinkButton", "ABOUT", Column - 95, 205, 170, 52, Art.Muted, Art.Small);
         link.AddListener(() => menu.linkOpener(settings.AboutLink));
-        CenteredButton(canvasObj, "QuitButton", "QUIT", 95, 205, 170, 52, Art.Danger, Art.Small).AddListener(menu.showExitPanelFunction);
+        CenteredButton(canvasObj, "QuitButton", "QUIT", Column + 95, 205, 170, 52, Art.Danger, Art.Small).AddListener(menu.showExitPanelFunction);
         // The options under the rest: the arrows reach the buttons above it as they did without it.
         var options = OptionsPanel.Create(scene);
-        CenteredButton(canvasObj, "OptionsButton", "OPTIONS", 0, 270, 360, 52, Art.Calm, Art.Small).AddListener(() => options.SetActive(true));
+        CenteredButton(canvasObj, "OptionsButton", "OPTIONS", Column, 270, 360, 52, Art.Calm, Art.Small).AddListener(() => options.SetActive(true));
         if (version.Length > 0)
         {
             Text(canvasObj, "VersionLabel", "v" + version, BottomRight, BottomRight, new Vector2(-12, -8), new Vector2(220, 22), Art.Small * 0.8f, Art.Paper.WithAlpha(170), TextAlign.Right);
@@ -77,15 +82,21 @@ public sealed class MenuScene(AdSettings settings, string version = "") : SceneD
 
         var exitCanvas = scene.Root("ExitCanvas");
         exitCanvas.AddComponent(new Canvas { sortOrder = 5 });
-        var exit = Panel(exitCanvas, "ExitPanel", Middle, Middle, Vector2.Zero, new Vector2(560, 300), Art.PanelBack.WithAlpha(250));
+        // The question dims the whole menu behind it, and its card stands below the title and the
+        // subtitle, so neither is cut through.
+        var exit = Panel(exitCanvas, "ExitPanel", TopLeft, TopLeft, Vector2.Zero, Vector2.Zero, new Rgba(8, 6, 20, 160));
+        exit.GetComponent<UiRect>()!.stretchX = true;
+        exit.GetComponent<UiRect>()!.stretchY = true;
+        exit.GetComponent<Platform.Panel>()!.roundness = 0;
         exit.GetComponent<Platform.Panel>()!.blocksPointer = true;
         exit.GetComponent<Platform.Panel>()!.covers = true;
         // The back key while the panel is up is the panel's: it asks again, as on the menu.
         exit.AddComponent(new KeyBinding { key = Key.Escape, action = menu.showExitPanelFunction });
-        CenteredText(exit, "ExitTitle", "LEAVE THE ARENA?", 0, -80, 520, 60, Art.Heading, Art.Paper);
-        CenteredButton(exit, "ConfirmQuitButton", "QUIT", -120, 50, 200, 66, Art.Danger).AddListener(menu.quitApplication);
-        CenteredButton(exit, "CancelQuitButton", "STAY", 120, 50, 200, 66, Art.Good).AddListener(() => exit.SetActive(false));
-        Eases(exit);
+        var card = Panel(exit, "ExitCard", Middle, Middle, new Vector2(0, 75), new Vector2(560, 270), Art.PanelBack.WithAlpha(250));
+        CenteredText(card, "ExitTitle", "LEAVE THE ARENA?", 0, -62, 520, 60, Art.Heading, Art.Paper);
+        CenteredButton(card, "ConfirmQuitButton", "QUIT", -120, 50, 200, 66, Art.Danger).AddListener(menu.quitApplication);
+        CenteredButton(card, "CancelQuitButton", "STAY", 120, 50, 200, 66, Art.Good).AddListener(() => exit.SetActive(false));
+        GrowsWith(card, Eases(exit, grows: false));
         exit.SetActive(false);
         menu.exitPanel = exit;
         play.gameObject.AddComponent(new KeyBinding { key = Key.Enter });
