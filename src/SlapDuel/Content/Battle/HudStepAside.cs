@@ -27,6 +27,9 @@ public sealed class HudStepAside : Behaviour
     /// <summary>How far the HUD has stepped aside, from 0 (in its place) to 1 (out of the window).</summary>
     public float Progress => _k;
 
+    /// <summary>Only where widgets are drawn moves: an engine that is never drawn leaves it.</summary>
+    protected override bool OnlyLooks => true;
+
     protected override void Awake()
     {
         _rest = new Vector2[widgets.Length];
@@ -36,7 +39,8 @@ public sealed class HudStepAside : Behaviour
     protected override void Update()
     {
         var on = false;
-        foreach (var c in closeUps) on |= c.activeSelf;
+        // A level that was not built (an engine that is never drawn builds only the one it plays) has no close-ups.
+        foreach (var c in closeUps) on |= c is { activeSelf: true };
         var step = Time.unscaledDeltaTime / Seconds;
         var k = on ? MathF.Min(1f, _k + step) : MathF.Max(0f, _k - step);
         if (k == _k) return;
