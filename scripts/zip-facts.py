@@ -6,15 +6,15 @@
     time PATH TIME         an entry whose time is not the one given (to two seconds, as zip keeps it)
     unsorted               the entries are not in sorted order
     zip-facts.py ARCHIVE.zip [YYYY-MM-DDTHH:MM:SS]"""
+import datetime
 import hashlib
 import sys
 import zipfile
 
 
 def main(path, when=None):
-    if when:
-        # A zip keeps times to two seconds.
-        when = when[:-2] + "%02d" % (int(when[-2:]) // 2 * 2)
+    # A zip keeps times to two seconds, and the tools round an odd second either way.
+    want = datetime.datetime.fromisoformat(when) if when else None
     seen = {}
     with zipfile.ZipFile(path) as z:
         names = [i.filename for i in z.infolist()]
@@ -30,7 +30,7 @@ def main(path, when=None):
                     print(f"owner {info.filename}")
                 i += 4 + size
             stamp = "%04d-%02d-%02dT%02d:%02d:%02d" % info.date_time
-            if when and stamp != when:
+            if want and abs((datetime.datetime(*info.date_time) - want).total_seconds()) > 1:
                 print(f"time {info.filename} {stamp}")
             if not info.is_dir():
                 digest = hashlib.sha256(z.read(info)).hexdigest()

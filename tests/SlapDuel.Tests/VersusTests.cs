@@ -114,6 +114,33 @@ public class VersusTests
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void The_pick_screens_choosers_and_buttons_stand_apart_inside_the_window(int width, int height)
+    {
+        var h = new Harness();
+        var screen = new System.Numerics.Vector2(width, height);
+        h.Engine.ScreenSize = screen;
+        h.Open(SceneIndex.VersusPick);
+        var names = new[] { "LeftChooser", "RightChooser", "ArenaChooser", "HandicapChooser", "FightButton", "VersusBackButton" };
+        var rects = names.Select(n => h.Engine.Find(n)!.GetComponent<UiRect>()!.Resolve(screen)).ToArray();
+        // The focus ring stands a few pixels round a button: each box keeps clear of the others by more.
+        var gap = 6 * Canvas.ScaleFor(screen);
+        for (var i = 0; i < rects.Length; i++)
+        {
+            var r = rects[i];
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.W <= width && r.Y + r.H <= height, $"{names[i]} is not inside the window");
+            for (var j = i + 1; j < rects.Length; j++)
+            {
+                var o = rects[j];
+                var apart = r.X + r.W + gap <= o.X || o.X + o.W + gap <= r.X || r.Y + r.H + gap <= o.Y || o.Y + o.H + gap <= r.Y;
+                Assert.True(apart, $"{names[i]} and {names[j]} touch or overlap at {width}x{height}");
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(Handicap.Even, 100, 100)]
     [InlineData(Handicap.LeftPlus50, 150, 100)]
     [InlineData(Handicap.RightPlus25, 100, 125)]

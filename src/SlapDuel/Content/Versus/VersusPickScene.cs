@@ -69,14 +69,14 @@ public sealed class VersusPickScene : SceneDefinition
         CenteredText(canvasObj, "Subtitle", "Two players, one screen: take turns, slap hard.", 0, -200, 900, 36, Art.Small, Art.Paper);
         picker.leftName = Chooser(canvasObj, "Left", b => "LEFT PLAYER (" + VersusScene.KeyText(b, Side.Left) + ")", -400, -120, 300, step => picker.StepFighter(Side.Left, step));
         picker.rightName = Chooser(canvasObj, "Right", b => "RIGHT PLAYER (" + VersusScene.KeyText(b, Side.Right) + ")", 400, -120, 300, step => picker.StepFighter(Side.Right, step));
-        picker.arenaName = Chooser(canvasObj, "Arena", _ => "ARENA", 0, 110, 380, picker.StepArena);
-        picker.handicapText = Chooser(canvasObj, "Handicap", _ => "HANDICAP", 0, 200, 380, picker.StepHandicap);
+        picker.arenaName = Chooser(canvasObj, "Arena", _ => "ARENA", 0, 85, 380, picker.StepArena);
+        picker.handicapText = Chooser(canvasObj, "Handicap", _ => "HANDICAP", 0, 195, 380, picker.StepHandicap);
 
-        var fight = CenteredButton(canvasObj, "FightButton", "FIGHT!", 120, 290, 220, 66, Art.Action, Art.Heading);
+        var fight = CenteredButton(canvasObj, "FightButton", "FIGHT!", 120, 298, 220, 66, Art.Action, Art.Heading);
         fight.AddListener(picker.Confirm);
         fight.AddListener(() => Navigation.Go(canvasObj, SceneIndex.Versus));
         fight.focusWhenShown = true;
-        var back = CenteredButton(canvasObj, "VersusBackButton", "BACK", -120, 290, 180, 58, Art.Muted);
+        var back = CenteredButton(canvasObj, "VersusBackButton", "BACK", -120, 298, 180, 58, Art.Muted);
         back.AddListener(() => Navigation.Go(canvasObj, SceneIndex.MainMenu));
         back.gameObject.AddComponent(new KeyBinding { key = Key.Escape });
         MenuClicks(scene);
