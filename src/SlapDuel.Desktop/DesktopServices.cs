@@ -124,7 +124,7 @@ public sealed class DesktopLinkOpener : ILinkOpener
 
     public DesktopLinkOpener(DebugLog log) => _log = log;
 
-    public void Open(Uri address)
+    public bool Open(Uri address)
     {
         var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         try
@@ -132,10 +132,12 @@ public sealed class DesktopLinkOpener : ILinkOpener
             var start = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             start.ArgumentList.Add(address.AbsoluteUri);
             using var p = Process.Start(start);
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             _log.Write("The link could not be opened: " + e.Message);
+            return false;
         }
     }
 }

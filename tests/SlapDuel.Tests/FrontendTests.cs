@@ -184,6 +184,27 @@ public class FrontendTests
     }
 
     [Fact]
+    public void About_on_a_desktop_that_cannot_open_links_tells_the_player_where_the_page_is()
+    {
+        var h = new Harness();
+        NoticePanel.Create(h.Engine);
+        h.Open(SceneIndex.MainMenu);
+        var opener = (RecordingLinkOpener)h.Engine.LinkOpener;
+        h.Input.Click(h.Frame + 1, "LinkButton");
+        h.Step(2);
+        Assert.Single(opener.Opened);
+        Assert.Null(h.Engine.Notices.Current);
+
+        opener.Unavailable = true;
+        h.Input.Click(h.Frame + 1, "LinkButton");
+        h.Step(2);
+        Assert.Single(opener.Opened);
+        Assert.Equal(SafeLinks.NoOpener + opener.Opened[0].AbsoluteUri, h.Engine.Notices.Current);
+        // Shown on the notice, wrapped into lines.
+        Assert.Equal(h.Engine.Notices.Current, h.Engine.Find("NoticeText")!.GetComponent<Label>()!.text.Replace('\n', ' '));
+    }
+
+    [Fact]
     public void Quitting_writes_the_profile_and_asks_the_program_to_close()
     {
         var dir = Path.Combine(Path.GetTempPath(), "slapduel-quit-" + Guid.NewGuid().ToString("N"));

@@ -32,6 +32,13 @@ public class LayoutTests
             case "levels":
                 h.Open(SceneIndex.LevelSelection);
                 break;
+            case "options":
+            case "binding":
+                h.Open(SceneIndex.MainMenu);
+                h.Engine.Find("OptionsPanel")!.SetActive(true);
+                if (screen == "binding") h.Engine.Find("BindingPrompt")!.SetActive(true);
+                h.Step();
+                break;
             case "loading":
                 h.Open(SceneIndex.LevelSelection);
                 h.Engine.Find("LoadingOverlay")!.SetActive(true);
@@ -90,6 +97,51 @@ public class LayoutTests
                 var estimate = label.text.Length * label.fontSize * 0.68f * scale;
                 if (estimate > r.W * 1.25f) problems.Add($"{o.name} '{label.text}' needs {estimate:F0} px in a {r.W:F0} px box");
                 if (label.fontSize * scale > r.H * 1.05f) problems.Add($"{o.name} is taller ({label.fontSize * scale:F0} px) than its box ({r.H:F0} px)");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// A canvas draws all its shapes and then all its text, so a covering panel that shares its
+    /// canvas with widgets drawn before it would have their captions written over it (the key
+    /// binding prompt once showed the options' labels through its card).
+    /// </summary>
+    [Theory]
+    [InlineData("exit")]
+    [InlineData("pause")]
+    [InlineData("victory")]
+    [InlineData("defeat")]
+    [InlineData("loading")]
+    [InlineData("options")]
+    [InlineData("binding")]
+    public void No_text_of_what_a_covering_panel_covers_is_drawn_over_it(string screen)
+    {
+        var h = Show(screen);
+        var problems = new List<string>();
+        foreach (var panel in h.Engine.FindAll<Panel>())
+        {
+            var cover = panel.gameObject;
+            if (!panel.covers || !cover.activeInHierarchy) continue;
+            var canvas = cover;
+            while (canvas.Parent != null) canvas = canvas.Parent;
+            var before = new List<GameObject>();
+            var reached = false;
+            void Walk(GameObject o)
+            {
+                if (reached || !o.activeSelf) return;
+                if (o == cover)
+                {
+                    reached = true;
+                    return;
+                }
+                before.Add(o);
+                foreach (var child in o.Children) Walk(child);
+            }
+            Walk(canvas);
+            foreach (var o in before)
+            {
+                if (o.GetComponent<Label>() is { text.Length: > 0 } label) problems.Add($"{o.name} '{label.text}' is written over {cover.name}");
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));

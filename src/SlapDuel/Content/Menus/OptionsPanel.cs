@@ -49,7 +49,11 @@ public static class OptionsPanel
 
         // Right: the keys of one's own.
         Text(card, "KeysHeading", "KEYS AND PAD", Middle, LeftMiddle, new Vector2(50, Top), new Vector2(460, 40), Art.Body, Art.Gold, TextAlign.Left);
-        var prompt = BindingPrompt(canvas);
+        // The prompt over the screen has a canvas of its own: a canvas writes its text after all
+        // its shapes, so sharing the screen's would show the screen's captions through the card.
+        var promptCanvas = scene.Root("OptionsBindingCanvas");
+        promptCanvas.AddComponent(new Canvas { sortOrder = SortOrder + 1 });
+        var prompt = BindingPrompt(promptCanvas);
         var capture = prompt.GetComponent<BindingCapture>()!;
         foreach (var action in ControlBindings.Actions)
         {
