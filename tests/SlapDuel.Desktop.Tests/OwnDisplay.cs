@@ -13,23 +13,25 @@ internal sealed class OwnDisplay : IDisposable
 
     public string Name { get; }
 
+    /// <summary>
+    /// A display the server picks itself (-displayfd: the first number no running server holds,
+    /// a lock left by one that is gone taken over), told once the server is ready for clients.
+    /// </summary>
     public static OwnDisplay Start(int width, int height)
     {
-        for (var n = 200; n < 300; n++)
+        var start = new System.Diagnostics.ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        var server = System.Diagnostics.Process.Start(start)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(line.Result, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n))
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var start = new System.Diagnostics.ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-            var server = System.Diagnostics.Process.Start(start)!;
-            for (var i = 0; i < 100 && !server.HasExited; i++)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}")) return new OwnDisplay(server, $":{n}");
-                Thread.Sleep(50);
-            }
-            if (!server.HasExited) server.Kill();
-            server.Dispose();
+            return new OwnDisplay(server, ":" + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
-        throw new InvalidOperationException("no free display number for a virtual display");
+        if (!server.HasExited) server.Kill();
+        server.Dispose();
+        throw new InvalidOperationException("the virtual display did not start");
     }
 
     /// <summary>Runs a tool on this display and returns its exit code (it is ended after 30 s).</summary>
@@ -47,9 +49,11 @@ internal sealed class OwnDisplay : IDisposable
         return p.ExitCode;
     }
 
+    /// <summary>Asked to end (SIGTERM), the server takes its lock and socket away with it; stopped if it does not.</summary>
     public void Dispose()
     {
-        if (!_server.HasExited) _server.Kill();
+        if (!_server.HasExited) GameProcess.Signal(_server.Id, GameProcess.SigTerm);
+        if (!_server.WaitForExit(5_000)) _server.Kill();
         _server.WaitForExit(5_000);
         _server.Dispose();
     }
