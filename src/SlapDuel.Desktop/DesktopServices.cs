@@ -5,9 +5,22 @@ using SlapDuel.Platform;
 
 namespace SlapDuel.Desktop;
 
-/// <summary>Keyboard, mouse and gamepad into a snapshot, read once per drawn frame (see <see cref="FrameInput"/>).</summary>
-public sealed class DesktopInput : IInputSource
+/// <summary>
+/// Keyboard, mouse and gamepad into a snapshot, read once per drawn frame (see <see cref="FrameInput"/>).
+/// On X11 the mouse's presses also come from the X server's own queue (<see cref="X11Clicks"/>),
+/// so a click let go before the next frame counts, at the place it went down.
+/// </summary>
+public sealed class DesktopInput : IInputSource, IDisposable
 {
+    // Frames between tries to find the game's window for the X server's presses, and how many tries.
+    private const int FindEvery = 30;
+    private const int FindTries = 10;
+
+    private readonly ClickMerge _clicks = new();
+    private X11Clicks? _x11;
+    private int _findIn;
+    private int _tries;
+
     private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
     {
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
@@ -42,8 +55,38 @@ public sealed class DesktopInput : IInputSource
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) snapshot.PressKey(Key.Left);
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) snapshot.PressKey(Key.Right);
         }
-        snapshot.Pointer = Raylib.GetMousePosition();
-        snapshot.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var pointer = Raylib.GetMousePosition();
+        snapshot.Pointer = pointer;
+        ReadQueuedClicks();
+        if (_clicks.Take(Raylib.IsMouseButtonPressed(MouseButton.Left), pointer, out var at))
+        {
+            snapshot.PointerPressed = true;
+            snapshot.Pointer = at;
+        }
+    }
+
+    /// <summary>Whether the X server's presses are read (the game's window was found on an X display with the input extension).</summary>
+    public bool ReadsQueuedClicks => _x11 != null;
+
+    private void ReadQueuedClicks()
+    {
+        if (_x11 is null && _tries < FindTries && --_findIn <= 0)
+        {
+            // The window may take a few frames to show at its size (a window manager places it).
+            _tries++;
+            _findIn = FindEvery;
+            _x11 = X11Clicks.Start(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (_x11 is null && !X11Clicks.Possible) _tries = FindTries;
+        }
+        if (_x11 is null) return;
+        while (_x11.TryTake(out var at)) _clicks.Queued(at);
+    }
+
+    public void Dispose()
+    {
+        _x11?.Dispose();
+        _x11 = null;
+        _tries = FindTries;
     }
 
     /// <summary>The game's key for a key of the keyboard, or null for one the game does not read.</summary>
