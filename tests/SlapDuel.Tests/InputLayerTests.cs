@@ -271,8 +271,12 @@ public class BattleKeyTests
         FocusOn(h, "PowerUpgradeButton");
         h.Input.Press(h.Frame + 1, Key.Escape);
         h.Step();
-        Assert.Null(h.Engine.FocusedButton);
+        // The pause panel opens on RESUME; nothing under it keeps the focus.
+        Assert.Equal("ResumeButton", h.Engine.FocusedButton?.gameObject.name);
         h.Input.Press(h.Frame + 1, Key.Down);
+        h.Step();
+        Assert.NotEqual("ResumeButton", h.Engine.FocusedButton?.gameObject.name);
+        h.Input.Press(h.Frame + 1, Key.Up);
         h.Step();
         Assert.Equal("ResumeButton", h.Engine.FocusedButton?.gameObject.name);
         h.Input.Press(h.Frame + 1, Key.Enter);

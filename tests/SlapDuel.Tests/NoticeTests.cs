@@ -70,7 +70,8 @@ public class NoticeTests
         });
         h.Step();
         Assert.True(h.Battle.slapButton.activeSelf);
-        Assert.Null(h.Engine.FocusedButton);
+        // The focus stays on the notice's OK, the one control on top.
+        Assert.Equal(NoticePanel.OkButton, h.Engine.FocusedButton?.gameObject.name);
         Assert.True(panel.activeInHierarchy);
         h.Input.Press(h.Frame + 1, Key.Enter);
         h.Step();

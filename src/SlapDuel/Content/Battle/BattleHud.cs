@@ -130,11 +130,15 @@ internal static class BattleHud
         gm.levelCompleteReward = Text(complete, "LevelCompleteReward", "", Middle, LeftMiddle, new Vector2(56, -50), new Vector2(160, 50), Art.Heading, Art.Gold, TextAlign.Left);
         CountingLabel.Over(gm.levelCompleteReward, steps: 40, fromZero: true);
         var next = CenteredButton(complete, "NextButton", "NEXT LEVEL", 0, 40, 320, 72, Art.Action, Art.Heading);
+        // The panel opens with the focus on NEXT LEVEL (on MENU when the last level is won and NEXT LEVEL is hidden).
+        next.focusWhenShown = true;
         next.AddListener(gm.nextLevelButtonClick);
         next.AddListener(() => Navigation.Go(gmObject, ownIndex));
         gm.nextButton = next.gameObject;
         CenteredButton(complete, "ReplayButton", "REPLAY", -110, 140, 200, 60, Art.Calm).AddListener(() => Navigation.Go(gmObject, ownIndex));
-        CenteredButton(complete, "CompleteMenuButton", "MENU", 110, 140, 200, 60, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
+        var completeMenu = CenteredButton(complete, "CompleteMenuButton", "MENU", 110, 140, 200, 60, Art.Muted);
+        completeMenu.AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
+        completeMenu.focusWhenShown = true;
         complete.GetComponent<Platform.Panel>()!.covers = true;
         Eases(complete);
         complete.SetActive(false);
@@ -146,7 +150,9 @@ internal static class BattleHud
         var advice = panels.AddComponent<DefeatAdvice>();
         advice.why = CenteredText(failed, "Hint", DefeatAdvice.Why, 0, -54, 560, 34, Art.Small, Art.Paper);
         advice.advice = CenteredText(failed, "Advice", DefeatAdvice.FirstLevel, 0, -18, 560, 34, Art.Small, Art.Gold);
-        CenteredButton(failed, "RetryButton", "TRY AGAIN", 0, 50, 320, 72, Art.Action, Art.Heading).AddListener(() => Navigation.Go(gmObject, ownIndex));
+        var retry = CenteredButton(failed, "RetryButton", "TRY AGAIN", 0, 50, 320, 72, Art.Action, Art.Heading);
+        retry.AddListener(() => Navigation.Go(gmObject, ownIndex));
+        retry.focusWhenShown = true;
         CenteredButton(failed, "FailedMenuButton", "MENU", 0, 135, 200, 56, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
         failed.GetComponent<Platform.Panel>()!.covers = true;
         Eases(failed);
@@ -168,6 +174,7 @@ internal static class BattleHud
         var resume = CenteredButton(pauseCard, "ResumeButton", "RESUME", 0, -170, 340, 66, Art.Action, Art.Heading);
         resume.AddListener(() => gm.changeTimeScale(1));
         resume.AddListener(() => pause.SetActive(false));
+        resume.focusWhenShown = true;
         var sound = CenteredButton(pauseCard, "SoundButton", "", -90, -90, 160, 56, Art.Calm);
         sound.AddListener(() => gm.setSoundPreferences(gm.Prefs.GetInt(PrefKeys.Sound) == 0 ? 1 : 0));
         sound.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Sound, caption = sound.gameObject.FindChild("Caption")!.GetComponent<Label>()!, onText = "SOUND ON", offText = "SOUND OFF" });
@@ -187,7 +194,7 @@ internal static class BattleHud
         CenteredButton(pauseCard, "AdButton", "WATCH AN AD", 0, 45, 340, 56, Art.Muted).AddListener(gm.showAdonPause);
         CenteredButton(pauseCard, "PauseMenuButton", "MAIN MENU", 0, 112, 340, 56, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
         CenteredText(pauseCard, "Keys", "Slap: Space, Enter, pad A", -130, 178, 250, 28, Art.Small * 0.9f, Art.Paper);
-        CenteredText(pauseCard, "Keys2", "Pause: Esc, pad Start", 130, 178, 250, 28, Art.Small * 0.9f, Art.Paper);
+        CenteredText(pauseCard, "Keys2", "Resume: Enter, pad A", 130, 178, 250, 28, Art.Small * 0.9f, Art.Paper);
         CenteredText(pauseCard, "Keys3", "Choose: arrows, Tab", -130, 212, 250, 28, Art.Small * 0.9f, Art.Paper);
         CenteredText(pauseCard, "Keys4", "Press: Enter, mouse", 130, 212, 250, 28, Art.Small * 0.9f, Art.Paper);
         CenteredText(pauseCard, "Keys5", "Full screen: F11, Alt+Enter", 0, 246, 400, 28, Art.Small * 0.9f, Art.Paper);

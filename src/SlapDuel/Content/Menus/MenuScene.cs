@@ -79,7 +79,10 @@ public sealed class MenuScene(AdSettings settings, string version = "") : SceneD
         exit.AddComponent(new KeyBinding { key = Key.Escape, action = menu.showExitPanelFunction });
         CenteredText(exit, "ExitTitle", "LEAVE THE ARENA?", 0, -80, 520, 60, Art.Heading, Art.Paper);
         CenteredButton(exit, "ConfirmQuitButton", "QUIT", -120, 50, 200, 66, Art.Danger).AddListener(menu.quitApplication);
-        CenteredButton(exit, "CancelQuitButton", "STAY", 120, 50, 200, 66, Art.Good).AddListener(() => exit.SetActive(false));
+        // The panel opens on the choice that keeps playing: Enter, Space or pad A stays.
+        var stay = CenteredButton(exit, "CancelQuitButton", "STAY", 120, 50, 200, 66, Art.Good);
+        stay.AddListener(() => exit.SetActive(false));
+        stay.focusWhenShown = true;
         Eases(exit);
         exit.SetActive(false);
         menu.exitPanel = exit;

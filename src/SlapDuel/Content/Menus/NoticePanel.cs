@@ -37,6 +37,7 @@ public static class NoticePanel
         CenteredText(card, "NoticeTitle", "HEADS UP", 0, -140, 700, 56, Art.Heading, Art.Gold);
         var text = CenteredText(card, "NoticeText", "", 0, -5, 720, 190, Art.Small, Art.Paper);
         var ok = CenteredButton(card, OkButton, "OK", 0, 135, 220, 66, Art.Good);
+        ok.focusWhenShown = true;
         GrowsWith(card, Eases(shade, grows: false));
         var view = root.AddComponent(new NoticeView { panel = shade, text = text });
         ok.AddListener(view.Close);

@@ -122,15 +122,19 @@ public sealed partial class Engine
             _coverIndex = top;
         }
 
+        // Of the buttons that ask for the focus as they come into view together (a panel that
+        // opens), the first made takes it: a panel's main control is made before its others.
+        Button? arrived = null;
         for (var i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
             var shown = b.IsLive;
             if (!shown) b.Spent = false;
             var reachable = shown && b.interactable && Reaches(b.gameObject);
-            if (reachable && !b.WasReachable && b.focusWhenShown) FocusedButton = b;
+            if (reachable && !b.WasReachable && b.focusWhenShown) arrived ??= b;
             b.WasReachable = reachable;
         }
+        if (arrived != null) FocusedButton = arrived;
         if (FocusedButton is { } f && !TakesInput(f)) FocusedButton = null;
         _layersAt = HierarchyVersion;
         _layersTree = _treeVersion;
