@@ -12,13 +12,14 @@ internal sealed class Harness
     public const double Dt = 1.0 / 60.0;
 
     /// <param name="ads">How the ad networks behave (the shipped settings' for a rehearsal of a window run); none: no waits or caps.</param>
-    public Harness(int seed = 1234, IPreferenceStore? prefs = null, Platform.Ads.AdNetworkOptions? ads = null)
+    /// <param name="mutedRun">The run was started muted (no sound whatever the setting).</param>
+    public Harness(int seed = 1234, IPreferenceStore? prefs = null, Platform.Ads.AdNetworkOptions? ads = null, bool mutedRun = false)
     {
         GameManager.instance = null;
         GameManager1.instance = null;
         AdsManager.instance = null;
         Input = new ScriptedInput();
-        Engine = new Engine(prefs ?? new MemoryPreferenceStore(), new RecordingAudioDevice(), seed, ads) { InputSource = Input };
+        Engine = new Engine(prefs ?? new MemoryPreferenceStore(), new RecordingAudioDevice(), seed, ads) { InputSource = Input, MutedRun = mutedRun };
         Game.RegisterScenes(Engine);
     }
 

@@ -82,6 +82,9 @@ public sealed partial class Engine
 
     public IAudioDevice Audio { get; }
 
+    /// <summary>This run plays no sound whatever the sound setting says (started muted); the setting is kept and changed as ever.</summary>
+    public bool MutedRun { get; init; }
+
     public DebugLog Log { get; } = new();
 
     /// <summary>Texts of a fixed part and a number, made once (labels and log lines written turn after turn).</summary>

@@ -177,7 +177,7 @@ internal static class BattleHud
         resume.focusWhenShown = true;
         var sound = CenteredButton(pauseCard, "SoundButton", "", -90, -90, 160, 56, Art.Calm);
         sound.AddListener(() => gm.setSoundPreferences(gm.Prefs.GetInt(PrefKeys.Sound) == 0 ? 1 : 0));
-        sound.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Sound, caption = sound.gameObject.FindChild("Caption")!.GetComponent<Label>()!, onText = "SOUND ON", offText = "SOUND OFF" });
+        sound.gameObject.AddComponent(SettingCaption.Sound(sound.gameObject.FindChild("Caption")!.GetComponent<Label>()!));
         var vibrate = CenteredButton(pauseCard, "VibrateButton", "", 90, -90, 160, 56, Art.Calm);
         vibrate.AddListener(() => gm.setVibratePreferences(gm.Prefs.GetInt(PrefKeys.Vibrate) == 0 ? 1 : 0));
         vibrate.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = vibrate.gameObject.FindChild("Caption")!.GetComponent<Label>()!, onText = "RUMBLE ON", offText = "RUMBLE OFF" });

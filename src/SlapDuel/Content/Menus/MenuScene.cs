@@ -58,7 +58,7 @@ public sealed class MenuScene(AdSettings settings, string version = "") : SceneD
         CenteredButton(canvasObj, "QuickDuelButton", "QUICK DUEL", 0, 50, 360, 64, Art.Calm).AddListener(() => Navigation.Go(canvasObj, SceneIndex.SecondBattle));
         var sound = CenteredButton(canvasObj, "SoundButton", "", -95, 135, 170, 56, Art.Muted);
         sound.AddListener(() => menu.setSoundPreferences(menu.Prefs.GetInt(PrefKeys.Sound) == 0 ? 1 : 0));
-        canvasObj.AddComponent(new SettingCaption { key = PrefKeys.Sound, caption = Caption(sound), onText = "SOUND ON", offText = "SOUND OFF" });
+        canvasObj.AddComponent(SettingCaption.Sound(Caption(sound)));
         var vibrate = CenteredButton(canvasObj, "VibrateButton", "", 95, 135, 170, 56, Art.Muted);
         vibrate.AddListener(() => menu.setVibratePreferences(menu.Prefs.GetInt(PrefKeys.Vibrate) == 0 ? 1 : 0));
         canvasObj.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = Caption(vibrate), onText = "RUMBLE ON", offText = "RUMBLE OFF" });
