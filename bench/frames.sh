@@ -3,7 +3,7 @@
 # an interstitial, a video) the median of 7 rounds of game frames taking turns with an empty
 # raylib loop in the same run, and the spread of the rounds. Run from anywhere:
 #   bash bench/frames.sh            (FRAMES=N for about N frames a case, default 840)
-# The last lines, one a case and size, are the figures the README quotes.
+# The last lines, one a case and size, are the figures docs/performance.md quotes.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 source bench/lib/display.sh

@@ -7,7 +7,7 @@
 # macOS), with SHA256SUMS. The Linux ones carry a desktop entry, the icon and install.sh /
 # uninstall.sh for the user's ~/.local.
 #
-# How the program is published (chosen by measurement, see the README's "Packages"):
+# How the program is published (chosen by measurement, see docs/packaging.md):
 #  - linux-x64: compiled to native code ahead of time (Native AOT): one small executable that
 #    starts fastest; it needs a C toolchain (clang or gcc), which this machine has;
 #  - the others: one self-contained single-file executable with ReadyToRun code (Native AOT

@@ -29,7 +29,7 @@ internal static class Commands
         var mute = new Option<bool>("--mute") { Description = "No sound" };
         var logConsole = new Option<bool>("--log-console") { Description = "Copy the debug log to standard error" };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Every frame advances exactly 1/60 s (repeatable runs)" };
-        var script = CommandLineParts.Path("--script", "Scripted input by frame (see the README)", "FILE", "a script file");
+        var script = CommandLineParts.Path("--script", "Scripted input by frame (see docs/command-line.md)", "FILE", "a script file");
         var screenshot = new Option<List<(long Frame, string Path)>>("--screenshot")
         {
             Description = "Save the window at that frame (repeatable)",
@@ -198,18 +198,31 @@ internal static class Commands
         var simulate = new Command("simulate", "Play many headless campaigns with a modelled player and print win rate, replays and slaps per level");
         var runs = CommandLineParts.Whole("--runs", 1, 100_000, "How many campaigns (default 20)", "N");
         var seed = CommandLineParts.Whole("--seed", int.MinValue, int.MaxValue, "Seed of the run; each campaign's draws come from it and the campaign's number (default 1)", "N");
-        var spread = CommandLineParts.Read<float>("--spread", "How far the modelled player's stops land from its aim, in meter units (8 careful, 25 careless; default 8)", "S", text =>
-            float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && s <= 50 ? (s, null) : (null, $"--spread '{text}' is not right: --spread must be from 0 to 50."));
+        var spread = CommandLineParts.Read<(float Left, float Right)>("--spread", "How far the modelled player's stops land from its aim, in meter units (8 careful, 25 careless; default 8); with --versus one for each side, LEFT,RIGHT", "S", ReadSpreads);
+        var versus = new Option<bool>("--versus") { Description = "Play versus duels between two modelled players (their spreads: --spread LEFT,RIGHT) and print how often each side won" };
         var workers = CommandLineParts.Whole("--workers", 1, 1024, "Campaigns played at once, one engine each; the figures do not depend on it (default: one a core)", "N");
         simulate.Options.Add(runs);
         simulate.Options.Add(seed);
         simulate.Options.Add(spread);
         simulate.Options.Add(workers);
+        simulate.Options.Add(versus);
         simulate.SetAction(result =>
         {
             var n = result.GetValue(runs) ?? 20;
             var first = result.GetValue(seed) ?? 1;
-            var s = result.GetValue(spread) ?? 8f;
+            var spreads = result.GetValue(spread) ?? (8f, 8f);
+            if (result.GetValue(versus))
+            {
+                var duels = VersusSimulator.Run(n, first, spreads.Left, spreads.Right);
+                Console.Out.Write(VersusSimulator.Format(duels));
+                return ExitCodes.Ok;
+            }
+            if (spreads.Left != spreads.Right)
+            {
+                Console.Error.WriteLine(AppInfo.CommandName + ": simulate: --spread takes one value for each side only with --versus.");
+                return ExitCodes.Usage;
+            }
+            var s = spreads.Left;
             var w = result.GetValue(workers) ?? Environment.ProcessorCount;
             var run = BalanceSimulator.Run(n, first, new CampaignPolicy { Spread = s }, Math.Min(w, n));
             Console.Out.Write(BalanceSimulator.Format(run));
@@ -218,5 +231,15 @@ internal static class Commands
             return ExitCodes.Ok;
         });
         return simulate;
+    }
+
+    /// <summary>One spread for both sides ("8") or one for each ("8,25"), each from 0 to 50.</summary>
+    private static ((float Left, float Right)? Value, string? Problem) ReadSpreads(string text)
+    {
+        static bool One(string t, out float v) => float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && v >= 0 && v <= 50;
+        var parts = text.Split(',');
+        if (parts.Length == 1 && One(parts[0], out var both)) return ((both, both), null);
+        if (parts.Length == 2 && One(parts[0], out var left) && One(parts[1], out var right)) return ((left, right), null);
+        return (null, $"--spread '{text}' is not right: --spread must be from 0 to 50 (with --versus, one for each side: LEFT,RIGHT).");
     }
 }

@@ -26,6 +26,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.A, Key.A), (KeyboardKey.L, Key.L),
     };
 
     public void Poll(InputSnapshot snapshot, long frame)
@@ -47,7 +48,11 @@ public sealed class DesktopInput : IInputSource, IDisposable
         }
         if (Raylib.IsGamepadAvailable(0))
         {
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) snapshot.PressKey(Key.Enter);
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown))
+            {
+                snapshot.PressKey(Key.Enter);
+                snapshot.PressKey(Key.Pad1A);
+            }
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)) snapshot.PressKey(Key.Escape);
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) snapshot.PressKey(Key.Escape);
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp)) snapshot.PressKey(Key.Up);
@@ -55,6 +60,8 @@ public sealed class DesktopInput : IInputSource, IDisposable
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) snapshot.PressKey(Key.Left);
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) snapshot.PressKey(Key.Right);
         }
+        // The second pad takes part in versus duels only: its A is the right player's slap.
+        if (Raylib.IsGamepadAvailable(1) && Raylib.IsGamepadButtonPressed(1, GamepadButton.RightFaceDown)) snapshot.PressKey(Key.Pad2A);
         var pointer = Raylib.GetMousePosition();
         snapshot.Pointer = pointer;
         ReadQueuedClicks();

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using SlapDuel.Content;
 using SlapDuel.Platform;
 
 namespace SlapDuel.Desktop;
@@ -61,11 +62,11 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         }
     }
 
-    public void Play(SoundSource source) => _mixer.Play(source.clip, source.volume);
+    public void Play(SoundSource source) => _mixer.Play(source.clip.Sound(), source.volume);
 
-    public void Stop(SoundSource source) => _mixer.Stop(source.clip);
+    public void Stop(SoundSource source) => _mixer.Stop(source.clip.Sound());
 
-    public bool IsPlaying(SoundSource source) => _mixer.IsPlaying(source.clip);
+    public bool IsPlaying(SoundSource source) => _mixer.IsPlaying(source.clip.Sound());
 
     public void Dispose()
     {

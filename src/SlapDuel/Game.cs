@@ -11,10 +11,14 @@ public static class Game
     public static void RegisterScenes(Engine engine, AdSettings? settings = null, string version = "")
     {
         settings ??= AdSettings.Defaults;
+        // The networks serve the game's own adverts, unless whoever made them gave them others.
+        if (engine.Ads.Options.Creatives.Count == 0) engine.Ads.Options.Creatives = AdCreatives.All;
         engine.RegisterScene(SceneIndex.MainMenu, new MenuScene(settings, version));
         engine.RegisterScene(SceneIndex.LevelSelection, new LevelSelectScene());
         engine.RegisterScene(SceneIndex.Battle, new BattleScene());
         engine.RegisterScene(SceneIndex.SecondBattle, new SecondBattleScene());
+        engine.RegisterScene(SceneIndex.VersusPick, new VersusPickScene());
+        engine.RegisterScene(SceneIndex.Versus, new VersusScene());
     }
 
     /// <summary>
@@ -24,7 +28,7 @@ public static class Game
     public static IReadOnlySet<string> ButtonNames()
     {
         var names = new HashSet<string>(Platform.Ads.AdPlatform.NamedButtons, StringComparer.Ordinal) { NoticePanel.OkButton };
-        foreach (var index in new[] { SceneIndex.MainMenu, SceneIndex.LevelSelection, SceneIndex.Battle, SceneIndex.SecondBattle })
+        foreach (var index in new[] { SceneIndex.MainMenu, SceneIndex.LevelSelection, SceneIndex.Battle, SceneIndex.SecondBattle, SceneIndex.VersusPick, SceneIndex.Versus })
         {
             var engine = new Engine(new MemoryPreferenceStore(), new RecordingAudioDevice(), 0);
             RegisterScenes(engine);

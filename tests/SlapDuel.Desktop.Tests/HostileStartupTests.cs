@@ -206,7 +206,7 @@ public sealed class HostileStartupTests : IDisposable
             Assert.Contains("--data-dir needs a folder", output, StringComparison.Ordinal);
         },
         ["--level x"] = t => t.Usage("--level expects a whole number from 0 to 9", "--headless", "--level", "x"),
-        ["the README's example script with its comments"] = t =>
+        ["the command-line page's example script with its comments"] = t =>
         {
             var script = t.Script(ReadmeScript());
             Assert.Contains("# press the active button", File.ReadAllText(script), StringComparison.Ordinal);
@@ -459,14 +459,14 @@ public sealed class HostileStartupTests : IDisposable
         return (p.ExitCode, err.Result + output);
     }
 
-    /// <summary>The script example of the README, exactly as it stands there.</summary>
+    /// <summary>The script example of docs/command-line.md, exactly as it stands there.</summary>
     private static string ReadmeScript()
     {
         var dir = AppContext.BaseDirectory;
         while (dir != null && !File.Exists(Path.Combine(dir, "SlapDuel.sln"))) dir = Path.GetDirectoryName(dir);
-        var lines = File.ReadAllLines(Path.Combine(dir!, "README.md"));
-        var at = Array.FindIndex(lines, l => l.StartsWith("### Script files", StringComparison.Ordinal));
-        Assert.True(at >= 0, "the README has no script section");
+        var lines = File.ReadAllLines(Path.Combine(dir!, "docs", "command-line.md"));
+        var at = Array.FindIndex(lines, l => l.StartsWith("## Script files", StringComparison.Ordinal));
+        Assert.True(at >= 0, "docs/command-line.md has no script section");
         var sb = new StringBuilder();
         var started = false;
         for (var i = at + 1; i < lines.Length; i++)
@@ -478,7 +478,7 @@ public sealed class HostileStartupTests : IDisposable
             }
             else if (started) break;
         }
-        Assert.True(sb.Length > 0, "the README's script section shows no example");
+        Assert.True(sb.Length > 0, "the script section of docs/command-line.md shows no example");
         return sb.ToString();
     }
 

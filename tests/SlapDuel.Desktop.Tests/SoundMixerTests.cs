@@ -1,3 +1,4 @@
+using SlapDuel.Content;
 using SlapDuel.Platform;
 
 namespace SlapDuel.Desktop.Tests;

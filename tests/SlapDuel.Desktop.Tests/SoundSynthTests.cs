@@ -1,4 +1,5 @@
 using System.Numerics;
+using SlapDuel.Content;
 using SlapDuel.Platform;
 
 namespace SlapDuel.Desktop.Tests;

@@ -270,16 +270,16 @@ public class AdCapTests
             Assert.True(gap >= options.MinSecondsBetweenFullWindowAds - 1e-6, $"ad {i + 1} came {gap:F1} s after the last");
         }
 
-        // The same session without the caps, for the README's comparison.
+        // The same session without the caps, for the adverts page's comparison.
         var uncapped = PlayFifteenMinutes(AdSettingsWithout(shipped), seed: 1);
         Assert.True(uncapped.Interstitials + uncapped.Videos > all);
 
-        var readme = File.ReadAllText(RepoFile("README.md"));
+        var readme = File.ReadAllText(RepoFile("docs", "adverts.md"));
         static string N(int n, string what) => n.ToString(CultureInfo.InvariantCulture) + " " + what + (n == 1 ? "" : "s");
         var says = $"{N(session.Interstitials, "interstitial")} and {N(session.Videos, "video")} in 15 minutes";
         var before = $"{N(uncapped.Interstitials, "interstitial")} and {N(uncapped.Videos, "video")} without the caps";
-        Assert.True(readme.Contains(says, StringComparison.Ordinal), $"the README should say \"{says}\" ({session.Duels} duels), and \"{before}\" ({uncapped.Duels} duels)");
-        Assert.True(readme.Contains(before, StringComparison.Ordinal), $"the README should say \"{before}\" ({uncapped.Duels} duels)");
+        Assert.True(readme.Contains(says, StringComparison.Ordinal), $"docs/adverts.md should say \"{says}\" ({session.Duels} duels), and \"{before}\" ({uncapped.Duels} duels)");
+        Assert.True(readme.Contains(before, StringComparison.Ordinal), $"docs/adverts.md should say \"{before}\" ({uncapped.Duels} duels)");
     }
 
     private static AdSettings AdSettingsWithout(AdSettings s) => new()

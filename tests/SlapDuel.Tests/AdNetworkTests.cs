@@ -1,4 +1,5 @@
 using System.Numerics;
+using SlapDuel.Content;
 using SlapDuel.Platform;
 using SlapDuel.Platform.Ads;
 
@@ -18,7 +19,7 @@ public class AdNetworkTests
 
     private static (AdPlatform Ads, Clock Clock) Platform(Action<AdNetworkOptions>? set = null)
     {
-        var options = new AdNetworkOptions();
+        var options = new AdNetworkOptions { Creatives = AdCreatives.All };
         set?.Invoke(options);
         var clock = new Clock();
         return (new AdPlatform(options, () => clock.Now), clock);

@@ -1,4 +1,5 @@
 using SlapDuel.Battle;
+using SlapDuel.Content;
 using SlapDuel.Platform;
 using SlapDuel.Profile;
 

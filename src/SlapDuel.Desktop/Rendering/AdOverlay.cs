@@ -14,7 +14,9 @@ namespace SlapDuel.Desktop;
 public sealed unsafe class AdOverlay
 {
     private readonly Font _font;
+    private readonly IReadOnlyList<AdCreative> _creatives;
     private readonly Texts[] _texts;
+    private readonly Texts _plain;
 
     private static readonly byte[] AdLabel = Utf8("Advertisement");
     private static readonly byte[] TestAdLabel = Utf8("TEST AD");
@@ -42,16 +44,23 @@ public sealed unsafe class AdOverlay
         Centre,
     }
 
-    internal AdOverlay(Font font)
+    /// <param name="creatives">The adverts the networks serve: their lines are encoded once, here.</param>
+    internal AdOverlay(Font font, IReadOnlyList<AdCreative> creatives)
     {
         _font = font;
-        _texts = new Texts[AdCreatives.All.Count];
-        for (var i = 0; i < _texts.Length; i++) _texts[i] = new Texts(AdCreatives.All[i]);
+        _creatives = creatives;
+        _texts = new Texts[creatives.Count];
+        for (var i = 0; i < _texts.Length; i++) _texts[i] = new Texts(creatives[i]);
+        _plain = new Texts(AdCreative.Plain);
         // The first call of a native function builds its stub on the managed heap, and some are made
         // for one product's picture only: each picture is drawn once here at size 0 (nothing shows),
         // rather than allocating in the frame that first shows that product.
-        for (var i = 0; i < AdCreatives.All.Count; i++) Motif(AdCreatives.All[i], Vector2.Zero, 0f, 0f);
+        for (var i = 0; i < creatives.Count; i++) DrawPicture(creatives[i], Vector2.Zero, 0f, 0f);
     }
+
+    /// <summary>A creative's encoded lines: those of the inventory, else the plain advert's.</summary>
+    private Texts TextsOf(AdCreative c) =>
+        c.Index >= 0 && c.Index < _texts.Length && ReferenceEquals(_creatives[c.Index], c) ? _texts[c.Index] : _plain;
 
     private static byte[] Utf8(string s)
     {
@@ -78,7 +87,7 @@ public sealed unsafe class AdOverlay
         var t = (float)engine.Time.unscaledTime;
         if (ads.Banners.Showing is { } shown)
         {
-            var c = shown.Creative ?? AdCreatives.All[0];
+            var c = shown.Creative ?? AdCreative.Plain;
             var card = Card(screen);
             Raylib.DrawRectangleRounded(R(card), 0.08f, 8, c.Back.ToColor());
             // A slow sunburst behind the product.
@@ -93,7 +102,7 @@ public sealed unsafe class AdOverlay
         }
         else if (ads.Videos.IsShowing)
         {
-            var c = ads.Videos.Creative ?? AdCreatives.All[0];
+            var c = ads.Videos.Creative ?? AdCreative.Plain;
             var pic = Picture(screen);
             Raylib.BeginScissorMode((int)pic.X, (int)pic.Y, (int)MathF.Ceiling(pic.W), (int)MathF.Ceiling(pic.H));
             Raylib.DrawRectangleRec(R(pic), c.Back.ToColor());
@@ -126,11 +135,11 @@ public sealed unsafe class AdOverlay
         for (var i = 0; !fullWindow && i < banners.Count; i++)
         {
             var b = banners[i];
-            if (b.IsDrawn) DrawBanner(b.Rect(screen), b.Creative ?? AdCreatives.All[0], test, scale, words);
+            if (b.IsDrawn) DrawBanner(b.Rect(screen), b.Creative ?? AdCreative.Plain, test, scale, words);
         }
         if (ads.Banners.Showing is { } shown)
         {
-            DrawInterstitial(screen, shown.Creative ?? AdCreatives.All[0], test, scale, t, words);
+            DrawInterstitial(screen, shown.Creative ?? AdCreative.Plain, test, scale, t, words);
         }
         else if (ads.Videos.IsShowing)
         {
@@ -142,7 +151,7 @@ public sealed unsafe class AdOverlay
 
     private void DrawBanner(ScreenRect r, AdCreative c, bool test, float scale, bool words)
     {
-        var txt = _texts[c.Index];
+        var txt = TextsOf(c);
         var ink = c.Ink.ToColor();
         if (!words)
         {
@@ -162,7 +171,7 @@ public sealed unsafe class AdOverlay
             var w = cta.X - pad - x0;
             if (!words)
             {
-                Motif(c, new Vector2(r.X + r.H * 0.5f, r.Y + r.H * 0.52f), r.H * 0.78f, 0f);
+                DrawPicture(c, new Vector2(r.X + r.H * 0.5f, r.Y + r.H * 0.52f), r.H * 0.78f, 0f);
                 ButtonShape(cta, c);
             }
             else
@@ -180,7 +189,7 @@ public sealed unsafe class AdOverlay
             {
                 var centre = new Vector2(r.X + r.W / 2, r.Y + r.H * 0.36f);
                 Raylib.DrawCircleV(centre, r.H * 0.25f, c.Accent.WithAlpha(60).ToColor());
-                Motif(c, centre, r.H * 0.42f, 0f);
+                DrawPicture(c, centre, r.H * 0.42f, 0f);
                 ButtonShape(cta, c);
             }
             else
@@ -217,11 +226,11 @@ public sealed unsafe class AdOverlay
 
     private void DrawInterstitial(Vector2 screen, AdCreative c, bool test, float scale, float t, bool words)
     {
-        var txt = _texts[c.Index];
+        var txt = TextsOf(c);
         var card = Card(screen);
         var ink = c.Ink.ToColor();
         var centre = SunburstCentre(card);
-        if (!words) Motif(c, centre, card.H * 0.34f, t);
+        if (!words) DrawPicture(c, centre, card.H * 0.34f, t);
         if (words)
         {
             Text(txt.Product, new ScreenRect(card.X + 20 * scale, card.Y + card.H * 0.04f, card.W - 40 * scale, card.H * 0.13f), 46 * scale, ink, Align.Centre);
@@ -271,8 +280,8 @@ public sealed unsafe class AdOverlay
 
     private void DrawVideo(Vector2 screen, VideoNetwork videos, bool test, float scale, float t, bool words)
     {
-        var c = videos.Creative ?? AdCreatives.All[0];
-        var txt = _texts[c.Index];
+        var c = videos.Creative ?? AdCreative.Plain;
+        var txt = TextsOf(c);
         var pic = Picture(screen);
         var u = (float)videos.Progress;
         // Only the product sliding in from the left edge can reach out of the picture: the rest
@@ -287,7 +296,7 @@ public sealed unsafe class AdOverlay
         {
             // The hook, while the product slides in.
             var k = EaseOut(u / 0.3f);
-            if (!words) Motif(c, new Vector2(pic.X - size + (home.X - pic.X + size) * k, home.Y), size, t);
+            if (!words) DrawPicture(c, new Vector2(pic.X - size + (home.X - pic.X + size) * k, home.Y), size, t);
             var alpha = (byte)(255 * MathF.Min(1f, u / 0.08f));
             if (words) Text(txt.Hook, new ScreenRect(right.X, pic.Y + pic.H * 0.4f, right.W, pic.H * 0.2f), pic.H * 0.075f, new Color(ink.R, ink.G, ink.B, alpha), Align.Centre);
         }
@@ -295,14 +304,14 @@ public sealed unsafe class AdOverlay
         {
             // The product's name pops up while it bounces.
             var hop = MathF.Abs(MathF.Sin(t * 6f)) * size * 0.12f;
-            if (!words) Motif(c, new Vector2(home.X, home.Y - hop), size, t);
+            if (!words) DrawPicture(c, new Vector2(home.X, home.Y - hop), size, t);
             var pop = EaseOutBack(MathF.Min(1f, (u - 0.3f) / 0.1f));
             if (words) Text(txt.Product, new ScreenRect(right.X, pic.Y + pic.H * 0.38f, right.W, pic.H * 0.24f), pic.H * 0.1f * pop, ink, Align.Centre);
         }
         else
         {
             // The promise and the button, the product breathing.
-            if (!words) Motif(c, home, size * (1f + 0.05f * MathF.Sin(t * 8f)), t);
+            if (!words) DrawPicture(c, home, size * (1f + 0.05f * MathF.Sin(t * 8f)), t);
             if (words)
             {
                 Text(txt.Product, new ScreenRect(right.X, pic.Y + pic.H * 0.18f, right.W, pic.H * 0.14f), pic.H * 0.07f, ink, Align.Centre);
@@ -392,65 +401,36 @@ public sealed unsafe class AdOverlay
         else Raylib.DrawTriangle(a, c, b, col);
     }
 
-    private static void Round(Vector2 c, float s, float x, float y, float w, float h, float roundness, Color col) =>
-        Raylib.DrawRectangleRounded(new Rectangle(c.X + x * s, c.Y + y * s, w * s, h * s), roundness, 5, col);
-
-    /// <summary>The product's picture, in a square of side <paramref name="s"/> around <paramref name="c"/>.</summary>
-    private static void Motif(AdCreative creative, Vector2 c, float s, float t)
+    /// <summary>The product's picture, in a square of side <paramref name="s"/> around <paramref name="c"/>, at time <paramref name="t"/>.</summary>
+    private static void DrawPicture(AdCreative creative, Vector2 c, float s, float t)
     {
-        var accent = creative.Accent.ToColor();
-        var dark = creative.Accent.Scale(0.62f).ToColor();
-        var ink = creative.Ink.ToColor();
-        var back = creative.Back.ToColor();
-        var shine = new Color(255, 255, 255, 90);
-        var cream = new Color(246, 244, 236, 255);
-        switch (creative.Motif)
+        var picture = creative.Picture;
+        for (var i = 0; i < picture.Count; i++)
         {
-            case AdMotif.Glove:
-                for (var i = 0; i < 4; i++) Round(c, s, -0.29f + i * 0.145f, -0.46f + (i == 0 || i == 3 ? 0.07f : 0f), 0.13f, 0.42f, 1f, accent);
-                Round(c, s, -0.5f, -0.06f, 0.3f, 0.14f, 1f, accent);
-                Round(c, s, -0.31f, -0.2f, 0.62f, 0.52f, 0.45f, accent);
-                Round(c, s, -0.22f, -0.12f, 0.16f, 0.24f, 1f, shine);
-                Round(c, s, -0.33f, 0.28f, 0.66f, 0.18f, 0.4f, dark);
-                Round(c, s, -0.33f, 0.33f, 0.66f, 0.03f, 0f, ink);
-                break;
-            case AdMotif.Jar:
-                Round(c, s, -0.34f, -0.44f, 0.68f, 0.16f, 0.4f, accent);
-                Round(c, s, -0.4f, -0.3f, 0.8f, 0.72f, 0.35f, cream);
-                Round(c, s, -0.4f, -0.1f, 0.8f, 0.3f, 0f, accent);
-                Raylib.DrawCircleV(new Vector2(c.X - 0.06f * s, c.Y + 0.03f * s), 0.07f * s, ink);
-                Raylib.DrawCircleV(new Vector2(c.X + 0.06f * s, c.Y + 0.03f * s), 0.07f * s, ink);
-                Tri(new Vector2(c.X - 0.125f * s, c.Y + 0.06f * s), new Vector2(c.X + 0.125f * s, c.Y + 0.06f * s), new Vector2(c.X, c.Y + 0.17f * s), ink);
-                Round(c, s, -0.32f, -0.24f, 0.08f, 0.5f, 1f, shine);
-                break;
-            case AdMotif.Ticket:
-                Round(c, s, -0.5f, -0.27f, 1f, 0.54f, 0.18f, accent);
-                Raylib.DrawCircleV(new Vector2(c.X - 0.5f * s, c.Y), 0.1f * s, back);
-                Raylib.DrawCircleV(new Vector2(c.X + 0.5f * s, c.Y), 0.1f * s, back);
-                for (var i = 0; i < 5; i++) Round(c, s, 0.2f, -0.23f + i * 0.1f, 0.03f, 0.06f, 0f, dark);
-                Raylib.DrawPoly(new Vector2(c.X - 0.12f * s, c.Y), 5, 0.16f * s, t * 30f, dark);
-                Raylib.DrawPoly(new Vector2(c.X - 0.12f * s, c.Y), 5, 0.16f * s, t * 30f + 36f, dark);
-                Round(c, s, -0.44f, -0.22f, 0.9f, 0.06f, 1f, shine);
-                break;
-            case AdMotif.Can:
-                Round(c, s, -0.25f, -0.42f, 0.5f, 0.84f, 0.25f, accent);
-                Raylib.DrawEllipse((int)c.X, (int)(c.Y - 0.4f * s), 0.22f * s, 0.05f * s, new Color(205, 205, 215, 255));
-                Round(c, s, -0.25f, 0.3f, 0.5f, 0.05f, 0f, dark);
-                Tri(new Vector2(c.X + 0.09f * s, c.Y - 0.28f * s), new Vector2(c.X - 0.13f * s, c.Y + 0.05f * s), new Vector2(c.X + 0.03f * s, c.Y + 0.05f * s), ink);
-                Tri(new Vector2(c.X - 0.03f * s, c.Y - 0.03f * s), new Vector2(c.X + 0.13f * s, c.Y - 0.03f * s), new Vector2(c.X - 0.09f * s, c.Y + 0.28f * s), ink);
-                Round(c, s, -0.19f, -0.3f, 0.07f, 0.56f, 1f, shine);
-                break;
-            case AdMotif.Pillow:
-                Round(c, s, -0.48f, -0.2f, 0.96f, 0.48f, 0.9f, cream);
-                Raylib.DrawRectangleRoundedLinesEx(new Rectangle(c.X - 0.4f * s, c.Y - 0.13f * s, 0.8f * s, 0.34f * s), 0.9f, 5, MathF.Max(1f, 0.02f * s), accent);
-                Raylib.DrawCircleV(new Vector2(c.X + 0.26f * s, c.Y - 0.36f * s), 0.15f * s, accent);
-                Raylib.DrawCircleV(new Vector2(c.X + 0.33f * s, c.Y - 0.41f * s), 0.13f * s, back);
-                for (var i = 0; i < 3; i++)
-                {
-                    var twinkle = 0.02f + 0.012f * MathF.Sin(t * 3f + i * 2f);
-                    Raylib.DrawCircleV(new Vector2(c.X + (-0.3f + i * 0.16f) * s, c.Y + (-0.33f - 0.05f * i) * s), twinkle * s, ink);
-                }
-                break;
+            var p = picture[i];
+            var col = p.Colour.ToColor();
+            switch (p.Kind)
+            {
+                case PictureShapeKind.Box:
+                    Raylib.DrawRectangleRounded(new Rectangle(c.X + p.X * s, c.Y + p.Y * s, p.Width * s, p.Height * s), p.Roundness, 5, col);
+                    break;
+                case PictureShapeKind.Outline:
+                    Raylib.DrawRectangleRoundedLinesEx(new Rectangle(c.X + p.X * s, c.Y + p.Y * s, p.Width * s, p.Height * s), p.Roundness, 5, MathF.Max(1f, p.Line * s), col);
+                    break;
+                case PictureShapeKind.Disc:
+                    var radius = p.Pulse == 0f ? p.Width : p.Width + p.Pulse * MathF.Sin(t * p.PulseRate + p.PulsePhase);
+                    Raylib.DrawCircleV(new Vector2(c.X + p.X * s, c.Y + p.Y * s), radius * s, col);
+                    break;
+                case PictureShapeKind.Ellipse:
+                    Raylib.DrawEllipse((int)(c.X + p.X * s), (int)(c.Y + p.Y * s), p.Width * s, p.Height * s, col);
+                    break;
+                case PictureShapeKind.Triangle:
+                    Tri(new Vector2(c.X + p.X * s, c.Y + p.Y * s), new Vector2(c.X + p.Width * s, c.Y + p.Height * s), new Vector2(c.X + p.X3 * s, c.Y + p.Y3 * s), col);
+                    break;
+                case PictureShapeKind.Polygon:
+                    Raylib.DrawPoly(new Vector2(c.X + p.X * s, c.Y + p.Y * s), p.Sides, p.Width * s, t * p.Spin + p.Turn, col);
+                    break;
+            }
         }
     }
 }

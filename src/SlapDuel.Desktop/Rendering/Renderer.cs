@@ -38,7 +38,7 @@ public sealed class Renderer : IDisposable
         _shaders = new Shaders();
         _scene = new ScenePass(_shaders);
         _ui = new UiPass(_font, _shaders);
-        _ads = new AdOverlay(_font);
+        _ads = new AdOverlay(_font, engine.Ads.Options.Creatives);
     }
 
     /// <summary>The game's font rasterised on the processor, ready to upload: any thread may make it.</summary>

@@ -72,7 +72,7 @@ public sealed partial class AdsManager : Behaviour
         yield return (nameof(TopLeftLargeBanner), TopLeftLargeBanner);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance is null || instance.gameObject.IsDestroyed)
         {
@@ -101,7 +101,7 @@ public sealed partial class AdsManager : Behaviour
         Videos.Initialize(OrvixId, isTest);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         ShowTopCentertBanner();
         Engine.DontDestroyOnLoad(gameObject);
@@ -111,7 +111,7 @@ public sealed partial class AdsManager : Behaviour
     /// A service that goes (a later duplicate, at the end of its first frame) takes its placements
     /// and its interstitial with it: the networks keep nothing that leads back to it.
     /// </summary>
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         foreach (var (_, banner) in Placements()) banner?.Destroy();
         Interstitial?.Destroy();

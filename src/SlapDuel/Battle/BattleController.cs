@@ -86,7 +86,7 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
 
     // ----- creation and start-up -----
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance is null || instance.gameObject.IsDestroyed)
         {
@@ -94,7 +94,7 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         }
     }
 
-    protected internal override void Start() => StartCoroutine(StartUp());
+    protected override void Start() => StartCoroutine(StartUp());
 
     private IEnumerator<Wait> StartUp()
     {

@@ -10,7 +10,7 @@ public sealed class GameManager : BattleController<GameManager>
 
     private protected override bool StartsThroughPublicStarters => false;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Engine.Input.GetKeyDown(Key.Escape)) pauseFunction();
     }

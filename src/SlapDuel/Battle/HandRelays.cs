@@ -15,7 +15,7 @@ public abstract class HandRelay : Behaviour
 
     private protected abstract void Report(GameManager gm);
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.gameObject.CompareTag(FaceTag)) return;
         PlayerProfile.ApplyContactVibration(Prefs, Engine.Vibration);

@@ -7,4 +7,6 @@ public static class SceneIndex
     public const int LevelSelection = 1;
     public const int Battle = 2;
     public const int SecondBattle = 3;
+    public const int VersusPick = 4;
+    public const int Versus = 5;
 }

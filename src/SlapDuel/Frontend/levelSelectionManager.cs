@@ -8,7 +8,7 @@ public sealed class levelSelectionManager : Behaviour
 {
     public Button[] levelButtons = Array.Empty<Button>();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Time.timeScale = 1f;
         checkSoundPreferences();

@@ -10,14 +10,14 @@ public sealed class mainMenuManager : Behaviour
     public GameObject exitPanel = null!;
     public bool deleteAllPrefs;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (deleteAllPrefs) Prefs.DeleteAll();
         Time.timeScale = 1f;
         checkSoundPreferences();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Engine.Input.GetKeyDown(Key.Escape)) showExitPanelFunction();
     }

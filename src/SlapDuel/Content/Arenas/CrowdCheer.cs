@@ -25,9 +25,9 @@ public sealed class CrowdCheer : Behaviour
     /// <summary>How many hits the crowd has cheered since the scene opened.</summary>
     public int Cheers { get; private set; }
 
-    protected internal override bool OnlyLooks => true;
+    protected override bool OnlyLooks => true;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _faces = Engine.FindAll<FighterFace>().ToArray();
         _seen = new Expression[_faces.Length];
@@ -35,7 +35,7 @@ public sealed class CrowdCheer : Behaviour
         Pose();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = Engine.Time.deltaTime;
         _time += dt;

@@ -11,8 +11,8 @@ public sealed class AffordableTint : Behaviour
     public Rgba color;
 
     /// <summary>Only the button's colour changes: an engine that is never drawn leaves it.</summary>
-    protected internal override bool OnlyLooks => true;
+    protected override bool OnlyLooks => true;
 
-    protected internal override void Update() =>
+    protected override void Update() =>
         button.color = Prefs.GetInt(PrefKeys.Coins) >= Prefs.GetInt(priceKey) ? color : Art.Muted;
 }

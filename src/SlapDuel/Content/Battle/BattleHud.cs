@@ -61,22 +61,10 @@ internal static class BattleHud
         // The number is the stored power (the slap's damage during a slap); its caption is a widget of its own.
         Text(meter, "PowerCaption", "POWER", TopCenter, TopRight, new Vector2(-34, 4), new Vector2(160, 34), Art.Small, Art.Gold, TextAlign.Right);
         gm.powerSliderText = Text(meter, "PowerSliderText", "", TopCenter, TopCenter, Vector2.Zero, new Vector2(400, 40), Art.Body, Art.Paper);
-        var barObj = Widget(meter, "HitBar", BottomCenter, BottomCenter, new Vector2(0, -8), new Vector2(640, 46));
-        var hitBar = barObj.AddComponent(new Slider { minValue = 0, maxValue = 100, value = 0 });
+        var (hitBar, pin, meterAnimators) = PowerMeter.Build(meter);
         gm.hitBar = hitBar;
-        MeterFace.Dress(barObj);
-        var swing = new AnimClip("Meter Swing", MeterSpeed.ClipSeconds, loop: true)
-            .Track("", TrackTarget.Float, new Key3(0, new Vector3(0, 0, 0), Ease.Linear), new Key3(MeterSpeed.ClipSeconds / 2, new Vector3(100, 0, 0), Ease.Linear), new Key3(MeterSpeed.ClipSeconds, new Vector3(0, 0, 0), Ease.Linear));
-        var barAnimator = barObj.AddComponent(new Animator { controller = new AnimatorController("Meter").State("Swing", swing, entry: true) });
-        var pin = Widget(barObj, "PowerSliderPin", new Vector2(0, 0.5f), Middle, Vector2.Zero, new Vector2(16, 64));
-        pin.AddComponent<AnchorSlide>();
-        pin.AddComponent(new Platform.Panel { color = Art.Paper, roundness = 0.5f, border = Art.Ink });
-        var pinSwing = new AnimClip("Pin Swing", MeterSpeed.ClipSeconds, loop: true)
-            .Track("", TrackTarget.Float, new Key3(0, new Vector3(0, 0, 0), Ease.Linear), new Key3(MeterSpeed.ClipSeconds / 2, new Vector3(1, 0, 0), Ease.Linear), new Key3(MeterSpeed.ClipSeconds, new Vector3(0, 0, 0), Ease.Linear));
-        var pinAnimator = pin.AddComponent(new Animator { controller = new AnimatorController("Pin").State("Swing", pinSwing, entry: true) });
         gm.powerSliderPin = pin;
-        var speed = gmObject.AddComponent<MeterSpeed>();
-        speed.animators = new[] { barAnimator, pinAnimator };
+        gmObject.AddComponent<MeterSpeed>().animators = meterAnimators;
 
         var word = Text(meter, "GradeWord", "", TopCenter, BottomCenter, new Vector2(0, -2), new Vector2(360, 54), Art.Heading, Art.Gold);
         word.gameObject.SetActive(false);

@@ -28,7 +28,7 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         var gmObject = scene.Root("GameManager");
         var gm = gmObject.AddComponent<TController>();
 
-        var playerLook = new EnemyLook("You", 1f, 1f, Rgba.Hex(0xf5c99b), Rgba.Hex(0x3a86ff), Rgba.Hex(0x22223b), Rgba.Hex(0x5a3825), false);
+        var playerLook = EnemyLook.You;
         var playerRoot = scene.Root("PlayerRig");
         var player = Fighter.Create(playerRoot, "Player", playerLook, Tags.Player, isPlayer: true);
         gm.player = player.Root;
@@ -233,5 +233,5 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
     }
 
     private static SoundSource Sound(GameObject parent, string name, SoundId id) =>
-        Obj(parent, name).AddComponent(new SoundSource { clip = id });
+        Obj(parent, name).AddComponent(new SoundSource { clip = id.Clip() });
 }

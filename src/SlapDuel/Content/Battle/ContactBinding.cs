@@ -8,7 +8,7 @@ public sealed class ContactBinding : Behaviour
     public string tag = "";
     public Action? onContact;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (other.gameObject.CompareTag(tag)) onContact?.Invoke();
     }

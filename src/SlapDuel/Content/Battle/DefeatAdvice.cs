@@ -31,9 +31,9 @@ public sealed class DefeatAdvice : Behaviour
     }
 
     /// <summary>The lines are only read by the player: an engine that is never drawn leaves them as they are.</summary>
-    protected internal override bool OnlyLooks => true;
+    protected override bool OnlyLooks => true;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         why.text = Why;
         advice.text = For(Prefs);

@@ -11,10 +11,10 @@ public sealed class FirstBattleHint : Behaviour
     private bool _slapped;
     private bool _firstTimer;
 
-    protected internal override void Start() =>
+    protected override void Start() =>
         _firstTimer = Prefs.GetInt(PrefKeys.LevelsCompleted) == 0 && Prefs.GetInt(PrefKeys.LevelToPlay) == 0;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_firstTimer && slapButton.activeSelf && hint.activeSelf == false && !_slapped) hint.SetActive(true);
         if (hint.activeSelf && !slapButton.activeSelf)

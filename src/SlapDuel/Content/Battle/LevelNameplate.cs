@@ -9,7 +9,7 @@ public sealed class LevelNameplate : Behaviour
     public Label enemyName = null!;
     public Label arenaName = null!;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var level = Math.Clamp(Prefs.GetInt(PrefKeys.LevelToPlay), 0, LevelTable.LevelCount - 1);
         enemyName.text = LevelTable.Rows[level].Enemy.Name;

@@ -9,7 +9,7 @@ public sealed class MeterSpeed : Behaviour
     public const float ClipSeconds = 2f;
     public Animator[] animators = Array.Empty<Animator>();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var level = Math.Clamp(Prefs.GetInt(PrefKeys.LevelToPlay), 0, LevelTable.LevelCount - 1);
         var speed = ClipSeconds / LevelTable.Rows[level].MeterSeconds;

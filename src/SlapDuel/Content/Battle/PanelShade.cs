@@ -11,7 +11,7 @@ public sealed class PanelShade : Behaviour
     public GameObject shade = null!;
     public GameObject[] panels = [];
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var shown = false;
         foreach (var p in panels) shown |= p.activeSelf;

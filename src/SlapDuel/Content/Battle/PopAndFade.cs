@@ -25,7 +25,7 @@ public sealed class PopAndFade : Behaviour
     /// <summary>The number rises from a point of the window rather than standing in its place in the HUD.</summary>
     public bool FromPoint => _fromPoint;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _label = gameObject.GetComponent<Label>()!;
         _rect = gameObject.GetComponent<UiRect>();
@@ -52,7 +52,7 @@ public sealed class PopAndFade : Behaviour
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var label = _label;
         if (_age < 0f)

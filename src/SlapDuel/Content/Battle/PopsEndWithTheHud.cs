@@ -11,7 +11,7 @@ public sealed class PopsEndWithTheHud : Behaviour
     public GameObject canvas = null!;
     public PopAndFade[] pops = Array.Empty<PopAndFade>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (canvas.activeSelf) return;
         foreach (var pop in pops)

@@ -35,12 +35,12 @@ public sealed class StrikeFraming : Behaviour
 
     private float _t;
 
-    protected internal override bool OnlyLooks => true;
+    protected override bool OnlyLooks => true;
 
     /// <summary>How far the camera is from its rest framing to the strike's (0 to 1).</summary>
     public float Progress => _t;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!view.activeSelf)
         {

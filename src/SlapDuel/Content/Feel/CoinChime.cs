@@ -9,9 +9,9 @@ public sealed class CoinChime : Behaviour
     public SoundSource chime = null!;
     private int _coins;
 
-    protected internal override void Start() => _coins = Prefs.GetInt(PrefKeys.Coins);
+    protected override void Start() => _coins = Prefs.GetInt(PrefKeys.Coins);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var coins = Prefs.GetInt(PrefKeys.Coins);
         if (coins != _coins) chime.Play();

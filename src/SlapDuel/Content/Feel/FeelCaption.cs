@@ -9,9 +9,9 @@ public sealed class FeelCaption : Behaviour
     public bool focusPause;
 
     /// <summary>Only the caption changes: an engine that is never drawn leaves it.</summary>
-    protected internal override bool OnlyLooks => true;
+    protected override bool OnlyLooks => true;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var feel = FeelSettings.Of(Engine);
         caption.text = focusPause ? (feel.PauseOnFocusLoss ? "FOCUS PAUSE ON" : "FOCUS PAUSE OFF") : feel.PunchCaption;

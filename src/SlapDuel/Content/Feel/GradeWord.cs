@@ -14,11 +14,11 @@ public sealed class GradeWord : Behaviour
     private int _last;
 
     /// <summary>Only the word on screen changes: an engine that is never drawn leaves it.</summary>
-    protected internal override bool OnlyLooks => true;
+    protected override bool OnlyLooks => true;
 
-    protected internal override void Start() => _last = Prefs.GetInt(PrefKeys.PlayerSlapPower);
+    protected override void Start() => _last = Prefs.GetInt(PrefKeys.PlayerSlapPower);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var grade = Prefs.GetInt(PrefKeys.PlayerSlapPower);
         if (grade == _last) return;

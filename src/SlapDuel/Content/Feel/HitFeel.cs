@@ -74,7 +74,7 @@ public sealed class HitFeel : Behaviour
         _ => HitStopFrames,
     };
 
-    protected internal override void Awake() => Engine.Events.OnSoundPlayed.Subscribe(this, OnSound);
+    protected override void Awake() => Engine.Events.OnSoundPlayed.Subscribe(this, OnSound);
 
     private int Level(int count) => Math.Clamp(Prefs.GetInt(PrefKeys.LevelToPlay), 0, Math.Max(0, count - 1));
 
@@ -174,7 +174,7 @@ public sealed class HitFeel : Behaviour
         _struckHead = null;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var level = Level(closeUps.Length);
         var closeUp = closeUps.Length > 0 && closeUps[level].activeSelf;

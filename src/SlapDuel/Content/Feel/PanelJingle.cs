@@ -7,5 +7,5 @@ public sealed class PanelJingle : Behaviour
 {
     public SoundSource jingle = null!;
 
-    protected internal override void Start() => jingle.Play();
+    protected override void Start() => jingle.Play();
 }

@@ -26,7 +26,7 @@ public sealed class RefusalLine : Behaviour
         return canvas.AddComponent(new RefusalLine { line = label });
     }
 
-    protected internal override void Awake() => Engine.Events.OnPressRefused.Subscribe(this, Show);
+    protected override void Awake() => Engine.Events.OnPressRefused.Subscribe(this, Show);
 
     private void Show(string why)
     {
@@ -35,7 +35,7 @@ public sealed class RefusalLine : Behaviour
         _shownAt = Engine.Time.unscaledTime;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var box = line.gameObject.Parent!;
         if (box.activeSelf && Engine.Time.unscaledTime - _shownAt >= Seconds) box.SetActive(false);

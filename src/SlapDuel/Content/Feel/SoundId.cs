@@ -1,4 +1,6 @@
-namespace SlapDuel.Platform;
+using SlapDuel.Platform;
+
+namespace SlapDuel.Content;
 
 public enum SoundId
 {
@@ -17,4 +19,12 @@ public enum SoundId
 
     /// <summary>A press the game refused (too few coins, a locked level).</summary>
     Error,
+}
+
+/// <summary>The game's sounds as the engine's sources carry them.</summary>
+public static class SoundClips
+{
+    public static SoundClip Clip(this SoundId id) => new((int)id);
+
+    public static SoundId Sound(this SoundClip clip) => (SoundId)clip.Id;
 }

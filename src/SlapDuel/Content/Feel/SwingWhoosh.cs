@@ -18,14 +18,14 @@ public sealed class SwingWhoosh : Behaviour
     private int _grade;
     private bool[] _armed = Array.Empty<bool>();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _grade = Prefs.GetInt(PrefKeys.PlayerSlapPower);
         _armed = new bool[enemyHands.Length];
         for (var i = 0; i < enemyHands.Length; i++) _armed[i] = enemyHands[i].activeSelf;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // A press writes 0 (grading pending); the graded slap starts the strike in the next frame.
         var grade = Prefs.GetInt(PrefKeys.PlayerSlapPower);

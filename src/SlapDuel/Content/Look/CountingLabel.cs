@@ -49,9 +49,9 @@ public sealed class CountingLabel : Behaviour
     public bool IsCounting => _counting;
 
     /// <summary>Only the shown count changes (the label the game writes is its own): an engine that is never drawn leaves it.</summary>
-    protected internal override bool OnlyLooks => true;
+    protected override bool OnlyLooks => true;
 
-    protected internal override void Update() => Refresh(Time.frameCount);
+    protected override void Update() => Refresh(Time.frameCount);
 
     private void Refresh(long frame)
     {

@@ -28,7 +28,7 @@ public sealed class FrontierMarker : Behaviour
     /// <summary>The level index marked as the next to play, or -1 when every level is won.</summary>
     public int Frontier { get; private set; } = -1;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var frontier = Prefs.GetInt(PrefKeys.LevelsCompleted);
         Frontier = frontier >= 0 && frontier < buttons.Length ? frontier : -1;
@@ -54,7 +54,7 @@ public sealed class FrontierMarker : Behaviour
         return completed >= buttons.Length && played >= 0 && played < buttons.Length ? played : null;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_halo is null) return;
         var breath = MathF.Sin(Time.frameCount % BreathSteps / (float)BreathSteps * 2f * MathF.PI);

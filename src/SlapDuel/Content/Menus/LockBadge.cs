@@ -25,7 +25,7 @@ public sealed class LockBadge : Behaviour
         return button.gameObject.AddComponent(new LockBadge { button = button, badge = badge });
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var locked = !button.interactable;
         if (badge.activeSelf != locked) badge.SetActive(locked);

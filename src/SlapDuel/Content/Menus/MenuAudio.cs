@@ -9,9 +9,9 @@ internal static class MenuAudio
     public static void MenuClicks(Scene scene)
     {
         var audio = scene.Root("Audio");
-        var click = Obj(audio, "ClickSound").AddComponent(new SoundSource { clip = SoundId.Click });
+        var click = Obj(audio, "ClickSound").AddComponent(new SoundSource { clip = SoundId.Click.Clip() });
         audio.AddComponent<ButtonClicks>().click = click;
-        var error = Obj(audio, "ErrorSound").AddComponent(new SoundSource { clip = SoundId.Error });
+        var error = Obj(audio, "ErrorSound").AddComponent(new SoundSource { clip = SoundId.Error.Clip() });
         audio.AddComponent(new RefusalSound { error = error });
     }
 }

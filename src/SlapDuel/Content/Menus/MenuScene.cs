@@ -32,7 +32,7 @@ public sealed class MenuScene(AdSettings settings, string version = "") : SceneD
         // Two fighters sizing each other up in the first arena, seen by a slowly circling camera.
         var stage = scene.Root("Stage");
         Arena.Create(stage, LevelTable.Rows[0], 0);
-        var left = Fighter.Create(stage, "MenuPlayer", new EnemyLook("You", 1f, 1f, Rgba.Hex(0xf5c99b), Rgba.Hex(0x3a86ff), Rgba.Hex(0x22223b), Rgba.Hex(0x5a3825), false), Battle.Tags.Player, true);
+        var left = Fighter.Create(stage, "MenuPlayer", EnemyLook.You, Battle.Tags.Player, true);
         left.Root.transform.localPosition = V(-Fighter.Spacing / 2, 0, 0);
         left.Root.transform.localEulerAngles = V(0, 90, 0);
         var right = Fighter.Create(stage, "MenuEnemy", LevelTable.Rows[3].Enemy, Battle.Tags.Enemy, false);
@@ -55,7 +55,9 @@ public sealed class MenuScene(AdSettings settings, string version = "") : SceneD
         CenteredText(canvasObj, "Subtitle", "Ten arenas. One hand. No mercy.", 0, -150, 700, 40, Art.Body, Art.Paper);
         var play = CenteredButton(canvasObj, "PlayButton", "PLAY", 0, -50, 360, 84, Art.Action, Art.Heading);
         play.AddListener(() => Navigation.Go(canvasObj, SceneIndex.LevelSelection));
-        CenteredButton(canvasObj, "QuickDuelButton", "QUICK DUEL", 0, 50, 360, 64, Art.Calm).AddListener(() => Navigation.Go(canvasObj, SceneIndex.SecondBattle));
+        CenteredButton(canvasObj, "QuickDuelButton", "QUICK DUEL", -95, 50, 170, 64, Art.Calm, Art.Small).AddListener(() => Navigation.Go(canvasObj, SceneIndex.SecondBattle));
+        // Two players at one screen: the pick screen first.
+        CenteredButton(canvasObj, "VersusButton", "VERSUS", 95, 50, 170, 64, Art.Calm).AddListener(() => Navigation.Go(canvasObj, SceneIndex.VersusPick));
         var sound = CenteredButton(canvasObj, "SoundButton", "", -95, 135, 170, 56, Art.Muted);
         sound.AddListener(() => menu.setSoundPreferences(menu.Prefs.GetInt(PrefKeys.Sound) == 0 ? 1 : 0));
         canvasObj.AddComponent(SettingCaption.Sound(Caption(sound)));

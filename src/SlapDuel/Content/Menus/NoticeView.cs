@@ -9,7 +9,7 @@ public sealed class NoticeView : Behaviour
     public Label text = null!;
     private int _shown = -1;
 
-    protected internal override void Update() => Refresh();
+    protected override void Update() => Refresh();
 
     public void Close()
     {

@@ -60,8 +60,7 @@ public sealed partial class Engine
         Time = new GameTime();
         Sequences = new SequenceRunner(Time);
         Prefs = prefs ?? new MemoryPreferenceStore();
-        Audio = audio ?? new RecordingAudioDevice();
-        if (Audio is RecordingAudioDevice rec) rec.Clock = () => Time.frameCount;
+        Audio = audio ?? new SilentAudioDevice();
         Random = new GameRandom(seed);
         Cosmetic = new GameRandom(seed.HasValue ? seed.Value ^ 0x5EED : null);
         Ads = new AdPlatform(adOptions ?? new AdNetworkOptions(), () => Time.unscaledTime);

@@ -122,7 +122,7 @@ public sealed class BannerNetwork
             else
             {
                 // Each size takes its own turns, so banners side by side show different products.
-                b.Creative = AdCreatives.Serve(_servedBySize[(int)b.Size]++);
+                b.Creative = _options.Serve(_servedBySize[(int)b.Size]++);
                 b.IsLoaded = true;
             }
         }
@@ -144,7 +144,7 @@ public sealed class BannerNetwork
             else
             {
                 // The cards' turns start three products on from the banners'.
-                ad.Creative = AdCreatives.Serve(3 + _servedInterstitials++);
+                ad.Creative = _options.Serve(3 + _servedInterstitials++);
                 ad.Loaded = true;
                 ad.RaiseLoaded();
             }

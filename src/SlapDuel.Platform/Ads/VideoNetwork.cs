@@ -69,7 +69,7 @@ public sealed class VideoNetwork
         LastShowHadCallback = options?.resultCallback != null;
         IsShowing = true;
         // The video network's turns start two products on from the banner network's.
-        Creative = AdCreatives.Serve(VideosShown + 2);
+        Creative = _options.Serve(VideosShown + 2);
         VideosShown++;
         _cap.Opened();
         ShowStartedAt = _clock();

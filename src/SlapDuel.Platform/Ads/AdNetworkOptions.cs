@@ -26,4 +26,10 @@ public sealed class AdNetworkOptions
 
     /// <summary>Full-window ads the networks fill in one session (one run of the game); 0 for no cap.</summary>
     public int FullWindowAdsPerSession { get; set; }
+
+    /// <summary>Every advert the networks serve, in the order they take turns; none: a plain one.</summary>
+    public IReadOnlyList<AdCreative> Creatives { get; set; } = [];
+
+    /// <summary>The creative of the <paramref name="served"/>-th advert of a turn: the adverts take turns.</summary>
+    public AdCreative Serve(int served) => Creatives.Count == 0 ? AdCreative.Plain : Creatives[(int)((uint)served % (uint)Creatives.Count)];
 }

@@ -1,8 +1,11 @@
-namespace SlapDuel.Platform;
+using SlapDuel.Platform;
+
+namespace SlapDuel.Content;
 
 /// <summary>
-/// Remembers what was played, for tests and headless runs. A long run keeps the latest plays
-/// only, and a source that is playing is not kept alive by being so: it goes with its scene.
+/// Remembers which of the game's sounds were played, and in which frame, for tests and headless
+/// runs. A long run keeps the latest plays only, and a source that is playing is not kept alive
+/// by being so: it goes with its scene.
 /// </summary>
 public sealed class RecordingAudioDevice : IAudioDevice
 {
@@ -14,24 +17,22 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public List<(long Frame, SoundId Sound, string Action)> Events { get; } = new();
 
-    public Func<long> Clock { get; set; } = static () => 0;
-
     public void Play(SoundSource source)
     {
         _playing.AddOrUpdate(source, Playing);
-        Record((Clock(), source.clip, "play"));
+        Record(source, "play");
     }
 
     public void Stop(SoundSource source)
     {
         _playing.Remove(source);
-        Record((Clock(), source.clip, "stop"));
+        Record(source, "stop");
     }
 
-    private void Record((long, SoundId, string) e)
+    private void Record(SoundSource source, string action)
     {
         if (Events.Count >= EventLimit) Events.RemoveRange(0, EventLimit / 2);
-        Events.Add(e);
+        Events.Add((source.gameObject.Engine?.Time.frameCount ?? 0, source.clip.Sound(), action));
     }
 
     public bool IsPlaying(SoundSource source) => _playing.TryGetValue(source, out _);

@@ -16,7 +16,8 @@ public sealed class SceneLoad
 
     internal SceneDefinition Definition { get; }
 
-    internal Scene Scene { get; }
+    /// <summary>The scene being built: its objects are there before it opens.</summary>
+    public Scene Scene { get; }
 
     internal IEnumerator<int>? Steps { get; set; }
 

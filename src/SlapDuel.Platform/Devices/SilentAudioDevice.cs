@@ -1,9 +1,10 @@
-using SlapDuel.Platform;
+namespace SlapDuel.Platform;
 
-namespace SlapDuel.Tools;
-
-/// <summary>No sound, and nothing kept of the sources once a scene is gone.</summary>
-internal sealed class SilentAudioDevice : IAudioDevice
+/// <summary>
+/// No sound: the sources play and stop as they would on a device, and nothing is heard. An
+/// engine given no device has this one.
+/// </summary>
+public sealed class SilentAudioDevice : IAudioDevice
 {
     // A scene has a few sources: a list looks them up for less than hashing them would cost.
     private readonly List<SoundSource> _playing = new();

@@ -3,7 +3,7 @@ namespace SlapDuel.Platform;
 /// <summary>A sound that can be played from its start and stopped.</summary>
 public sealed class SoundSource : Component
 {
-    public SoundId clip { get; set; }
+    public SoundClip clip { get; set; }
 
     public float volume { get; set; } = 1f;
 

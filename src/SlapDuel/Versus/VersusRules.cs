@@ -1,0 +1,37 @@
+using SlapDuel.Battle;
+using SlapDuel.Platform;
+using SlapDuel.Profile;
+
+namespace SlapDuel.Versus;
+
+/// <summary>
+/// The figures of a versus duel. Both players hit as a new campaign player does: the same meter
+/// zones and grades, a random share of the same power, and the same health, so only the
+/// players' timing (and a handicap they chose) decides.
+/// </summary>
+public static class VersusRules
+{
+    /// <summary>The pick for the player's own fighter, beside the ten opponents (0 to 9).</summary>
+    public const int OwnFighter = -1;
+
+    public const int StartHealth = PlayerProfile.DefaultHealth;
+
+    public const int Power = PlayerProfile.DefaultPower;
+
+    /// <summary>The grade of a slap that leaves the other side with no health.</summary>
+    public const int FinishingGrade = 4;
+
+    /// <summary>The keys that slap for a side: a key on its half of the keyboard and its gamepad's A.</summary>
+    public static (Key Key, Key Pad) SlapKeys(Side side) => side == Side.Left ? (Key.A, Key.Pad1A) : (Key.L, Key.Pad2A);
+
+    /// <summary>What the slap keys are called on screen.</summary>
+    public static string SlapKeyText(Side side) => side == Side.Left ? "A or pad 1" : "L or pad 2";
+
+    /// <summary>The damage of a stop at <paramref name="meter"/>: the zone's roll drawn from <paramref name="random"/>, as a share of the power.</summary>
+    public static (SlapZone Zone, int Damage) Grade(float meter, GameRandom random)
+    {
+        var zone = SlapZones.At(Math.Clamp(meter, 0f, 100f))!;
+        var roll = random.Range(zone.RollMin, zone.RollMax);
+        return (zone, Power * roll / 100);
+    }
+}
