@@ -119,11 +119,10 @@ public sealed class InputWindowTests : IDisposable
     public void Clicks_let_go_before_the_next_frame_still_press_play_a_level_slap_and_next_level()
     {
         var data = Path.Combine(_root, "data");
-        foreach (var (key, value) in new[] { ("Player Power", "100000"), ("LevelsCompleted", "1"), ("LevelToPlay", "0"), ("RemoveAds", "1") })
-        {
-            var (toolCode, toolOut) = GameProcess.Tool("prefs", "set", key, value, "--data-dir", data);
-            Assert.True(toolCode == 0, toolOut);
-        }
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "profile.json"), """
+            { "GameFirstTime": 1, "Player Health": 100, "Player Power": 100000, "Coins": 0, "LevelsCompleted": 1, "LevelToPlay": 0, "RemoveAds": 1 }
+            """);
         var screen = new System.Numerics.Vector2(1280, 720);
         var h = new Harness();
         h.Open(SceneIndex.MainMenu);
@@ -154,7 +153,7 @@ public sealed class InputWindowTests : IDisposable
             StalledClick(display, pid, slap);
             return File.ReadAllText(log).Contains("Going To Slap Now", StringComparison.Ordinal);
         }, 60), "SLAP! never took a click");
-        Assert.True(Eventually(() => Stored(data, "LevelsCompleted") == 2, 60), "the one slap did not win the level: " + File.ReadAllText(log));
+        Assert.True(Eventually(() => Stored(data, "LevelsCompleted") == 2, 60), "the one slap did not win the level: " + File.ReadAllText(log) + State(game) + " profile: " + File.ReadAllText(Path.Combine(data, "profile.json")) + " files: " + string.Join(", ", Directory.GetFiles(data).Select(Path.GetFileName)));
         Assert.True(Eventually(() =>
         {
             StalledClick(display, pid, next);
@@ -198,6 +197,14 @@ public sealed class InputWindowTests : IDisposable
         GameProcess.Signal(pid, GameProcess.SigTerm);
         var (code, err) = game.Wait(TimeSpan.FromSeconds(60));
         Assert.True(code == 0, err);
+    }
+
+    /// <summary>Whether the game still runs, and what it said if it ended.</summary>
+    private static string State(GameProcess.Running game)
+    {
+        if (!game.HasExited) return " (the game still runs)";
+        var (code, err) = game.Wait(TimeSpan.FromSeconds(5));
+        return $" (the game ended with {code}: {err})";
     }
 
     private static System.Numerics.Vector2 Centre(Harness h, string name, System.Numerics.Vector2 screen)
