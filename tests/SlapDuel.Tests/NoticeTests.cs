@@ -90,6 +90,37 @@ public class NoticeTests
         Assert.False(h.Battle.slapButton.activeSelf);
     }
 
+    [Theory]
+    [InlineData("Escape Enter")]
+    [InlineData("Escape Space Enter")]
+    [InlineData("click Escape")]
+    public void Presses_in_one_frame_close_one_notice_and_the_next_one_shows(string presses)
+    {
+        var (h, panel) = BattleWithNotice("first");
+        h.Engine.Notices.Post("second");
+        var ok = Centre(h.Engine, NoticePanel.OkButton);
+        h.Input.At(h.Frame + 1, s =>
+        {
+            foreach (var p in presses.Split(' '))
+            {
+                if (p == "click")
+                {
+                    s.Pointer = ok;
+                    s.PointerPressed = true;
+                }
+                else
+                {
+                    s.PressKey(Enum.Parse<Key>(p));
+                }
+            }
+        });
+        h.Step(2);
+        Assert.True(panel.activeInHierarchy);
+        Assert.Equal("second", h.Engine.Notices.Current);
+        Assert.Equal(NoticePanel.OkButton, h.Engine.FocusedButton?.gameObject.name);
+        Assert.False(h.Battle.pausePanel.activeSelf);
+    }
+
     [Fact]
     public void A_notice_posted_on_the_menu_stays_up_across_a_scene_change_and_long_text_wraps()
     {

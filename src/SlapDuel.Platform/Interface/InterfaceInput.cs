@@ -80,7 +80,6 @@ public sealed partial class Engine
         if (!Ads.FullWindowAdUp)
         {
             SkipEases(input);
-            Notices.TakeKeys(input);
             DispatchNamedClicks(input);
             DispatchPointer(input);
             DispatchKeys(input);
