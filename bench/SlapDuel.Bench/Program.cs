@@ -22,8 +22,6 @@ public class EngineTicks
 
     private Engine Fresh()
     {
-        GameManager.instance = null;
-        AdsManager.instance = null;
         var engine = new Engine(new MemoryPreferenceStore(), new RecordingAudioDevice(), 7);
         Game.RegisterScenes(engine);
         return engine;
@@ -36,7 +34,7 @@ public class EngineTicks
         _engine.Tick(Dt);
         _engine.LoadScene(SceneIndex.Battle);
         for (var i = 0; i < 330; i++) _engine.Tick(Dt);
-        toState?.Invoke(_engine, GameManager.instance!);
+        toState?.Invoke(_engine, InstanceHandle<GameManager>.Of(_engine).Holder!);
     }
 
     [IterationSetup(Target = nameof(MeterRunning))]
@@ -105,7 +103,6 @@ public class WholeDuel
     [Benchmark]
     public int LevelOneDuel()
     {
-        GameManager.instance = null;
         var engine = new Engine(new MemoryPreferenceStore(), new RecordingAudioDevice(), 3);
         Game.RegisterScenes(engine);
         var bot = new SlapDuel.Tools.DuelBot(engine, 3);

@@ -1,11 +1,13 @@
 # Shared by install.sh and uninstall.sh: reads [--prefix DIR] and sets $prefix (where the
-# program, lib/ and bin/, go) and $data (where the menu entry and icons go). $me names the script.
+# program, lib/ and bin/, go) and $data (where the menu entry, the icons and the metainfo go);
+# $given_prefix is 1 when --prefix was given. $me names the script.
 usage() { echo "usage: ./$me [--prefix DIR]   (default: ~/.local)"; }
 prefix=""
+given_prefix=""
 while [ $# -gt 0 ]; do
   case $1 in
-    --prefix) [ $# -ge 2 ] || { usage >&2; exit 2; }; prefix=$2; shift 2 ;;
-    --prefix=*) prefix=${1#--prefix=}; shift ;;
+    --prefix) [ $# -ge 2 ] || { usage >&2; exit 2; }; prefix=$2; given_prefix=1; shift 2 ;;
+    --prefix=*) prefix=${1#--prefix=}; given_prefix=1; shift ;;
     -h|--help) usage; exit 0 ;;
     *) echo "$me: unknown argument '$1'" >&2; usage >&2; exit 2 ;;
   esac

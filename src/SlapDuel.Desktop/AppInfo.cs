@@ -13,6 +13,12 @@ public static class AppInfo
     /// <summary>The window's title; the window system takes the window's class from it too.</summary>
     public const string Name = "SlapDuel";
 
+    /// <summary>
+    /// The application id (reverse DNS, from the project page's domain): the Linux desktop entry,
+    /// the installed icon and the metainfo are named by it, and the macOS app's bundle identifier is it.
+    /// </summary>
+    public const string Id = "org.slapduel.SlapDuel";
+
     /// <summary>The program's name on the command line, in its help and its messages (the packages' launcher is named so too).</summary>
     public const string CommandName = "slapduel";
 

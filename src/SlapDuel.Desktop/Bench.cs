@@ -56,7 +56,7 @@ internal static class Bench
             if (Raylib.WindowShouldClose()) return 1;
             GameFrame(engine, renderer, clock);
             NextDuelWhenOver(engine);
-            var up = Battle.GameManager.instance is { } gm && gm.slapButton.activeSelf;
+            var up = InstanceHandle<Battle.GameManager>.Of(engine).Live is { } gm && gm.slapButton.activeSelf;
             if (up != slapUp) turns++;
             slapUp = up;
         }
@@ -205,7 +205,7 @@ internal static class Bench
 
     private static void NextDuelWhenOver(Engine engine)
     {
-        if (Battle.GameManager.instance is { } gm && (gm.levelCompletePanel.activeSelf || gm.levelFailedPanel.activeSelf)) engine.LoadScene(SceneIndex.Battle);
+        if (InstanceHandle<Battle.GameManager>.Of(engine).Live is { } gm && (gm.levelCompletePanel.activeSelf || gm.levelFailedPanel.activeSelf)) engine.LoadScene(SceneIndex.Battle);
     }
 
     /// <summary>The processor and the OpenGL renderer the figures were taken on.</summary>

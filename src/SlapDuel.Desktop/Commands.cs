@@ -1,5 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using SlapDuel.Platform;
 using SlapDuel.Profile;
@@ -18,8 +20,8 @@ internal static class Commands
     {
         // The program is named as the packages name it, however it was started (dotnet run, the launcher).
         var root = new Command(AppInfo.CommandName, "SlapDuel: turn-based slap duels in ten arenas.");
-        root.Options.Add(new HelpOption());
-        root.Options.Add(new VersionOption());
+        var help = new HelpOption();
+        var version = new VersionOption { Description = "Print the version and stop", Action = new PrintVersion() };
 
         var dataDir = CommandLineParts.Path("--data-dir", "Folder of the profile, the log and the settings (default: the game's data folder)", "DIR", "a folder");
         dataDir.Recursive = true; // one option, taken and shown by every subcommand
@@ -46,10 +48,11 @@ internal static class Commands
             if (r.GetValueOrDefault<string?>() is { } which && which is not ("game" or "empty" or "drawn")) r.AddError($"--bench-startup '{which}' must be game, empty or drawn.");
         });
         var adSettings = CommandLineParts.Path("--ad-settings", "Ad settings file to use instead of the one beside the program", "FILE", "an ad settings file");
-        foreach (var o in new Option[] { dataDir, level, seed, size, mute, logConsole, fixedStep, script, screenshot, exitAfter, headless, benchFrames, adSettings, benchStartup })
-        {
-            root.Options.Add(o);
-        }
+        // The player's options, then those of tests, recordings and benchmarks: the help lists them apart.
+        Option[] players = [dataDir, level, size, mute, logConsole, help, version];
+        Option[] tests = [seed, fixedStep, script, screenshot, exitAfter, headless, benchFrames, benchStartup, adSettings];
+        foreach (var o in players.Concat(tests)) root.Options.Add(o);
+        help.Action = new GameHelp(root, players, tests, help.Action);
         root.Validators.Add(r =>
         {
             if (r.GetValue(headless) && r.GetValue(screenshot) is { Count: > 0 }) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
@@ -85,6 +88,79 @@ internal static class Commands
         root.Subcommands.Add(Prefs(dataDir));
         root.Subcommands.Add(Simulate());
         return root;
+    }
+
+    /// <summary>
+    /// A mistake on the command line, the GNU way: one line on standard error that names the
+    /// program and what is wrong, then where the help is; exit code 2.
+    /// </summary>
+    public static int Mistake(ParseResult result, string message)
+    {
+        var words = new List<string>();
+        for (var c = result.CommandResult; c != null; c = c.Parent as CommandResult) words.Insert(0, c.Command.Name);
+        Console.Error.WriteLine(AppInfo.CommandName + ": " + message);
+        Console.Error.WriteLine($"Try '{string.Join(' ', words)} --help'.");
+        return ExitCodes.Usage;
+    }
+
+    /// <summary>"slapduel VERSION".</summary>
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            // The parser refuses any other word beside it (see Program.Run).
+            Console.Out.WriteLine(AppInfo.CommandName + " " + AppInfo.Version);
+            return ExitCodes.Ok;
+        }
+    }
+
+    /// <summary>
+    /// The game's help: what it is and how it is started, the player's options, then those of
+    /// tests, recordings and benchmarks apart, the tools, and where its files are. A tool's help
+    /// is the parser's own.
+    /// </summary>
+    internal sealed class GameHelp(Command root, Option[] players, Option[] tests, CommandLineAction? tools) : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            if (parseResult.CommandResult.Command != root && tools is SynchronousCommandLineAction toolHelp) return toolHelp.Invoke(parseResult);
+            Console.Out.Write(Text(root, players, tests));
+            return ExitCodes.Ok;
+        }
+    }
+
+    /// <summary>The text of the game's help (see <see cref="GameHelp"/>).</summary>
+    internal static string Text(Command root, Option[] players, Option[] tests)
+    {
+        var rows = new List<(string Left, string Right)?>();
+        void Section(string heading, IEnumerable<(string, string)> lines)
+        {
+            rows.Add((heading, ""));
+            foreach (var l in lines) rows.Add(l);
+            rows.Add(null);
+        }
+        static string Label(Option o) =>
+            string.Join(", ", o.Aliases.Where(a => a.StartsWith('-')).Order().Append(o.Name)) + (o.Arity.MaximumNumberOfValues > 0 && o.HelpName is { } h ? $" <{h}>" : "");
+        Section("Options:", players.Select(o => (Label(o), o.Description ?? "")));
+        Section("Options for tests, recordings and benchmarks:", tests.Select(o => (Label(o), o.Description ?? "")));
+        Section("Commands (slapduel COMMAND --help tells more):", root.Subcommands.Select(c => (c.Name, c.Description ?? "")));
+        Section("Files (with --data-dir DIR, all three are in DIR):",
+        [
+            ("progress", Path.Combine(DataFolder.Default(), PreferenceFile.FileName)),
+            ("settings", Path.Combine(DesktopSettings.Folder(null), DesktopSettings.FileName)),
+            ("log", Path.Combine(GameLog.Folder(null), GameLog.FileName)),
+        ]);
+        var width = rows.Max(r => r is { Right.Length: > 0 } x ? x.Left.Length : 0);
+        var text = new System.Text.StringBuilder();
+        text.Append(root.Description).Append("\n\nUsage:\n  ").Append(AppInfo.CommandName).Append(" [options]\n  ")
+            .Append(AppInfo.CommandName).Append(" COMMAND [options]\n\n");
+        foreach (var r in rows)
+        {
+            if (r is not { } row) text.Append('\n');
+            else if (row.Right.Length == 0) text.Append(row.Left).Append('\n');
+            else text.Append("  ").Append(row.Left.PadRight(width)).Append("  ").Append(row.Right).Append('\n');
+        }
+        return text.ToString();
     }
 
     private static (int? Value, string? Problem) ReadLevel(string text)
@@ -181,6 +257,9 @@ internal static class Commands
         try
         {
             using var store = PreferenceFile.Open(folder);
+            // A damaged profile was moved aside: a fresh one takes its place now, whatever the
+            // tool does next, so the folder is never left with the damaged one alone.
+            if (store.Notices.Count > 0 && !File.Exists(store.PathOnDisk)) store.DeleteAll();
             foreach (var notice in store.Notices) Console.Error.WriteLine(AppInfo.CommandName + ": " + notice);
             store.Noticed += notice => Console.Error.WriteLine(AppInfo.CommandName + ": " + notice);
             work(store);

@@ -1,12 +1,16 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using SlapDuel.Content;
 using SlapDuel.Platform;
 
 namespace SlapDuel.Desktop;
 
 /// <summary>
 /// Keyboard, mouse and gamepad into a snapshot, read once per drawn frame (see <see cref="FrameInput"/>).
+/// The keys and pad buttons the player bound do their actions (the slap's is the game's Space, the
+/// confirm's Enter, the back's Escape, the pause's Pause); the arrows, Tab and F11, the D-pad and
+/// the versus players' slaps (A, L, each pad's A) are fixed. Every key and pad button pressed is also handed on by its name, for a key being bound.
 /// On X11 the mouse's presses also come from the X server's own queue (<see cref="X11Clicks"/>),
 /// so a click let go before the next frame counts, at the place it went down.
 /// </summary>
@@ -21,21 +25,57 @@ public sealed class DesktopInput : IInputSource, IDisposable
     private int _findIn;
     private int _tries;
 
-    private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
+    private static readonly (KeyboardKey Raylib, Key Game)[] FixedKeys =
     {
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
-        (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.F11, Key.F11),
+        // The two players' slaps of a versus duel.
         (KeyboardKey.A, Key.A), (KeyboardKey.L, Key.L),
     };
 
+    private static readonly (GamepadButton Pad, Key Game)[] FixedPads =
+    {
+        (GamepadButton.LeftFaceUp, Key.Up), (GamepadButton.LeftFaceDown, Key.Down), (GamepadButton.LeftFaceLeft, Key.Left), (GamepadButton.LeftFaceRight, Key.Right),
+        // The first pad's A is the left player's slap of a versus duel (and confirms, by its binding).
+        (GamepadButton.RightFaceDown, Key.Pad1A),
+    };
+
+    private static readonly Key[] ActionKeys = { Key.Space, Key.Pause, Key.Enter, Key.Escape };
+
+    private readonly ControlBindings _bindings;
+    private readonly List<(KeyboardKey Raylib, Key Game)> _keys = new();
+    private readonly List<(GamepadButton Pad, Key Game)> _pads = new();
+    private int _version = -1;
+
+    /// <param name="bindings">The engine's bindings, followed as they change; without them, the default keys.</param>
+    public DesktopInput(ControlBindings? bindings = null) => _bindings = bindings ?? new ControlBindings();
+
+    /// <summary>The game's key of every keyboard key and pad button, listed again when a binding changed.</summary>
+    private void Follow()
+    {
+        if (_bindings.Version == _version) return;
+        _version = _bindings.Version;
+        _keys.Clear();
+        _pads.Clear();
+        _keys.AddRange(FixedKeys);
+        _pads.AddRange(FixedPads);
+        foreach (var action in ControlBindings.Actions)
+        {
+            var game = ActionKeys[(int)action];
+            foreach (var k in KeyNames.KeysNamed(_bindings.KeyOf(action))) _keys.Add((k, game));
+            if (KeyNames.PadNamed(_bindings.PadOf(action)) is { } pad) _pads.Add((pad, game));
+        }
+    }
+
     public void Poll(InputSnapshot snapshot, long frame)
     {
+        Follow();
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var altEnter = alt && Raylib.IsKeyPressed(KeyboardKey.Enter);
-        foreach (var (rk, gk) in Keys)
+        for (var i = 0; i < _keys.Count; i++)
         {
-            if (altEnter && gk == Key.Enter) continue;
+            var (rk, gk) = _keys[i];
+            if (altEnter && rk == KeyboardKey.Enter) continue;
             if (Raylib.IsKeyPressed(rk)) snapshot.PressKey(gk);
             else if (Raylib.IsKeyDown(rk)) snapshot.HoldKey(gk);
         }
@@ -43,22 +83,24 @@ public sealed class DesktopInput : IInputSource, IDisposable
         // stalled) is down in neither of them, but the window still queued its press: it counts.
         for (var queued = (KeyboardKey)Raylib.GetKeyPressed(); queued != KeyboardKey.Null; queued = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            if (GameKey(queued) is not { } gk || (alt && gk == Key.Enter)) continue;
-            snapshot.PressKey(gk);
+            if (alt && queued is KeyboardKey.Enter or KeyboardKey.KpEnter) continue;
+            if (KeyNames.Of(queued) is { } name) snapshot.PressRaw(name, pad: false);
+            for (var i = 0; i < _keys.Count; i++)
+            {
+                if (_keys[i].Raylib == queued) snapshot.PressKey(_keys[i].Game);
+            }
         }
         if (Raylib.IsGamepadAvailable(0))
         {
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown))
+            foreach (var button in KeyNames.PadButtons)
             {
-                snapshot.PressKey(Key.Enter);
-                snapshot.PressKey(Key.Pad1A);
+                if (!Raylib.IsGamepadButtonPressed(0, button)) continue;
+                snapshot.PressRaw(KeyNames.Of(button)!, pad: true);
+                for (var i = 0; i < _pads.Count; i++)
+                {
+                    if (_pads[i].Pad == button) snapshot.PressKey(_pads[i].Game);
+                }
             }
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)) snapshot.PressKey(Key.Escape);
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) snapshot.PressKey(Key.Escape);
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp)) snapshot.PressKey(Key.Up);
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown)) snapshot.PressKey(Key.Down);
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) snapshot.PressKey(Key.Left);
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) snapshot.PressKey(Key.Right);
         }
         // The second pad takes part in versus duels only: its A is the right player's slap.
         if (Raylib.IsGamepadAvailable(1) && Raylib.IsGamepadButtonPressed(1, GamepadButton.RightFaceDown)) snapshot.PressKey(Key.Pad2A);
@@ -94,16 +136,6 @@ public sealed class DesktopInput : IInputSource, IDisposable
         _x11?.Dispose();
         _x11 = null;
         _tries = FindTries;
-    }
-
-    /// <summary>The game's key for a key of the keyboard, or null for one the game does not read.</summary>
-    private static Key? GameKey(KeyboardKey key)
-    {
-        foreach (var (rk, gk) in Keys)
-        {
-            if (rk == key) return gk;
-        }
-        return null;
     }
 
     /// <summary>

@@ -6,7 +6,8 @@ using SlapDuel.Platform;
 namespace SlapDuel.Desktop;
 
 /// <summary>
-/// The desktop's own settings (camera punch, full screen, window size, pause on focus loss), in a
+/// The desktop's own settings (camera punch, full screen, window size, pause on focus loss, the
+/// three volumes, flashes, the bound keys), in a
 /// settings file of their own in the user's config folder, apart from the profile. They are
 /// conveniences: a bad field falls back to its default, a damaged file is moved aside as a damaged
 /// profile is, and the game starts either way, saying what it did.
@@ -25,6 +26,19 @@ public sealed class DesktopSettings
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
     public bool PauseOnFocusLoss { get; set; }
+    public int MasterVolume { get; set; } = FeelSettings.DefaultMaster;
+    public int MusicVolume { get; set; } = FeelSettings.DefaultMusic;
+    public int EffectsVolume { get; set; } = FeelSettings.DefaultEffects;
+    public bool Flashes { get; set; } = true;
+
+    /// <summary>The keyboard key of each action (slap, pause, confirm, back), by name; empty for none.</summary>
+    public string[] Keys { get; } = ControlBindings.DefaultKeys.ToArray();
+
+    /// <summary>The pad button of each action, by name; empty for none.</summary>
+    public string[] Pads { get; } = ControlBindings.DefaultPads.ToArray();
+
+    /// <summary>The setting's name of an action's key ("SlapKey") or pad button ("SlapPad").</summary>
+    public static string BindingName(ControlAction action, bool pad) => action + (pad ? "Pad" : "Key");
 
     /// <summary>False when a settings file is there but could not be read or moved aside: it is then never overwritten.</summary>
     public bool CanSave { get; private set; } = true;
@@ -47,17 +61,13 @@ public sealed class DesktopSettings
         }
         var info = new FileInfo(path);
         if (!info.Exists && info.LinkTarget is null) return new DesktopSettings();
-        if (info.LinkTarget != null) info = File.ResolveLinkTarget(path, returnFinalTarget: true) as FileInfo ?? info;
         byte[]? bytes = null;
-        string? damage;
-        if (!info.Exists) damage = "it is a link to nothing";
-        else if (info.Length == 0) damage = "it is empty or not a regular file";
-        else if (info.Length > MaxFileBytes) damage = $"it is {info.Length.ToString(CultureInfo.InvariantCulture)} bytes, far larger than a settings file can be";
-        else
+        var damage = SmallFile.Refusal(path, MaxFileBytes, "a settings file");
+        if (damage is null)
         {
             try
             {
-                bytes = ReadBounded(path);
+                bytes = SmallFile.ReadBounded(path, MaxFileBytes);
                 damage = null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -87,16 +97,6 @@ public sealed class DesktopSettings
         return new DesktopSettings();
     }
 
-    private static byte[] ReadBounded(string path)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-        var buffer = new byte[MaxFileBytes + 1];
-        var total = 0;
-        int n;
-        while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-        return buffer.AsSpan(0, total).ToArray();
-    }
-
     /// <summary>
     /// Reads settings. A file that is not a JSON object of UTF-8 text is damaged (<paramref name="damage"/>
     /// says why, and the defaults come back); a field that is unknown or out of range is listed in
@@ -122,7 +122,13 @@ public sealed class DesktopSettings
         SettingsFields fields;
         try
         {
-            fields = SettingsFields.Read(text.Span);
+            fields = JsonSerializer.Deserialize(text.Span, SettingsJson.Default.SettingsFields) ?? new SettingsFields();
+        }
+        catch (JsonException e) when (e.InnerException is InvalidOperationException inner)
+        {
+            // A name escaped as half of a surrogate pair ("\ud800") is not text.
+            damage = "it holds a name that is not text: " + inner.Message;
+            return new DesktopSettings();
         }
         catch (JsonException e)
         {
@@ -145,11 +151,48 @@ public sealed class DesktopSettings
         if (Whole(fields.WindowWidth, nameof(WindowWidth), MinWidth, MaxWidth, 1280, problems) is { } w) s.WindowWidth = w;
         if (Whole(fields.WindowHeight, nameof(WindowHeight), MinHeight, MaxHeight, 720, problems) is { } h) s.WindowHeight = h;
         if (Flag(fields.PauseOnFocusLoss, nameof(PauseOnFocusLoss), problems) is { } pause) s.PauseOnFocusLoss = pause;
+        if (Whole(fields.MasterVolume, nameof(MasterVolume), 0, 100, FeelSettings.DefaultMaster, problems) is { } master) s.MasterVolume = master;
+        if (Whole(fields.MusicVolume, nameof(MusicVolume), 0, 100, FeelSettings.DefaultMusic, problems) is { } music) s.MusicVolume = music;
+        if (Whole(fields.EffectsVolume, nameof(EffectsVolume), 0, 100, FeelSettings.DefaultEffects, problems) is { } effects) s.EffectsVolume = effects;
+        if (Flag(fields.Flashes, nameof(Flashes), problems, fallback: true) is { } flashes) s.Flashes = flashes;
+        ReadBindings(fields, s, problems);
         foreach (var name in fields.Others?.Keys ?? Enumerable.Empty<string>())
         {
             problems.Add($"\"{Printable(name)}\" is not a setting and is left out");
         }
         return s;
+    }
+
+    /// <summary>
+    /// Each key and pad button by its name; one that is not a name of a key (or not text) keeps
+    /// its default. Keys that two actions share, or that the game keeps for itself, are no
+    /// binding at all: that device's bindings are the defaults.
+    /// </summary>
+    private static void ReadBindings(SettingsFields fields, DesktopSettings s, List<string> problems)
+    {
+        foreach (var pad in new[] { false, true })
+        {
+            var names = pad ? s.Pads : s.Keys;
+            foreach (var action in ControlBindings.Actions)
+            {
+                var name = BindingName(action, pad);
+                var v = fields.Binding(action, pad);
+                if (v.ValueKind == JsonValueKind.Undefined) continue;
+                var fallback = (pad ? ControlBindings.DefaultPads : ControlBindings.DefaultKeys)[(int)action];
+                if (v.ValueKind == JsonValueKind.String && v.GetString() is { } given && KeyNames.Known(given, pad)) names[(int)action] = given;
+                else problems.Add($"\"{name}\" must be the name of a {(pad ? "pad button" : "key")} (for example {(pad ? "\"A\" or \"Start\"" : "\"Space\" or \"Q\"")}), or \"\" for none; the default \"{fallback}\" is used");
+            }
+        }
+        var check = new ControlBindings();
+        if (check.Set(s.Keys, s.Pads) is { } why)
+        {
+            problems.Add($"{why}: the default bindings are used for them");
+            for (var i = 0; i < s.Keys.Length; i++)
+            {
+                s.Keys[i] = check.KeyOf((ControlAction)i);
+                s.Pads[i] = check.PadOf((ControlAction)i);
+            }
+        }
     }
 
     /// <summary>The file is one JSON object (what is inside it is the serializer's to check).</summary>
@@ -169,11 +212,11 @@ public sealed class DesktopSettings
         return false;
     }
 
-    private static bool? Flag(JsonElement v, string name, List<string> problems)
+    private static bool? Flag(JsonElement v, string name, List<string> problems, bool fallback = false)
     {
         if (v.ValueKind == JsonValueKind.Undefined) return null;
         if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
-        problems.Add($"\"{name}\" must be true or false; the default false is used");
+        problems.Add($"\"{name}\" must be true or false; the default {(fallback ? "true" : "false")} is used");
         return null;
     }
 
@@ -230,6 +273,14 @@ public sealed class DesktopSettings
             w.WriteNumber(nameof(WindowWidth), WindowWidth);
             w.WriteNumber(nameof(WindowHeight), WindowHeight);
             w.WriteBoolean(nameof(PauseOnFocusLoss), PauseOnFocusLoss);
+            w.WriteNumber(nameof(MasterVolume), MasterVolume);
+            w.WriteNumber(nameof(MusicVolume), MusicVolume);
+            w.WriteNumber(nameof(EffectsVolume), EffectsVolume);
+            w.WriteBoolean(nameof(Flashes), Flashes);
+            foreach (var pad in new[] { false, true })
+            {
+                foreach (var action in ControlBindings.Actions) w.WriteString(BindingName(action, pad), (pad ? Pads : Keys)[(int)action]);
+            }
             w.WriteEndObject();
         }
         ms.WriteByte((byte)'\n');
@@ -240,12 +291,38 @@ public sealed class DesktopSettings
     {
         feel.CameraPunch = CameraPunch;
         feel.PauseOnFocusLoss = PauseOnFocusLoss;
+        feel.MasterVolume = MasterVolume;
+        feel.MusicVolume = MusicVolume;
+        feel.EffectsVolume = EffectsVolume;
+        feel.Flashes = Flashes;
+        feel.Fullscreen = Fullscreen;
+        feel.WindowWidth = WindowWidth;
+        feel.WindowHeight = WindowHeight;
     }
 
+    /// <summary>The bound keys to the engine's bindings.</summary>
+    public void Apply(ControlBindings bindings) => bindings.Set(Keys, Pads);
+
+    /// <summary>The bindings as the player left them.</summary>
+    public void Capture(ControlBindings bindings)
+    {
+        foreach (var action in ControlBindings.Actions)
+        {
+            Keys[(int)action] = bindings.KeyOf(action);
+            Pads[(int)action] = bindings.PadOf(action);
+        }
+    }
+
+    /// <summary>Takes what the player set in the game (the window's size is the program's to take, from the window).</summary>
     public void Capture(FeelSettings feel)
     {
         CameraPunch = feel.CameraPunch;
         PauseOnFocusLoss = feel.PauseOnFocusLoss;
+        MasterVolume = feel.MasterVolume;
+        MusicVolume = feel.MusicVolume;
+        EffectsVolume = feel.EffectsVolume;
+        Flashes = feel.Flashes;
+        Fullscreen = feel.Fullscreen;
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"punch {CameraPunch}, fullscreen {Fullscreen}, {WindowWidth}x{WindowHeight}, focus pause {PauseOnFocusLoss}");
@@ -254,45 +331,47 @@ public sealed class DesktopSettings
 /// <summary>
 /// A settings file as it is written: each known setting's value as it stands (checked one by one
 /// in <see cref="DesktopSettings.Parse"/>, so a wrong one keeps its default), and any other name.
+/// Read by a serializer generated for it: one JSON object nested at most 8 deep with nothing
+/// after it; a name given twice keeps its last value.
 /// </summary>
 internal sealed class SettingsFields
 {
-    public JsonElement CameraPunch { get; private set; }
-    public JsonElement Fullscreen { get; private set; }
-    public JsonElement WindowWidth { get; private set; }
-    public JsonElement WindowHeight { get; private set; }
-    public JsonElement PauseOnFocusLoss { get; private set; }
+    public JsonElement CameraPunch { get; set; }
+    public JsonElement Fullscreen { get; set; }
+    public JsonElement WindowWidth { get; set; }
+    public JsonElement WindowHeight { get; set; }
+    public JsonElement PauseOnFocusLoss { get; set; }
+    public JsonElement MasterVolume { get; set; }
+    public JsonElement MusicVolume { get; set; }
+    public JsonElement EffectsVolume { get; set; }
+    public JsonElement Flashes { get; set; }
+    public JsonElement SlapKey { get; set; }
+    public JsonElement PauseKey { get; set; }
+    public JsonElement ConfirmKey { get; set; }
+    public JsonElement BackKey { get; set; }
+    public JsonElement SlapPad { get; set; }
+    public JsonElement PausePad { get; set; }
+    public JsonElement ConfirmPad { get; set; }
+    public JsonElement BackPad { get; set; }
 
-    /// <summary>The names that are not settings, each once, in the order they first appear.</summary>
-    public Dictionary<string, JsonElement>? Others { get; private set; }
+    /// <summary>The names that are not settings, each once.</summary>
+    [System.Text.Json.Serialization.JsonExtensionData]
+    public Dictionary<string, JsonElement>? Others { get; set; }
 
-    /// <summary>
-    /// The fields of one JSON object nested at most 8 deep with nothing after it; a name given
-    /// twice keeps its last value. A <see cref="JsonException"/> when the text is not that, an
-    /// <see cref="InvalidOperationException"/> for a name that is not text.
-    /// </summary>
-    public static SettingsFields Read(ReadOnlySpan<byte> text)
+    /// <summary>The key (or with <paramref name="pad"/> the pad button) of an action as the file gives it.</summary>
+    public JsonElement Binding(ControlAction action, bool pad) => (action, pad) switch
     {
-        var fields = new SettingsFields();
-        var reader = new Utf8JsonReader(text, new JsonReaderOptions { MaxDepth = 8 });
-        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the settings are not a JSON object.");
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-        {
-            var name = reader.GetString()!;
-            reader.Read();
-            var value = JsonElement.ParseValue(ref reader);
-            switch (name)
-            {
-                case nameof(CameraPunch): fields.CameraPunch = value; break;
-                case nameof(Fullscreen): fields.Fullscreen = value; break;
-                case nameof(WindowWidth): fields.WindowWidth = value; break;
-                case nameof(WindowHeight): fields.WindowHeight = value; break;
-                case nameof(PauseOnFocusLoss): fields.PauseOnFocusLoss = value; break;
-                default: (fields.Others ??= new(StringComparer.Ordinal))[name] = value; break;
-            }
-        }
-        // The object is closed: anything after it is a syntax mistake the reader names.
-        while (reader.Read()) { }
-        return fields;
-    }
+        (ControlAction.Slap, false) => SlapKey,
+        (ControlAction.Pause, false) => PauseKey,
+        (ControlAction.Confirm, false) => ConfirmKey,
+        (ControlAction.Back, false) => BackKey,
+        (ControlAction.Slap, true) => SlapPad,
+        (ControlAction.Pause, true) => PausePad,
+        (ControlAction.Confirm, true) => ConfirmPad,
+        _ => BackPad,
+    };
 }
+
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(MaxDepth = 8)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(SettingsFields))]
+internal sealed partial class SettingsJson : System.Text.Json.Serialization.JsonSerializerContext;

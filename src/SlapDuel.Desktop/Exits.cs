@@ -33,7 +33,7 @@ public sealed class CrashReport
         {
             try
             {
-                File.AppendAllText(where, $"The game stopped on an unexpected error at {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC:\n{e}\n");
+                File.AppendAllText(where, $"{GameLog.Stamp(DateTime.UtcNow)} The game stopped on an unexpected error at {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC:\n{e}\n");
             }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException)
             {
@@ -53,8 +53,8 @@ public sealed class CrashReport
 }
 
 /// <summary>
-/// SIGTERM (a desktop logging out), SIGINT (Ctrl+C in the terminal) and SIGHUP (the terminal
-/// closed) end the game as its close button does: the loops see <see cref="Requested"/> and stop,
+/// SIGTERM (a desktop logging out), SIGINT (Ctrl+C in the terminal), SIGQUIT (Ctrl+\ there) and
+/// SIGHUP (the terminal closed) end the game as its close button does: the loops see <see cref="Requested"/> and stop,
 /// and the profile and settings are saved on the way out. A second signal ends the program at once.
 /// </summary>
 public sealed class Shutdown : IDisposable
@@ -68,7 +68,7 @@ public sealed class Shutdown : IDisposable
     public static Shutdown Listen()
     {
         var s = new Shutdown();
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGQUIT, PosixSignal.SIGHUP })
         {
             try
             {
@@ -116,7 +116,11 @@ public static class Display
             }
             return null;
         }
-        if (!string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        // The window library speaks X11 only: a Wayland desktop gives it a display through XWayland.
+        if (System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 } wayland)
+        {
+            return $"the desktop is a Wayland session ('{wayland}') with no X display (DISPLAY is not set), and the game's window needs X11: run it under XWayland (turn XWayland on in the desktop's settings, or start the game from a session that sets DISPLAY)";
+        }
         return "there is no display to open the window on (DISPLAY and WAYLAND_DISPLAY are not set): start the game from a desktop session, or use --headless";
     }
 

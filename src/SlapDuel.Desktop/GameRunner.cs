@@ -88,9 +88,17 @@ public static class GameRunner
         // and the sound are there (one thread, not one for each: threads cost memory too). A
         // mistake in the profile or the settings is told, and the run ends, before the window shows.
         Display.SkipComposeTable();
+        // The window library's warnings only, from the workers' first calls on.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // A display the window cannot open on is told before anything is opened.
+        if (X11Display.WhyNoWindow() is { } cannot)
+        {
+            Console.Error.WriteLine("slapduel: " + cannot + ".");
+            return ExitCodes.Environment;
+        }
         var workers = StartupWorkers.Start(options, readingAds, crash, desktop, desktopNotices);
         // However the run ends, the session saves and closes what it opened.
-        var session = new Session(prefs: null);
+        var session = new Session(prefs: null) { BeforeLeaving = workers.Settle };
         try
         {
             var flags = options.FixedStep || options.BenchFrames is not null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
@@ -107,12 +115,15 @@ public static class GameRunner
             }
             if (opened.Profile is not { } profile)
             {
-                // The hidden window goes before the notice window opens its own.
+                // The hidden window goes before the notice window opens its own, on a display
+                // that gave the first one.
                 workers.Stop(session);
                 session.Close(opened.Code);
-                if (opened.Notice is { } notice) NoticeWindow.Show(notice, options, shutdown);
+                if (windowUp && opened.Notice is { } notice) NoticeWindow.Show(notice, options, shutdown);
                 return opened.Code;
             }
+            // The log's first line names what draws the window; what was written before it follows it.
+            profile.Log?.Start(windowUp ? GlDirect.Renderer() : "none (the window could not be opened)");
             using (profile)
             {
                 session.Prefs = profile.Prefs;
@@ -165,6 +176,16 @@ public static class GameRunner
         }
 
         /// <summary>
+        /// A run that ends as its window fails to open: the workers finish (a few seconds at
+        /// most), and the profile they opened is saved and closed.
+        /// </summary>
+        public void Settle()
+        {
+            if (Task.WaitAny([Building], TimeSpan.FromSeconds(10)) < 0) return;
+            if (Profiling.IsCompletedSuccessfully) Profiling.Result.Profile?.Dispose();
+        }
+
+        /// <summary>
         /// A run that ends before its first frame: nothing of the workers' runs on after the profile
         /// and the log are closed (however it ended), and the sound device is the session's to close.
         /// </summary>
@@ -180,7 +201,8 @@ public static class GameRunner
     {
         AppInfo.SetWindowIcon(workers.Icons.Result);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        Raylib.SetWindowMinSize(640, 480);
+        // Never smaller than the settings accept (a window manager holds it there; the size saved is held there too).
+        Raylib.SetWindowMinSize(Math.Max(640, DesktopSettings.MinWidth), Math.Max(480, DesktopSettings.MinHeight));
         Raylib.SetExitKey(KeyboardKey.Null);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // A fixed-step run (tests, recordings) draws as fast as it can; play follows the display.
@@ -192,11 +214,12 @@ public static class GameRunner
         var (engine, _, audioNote) = workers.Building.GetAwaiter().GetResult();
         foreach (var note in workers.IconNotes) engine.Log.Write(note);
         if (audioNote != null) engine.Log.Write(audioNote);
+        if (session.Audio is { } audio) audio.Log = engine.Log.Write;
 
         // The devices are read once per drawn frame and their presses go to its first step; a
         // script is planned by step, so it plays the same however the steps fall into drawn frames.
         // The X server's own queue of presses is read until the run ends, before the window closes.
-        using var devices = new DesktopInput();
+        using var devices = new DesktopInput(ControlBindings.Of(engine));
         var input = new FrameInput(devices, options.Script);
         engine.InputSource = input;
         engine.Vibration = new DesktopVibration();
@@ -213,8 +236,9 @@ public static class GameRunner
         }
 
         // The player plays from here: what they change in the window is kept for the next run.
-        session.SaveSettingsAtEnd(desktop, FeelSettings.Of(engine), desktopPath, keepWindowSize: options.SizeGiven);
-        if (desktop.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        session.SaveSettingsAtEnd(desktop, FeelSettings.Of(engine), ControlBindings.Of(engine), desktopPath, keepWindowSize: options.SizeGiven);
+        var feel = FeelSettings.Of(engine);
+        var window = new WindowShown(feel);
         var screenshots = options.Screenshots.ToDictionary(s => s.Frame, s => s.Path);
         var focused = true;
         var clock = new FixedStepClock();
@@ -223,7 +247,7 @@ public static class GameRunner
         {
             engine.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var nowFocused = Raylib.IsWindowFocused();
-            if (focused && !nowFocused && FeelSettings.Of(engine).PauseOnFocusLoss) PauseForFocus();
+            if (focused != nowFocused) engine.Events.FocusChanged(nowFocused);
             focused = nowFocused;
             var now = Stopwatch.GetTimestamp();
             var elapsed = Stopwatch.GetElapsedTime(drawnAt, now).TotalSeconds;
@@ -242,12 +266,11 @@ public static class GameRunner
                 var stepped = engine.Time.frameCount;
                 if (engine.QuitRequested || screenshots.ContainsKey(stepped) || stepped >= options.ExitAfter) break;
             }
-            if (fullscreen)
-            {
-                Raylib.ToggleBorderlessWindowed();
-                desktop.Fullscreen = !desktop.Fullscreen;
-            }
+            if (fullscreen) feel.Fullscreen = !feel.Fullscreen;
+            window.Follow(feel);
+            FollowSound(engine, session.Audio);
             renderer.Draw();
+            session.Audio?.CheckStillThere();
             var frame = engine.Time.frameCount;
             if (screenshots.Remove(frame, out var path)) Screenshot(path);
             if (frame >= options.ExitAfter) break;
@@ -255,14 +278,53 @@ public static class GameRunner
         return ExitCodes.Ok;
     }
 
-    /// <summary>The window lost its focus: a battle pauses with its panel, without asking for an ad.</summary>
-    public static void PauseForFocus()
+    /// <summary>
+    /// The window as the options ask for it: full screen or a window of the size chosen. A change
+    /// (on the options screen, F11, Alt+Enter) is made once, in the frame after it; a window the
+    /// player resizes by hand keeps its size, which the options then show.
+    /// </summary>
+    private sealed class WindowShown
     {
-        if (Battle.GameManager.instance is { } gm && !gm.gameObject.IsDestroyed && gm.canvas.activeSelf && !gm.pausePanel.activeSelf)
+        private bool _fullscreen;
+        private (int W, int H) _size;
+
+        public WindowShown(FeelSettings feel)
         {
-            gm.pausePanel.SetActive(true);
-            gm.changeTimeScale(0);
+            _size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            (feel.WindowWidth, feel.WindowHeight) = _size;
+            if (feel.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            _fullscreen = feel.Fullscreen;
         }
+
+        public void Follow(FeelSettings feel)
+        {
+            if (feel.Fullscreen != _fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                _fullscreen = feel.Fullscreen;
+                if (!_fullscreen) Raylib.SetWindowSize(_size.W, _size.H);
+                return;
+            }
+            if (_fullscreen) return;
+            if ((feel.WindowWidth, feel.WindowHeight) != _size)
+            {
+                _size = (feel.WindowWidth, feel.WindowHeight);
+                Raylib.SetWindowSize(_size.W, _size.H);
+            }
+            else if (Raylib.IsWindowResized())
+            {
+                _size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                (feel.WindowWidth, feel.WindowHeight) = _size;
+            }
+        }
+    }
+
+    /// <summary>The device plays the music the scenes ask for, at the levels the options set.</summary>
+    private static void FollowSound(Engine engine, RaylibAudio? audio)
+    {
+        if (audio is null) return;
+        var feel = FeelSettings.Of(engine);
+        audio.Follow(MusicState.Heard(engine), MusicState.Of(engine).Rises, feel.MasterVolume, feel.MusicVolume, feel.EffectsVolume);
     }
 
     private static string FirstFrameLine()
@@ -283,7 +345,11 @@ public static class GameRunner
         var session = new Session(prefs: null);
         try
         {
-            session.OpenWindow(options.Width, options.Height, AppInfo.Name, 0);
+            if (!session.OpenWindow(options.Width, options.Height, AppInfo.Name, 0))
+            {
+                Console.Error.WriteLine("slapduel: " + (X11Display.WhyNoWindow() ?? "the window could not be opened") + ".");
+                return session.Close(ExitCodes.Environment);
+            }
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             if (drawOne) Raylib.DrawRectangle(0, 0, 64, 64, Color.White);

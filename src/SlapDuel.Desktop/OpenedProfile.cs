@@ -35,7 +35,7 @@ internal sealed class OpenedProfile : IDisposable
     public readonly record struct Outcome(OpenedProfile? Profile, int Code, string? Notice);
 
     /// <summary>
-    /// Opens the profile and the log in the data folder, checks the stored level, the level table
+    /// Opens the profile in the data folder and the log (<see cref="GameLog.Folder"/>), checks the stored level, the level table
     /// and the ad settings (<paramref name="readingAds"/>), and tells the notices.
     /// <paramref name="desktopNotices"/> are the desktop settings' own, told after the profile's.
     /// </summary>
@@ -54,8 +54,12 @@ internal sealed class OpenedProfile : IDisposable
         GameLog? log = null;
         try
         {
-            log = GameLog.Open(options.DataDir);
+            log = GameLog.Open(GameLog.Folder(options.DataDirGiven ? options.DataDir : null), options.DataDir);
+            // A run without a window has no renderer to name: its first line is written at once.
+            if (options.Headless) log?.Start("none (headless)");
             crash.LogPath = log?.PathOnDisk;
+            // What standard error could not take (it is closed, or full) is kept in the log.
+            if (log != null) StandardStreams.LogTo(log.WriteLine);
             var notices = new List<string>(prefs.Notices);
             var stored = prefs.GetInt(PrefKeys.LevelToPlay);
             if (options.Level is null && (stored < 0 || stored >= LevelTable.LevelCount))
@@ -104,6 +108,7 @@ internal sealed class OpenedProfile : IDisposable
     {
         var engine = new Engine(Prefs, audio, options.Seed, Settings.Network) { MutedRun = options.Mute };
         desktop.Apply(FeelSettings.Of(engine));
+        desktop.Apply(ControlBindings.Of(engine));
         Game.RegisterScenes(engine, Settings, AppInfo.Version);
         if (Log != null) engine.Log.AddSink(Log.WriteLine);
         if (options.LogConsole) engine.Log.AddSink(Console.Error.WriteLine);

@@ -140,7 +140,7 @@ public static class ScriptFile
                 case "key" when words.Length == 3:
                     if (!Enum.TryParse<Key>(words[2], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key) || char.IsDigit(words[2][0]) || words[2][0] == '-')
                     {
-                        throw new UsageException($"{where}: unknown key '{words[2]}' (use Space, Enter, Escape, Up, Down, Left, Right, Tab or F11).");
+                        throw new UsageException($"{where}: unknown key '{words[2]}' (use Space, Enter, Escape, Pause, Up, Down, Left, Right, Tab or F11).");
                     }
                     script.Press(frame, key);
                     break;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using SlapDuel.Content;
@@ -47,10 +48,56 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         // Making the sounds left a few megabytes of working samples behind, garbage from now on:
         // one collection gives them back to the system before the game draws, rather than someday.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // The music is made after the sounds, on a worker of its own while the game starts: it
+        // fades in when it is ready (the first seconds of the menu are quiet at worst).
+        _ = MusicSynth.MakeAllAsync().ContinueWith(t => mixer.SetMusic(t.Result.Pieces, t.Result.Rise), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         return (new RaylibAudio(mixer), null);
     });
 
-    private void Fill(void* buffer, uint frames) => _mixer.Mix(new Span<float>(buffer, (int)frames));
+    private int _rises;
+
+    /// <summary>
+    /// Follows what the game asks of its music and its levels, once a drawn frame: the piece to
+    /// loop, a rise for each one asked for since the last frame, and the three levels in percent.
+    /// </summary>
+    public void Follow(MusicPiece piece, int rises, int master, int music, int effects)
+    {
+        _mixer.PlayMusic(piece);
+        if (rises > _rises) _mixer.Rise();
+        _rises = rises;
+        _mixer.SetLevels(master / 100f, music / 100f, effects / 100f);
+    }
+
+    private void Fill(void* buffer, uint frames)
+    {
+        Volatile.Write(ref _filledAt, System.Diagnostics.Stopwatch.GetTimestamp());
+        _mixer.Mix(new Span<float>(buffer, (int)frames));
+    }
+
+    /// <summary>When the device last asked for sound (it asks every few milliseconds while it works).</summary>
+    private long _filledAt = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    private bool _toldGone;
+
+    /// <summary>A device that asked for no sound this long has gone away (its sound server ended, say).</summary>
+    public static readonly TimeSpan GoneAfter = TimeSpan.FromSeconds(2);
+
+    /// <summary>Closing the device waits this long at most: one that went away never answers.</summary>
+    public static readonly TimeSpan CloseWait = TimeSpan.FromMilliseconds(400);
+
+    /// <summary>Where the device's notes go (the game's log); none until the game has one.</summary>
+    public Action<string>? Log { get; set; }
+
+    /// <summary>
+    /// Called once a frame: the first frame that finds the device gone says so in the log; the
+    /// game plays on in silence.
+    /// </summary>
+    public void CheckStillThere()
+    {
+        if (_toldGone || System.Diagnostics.Stopwatch.GetElapsedTime(Volatile.Read(ref _filledAt)) < GoneAfter) return;
+        _toldGone = true;
+        Log?.Invoke($"The sound device went away (it has asked for no sound for {GoneAfter.TotalSeconds:0} s; its sound server may have ended): the game plays on without sound.");
+    }
 
     public float ListenerVolume
     {
@@ -70,9 +117,21 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
 
     public void Dispose()
     {
-        // Unloading the stream takes it off the device's thread first: the mixer is not called after this.
-        Raylib.StopAudioStream(_stream);
-        Raylib.UnloadAudioStream(_stream);
-        Raylib.CloseAudioDevice();
+        // Closing waits for the device's own thread, which never comes back from a sound server
+        // that went away: it is closed on a thread of its own, waited for a moment, and left to
+        // the end of the program if it does not finish. Unloading the stream takes it off the
+        // device's thread first: the mixer is not called after this.
+        var stream = _stream;
+        var closing = new Thread(() =>
+        {
+            Raylib.StopAudioStream(stream);
+            Raylib.UnloadAudioStream(stream);
+            Raylib.CloseAudioDevice();
+        })
+        { IsBackground = true, Name = "closing the sound device" };
+        closing.Start();
+        if (closing.Join(CloseWait)) return;
+        var quiet = System.Diagnostics.Stopwatch.GetElapsedTime(Volatile.Read(ref _filledAt));
+        Log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"The sound device went away (it had asked for no sound for {quiet.TotalSeconds:0.0} s, and did not close within {CloseWait.TotalSeconds:0.0} s): the game leaves without waiting for it."));
     }
 }

@@ -84,7 +84,7 @@ public static class SoundSynth
     private static int Samples(float seconds) => (int)(Rate * seconds);
 
     /// <summary>A small fast noise source (xorshift), seeded, so every run makes the same sound.</summary>
-    private struct Noise(uint seed)
+    internal struct Noise(uint seed)
     {
         private uint _s = seed == 0 ? 1u : seed;
 

@@ -55,8 +55,18 @@ public sealed partial class Engine
     // Matrices of transforms whose objects went, for the objects that join next.
     private readonly Stack<Transform.Matrices> _spareMatrices = new();
 
+    [ThreadStatic]
+    private static Engine? _running;
+
+    /// <summary>
+    /// The engine made or stepped last on the calling thread: the one a class-wide handle of the
+    /// game resolves through (an engine runs on one thread; the simulator's workers each have theirs).
+    /// </summary>
+    public static Engine? Running => _running;
+
     public Engine(IPreferenceStore? prefs = null, IAudioDevice? audio = null, int? seed = null, AdNetworkOptions? adOptions = null)
     {
+        _running = this;
         Time = new GameTime();
         Sequences = new SequenceRunner(Time);
         Prefs = prefs ?? new MemoryPreferenceStore();
@@ -146,6 +156,7 @@ public sealed partial class Engine
     /// <summary>Replaces the open scenes with this one at the start of the next frame.</summary>
     public void LoadScene(int buildIndex)
     {
+        _running = this;
         var load = LoadSceneAsync(buildIndex);
         if (load is null) return;
         load.Steps = load.Definition.Build(load.Scene, this).GetEnumerator();
@@ -341,6 +352,7 @@ public sealed partial class Engine
     /// </summary>
     public void Tick(double delta)
     {
+        _running = this;
         if (!double.IsFinite(delta) || delta <= 0) return;
         var quitting = QuitRequested;
         _unstepped += delta;

@@ -48,7 +48,8 @@ public sealed class EngineEvent<T>
         _listeners = shrunk;
     }
 
-    internal void Raise(T value)
+    /// <summary>Tells every live listener, in the order they came; raised by the event's owner only.</summary>
+    public void Raise(T value)
     {
         var listeners = _listeners;
         for (var i = 0; i < listeners.Length; i++)

@@ -1,11 +1,11 @@
 namespace SlapDuel.Platform;
 
-/// <summary>Raised by the engine for the presentation layer (click sounds, camera shake).</summary>
+/// <summary>Raised by the engine for the presentation: a button pressed, a sound started, a press refused.</summary>
 public sealed class EngineEvents
 {
     public EngineEvent<Button> OnButtonPressed { get; } = new();
 
-    /// <summary>A sound source started playing (the presentation reacts to hits through it).</summary>
+    /// <summary>A sound source started playing.</summary>
     public EngineEvent<SoundSource> OnSoundPlayed { get; } = new();
 
     /// <summary>
@@ -27,4 +27,10 @@ public sealed class EngineEvents
     }
 
     internal void SoundPlayed(SoundSource s) => OnSoundPlayed.Raise(s);
+
+    /// <summary>The window gained (true) or lost (false) the keyboard's focus, as the program tells it.</summary>
+    public EngineEvent<bool> OnFocusChanged { get; } = new();
+
+    /// <summary>Called by the program when its window gains or loses the focus.</summary>
+    public void FocusChanged(bool focused) => OnFocusChanged.Raise(focused);
 }

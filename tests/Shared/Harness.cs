@@ -15,9 +15,6 @@ internal sealed class Harness
     /// <param name="mutedRun">The run was started muted (no sound whatever the setting).</param>
     public Harness(int seed = 1234, IPreferenceStore? prefs = null, Platform.Ads.AdNetworkOptions? ads = null, bool mutedRun = false)
     {
-        GameManager.instance = null;
-        GameManager1.instance = null;
-        AdsManager.instance = null;
         Input = new ScriptedInput();
         Engine = new Engine(prefs ?? new MemoryPreferenceStore(), new RecordingAudioDevice(), seed, ads) { InputSource = Input, MutedRun = mutedRun };
         Game.RegisterScenes(Engine);
@@ -61,7 +58,7 @@ internal sealed class Harness
         Step();
     }
 
-    public GameManager Battle => GameManager.instance ?? throw new InvalidOperationException("no battle controller");
+    public GameManager Battle => InstanceHandle<GameManager>.Of(Engine).Live ?? throw new InvalidOperationException("no battle controller");
 
     /// <summary>A player on their last point of health: the enemy's first hit knocks them out.</summary>
     public void OnLastPointOfHealth()

@@ -39,7 +39,6 @@ public sealed class AdLookTests : IDisposable
     /// <summary>The same run headless: the engine at a frame, to learn what the networks serve.</summary>
     private static Engine Rehearse(string settingsPath, Vector2 screen, int frames, Action<ScriptedInput>? script = null)
     {
-        AdsManager.instance = null;
         var settings = AdSettings.Load(settingsPath);
         var input = new ScriptedInput();
         script?.Invoke(input);

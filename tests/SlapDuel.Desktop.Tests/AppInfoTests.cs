@@ -27,7 +27,9 @@ public sealed class AppInfoTests
         Assert.Equal(version, AppInfo.Version);
         var (code, output) = GameProcess.Tool("--version");
         Assert.Equal(0, code);
-        Assert.Equal(version, output.Trim());
+        Assert.Equal("slapduel " + version, output.Trim());
+        // The changelog has a dated entry for it (the metainfo's releases are written from those).
+        Assert.Matches($@"(?m)^## {Regex.Escape(version)} \(\d{{4}}-\d{{2}}-\d{{2}}\)$", File.ReadAllText(Path.Combine(Repo(), "CHANGELOG.md")));
     }
 
     [Theory]
@@ -71,14 +73,19 @@ public sealed class AppInfoTests
     [Fact]
     public void The_desktop_entry_names_the_window_class_the_icon_and_the_command_the_package_has()
     {
-        var entry = File.ReadAllLines(Path.Combine(Repo(), "packaging", "linux", "slapduel.desktop"));
+        var entry = File.ReadAllLines(Path.Combine(Repo(), "packaging", "linux", AppInfo.Id + ".desktop"));
         string Key(string k) => entry.Single(l => l.StartsWith(k + "=", StringComparison.Ordinal))[(k.Length + 1)..];
         // The window's title is its X11 class too; the launcher groups the window by it.
         Assert.Equal(AppInfo.Name, Key("StartupWMClass"));
         Assert.Equal(AppInfo.Name, Key("Name"));
-        Assert.Equal("slapduel", Key("Icon"));
-        Assert.EndsWith(Path.Combine("apps", Key("Icon") + ".png"), AppInfo.IconPath(256), StringComparison.Ordinal);
+        // The icon is installed under the application id (install.sh renames the shipped PNGs).
+        Assert.Equal(AppInfo.Id, Key("Icon"));
+        Assert.EndsWith(Path.Combine("apps", "slapduel.png"), AppInfo.IconPath(256), StringComparison.Ordinal);
         Assert.Equal("slapduel", Key("Exec"));
+        Assert.Equal("slapduel", Key("TryExec"));
+        var metainfo = File.ReadAllText(Path.Combine(Repo(), "packaging", "linux", AppInfo.Id + ".metainfo.xml"));
+        Assert.Contains($"<id>{AppInfo.Id}</id>", metainfo, StringComparison.Ordinal);
+        Assert.Contains($"<launchable type=\"desktop-id\">{AppInfo.Id}.desktop</launchable>", metainfo, StringComparison.Ordinal);
         Assert.Equal("Application", Key("Type"));
     }
 

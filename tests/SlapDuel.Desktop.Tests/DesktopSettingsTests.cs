@@ -53,10 +53,54 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_volumes_flashes_and_bound_keys_round_trip_and_reach_the_engine()
+    {
+        var path = Path.Combine(_dir, DesktopSettings.FileName);
+        var s = new DesktopSettings { MasterVolume = 40, MusicVolume = 0, EffectsVolume = 90, Flashes = false };
+        s.Keys[(int)ControlAction.Slap] = "Q";
+        s.Keys[(int)ControlAction.Pause] = "P";
+        s.Pads[(int)ControlAction.Slap] = "X";
+        s.Save(path);
+        var notices = new List<string>();
+        var back = DesktopSettings.Load(path, notices);
+        Assert.Empty(notices);
+        Assert.Equal((40, 0, 90, false), (back.MasterVolume, back.MusicVolume, back.EffectsVolume, back.Flashes));
+        Assert.Equal(new[] { "Q", "P", "Enter", "Esc" }, back.Keys);
+        Assert.Equal(new[] { "X", "Start", "A", "B" }, back.Pads);
+        var engine = new Platform.Engine();
+        back.Apply(FeelSettings.Of(engine));
+        back.Apply(ControlBindings.Of(engine));
+        Assert.Equal(40, FeelSettings.Of(engine).MasterVolume);
+        Assert.False(FeelSettings.Of(engine).Flashes);
+        Assert.Equal("Q / pad X", ControlBindings.Of(engine).Caption(ControlAction.Slap));
+    }
+
+    [Theory]
+    [InlineData("{\"MasterVolume\": 150, \"MusicVolume\": 20}", "\"MasterVolume\" must be a whole number from 0 to 100; the default 100 is used", "100 20 100 True Space,,Enter,Esc")]
+    [InlineData("{\"EffectsVolume\": \"loud\"}", "\"EffectsVolume\" must be a whole number from 0 to 100; the default 100 is used", "100 70 100 True Space,,Enter,Esc")]
+    [InlineData("{\"Flashes\": \"no\", \"MusicVolume\": 0}", "\"Flashes\" must be true or false; the default true is used", "100 0 100 True Space,,Enter,Esc")]
+    [InlineData("{\"SlapKey\": \"Banana\", \"PauseKey\": \"P\"}", "\"SlapKey\" must be the name of a key", "100 70 100 True Space,P,Enter,Esc")]
+    [InlineData("{\"SlapKey\": 7}", "the default \"Space\" is used", "100 70 100 True Space,,Enter,Esc")]
+    [InlineData("{\"SlapKey\": \"Enter\", \"PauseKey\": \"P\"}", "Enter is bound to both SLAP and CONFIRM", "100 70 100 True Space,,Enter,Esc")]
+    [InlineData("{\"BackKey\": \"Up\"}", "Up moves between the controls", "100 70 100 True Space,,Enter,Esc")]
+    public void A_bad_volume_flag_or_binding_is_reported_and_keeps_its_default(string json, string says, string settings)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, DesktopSettings.FileName);
+        File.WriteAllText(path, json);
+        var notices = new List<string>();
+        var s = DesktopSettings.Load(path, notices);
+        Assert.Equal(settings, $"{s.MasterVolume} {s.MusicVolume} {s.EffectsVolume} {s.Flashes} {string.Join(',', s.Keys)}");
+        var notice = Assert.Single(notices);
+        Assert.Contains(says, notice, StringComparison.Ordinal);
+        Assert.Equal(json, File.ReadAllText(path));
+    }
+
+    [Fact]
     public void The_settings_file_is_written_as_before_indented_with_one_setting_a_line()
     {
         var s = new DesktopSettings { CameraPunch = 0.25f, Fullscreen = true, WindowWidth = 1920, WindowHeight = 1080, PauseOnFocusLoss = false };
-        Assert.Equal("{\n  \"CameraPunch\": 0.25,\n  \"Fullscreen\": true,\n  \"WindowWidth\": 1920,\n  \"WindowHeight\": 1080,\n  \"PauseOnFocusLoss\": false\n}\n", System.Text.Encoding.UTF8.GetString(s.ToJson()));
+        Assert.Equal("{\n  \"CameraPunch\": 0.25,\n  \"Fullscreen\": true,\n  \"WindowWidth\": 1920,\n  \"WindowHeight\": 1080,\n  \"PauseOnFocusLoss\": false,\n  \"MasterVolume\": 100,\n  \"MusicVolume\": 70,\n  \"EffectsVolume\": 100,\n  \"Flashes\": true,\n  \"SlapKey\": \"Space\",\n  \"PauseKey\": \"\",\n  \"ConfirmKey\": \"Enter\",\n  \"BackKey\": \"Esc\",\n  \"SlapPad\": \"\",\n  \"PausePad\": \"Start\",\n  \"ConfirmPad\": \"A\",\n  \"BackPad\": \"B\"\n}\n", System.Text.Encoding.UTF8.GetString(s.ToJson()));
     }
 
     [Theory]
@@ -90,7 +134,12 @@ public sealed class DesktopSettingsTests : IDisposable
         h.Engine.LoadScene(SceneIndex.Battle);
         h.StepUntil(() => GameManager.instance?.canvas.activeSelf == true, 7);
         var created = h.Engine.Ads.Banners.InterstitialsCreated;
-        GameRunner.PauseForFocus();
+        h.Engine.Events.FocusChanged(false);
+        Assert.False(GameManager.instance!.pausePanel.activeSelf, "the battle paused with the setting off");
+        FeelSettings.Of(h.Engine).PauseOnFocusLoss = true;
+        h.Engine.Events.FocusChanged(true);
+        Assert.False(GameManager.instance!.pausePanel.activeSelf, "the battle paused as the window got the focus");
+        h.Engine.Events.FocusChanged(false);
         Assert.True(GameManager.instance!.pausePanel.activeSelf);
         Assert.Equal(0f, h.Engine.Time.timeScale);
         Assert.Equal(created, h.Engine.Ads.Banners.InterstitialsCreated);

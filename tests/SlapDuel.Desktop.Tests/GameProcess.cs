@@ -223,6 +223,25 @@ internal static class GameProcess
     /// <summary>Runs the program's tools (prefs, simulate): no window, the arguments as given.</summary>
     public static (int Code, string Output) Tool(params string[] args)
     {
+        var (code, output, err) = ToolStreams(args);
+        return (code, output + err);
+    }
+
+    /// <summary>
+    /// The game's own lines in the log of <paramref name="folder"/>, word for word: each line of the
+    /// file without the time it starts with (every line must have one), and without the first line
+    /// of each run (what ran where).
+    /// </summary>
+    public static string[] LogLines(string folder)
+    {
+        var lines = File.ReadAllLines(Path.Combine(folder, GameLog.FileName));
+        foreach (var l in lines) Assert.True(GameLog.WithoutStamp(l) != l, $"a log line without its time: {l}");
+        return lines.Select(GameLog.WithoutStamp).Where(l => !l.StartsWith(GameLog.RunStarts, StringComparison.Ordinal)).ToArray();
+    }
+
+    /// <summary>The program run as a tool, its standard output and standard error apart.</summary>
+    public static (int Code, string Output, string Err) ToolStreams(params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SlapDuel.Desktop.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -230,7 +249,7 @@ internal static class GameProcess
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        return (p.ExitCode, output + err.Result);
+        return (p.ExitCode, output, err.Result);
     }
 
     public static ImageResult Load(string path)

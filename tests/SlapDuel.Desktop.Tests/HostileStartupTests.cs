@@ -173,6 +173,48 @@ public sealed class HostileStartupTests : IDisposable
         },
         ["SIGTERM ends the game as its close button does"] = t => t.Signalled("TERM"),
         ["SIGINT ends the game as its close button does"] = t => t.Signalled("INT"),
+        ["SIGQUIT ends the game as its close button does"] = t => t.Signalled("QUIT"),
+        ["standard output closed: --version, --help and prefs list end well"] = t =>
+        {
+            Assert.Equal(0, t.Tool("prefs", "set", "Coins", "40").Code);
+            foreach (var args in new[] { new[] { "--version" }, ["--help"], ["prefs", "list", "--data-dir", t._data] })
+            {
+                var (code, err) = Shell(">&-", null, args);
+                Assert.True(code == 0, string.Join(' ', args) + ": " + err);
+                Assert.Equal("", err);
+            }
+        },
+        ["standard error closed: prefs list on a damaged profile leaves a fresh profile beside the damaged one"] = t =>
+        {
+            var bytes = t.Profile("{\"Coins\": ");
+            var (code, err) = Shell("2>&-", null, "prefs", "list", "--data-dir", t._data);
+            Assert.True(code == 0, err);
+            Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(t._data, PreferenceFile.FileName + ".damaged-*"))));
+            Assert.True(File.Exists(t.ProfilePath), "no fresh profile");
+            Assert.Equal("0", t.Tool("prefs", "get", "Coins").Output.Trim());
+        },
+        ["standard error closed or full: the game plays on and its messages go to the log"] = t =>
+        {
+            foreach (var redirect in new[] { "2>&-", "2>/dev/full" })
+            {
+                Directory.CreateDirectory(t._data);
+                File.WriteAllText(Path.Combine(t._data, DesktopSettings.FileName), "{\"Fullscreen\": tru");
+                var (code, err) = Shell(redirect, null, "--data-dir", t._data, "--headless", "--log-console", "--level", "1", "--exit-after", "30");
+                Assert.True(code == 0, redirect + ": " + err);
+                Assert.Equal("1", t.Tool("prefs", "get", "LevelToPlay").Output.Trim());
+                // The line for standard error, as it would have been written there.
+                Assert.Contains($"slapduel: The settings file '{Path.Combine(t._data, DesktopSettings.FileName)}' is damaged", File.ReadAllText(Path.Combine(t._data, GameLog.FileName)), StringComparison.Ordinal);
+                Directory.Delete(t._data, recursive: true);
+            }
+        },
+        ["standard error closed: the game in its window plays and ends well"] = t =>
+        {
+            using var x = new OwnXServer();
+            var (code, err) = Shell("2>&-", x.Client(), "--data-dir", t._data, "--mute", "--fixed-step", "--log-console", "--level", "1", "--exit-after", "60");
+            Assert.True(code == 0, err);
+            Assert.Equal("1", t.Tool("prefs", "get", "LevelToPlay").Output.Trim());
+            Assert.True(File.Exists(Path.Combine(t._data, DesktopSettings.FileName)), "the settings were not saved");
+        },
         ["no display"] = t =>
         {
             var (code, err) = GameProcess.RunEnv(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, t._data, "--mute");
@@ -197,6 +239,21 @@ public sealed class HostileStartupTests : IDisposable
             Assert.StartsWith("a line of an earlier run\n", text, StringComparison.Ordinal);
             Assert.Contains("System.InvalidOperationException: the arena fell over", text, StringComparison.Ordinal);
         },
+        ["adsettings.json is a named pipe"] = t => t.BadAdSettings(path => Sh("mkfifo", path), "not a regular file"),
+        ["adsettings.json links to /dev/zero"] = t => t.BadAdSettings(path => File.CreateSymbolicLink(path, "/dev/zero"), "not a regular file"),
+        ["adsettings.json is a folder"] = t => t.BadAdSettings(path => Directory.CreateDirectory(path), "is a folder, not a file"),
+        ["adsettings.json is larger than an ad settings file can be"] = t => t.BadAdSettings(path => File.WriteAllText(path, "{\"AboutLink\": \"" + new string('x', 200_000) + "\"}"), "far larger than an ad settings file can be"),
+        ["adsettings.json holds a byte that is not UTF-8 inside a value"] = t => t.BadAdSettings(path =>
+        {
+            var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "adsettings.json"));
+            bytes[Array.IndexOf(bytes, (byte)'/') + 1] = 0xC0;
+            File.WriteAllBytes(path, bytes);
+        }, "it is not UTF-8 text"),
+        ["adsettings.json gives a setting twice"] = t => t.BadAdSettings(path =>
+        {
+            var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "adsettings.json"));
+            File.WriteAllText(path, text.Replace("\"isTest\": true,", "\"isTest\": true, \"isTest\": false,", StringComparison.Ordinal));
+        }, "the setting \"isTest\" is given twice"),
         ["--script with an empty name"] = t => t.Usage("--script needs a script file", "--headless", "--script", ""),
         ["--ad-settings with an empty name"] = t => t.Usage("--ad-settings needs an ad settings file", "--headless", "--ad-settings", ""),
         ["--data-dir with an empty name"] = t =>
@@ -258,6 +315,7 @@ public sealed class HostileStartupTests : IDisposable
             var (code, err) = t.Game("--mute", "--script", t.Script("40 key Enter\n"), "--screenshot", $"20:{shot}", "--exit-after", "600");
             Assert.Equal(ExitCodes.Environment, code);
             Assert.Contains("already in use", err, StringComparison.Ordinal);
+            Assert.True(File.Exists(shot), "the notice window never drew: " + err);
             NoticeShown(shot, 960, 540);
         },
     };
@@ -305,6 +363,37 @@ public sealed class HostileStartupTests : IDisposable
         Assert.Contains(says, err, StringComparison.Ordinal);
         Assert.DoesNotContain("System.", err, StringComparison.Ordinal); // the game's words, not a type name
         Assert.False(File.Exists(ProfilePath));
+    }
+
+    /// <summary>
+    /// An ad settings file that is not one the game reads: refused with one line naming the file and
+    /// what it is, exit code 2, at once (a pipe is never opened, a device never read), both headless
+    /// and in the window.
+    /// </summary>
+    private void BadAdSettings(Action<string> make, string says)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "slapduel-ads-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var path = Path.Combine(dir, "adsettings.json");
+            make(path);
+            foreach (var mode in new[] { "--headless", "--mute" })
+            {
+                var clock = Stopwatch.StartNew();
+                var (code, err) = Game(mode, "--ad-settings", path, "--exit-after", "5");
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the start hung on the ad settings");
+                Assert.True(code == ExitCodes.Usage, $"{mode}: exit code {code}: {err}");
+                var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+                Assert.Contains(path, line, StringComparison.Ordinal);
+                Assert.Contains(says, line, StringComparison.Ordinal);
+                Assert.DoesNotContain("System.", line, StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     private void DamagedProfileStarts(byte[] bytes)
@@ -480,6 +569,32 @@ public sealed class HostileStartupTests : IDisposable
         }
         Assert.True(sb.Length > 0, "the script section of docs/command-line.md shows no example");
         return sb.ToString();
+    }
+
+    /// <summary>
+    /// The program started by a shell that gives it standard streams as <paramref name="redirect"/>
+    /// says ("2&gt;&amp;-" closes standard error); its exit code and what it wrote to the streams it kept.
+    /// </summary>
+    private static (int Code, string Output) Shell(string redirect, IReadOnlyDictionary<string, string?>? env, params string[] args)
+    {
+        var start = new ProcessStartInfo("sh") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-c", "exec dotnet \"$@\" " + redirect, "sh", Path.Combine(AppContext.BaseDirectory, "SlapDuel.Desktop.dll") }) start.ArgumentList.Add(a);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (k, v) in env ?? new Dictionary<string, string?>())
+        {
+            if (v is null) start.Environment.Remove(k);
+            else start.Environment[k] = v;
+        }
+        using var p = Process.Start(start)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill();
+            Assert.Fail("the program did not end");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, err.Result + output.Result);
     }
 
     private static void Sh(string file, params string[] args)

@@ -74,7 +74,7 @@ public sealed class LongSessionWindowTests(ITestOutputHelper output) : IDisposab
         Assert.True(code == 0, err);
         Assert.True(resident.All(r => r != null), "the memory was not read at every mark: " + string.Join(", ", resident));
         // The window played the rehearsed session to its end: its log holds every line of the rehearsal as often.
-        var log = File.ReadAllLines(Path.Combine(data, "slapduel.log"));
+        var log = GameProcess.LogLines(data);
         Assert.True(expected.Count > 0);
         foreach (var (line, count) in expected) Assert.True(log.Count(l => l == line) == count, $"\"{line}\": {log.Count(l => l == line)} times in the window, {count} in the rehearsal");
         var growth = resident[^1]!.Value - resident[0]!.Value;

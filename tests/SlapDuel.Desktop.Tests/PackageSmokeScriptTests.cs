@@ -11,7 +11,7 @@ namespace SlapDuel.Desktop.Tests;
 /// <summary>
 /// The package's smoke test (scripts/smoke-package.sh) plays scripts/smoke-duel.txt in the
 /// packaged program: a fresh profile, the menu, level 1 won with well-timed slaps, the victory
-/// panel. The script is a recording of that walk for one seed; these tests keep it true to the
+/// panel, with no advert over it. The script is a recording of that walk for one seed; these tests keep it true to the
 /// game as it is now.
 /// </summary>
 public sealed class PackageSmokeScriptTests : IDisposable
@@ -48,6 +48,8 @@ public sealed class PackageSmokeScriptTests : IDisposable
             p.Until(() => GameManager.instance!.slapButton.activeInHierarchy || GameManager.instance.isLevelCompleted);
         }
         p.Until(() => GameManager.instance!.levelCompletePanel.activeSelf);
+        // The victory asks for a full-window advert: the picture is taken once it has gone.
+        p.Until(() => !h.Engine.Ads.FullWindowAdUp);
         var panel = h.Frame;
         Assert.Equal(1, h.Prefs.GetInt(PrefKeys.LevelsCompleted));
         var text = new StringBuilder();

@@ -167,13 +167,106 @@ public sealed class SoundTests : IDisposable
         var script = Path.Combine(_root, "slap.txt");
         Directory.CreateDirectory(_root);
         File.WriteAllText(script, "335 click SlapButton\n");
-        var wav = Record("duel", StrongPlayer(), "--level", "0", "--seed", "7", "--script", script, "--exit-after", "900");
+        var data = StrongPlayer();
+        // With the music off, so the opening is silent and the slap stands alone.
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"MusicVolume\": 0 }");
+        var wav = Record("duel", data, "--level", "0", "--seed", "7", "--script", script, "--exit-after", "900");
         // Nothing sounds during the five-second opening; the slap at about 6 s is the first loud sound.
         var slap = Onset(wav, 0.2);
         Assert.InRange(slap, 4.5, 9.5);
         Assert.True(Stat(wav, 0.5, 3.5, "Maximum amplitude") < 0.02, "sound during the opening");
         // A second after the contact the crowd and the cheer take over, for seconds.
         Assert.True(Stat(wav, slap + 1.2, 1.5, "RMS     amplitude") > 0.02, "no cheer after the finishing slap");
+    }
+
+    /// <summary>The recording's samples (the first channel), from -1 to 1, and its rate.</summary>
+    private static (float[] Samples, int Rate) ReadWav(string wav)
+    {
+        var bytes = File.ReadAllBytes(wav);
+        int channels = 1, rate = 44100, bits = 16, at = 12;
+        while (at + 8 <= bytes.Length)
+        {
+            var id = System.Text.Encoding.ASCII.GetString(bytes, at, 4);
+            var size = BitConverter.ToInt32(bytes, at + 4);
+            if (id == "fmt ")
+            {
+                channels = BitConverter.ToInt16(bytes, at + 10);
+                rate = BitConverter.ToInt32(bytes, at + 12);
+                bits = BitConverter.ToInt16(bytes, at + 22);
+            }
+            if (id == "data")
+            {
+                Assert.Equal(16, bits);
+                // A recording stopped by a signal may say it holds more than it does.
+                var end = size <= 0 || at + 8 + (long)size > bytes.Length ? bytes.Length : at + 8 + size;
+                var frames = (end - at - 8) / (2 * channels);
+                var x = new float[frames];
+                for (var i = 0; i < frames; i++) x[i] = BitConverter.ToInt16(bytes, at + 8 + i * 2 * channels) / 32768f;
+                return (x, rate);
+            }
+            at += 8 + Math.Max(0, size);
+        }
+        throw new InvalidOperationException("no samples in " + wav);
+    }
+
+    [Fact]
+    public void The_menu_theme_plays_under_the_effects_when_the_game_starts()
+    {
+        var data = Path.Combine(_root, "data-music");
+        var wav = Record("music", data, "--seed", "3", "--exit-after", "420");
+        // Made on a worker while the window opens, it fades in within the first seconds and goes on.
+        var (x, rate) = ReadWav(wav);
+        var from = Math.Min(x.Length, (int)(3.5 * rate));
+        var to = Math.Min(x.Length, (int)(6.5 * rate));
+        Assert.True(to - from > rate, "the recording is too short");
+        var sum = 0.0;
+        var peak = 0f;
+        for (var i = from; i < to; i++)
+        {
+            sum += x[i] * (double)x[i];
+            peak = Math.Max(peak, Math.Abs(x[i]));
+        }
+        var rms = Math.Sqrt(sum / (to - from));
+        Assert.True(rms > 0.004, $"no music was heard (RMS {rms:F4})");
+        Assert.True(peak < 0.3, $"the music peaks at {peak:F2}, as loud as the effects");
+    }
+
+    [Fact]
+    public void An_effects_volume_turned_down_on_the_options_screen_is_heard_in_the_mixed_output()
+    {
+        var data = Path.Combine(_root, "data-volume");
+        Directory.CreateDirectory(data);
+        // The music off, so what is heard is the effects alone.
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"MusicVolume\": 0 }");
+        var script = Path.Combine(_root, "volume.txt");
+        // The sample at full, then five steps down to half, the last sample alone, three seconds apart.
+        File.WriteAllLines(script, ["30 click OptionsButton", "150 click EffectsUp", "300 click EffectsDown", "306 click EffectsDown", "312 click EffectsDown", "318 click EffectsDown", "330 click EffectsDown"]);
+        var wav = Record("volume", data, "--seed", "3", "--script", script, "--exit-after", "480");
+        var (x, rate) = ReadWav(wav);
+        // The press at frame 150 (its click and the sample after it) is the first sound after two
+        // quiet seconds: the click of the OPTIONS press before it, if heard at all, is long over.
+        var first = -1;
+        var lastLoud = -rate * 10;
+        // (The recorder's own start may pop: its first few tenths are not listened to.)
+        for (var i = rate * 3 / 10; i < x.Length && first < 0; i++)
+        {
+            if (Math.Abs(x[i]) <= 0.02f) continue;
+            if (i - lastLoud > rate * 1.5) first = i;
+            lastLoud = i;
+        }
+        Assert.True(first > 0, "nothing was heard");
+        float Peak(double from, double to)
+        {
+            var peak = 0f;
+            for (var i = first + (int)(from * rate); i < Math.Min(x.Length, first + (int)(to * rate)); i++) peak = Math.Max(peak, Math.Abs(x[i]));
+            return peak;
+        }
+        // Each sample's second, higher chime, after the click is over: once at full, once at half.
+        var full = Peak(0.07, 0.35);
+        var half = Peak((331 - 150) / 60.0 + 0.07, (331 - 150) / 60.0 + 0.35);
+        Assert.True(full > 0.05, $"the sample at full volume is too quiet ({full:F3})");
+        Assert.InRange(half / full, 0.38, 0.65);
     }
 
     [Theory]
@@ -191,5 +284,49 @@ public sealed class SoundTests : IDisposable
         var wav = Record(mute ? "mute" : "sound-off", data, args.ToArray());
         Assert.True(Length(wav) > 5, "the recording is too short: " + Exec("sox", wav, "-n", "stat").Output + new FileInfo(wav).Length);
         Assert.True(Stat(wav, 0, 600, "Maximum amplitude") < 0.01, "sound was heard");
+    }
+
+    /// <summary>
+    /// The sound server ends mid-duel: the duel plays on in silence, the log says the device went
+    /// away, and the game leaves within a second of its last frame (closing the device would wait
+    /// for its thread for good).
+    /// </summary>
+    [Theory]
+    [InlineData("killed")]
+    [InlineData("stopped")]
+    public void A_sound_server_that_ends_mid_duel_never_holds_the_game_up_and_the_log_says_so(string how)
+    {
+        using var x = new OwnXServer();
+        var env = new Dictionary<string, string?>(x.Client());
+        foreach (var (k, v) in _env) env[k] = v;
+        var data = StrongPlayer();
+        var early = Path.Combine(_root, "early.png");
+        var last = Path.Combine(_root, "last.png");
+        using var game = GameProcess.Start(env, data, "--fixed-step", "--level", "0", "--screenshot", $"120:{early}", "--screenshot", $"900:{last}", "--exit-after", "900");
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(early))
+        {
+            if (game.HasExited) Assert.Fail("the game ended before its marker frame: " + game.Wait(TimeSpan.FromSeconds(10)).Err);
+            Assert.True(clock.Elapsed < TimeSpan.FromMinutes(2), "the game never reached its marker frame");
+            Thread.Sleep(20);
+        }
+        if (how == "killed")
+        {
+            _server.Kill();
+            _server.WaitForExit();
+        }
+        else
+        {
+            // Stopped, it holds its clients' connections open and answers none of them.
+            Assert.True(GameProcess.Signal(_server.Id, GameProcess.SigStop));
+        }
+        while (!game.HasExited && clock.Elapsed < TimeSpan.FromMinutes(2)) Thread.Sleep(10);
+        var ended = DateTime.UtcNow;
+        var (code, output) = game.Wait(TimeSpan.FromSeconds(30));
+        Assert.True(code == 0, output);
+        var afterLastFrame = ended - File.GetLastWriteTimeUtc(last);
+        Assert.True(afterLastFrame < TimeSpan.FromSeconds(1), $"the game left {afterLastFrame.TotalSeconds:0.00} s after its last frame");
+        Assert.Contains("The sound device went away", File.ReadAllText(Path.Combine(data, "slapduel.log")), StringComparison.Ordinal);
+        if (how == "stopped") GameProcess.Signal(_server.Id, GameProcess.SigCont);
     }
 }

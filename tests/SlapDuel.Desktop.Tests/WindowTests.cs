@@ -19,7 +19,6 @@ public sealed class WindowTests : IDisposable
     /// <summary>The same seeded run without a window, to learn at which frames the duel reaches each turn.</summary>
     private static (long EnemyTurn, long Cinematic) Rehearse(int seed, int level, long slapFrame)
     {
-        GameManager.instance = null;
         var input = new ScriptedInput().Click(slapFrame, "SlapButton");
         var engine = new Engine(new MemoryPreferenceStore(), new RecordingAudioDevice(), seed) { InputSource = input };
         Game.RegisterScenes(engine);
@@ -92,9 +91,9 @@ public sealed class WindowTests : IDisposable
         var (code2, err2, stalls) = GameProcess.RunStalling(stalled, Args(fixedStep: false));
         Assert.True(code2 == 0, err2);
 
-        var expected = File.ReadAllLines(Path.Combine(steady, "slapduel.log"));
+        var expected = GameProcess.LogLines(steady);
         Assert.Contains(LogLines.EnemyFaceDetected, expected);
-        Assert.Equal(expected, File.ReadAllLines(Path.Combine(stalled, "slapduel.log")));
+        Assert.Equal(expected, GameProcess.LogLines(stalled));
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Assert.True(stalls > 5, $"the game was stalled only {stalls} times");
     }
 

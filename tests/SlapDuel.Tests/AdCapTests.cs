@@ -118,7 +118,6 @@ public class AdCapTests
     [Fact]
     public void The_policies_see_a_capped_request_as_one_the_network_did_not_fill()
     {
-        AdsManager.instance = null;
         var engine = new Engine(seed: 1, adOptions: new AdNetworkOptions { LoadDelaySeconds = 1, MinSecondsBetweenFullWindowAds = 60 });
         Game.RegisterScenes(engine);
         engine.LoadScene(SceneIndex.MainMenu);
@@ -190,9 +189,6 @@ public class AdCapTests
     /// </summary>
     internal static SessionAds PlayFifteenMinutes(AdSettings settings, int seed)
     {
-        GameManager.instance = null;
-        GameManager1.instance = null;
-        AdsManager.instance = null;
         var engine = new Engine(new MemoryPreferenceStore(), new RecordingAudioDevice(), seed, settings.Network);
         Game.RegisterScenes(engine, settings);
         var bot = new DuelBot(engine, seed);

@@ -16,7 +16,6 @@ public class AdCreativeTests
     [Fact]
     public void Banners_side_by_side_show_different_products_and_each_full_window_ad_the_next_one()
     {
-        AdsManager.instance = null;
         var engine = new Engine(seed: 1, adOptions: new AdNetworkOptions { LoadDelaySeconds = 1 });
         Game.RegisterScenes(engine);
         engine.LoadScene(SceneIndex.MainMenu);

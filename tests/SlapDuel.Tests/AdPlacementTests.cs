@@ -14,7 +14,6 @@ public class AdPlacementTests
 {
     private static (Engine Engine, AdsManager Ads) Start(int removeAds = 0)
     {
-        AdsManager.instance = null;
         var engine = new Engine(seed: 1, adOptions: new AdNetworkOptions { LoadDelaySeconds = 0.5 });
         if (removeAds != 0) engine.Prefs.SetInt(PrefKeys.RemoveAds, removeAds);
         engine.RegisterScene(0, new TestScene(s => s.Root("Ads").AddComponent(new AdsManager { isTest = true, TestBannerId = "b", TestInterstitialId = "i", TestAppId = "a" })));

@@ -9,7 +9,6 @@ public class AdsTests
 {
     private static (Engine Engine, AdsManager Ads) Start(bool isTest = true, int removeAds = 0, Action<Engine>? beforeStart = null)
     {
-        AdsManager.instance = null;
         var engine = new Engine(seed: 1, adOptions: new AdNetworkOptions { LoadDelaySeconds = 1 });
         if (removeAds != 0) engine.Prefs.SetInt(PrefKeys.RemoveAds, removeAds);
         engine.RegisterScene(0, new TestScene(s => s.Root("Ads").AddComponent(new AdsManager
@@ -288,7 +287,6 @@ public class AdsTests
     [Fact]
     public void A_failing_network_never_loads_and_every_policy_quietly_shows_nothing()
     {
-        AdsManager.instance = null;
         var engine = new Engine(seed: 1, adOptions: new AdNetworkOptions { LoadDelaySeconds = 0.5, FailLoads = true });
         engine.RegisterScene(0, new TestScene(s => s.Root("Ads").AddComponent(new AdsManager { isTest = true })));
         engine.LoadScene(0);

@@ -40,6 +40,11 @@ public class ContactTests
             data.Add(ms, ts, new(0, 1f, -10), new(0, 1f, 10), o, o, false);        // passes beside it
             data.Add(ms, ts, new(-5, 0, 0), new(5, 0, 0), new(5, 0, 0), new(-5, 0, 0), true);      // both move and swap places
             data.Add(ms, ts, new(0, 0, 0.5f), new(0, 0, 10.5f), new(0, 0, 0), new(0, 0, 10), false); // both run the same way, never closer
+            // Either volume, the one tested first or the other, jumps through the still one either
+            // way: the box that holds each path reaches back over all of it.
+            data.Add(ms, ts, new(0, 0, 10), new(0, 0, -10), o, o, true);
+            data.Add(ms, ts, o, o, new(0, 0, -10), new(0, 0, 10), true);
+            data.Add(ms, ts, o, o, new(10, 0, 0), new(-10, 0, 0), true);
         }
         // Past a box's edge: the sphere's path misses the edge by more than its radius, though it
         // crosses the box grown by the radius on every side.

@@ -72,12 +72,15 @@ public class ContentTests
         }
     }
 
-    [Fact]
-    public void Every_reaction_and_celebration_clip_ends_before_the_wait_that_follows_it()
+    public static TheoryData<Manner> Manners() => new(Enum.GetValues<Manner>());
+
+    [Theory]
+    [MemberData(nameof(Manners))]
+    public void Every_reaction_and_celebration_clip_ends_before_the_wait_that_follows_it(Manner manner)
     {
         static float Length(AnimatorController c, string state) => c.Clip(state).Length;
         var player = FighterClips.Player;
-        var enemy = FighterClips.Enemy;
+        var enemy = FighterClips.EnemyFor(manner);
         // Follow-ups must be over when the enemy turn starts, so the brace can begin.
         Assert.True(Length(player, "FollowFastA") < 2.167f);
         Assert.True(Length(player, "FollowFastB") < 6.2f);

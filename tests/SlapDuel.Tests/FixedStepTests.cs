@@ -148,9 +148,6 @@ public class FixedStepTests
     /// <summary>Every debug line of a seeded, scripted level-1 duel with the step it came in.</summary>
     private static List<string> ScriptedDuel(Func<Engine, IEnumerable<int>> drawnFrames)
     {
-        Battle.GameManager.instance = null;
-        Battle.GameManager1.instance = null;
-        Ads.AdsManager.instance = null;
         var script = new ScriptedInput();
         for (var f = 320; f < 6000; f += 97) script.Click(f, "SlapButton");
         var engine = new Engine(new MemoryPreferenceStore(), new RecordingAudioDevice(), 11) { InputSource = script };

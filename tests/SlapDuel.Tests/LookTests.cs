@@ -204,6 +204,109 @@ public class LookTests
     }
 
     [Fact]
+    public void Each_opponent_has_an_outfit_and_a_manner_of_their_own()
+    {
+        var enemies = LevelTable.Rows.Select(r => r.Enemy).ToList();
+        Assert.Equal(enemies.Count, enemies.Select(e => e.Outfit).Distinct().Count());
+        Assert.Equal(enemies.Count, enemies.Select(e => e.Manner).Distinct().Count());
+        Assert.DoesNotContain(enemies, e => e.Outfit == Outfit.Plain || e.Manner == Manner.Steady);
+        // Dressed on the common body: each adds parts of its own, and the face's collider and the slapping hand stay where they were.
+        var plain = new GameObject("Plain");
+        var bare = Fighter.Create(plain, "Bare", enemies[0] with { Outfit = Outfit.Plain }, Tags.Enemy, isPlayer: false);
+        var bareParts = bare.Root.SelfAndDescendants().Select(o => o.name).ToHashSet();
+        var added = new List<HashSet<string>>();
+        foreach (var look in enemies)
+        {
+            var holder = new GameObject("Holder");
+            var dressed = Fighter.Create(holder, "Dressed", look, Tags.Enemy, isPlayer: false);
+            var parts = dressed.Root.SelfAndDescendants().Where(o => o.GetComponent<Shape>() != null).Select(o => o.name).ToHashSet();
+            parts.ExceptWith(bareParts);
+            Assert.True(parts.Count >= 5, $"{look.Name} wears only {parts.Count} parts of their own");
+            added.Add(parts);
+            var face = dressed.Face.GetComponent<SphereCollider>()!;
+            Assert.Equal(Fighter.FaceRadius, face.radius);
+            Assert.Equal(new Vector3(0, 0.9f, 0), dressed.Face.Parent!.transform.localPosition);
+            Assert.Equal(new Vector3(0, -0.7f, 0), dressed.HandCube.Parent!.transform.localPosition);
+        }
+        for (var i = 0; i < added.Count; i++)
+        {
+            for (var j = i + 1; j < added.Count; j++)
+            {
+                Assert.False(added[i].SetEquals(added[j]), $"{enemies[i].Name} and {enemies[j].Name} wear the same parts");
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_opponents_idle_keeps_the_face_in_place_and_the_hands_away_from_it_and_moves_its_own_way()
+    {
+        var paths = new List<Vector3[]>();
+        for (var level = 0; level < LevelTable.LevelCount; level++)
+        {
+            var h = new Harness(seed: 9);
+            var gm = h.StartBattle(level);
+            var enemy = gm.enemies[level];
+            var face = enemy.FindChild("Body/Head/Face")!.transform;
+            var hands = new[] { enemy.FindChild("Body/ShoulderL/HandL")!.transform, enemy.FindChild("Body/ShoulderR/HandR")!.transform };
+            var root = enemy.transform;
+            var start = face.position;
+            var path = new List<Vector3>();
+            for (var f = 0; f < 240; f++)
+            {
+                h.Step();
+                Assert.Equal("Idle", enemy.GetComponent<Animator>()!.StateName);
+                Assert.True(Vector3.Distance(face.position, start) < 0.07f, $"level {level + 1}: the face moved {Vector3.Distance(face.position, start):F3} in the idle");
+                foreach (var hand in hands)
+                {
+                    Assert.True(Vector3.Distance(hand.position, face.position) > 0.45f, $"level {level + 1}: a hand comes up to the face in the idle");
+                }
+                if (f % 8 == 0)
+                {
+                    Matrix4x4.Invert(root.localToWorldMatrix, out var toRoot);
+                    path.Add(Vector3.Transform(hands[0].position, toRoot));
+                    path.Add(Vector3.Transform(hands[1].position, toRoot));
+                }
+            }
+            paths.Add(path.ToArray());
+        }
+        for (var i = 0; i < paths.Count; i++)
+        {
+            for (var j = i + 1; j < paths.Count; j++)
+            {
+                var apart = paths[i].Zip(paths[j], Vector3.Distance).Average();
+                Assert.True(apart > 0.06f, $"levels {i + 1} and {j + 1} idle alike: their hands are {apart:F3} apart on average");
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_opponents_taunt_is_their_own_and_starts_and_ends_at_rest()
+    {
+        var manners = LevelTable.Rows.Select(r => r.Enemy.Manner).ToList();
+        var arms = new List<Vector3[]>();
+        foreach (var manner in manners)
+        {
+            var clip = FighterClips.EnemyFor(manner).Clip("CelebrateSlow");
+            var tracks = clip.Tracks.Where(t => t.Target == TrackTarget.Euler && t.Path is "Body/ShoulderR" or "Body/ShoulderL").ToList();
+            Assert.Equal(2, tracks.Count);
+            foreach (var t in tracks)
+            {
+                // From rest and back to it: the arms hang as the guard has them at both ends.
+                Assert.Equal(t.Sample(0f), t.Sample(clip.Length));
+            }
+            arms.Add(Enumerable.Range(0, 24).SelectMany(k => tracks.Select(t => t.Sample(clip.Length * k / 24f))).ToArray());
+        }
+        for (var i = 0; i < arms.Count; i++)
+        {
+            for (var j = i + 1; j < arms.Count; j++)
+            {
+                var apart = arms[i].Zip(arms[j], Vector3.Distance).Average();
+                Assert.True(apart > 20f, $"{manners[i]} and {manners[j]} taunt alike: their arms are {apart:F0} degrees apart on average");
+            }
+        }
+    }
+
+    [Fact]
     public void Each_arena_has_its_own_props_sky_floor_and_light()
     {
         Assert.Equal(LevelTable.LevelCount, ArenaStyles.Rows.Count);
@@ -222,6 +325,57 @@ public class LookTests
                 }.Count(d => d);
                 Assert.True(differences >= 4, $"levels {i + 1} and {j + 1} look too alike");
             }
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void An_arena_is_dressed_in_a_layout_of_its_own_and_leaves_the_ring_clear(int level)
+    {
+        var h = new Harness();
+        var gm = h.StartBattle(level);
+        var props = All<Shape>(gm.levels[level].FindChild("Props")!);
+        // A few dozen parts, no more: the arena's budget is a few hundred triangles over the crowd's.
+        Assert.InRange(props.Count, 20, 75);
+        var centre = gm.levels[level].transform.position;
+        foreach (var s in props)
+        {
+            // The shape's bounds in the arena, from the corners of its box (a ball or a cylinder lies inside it).
+            var lo = new Vector3(float.MaxValue);
+            var hi = new Vector3(float.MinValue);
+            for (var c = 0; c < 8; c++)
+            {
+                var corner = s.offset + s.size / 2 * new Vector3((c & 1) == 0 ? -1 : 1, (c & 2) == 0 ? -1 : 1, (c & 4) == 0 ? -1 : 1);
+                var w = Vector3.Transform(corner, s.transform.localToWorldMatrix) - centre;
+                lo = Vector3.Min(lo, w);
+                hi = Vector3.Max(hi, w);
+            }
+            var inRing = lo.X < 2.9f && hi.X > -2.9f && lo.Z < 3.75f && hi.Z > -3.75f;
+            // Inside the barriers only what lies flat on the floor, hangs overhead, or is a thin beam of light.
+            var flat = hi.Y < 0.03f;
+            var overhead = lo.Y > 3f;
+            var light = s.unlit && MathF.Min(s.size.X, s.size.Z) <= 0.06f;
+            Assert.True(!inRing || flat || overhead || light, $"{s.gameObject.name} of level {level + 1} stands in the ring, from {lo} to {hi}");
+        }
+        // Not one layout in another palette: most of its parts are ones no other arena has.
+        var names = props.Select(s => s.gameObject.name).ToHashSet();
+        for (var other = 0; other < LevelTable.LevelCount; other++)
+        {
+            if (other == level) continue;
+            var h2 = new Harness();
+            var gm2 = h2.StartBattle(other);
+            var theirs = All<Shape>(gm2.levels[other].FindChild("Props")!).Select(s => s.gameObject.name).ToHashSet();
+            var shared = names.Intersect(theirs).Count();
+            Assert.True(shared * 2 < names.Count, $"levels {level + 1} and {other + 1} share {shared} of {names.Count} props");
         }
     }
 

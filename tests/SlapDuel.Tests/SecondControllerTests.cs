@@ -24,7 +24,7 @@ public class SecondControllerTests
         var meter = h.Engine.Find("HitBar")!.GetComponent<Slider>()!;
         meter.gameObject.GetComponent<Animator>()!.speed = 0;
         var labels = h.Engine.FindAll<Label>().ToList();
-        var animators = h.Engine.FindAll<Animator>().Where(a => a.controller == FighterClips.Player || a.controller == FighterClips.Enemy).ToList();
+        var animators = h.Engine.FindAll<Animator>().Where(a => a.controller == FighterClips.Player || FighterClips.Enemies.Contains(a.controller)).ToList();
         var trace = new List<string>();
         var logged = 0;
         for (var f = 0; f < frames; f++)

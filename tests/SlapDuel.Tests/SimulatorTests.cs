@@ -55,9 +55,6 @@ public class SimulatorTests
 
     private static Played PlayDuels(bool drawn, int seed, int level, float spread)
     {
-        GameManager.instance = null;
-        GameManager1.instance = null;
-        AdsManager.instance = null;
         var prefs = new MemoryPreferenceStore();
         var engine = new Engine(prefs, new RecordingAudioDevice(), seed) { Drawn = drawn };
         Game.RegisterScenes(engine);

@@ -72,9 +72,6 @@ public class SoakTests(ITestOutputHelper output)
     internal static (string Outcome, int Level, bool Second) PlayOne(int seed, bool unevenFrames = false)
     {
         var random = new Random(seed);
-        GameManager.instance = null;
-        GameManager1.instance = null;
-        Ads.AdsManager.instance = null;
         var engine = new Engine(new MemoryPreferenceStore(), new RecordingAudioDevice(), seed);
         Game.RegisterScenes(engine);
         var store = engine.Prefs;

@@ -17,6 +17,22 @@ public sealed class InputSnapshot
 
     public IReadOnlyList<string> NamedClicks => _namedClicks;
 
+    /// <summary>
+    /// The keyboard key that went down this frame, by its name on the desktop ("Q", "Space",
+    /// "Esc"), whatever it is bound to: what a key being bound hears. Null when none did.
+    /// </summary>
+    public string? RawKey { get; private set; }
+
+    /// <summary>The gamepad button that went down this frame, by its name ("A", "Start"), or null.</summary>
+    public string? RawPad { get; private set; }
+
+    /// <summary>A key or pad button went down, by its name; the first of a frame is kept.</summary>
+    public void PressRaw(string name, bool pad)
+    {
+        if (pad) RawPad ??= name;
+        else RawKey ??= name;
+    }
+
     /// <summary>The key went down during this frame (holding it counts once).</summary>
     public bool GetKeyDown(Key key) => _down.Contains(key);
 
@@ -36,7 +52,8 @@ public sealed class InputSnapshot
     /// <summary>
     /// Everything the game would hear this frame is used up (an advert or a covering panel took
     /// it): keys going down, the pointer press and named clicks. The window's own key (F11,
-    /// full screen) stays.
+    /// full screen) stays, and so do the raw names, which only a key being bound reads (from
+    /// the layer on top).
     /// </summary>
     public void ConsumeAll()
     {
@@ -57,6 +74,8 @@ public sealed class InputSnapshot
     internal void AddPressesFrom(InputSnapshot other)
     {
         foreach (var k in other._down) PressKey(k);
+        if (other.RawKey != null) PressRaw(other.RawKey, pad: false);
+        if (other.RawPad != null) PressRaw(other.RawPad, pad: true);
         for (var i = 0; i < other._namedClicks.Count; i++) _namedClicks.Add(other._namedClicks[i]);
         if (!other.PointerPressed) return;
         PointerPressed = true;
@@ -76,5 +95,7 @@ public sealed class InputSnapshot
         _held.Clear();
         _namedClicks.Clear();
         PointerPressed = false;
+        RawKey = null;
+        RawPad = null;
     }
 }

@@ -1,6 +1,10 @@
 namespace SlapDuel.Platform;
 
-/// <summary>Keys the game listens to; the desktop maps its keyboard and gamepad onto these.</summary>
+/// <summary>
+/// Keys the game listens to; the desktop maps its keyboard and gamepad onto these. Space, Enter,
+/// Escape and Pause are the slap, confirm, back and pause actions, whatever keys the player bound
+/// them to (see <c>ControlBindings</c>).
+/// </summary>
 public enum Key
 {
     None,
@@ -25,4 +29,7 @@ public enum Key
 
     /// <summary>The second gamepad's A button.</summary>
     Pad2A,
+
+    /// <summary>The pause action's own key (the back key pauses a battle too).</summary>
+    Pause,
 }

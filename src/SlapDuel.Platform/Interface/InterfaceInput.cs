@@ -16,7 +16,7 @@ namespace SlapDuel.Platform;
 public sealed partial class Engine
 {
     /// <summary>Keys a binding or the focused control can take, in the order they are handed out.</summary>
-    private static readonly Key[] DispatchedKeys = { Key.Escape, Key.Space, Key.Enter, Key.Up, Key.Down, Key.Left, Key.Right, Key.Tab, Key.A, Key.L, Key.Pad1A, Key.Pad2A };
+    private static readonly Key[] DispatchedKeys = { Key.Escape, Key.Pause, Key.Space, Key.Enter, Key.Up, Key.Down, Key.Left, Key.Right, Key.Tab, Key.A, Key.L, Key.Pad1A, Key.Pad2A };
 
     private readonly List<Canvas> _canvases = new();
     private readonly List<KeyBinding> _keyBindings = new();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using SlapDuel.Platform;
 using SlapDuel.Platform.Ads;
 
 namespace SlapDuel.Ads;
@@ -45,12 +46,24 @@ public sealed class AdSettings
     private static readonly string[] Texts = { "MainAppId", "MainBannerId", "MainInterstitialID", "OrvixId", "TestAppId", "TestBannerId", "TestInterstitialId", "AboutLink" };
     private static readonly string[] Numbers = { "LoadDelaySeconds", "VideoSeconds", "VideoSkippableAfter", "MinSecondsBetweenFullWindowAds", "FullWindowAdsPerSession" };
 
+    /// <summary>An ad settings file is a kilobyte or two; anything past this is not one.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>
+    /// The settings in the file at <paramref name="path"/>, read by the rules every file of the
+    /// game is read by: a regular file (a folder, a pipe, a device or a link to one is refused
+    /// before it is opened), at most <see cref="MaxFileBytes"/>, UTF-8 text, each setting once.
+    /// Every mistake is one <see cref="SettingsException"/>.
+    /// </summary>
     public static AdSettings Load(string path)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path);
+            var info = new FileInfo(path);
+            if (!Directory.Exists(path) && !info.Exists && info.LinkTarget is null) throw new FileNotFoundException(null, path);
+            if (SmallFile.Refusal(path, MaxFileBytes, "an ad settings file") is { } refused) throw new SettingsException($"The ad settings file '{path}' cannot be read: {refused}.");
+            bytes = SmallFile.ReadBounded(path, MaxFileBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -60,18 +73,25 @@ public sealed class AdSettings
         {
             throw new SettingsException($"The ad settings file '{path}' cannot be read: {e.Message}");
         }
-        return Parse(text, path);
+        return Parse(bytes, path);
     }
 
+    /// <summary>The settings in <paramref name="json"/>, as <see cref="Parse(byte[], string)"/> reads them.</summary>
+    public static AdSettings Parse(string json, string where) => Parse(System.Text.Encoding.UTF8.GetBytes(json), where);
+
     /// <summary>
-    /// Reads the settings in one pass over the file's tokens: the file must be one JSON object of
-    /// known settings (the first unknown name or syntax mistake is the answer), then each value must
+    /// Reads the settings: the file must be UTF-8 text and one JSON object of known settings, each
+    /// once (the first unknown or repeated name or syntax mistake is the answer), then each value must
     /// be of its setting's kind (the first one that is not is named; a null is never a value), then
     /// in range. Every mistake is one <see cref="SettingsException"/> naming the file and the setting.
     /// </summary>
-    public static AdSettings Parse(string json, string where)
+    public static AdSettings Parse(byte[] bytes, string where)
     {
-        var file = Read(System.Text.Encoding.UTF8.GetBytes(json), where);
+        if (bytes.Length > MaxFileBytes) throw new SettingsException($"{where}: it is larger than an ad settings file can be.");
+        var text = new ReadOnlyMemory<byte>(bytes);
+        if (text.Span.StartsWith("\uFEFF"u8)) text = text[3..];
+        if (!System.Text.Unicode.Utf8.IsValid(text.Span)) throw new SettingsException($"{where}: it is not UTF-8 text.");
+        var file = Read(text, where);
 
         string Text(string name, string? value) => value ?? throw new SettingsException($"{where}: the setting \"{name}\" is missing.");
         double Number(string name, double? value, double fallback)
@@ -180,18 +200,19 @@ public sealed class AdSettings
     }
 
     /// <summary>
-    /// The settings the file gives. Its shape comes first: one JSON object of known settings, and
-    /// the first unknown name or syntax mistake is the answer. Then the first value of the wrong
-    /// kind is named, then the first null.
+    /// The settings the file gives. Its shape comes first, checked over its tokens in one pass:
+    /// one JSON object of known settings, each given once, and the first unknown or repeated name
+    /// or syntax mistake is the answer. Then the first value of the wrong kind is named, then the
+    /// first null. What passes is read into the file's model by its generated serializer.
     /// </summary>
-    private static AdSettingsFile Read(byte[] bytes, string where)
+    private static AdSettingsFile Read(ReadOnlyMemory<byte> text, string where)
     {
-        var file = new AdSettingsFile();
         string? wrongKind = null;
         string? givenNull = null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         try
         {
-            var reader = new Utf8JsonReader(bytes);
+            var reader = new Utf8JsonReader(text.Span);
             while (reader.Read())
             {
                 if (reader.TokenType is not JsonTokenType.PropertyName)
@@ -201,10 +222,11 @@ public sealed class AdSettings
                 }
                 if (reader.CurrentDepth != 1) continue;
                 var name = reader.GetString()!;
-                if (KindOf(name) is null) throw new SettingsException($"{where}: unknown setting \"{name}\".");
+                if (KindOf(name) is not { } kind) throw new SettingsException($"{where}: unknown setting \"{name}\".");
+                if (!seen.Add(name)) throw new SettingsException($"{where}: the setting \"{name}\" is given twice.");
                 reader.Read();
                 if (reader.TokenType == JsonTokenType.Null) givenNull ??= name;
-                else if (wrongKind is null && !file.Take(name, ref reader)) wrongKind = name;
+                else if (wrongKind is null && !IsOfKind(kind, ref reader)) wrongKind = name;
                 reader.Skip();
             }
         }
@@ -218,9 +240,49 @@ public sealed class AdSettings
             throw new SettingsException($"{where}: not valid JSON ({e.Message}).");
         }
         if ((wrongKind ?? givenNull) is { } bad) throw new SettingsException($"{where}: {Expected(bad)}.");
-        return file;
+        try
+        {
+            return JsonSerializer.Deserialize(text.Span, AdSettingsJson.Default.AdSettingsFile) ?? new AdSettingsFile();
+        }
+        catch (JsonException e)
+        {
+            // Every value was checked above: this is a fault of the reading itself, named as it is.
+            throw new SettingsException($"{where}: not valid JSON ({e.Message}).");
+        }
+    }
+
+    /// <summary>Whether the reader's value (not null) is of the setting's kind.</summary>
+    private static bool IsOfKind(Kind kind, ref Utf8JsonReader reader)
+    {
+        switch (kind)
+        {
+            case Kind.Flag:
+                return reader.TokenType is JsonTokenType.True or JsonTokenType.False;
+            case Kind.Number:
+                // Only a number that is finite: 1e400 is not a setting's value.
+                return reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out var d) && double.IsFinite(d);
+            case Kind.Whole:
+                return reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out _);
+            default:
+                if (reader.TokenType != JsonTokenType.String) return false;
+                try
+                {
+                    reader.GetString();
+                    return true;
+                }
+                catch (InvalidOperationException)
+                {
+                    // Half of a surrogate pair ("\ud800") is not text.
+                    return false;
+                }
+        }
     }
 }
+
+/// <summary>The ad settings file's model, read by a serializer generated for it (no reflection).</summary>
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(AllowDuplicateProperties = false, UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(AdSettingsFile))]
+internal sealed partial class AdSettingsJson : System.Text.Json.Serialization.JsonSerializerContext;
 
 /// <summary>The ad settings file as it is written; a setting left out is null.</summary>
 internal sealed class AdSettingsFile
@@ -243,66 +305,4 @@ internal sealed class AdSettingsFile
     public double? MinSecondsBetweenFullWindowAds { get; set; }
     public int? FullWindowAdsPerSession { get; set; }
     public string? ShowcaseBanners { get; set; }
-
-    /// <summary>
-    /// The reader's value (not null) for the known setting <paramref name="name"/>; false when it
-    /// is not of the setting's kind. A setting given twice keeps its last value.
-    /// </summary>
-    public bool Take(string name, ref Utf8JsonReader reader)
-    {
-        switch (name)
-        {
-            case nameof(isTest): return Flag(ref reader, v => isTest = v);
-            case nameof(FailLoads): return Flag(ref reader, v => FailLoads = v);
-            case nameof(MainAppId): return Text(ref reader, v => MainAppId = v);
-            case nameof(MainBannerId): return Text(ref reader, v => MainBannerId = v);
-            case nameof(MainInterstitialID): return Text(ref reader, v => MainInterstitialID = v);
-            case nameof(OrvixId): return Text(ref reader, v => OrvixId = v);
-            case nameof(TestAppId): return Text(ref reader, v => TestAppId = v);
-            case nameof(TestBannerId): return Text(ref reader, v => TestBannerId = v);
-            case nameof(TestInterstitialId): return Text(ref reader, v => TestInterstitialId = v);
-            case nameof(AboutLink): return Text(ref reader, v => AboutLink = v);
-            case nameof(ShowcaseBanners): return Text(ref reader, v => ShowcaseBanners = v);
-            case nameof(LoadDelaySeconds): return Number(ref reader, v => LoadDelaySeconds = v);
-            case nameof(VideoSeconds): return Number(ref reader, v => VideoSeconds = v);
-            case nameof(VideoSkippableAfter): return Number(ref reader, v => VideoSkippableAfter = v);
-            case nameof(MinSecondsBetweenFullWindowAds): return Number(ref reader, v => MinSecondsBetweenFullWindowAds = v);
-            case nameof(FullWindowAdsPerSession):
-                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var n)) return false;
-                FullWindowAdsPerSession = n;
-                return true;
-            default:
-                return false;
-        }
-    }
-
-    private static bool Flag(ref Utf8JsonReader reader, Action<bool> set)
-    {
-        if (reader.TokenType is not (JsonTokenType.True or JsonTokenType.False)) return false;
-        set(reader.GetBoolean());
-        return true;
-    }
-
-    private static bool Number(ref Utf8JsonReader reader, Action<double> set)
-    {
-        // Only a number that is finite: 1e400 is not a setting's value.
-        if (reader.TokenType != JsonTokenType.Number || !reader.TryGetDouble(out var d)) return false;
-        set(d);
-        return true;
-    }
-
-    private static bool Text(ref Utf8JsonReader reader, Action<string> set)
-    {
-        if (reader.TokenType != JsonTokenType.String) return false;
-        try
-        {
-            set(reader.GetString()!);
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            // Half of a surrogate pair ("\ud800") is not text.
-            return false;
-        }
-    }
 }

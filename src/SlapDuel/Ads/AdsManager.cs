@@ -12,9 +12,11 @@ namespace SlapDuel.Ads;
 /// </summary>
 public sealed partial class AdsManager : Behaviour
 {
-    /// <summary>The single-instance handle, kept per thread like the battle controllers' (an engine runs on one thread).</summary>
-    [ThreadStatic]
-    public static AdsManager? instance;
+    /// <summary>
+    /// The single-instance handle, kept per engine like the battle controllers' (see
+    /// <see cref="InstanceHandle{T}"/>): the one of the engine running on the calling thread.
+    /// </summary>
+    public static AdsManager? instance => InstanceHandle<AdsManager>.InRunningEngine;
 
     public bool isTest;
     private string AppId = "";
@@ -74,9 +76,8 @@ public sealed partial class AdsManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance is null || instance.gameObject.IsDestroyed)
+        if (InstanceHandle<AdsManager>.Of(Engine).Claim(this))
         {
-            instance = this;
             Log(AdLogLines.ClaimedHandle);
         }
         else

@@ -13,12 +13,11 @@ namespace SlapDuel.Battle;
 public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf : BattleController<TSelf>
 {
     /// <summary>
-    /// The class's single-instance handle: claimed when free, never cleared. An engine runs on
-    /// one thread, so the handle is kept per thread: engines on other threads (the balance
-    /// simulator's workers) each have their own.
+    /// The class's single-instance handle: claimed when free, never cleared. It is kept per
+    /// engine (<see cref="InstanceHandle{T}"/>); this reads the one of the engine running on the
+    /// calling thread, for the hand relays that reach the controller through it.
     /// </summary>
-    [ThreadStatic]
-    public static TSelf? instance;
+    public static TSelf? instance => InstanceHandle<TSelf>.InRunningEngine;
 
     public GameObject player = null!;
     public GameObject powerSliderPin = null!;
@@ -84,15 +83,11 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
 
     private Animator EnemyAnimator => enemies[L].GetComponent<Animator>()!;
 
+    private DuelEvents Duel => DuelEvents.Of(Engine);
+
     // ----- creation and start-up -----
 
-    protected override void Awake()
-    {
-        if (instance is null || instance.gameObject.IsDestroyed)
-        {
-            instance = (TSelf)this;
-        }
-    }
+    protected override void Awake() => InstanceHandle<TSelf>.Of(Engine).Claim((TSelf)this);
 
     protected override void Start() => StartCoroutine(StartUp());
 
@@ -119,6 +114,7 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         playerHandCube.SetActive(false);
         enemyHandCubes[L].SetActive(false);
         slapButton.SetActive(true);
+        Duel.OnTurn.Raise(Striker.Player);
         powerSliderText.text = HudText.Int(Prefs.GetInt(PrefKeys.PlayerPower));
         enemyHealthTexts.text = HudText.Int(enemyHealths[L]);
         playerHealth = Prefs.GetInt(PrefKeys.PlayerHealth);
@@ -186,7 +182,8 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         {
             if (zone.Holds(hitBar.value)) StrikeInZone(zone);
         }
-        if (enemyHealths[L] < 1) Prefs.SetInt(PrefKeys.PlayerSlapPower, 4);
+        if (enemyHealths[L] < 1) Prefs.SetInt(PrefKeys.PlayerSlapPower, SlapZones.FinisherGrade);
+        Duel.OnStrike.Raise(new DuelStrike(Striker.Player, Grade, L));
     }
 
     private void StrikeInZone(SlapZone zone)
@@ -223,7 +220,7 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         if (Grade == 1) EnemyAnimator.SetBool(AnimParams.GotSlowSlapped, true);
         if (Grade == 2) EnemyAnimator.SetBool(AnimParams.GotMediumSlapped, true);
         if (Grade == 3) EnemyAnimator.SetBool(AnimParams.GotFastSlapped, true);
-        if (Grade == 4)
+        if (Grade == SlapZones.FinisherGrade)
         {
             enemyHealthTexts.text = "0";
             enemyHealthSlider.value = 0;
@@ -231,6 +228,7 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
             enemies[L].GetComponent<PathFollower>()!.enabled = true;
             PlayerAnimator.SetBool(AnimParams.PlayerWon, true);
             slapSound.Play();
+            Duel.OnHit.Raise(new DuelHit(Striker.Player, Grade, true, L));
             enemiesParticleSystems[L].GetComponent<ParticleEffect>()!.Play();
             yield return Wait.ForSeconds(1f);
 
@@ -238,6 +236,7 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
             playerCameraOnEachLevel[L].gameObject.SetActive(false);
             cinematicCameraOnEachLevel[L].SetActive(true);
             canvas.SetActive(false);
+            Duel.OnVictory.Raise(L);
             yaySoundEffect.Play();
             yield return Wait.ForSeconds(5f);
 
@@ -257,6 +256,7 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
 
         if (isLevelCompleted) yield break;
         slapSound.Play();
+        Duel.OnHit.Raise(new DuelHit(Striker.Player, Grade, false, L));
         enemiesParticleSystems[L].GetComponent<ParticleEffect>()!.Play();
         yield return Wait.ForSeconds(1f);
 
@@ -319,6 +319,7 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         playerDeductionText.text = Engine.Texts.Join("-", damage);
         playerCameraOnEachLevel[L].gameObject.SetActive(false);
         enemyCameraOnEachLevel[L].gameObject.SetActive(true);
+        Duel.OnTurn.Raise(Striker.Enemy);
         yield return Wait.NextFrame;
 
         PlacePlayer();
@@ -330,6 +331,7 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
 
         Log(LogLines.EnemyHandActive);
         enemyHandCubes[L].SetActive(true);
+        Duel.OnStrike.Raise(new DuelStrike(Striker.Enemy, Grade, L));
     }
 
     public void enemySlapToPlayer() => StartCoroutine(enemyHandCollideWithPlayerFace());
@@ -340,6 +342,7 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         var i = Engine.Random.Range(0, playerParticleSystems.Length);
         playerParticleSystems[i].GetComponent<ParticleEffect>()!.Play();
         slapSound.Play();
+        Duel.OnHit.Raise(new DuelHit(Striker.Enemy, Grade, playerHealth <= 0, L));
         playerDeductionText.gameObject.SetActive(true);
         playerHealhTexts.text = HudText.Int(playerHealth);
         playerHealthSlider.value = playerHealth;
@@ -373,6 +376,7 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         player.GetComponent<PathFollower>()!.enabled = true;
         enemyCameraOnEachLevel[L].gameObject.SetActive(false);
         cinematicCameraOnEachLevel[L].SetActive(true);
+        Duel.OnDefeat.Raise(L);
         yield return Wait.ForSeconds(5f);
 
         levelFailedPanel.SetActive(true);
@@ -396,6 +400,7 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         pin.enabled = true;
         powerSliderText.text = HudText.Int(Prefs.GetInt(PrefKeys.PlayerPower));
         slapButton.SetActive(true);
+        Duel.OnTurn.Raise(Striker.Player);
     }
 
     public void playCorwdSounds() => StartCoroutine(playCrowdSound());

@@ -3,7 +3,7 @@ using SlapDuel.Platform;
 
 namespace SlapDuel.Battle;
 
-/// <summary>The battle controller of the duel scene: it pauses on the back key.</summary>
+/// <summary>The battle controller of the duel scene: it pauses on the back key (and on the pause action's own key).</summary>
 public sealed class GameManager : BattleController<GameManager>
 {
     public GameObject pausePanel = null!;
@@ -12,7 +12,7 @@ public sealed class GameManager : BattleController<GameManager>
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyDown(Key.Escape)) pauseFunction();
+        if (Engine.Input.GetKeyDown(Key.Escape) || Engine.Input.GetKeyDown(Key.Pause)) pauseFunction();
     }
 
     public void pauseFunction()

@@ -31,6 +31,9 @@ public sealed record SlapZone(
 /// <summary>The meter's zones in the order they are tested. The middle pays best; the ends are slow.</summary>
 public static class SlapZones
 {
+    /// <summary>The grade stored instead of the zone's when the slap leaves the enemy below 1 health: the blow that wins the duel.</summary>
+    public const int FinisherGrade = 4;
+
     private const string Slow = "This is slow slap";
     private const string Medium = "This is Medium slap";
     private const string High = "This is High slap";

@@ -130,10 +130,6 @@ public static class BalanceSimulator
 
     private static Campaign PlayCampaign(int seed, int index, CampaignPolicy policy)
     {
-        // The single-instance handles belong to the thread's engine; a campaign starts with none.
-        GameManager.instance = null;
-        GameManager1.instance = null;
-        AdsManager.instance = null;
         var audio = new SilentAudioDevice();
         var engine = new Engine(new MemoryPreferenceStore(), audio, CampaignSeed(seed, index, 0)) { Drawn = false };
         Game.RegisterScenes(engine);
@@ -166,7 +162,7 @@ public static class BalanceSimulator
     {
         engine.LoadScene(SceneIndex.Battle);
         engine.Tick(Dt);
-        var gm = GameManager.instance!;
+        var gm = InstanceHandle<GameManager>.Of(engine).Live!;
         for (var f = 0; f < StallFrames; f++)
         {
             engine.Tick(Dt);

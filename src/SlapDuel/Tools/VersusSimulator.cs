@@ -1,5 +1,4 @@
 using System.Globalization;
-using SlapDuel.Ads;
 using SlapDuel.Content;
 using SlapDuel.Platform;
 using SlapDuel.Versus;
@@ -41,7 +40,6 @@ public static class VersusSimulator
     /// <summary>One versus duel from the opening to the winner's panel; null when it reaches none in ten minutes of game time.</summary>
     public static (Side? Winner, int Slaps) PlayDuel(int engineSeed, int botSeed, float leftSpread, float rightSpread, Side first, VersusSetup? picks = null)
     {
-        AdsManager.instance = null;
         var engine = new Engine(new MemoryPreferenceStore(), new SilentAudioDevice(), engineSeed) { Drawn = false };
         Game.RegisterScenes(engine);
         var setup = engine.State<VersusSetup>();

@@ -5,10 +5,11 @@ using static SlapDuel.Content.SceneBuilding;
 namespace SlapDuel.Content;
 
 /// <summary>
-/// Builds one level's arena around its centre: floor with its lines, mat, backdrop, what hangs in
-/// the sky, a cheering crowd and the level's own props, lit by the level's own sun and sky.
+/// Builds one level's arena around its centre: floor with its lines, mat, what hangs in the sky, a
+/// cheering crowd, and the arena's own layout of walls or open ground and props (see
+/// <see cref="ArenaLayouts"/>), lit by the level's own sun and sky.
 /// </summary>
-internal static class Arena
+public static class Arena
 {
     public static void Create(GameObject level, LevelRow row, int index)
     {
@@ -25,17 +26,15 @@ internal static class Arena
             groundLight = style.GroundLight,
             rim = style.Rim,
         });
-        Box(level, "Floor", V(0, -0.05f, 0), V(16, 0.1f, 12), look.Floor).GetComponent<Shape>()!.ground = true;
+        var (floorAt, floorSize) = ArenaLayouts.Floor(look.Props);
+        Box(level, "Floor", V(floorAt.X, -0.05f, floorAt.Y), V(floorSize.X, 0.1f, floorSize.Y), look.Floor).GetComponent<Shape>()!.ground = true;
         FloorLines(level, style);
         Sky(level, style);
         Box(level, "Mat", V(0, 0.005f, 0), V(3.6f, 0.02f, 2.4f), look.Accent.Scale(0.85f));
         Box(level, "MatLine", V(0, 0.02f, 0), V(0.06f, 0.02f, 2.2f), new Rgba(250, 250, 250), unlit: true);
-        Box(level, "BackdropEast", V(6.5f, 2.2f, 0), V(0.3f, 4.4f, 12), look.Wall);
-        Box(level, "BackdropWest", V(-6.5f, 2.2f, 0), V(0.3f, 4.4f, 12), look.Wall.Scale(0.9f));
-        Box(level, "Banner", V(6.3f, 3.2f, 0), V(0.05f, 0.9f, 4.2f), look.Accent, unlit: true);
         Crowd(level, look, index, 3.4f);
         Crowd(level, look, index + 17, -3.4f);
-        Props(level, look, index);
+        ArenaLayouts.Build(level, look, index);
     }
 
     private static readonly Rgba[] CrowdShirts =
@@ -131,7 +130,7 @@ internal static class Arena
                 }
                 break;
             case FloorPattern.Patches:
-                for (var i = 0; i < 9; i++)
+                for (var i = 0; i < 6; i++)
                 {
                     var px = -5.5f + (i * 37 % 11);
                     var pz = -4.5f + (i * 23 % 9);
@@ -193,71 +192,6 @@ internal static class Arena
             for (var k = 0; k < 3; k++)
             {
                 Ball(cloud, "Puff" + k, V((k - 1) * 2.2f * size, (k == 1 ? 0.8f : 0f) * size, 0), V(4f * size, 2.6f * size, 2.5f * size), k == 1 ? c : c.Scale(0.93f), unlit: true);
-            }
-        }
-    }
-
-    private static void Props(GameObject level, LevelLook look, int index)
-    {
-        var props = Obj(level, "Props");
-        for (var i = 0; i < 4; i++)
-        {
-            var z = i < 2 ? -4.8f : 4.8f;
-            var x = (i % 2 == 0 ? -1 : 1) * 4.2f;
-            var p = Obj(props, "Prop" + i, x, 0, z);
-            p.AddComponent(new BlobShadow { size = new Vector2(1.7f, 1.4f), darkness = 0.35f });
-            switch (look.Props)
-            {
-                case PropKind.HayBales:
-                    Box(p, "Bale", V(0, 0.4f, 0), V(1.2f, 0.8f, 0.8f), Rgba.Hex(0xe9c46a));
-                    Box(p, "Bale2", V(0.2f, 1.1f, 0), V(0.9f, 0.6f, 0.7f), Rgba.Hex(0xd4a84f));
-                    break;
-                case PropKind.PalmTrees:
-                    Cylinder(p, "Trunk", V(0, 1.5f, 0), V(0.25f, 3f, 0.25f), Rgba.Hex(0x8b5a2b));
-                    for (var l = 0; l < 4; l++)
-                    {
-                        var leaf = Box(p, "Leaf" + l, V(0, 3.05f, 0), V(1.6f, 0.08f, 0.4f), Rgba.Hex(0x2d6a4f));
-                        leaf.transform.localEulerAngles = V(0, l * 45f, -12);
-                    }
-                    break;
-                case PropKind.Lanterns:
-                    Cylinder(p, "Post", V(0, 1f, 0), V(0.12f, 2f, 0.12f), Rgba.Hex(0x3d2b1f));
-                    Ball(p, "Lantern", V(0, 2.2f, 0), V(0.5f, 0.65f, 0.5f), Rgba.Hex(0xff4d4d), unlit: true);
-                    break;
-                case PropKind.Snowmen:
-                    Ball(p, "Base", V(0, 0.45f, 0), V(0.9f, 0.9f, 0.9f), new Rgba(245, 250, 255));
-                    Ball(p, "Middle", V(0, 1.15f, 0), V(0.65f, 0.65f, 0.65f), new Rgba(245, 250, 255));
-                    Ball(p, "Top", V(0, 1.65f, 0), V(0.45f, 0.45f, 0.45f), new Rgba(245, 250, 255));
-                    Ball(p, "Carrot", V(0, 1.65f, 0.25f), V(0.08f, 0.08f, 0.22f), Rgba.Hex(0xff7f11));
-                    break;
-                case PropKind.Cacti:
-                    Capsule(p, "Cactus", V(0, 1.1f, 0), V(0.4f, 2.2f, 0.4f), Rgba.Hex(0x2a7f62));
-                    var armC = Capsule(p, "CactusArm", V(0.35f, 1.3f, 0), V(0.25f, 0.8f, 0.25f), Rgba.Hex(0x2a7f62));
-                    armC.transform.localEulerAngles = V(0, 0, -25);
-                    break;
-                case PropKind.NeonStrips:
-                    Box(p, "Neon", V(0, 2.2f, 0), V(0.12f, 3.2f, 0.12f), i % 2 == 0 ? Rgba.Hex(0xff2e88) : Rgba.Hex(0x00e5ff), unlit: true);
-                    Box(p, "Speaker", V(0, 0.6f, 0), V(0.8f, 1.2f, 0.7f), Rgba.Hex(0x111111));
-                    break;
-                case PropKind.Trees:
-                    Cylinder(p, "Trunk", V(0, 0.8f, 0), V(0.3f, 1.6f, 0.3f), Rgba.Hex(0x6b4226));
-                    Ball(p, "Crown", V(0, 2.3f, 0), V(1.4f, 1.9f, 1.4f), Rgba.Hex(0x2d6a4f));
-                    Ball(p, "Crown2", V(0, 3.2f, 0), V(0.9f, 1.2f, 0.9f), Rgba.Hex(0x40916c));
-                    break;
-                case PropKind.Crates:
-                    Box(p, "Crate", V(0, 0.45f, 0), V(0.9f, 0.9f, 0.9f), Rgba.Hex(0x9c6644));
-                    Box(p, "Crate2", V(0.1f, 1.25f, 0.05f), V(0.7f, 0.7f, 0.7f), Rgba.Hex(0xb08968));
-                    Cylinder(p, "Barrel", V(-0.9f, 0.5f, 0), V(0.6f, 1f, 0.6f), Rgba.Hex(0x1d3557));
-                    break;
-                case PropKind.LavaRocks:
-                    Ball(p, "Rock", V(0, 0.5f, 0), V(1.4f, 1f, 1.1f), Rgba.Hex(0x2b2b2b));
-                    Ball(p, "Glow", V(0.2f, 0.9f, 0.1f), V(0.5f, 0.3f, 0.5f), Rgba.Hex(0xff5a1f), unlit: true);
-                    break;
-                case PropKind.Columns:
-                    Cylinder(p, "Column", V(0, 2f, 0), V(0.6f, 4f, 0.6f), new Rgba(250, 245, 235));
-                    Box(p, "Capital", V(0, 4.05f, 0), V(0.9f, 0.2f, 0.9f), Rgba.Hex(0xd4af37));
-                    Box(p, "Flag", V(0, 3f, 0.35f), V(0.5f, 1.2f, 0.04f), look.Accent, unlit: true);
-                    break;
             }
         }
     }

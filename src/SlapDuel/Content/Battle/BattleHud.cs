@@ -85,7 +85,8 @@ internal static class BattleHud
         slap.gameObject.AddComponent(new KeyBinding { key = Key.Enter });
 
         var hint = Panel(canvasObj, "FirstBattleHint", Middle, Middle, new Vector2(0, 60), new Vector2(640, 64), Art.PanelBack);
-        Text(hint, "HintText", "Stop the meter in the red: SLAP! or Space", Middle, Middle, Vector2.Zero, new Vector2(620, 50), Art.Body, Art.Paper);
+        KeyHint.On(Text(hint, "HintText", "Stop the meter in the red: SLAP! or Space", Middle, Middle, Vector2.Zero, new Vector2(620, 50), Art.Body, Art.Paper),
+            b => "Stop the meter in the red: SLAP! or " + (b.KeyOf(ControlAction.Slap) is { Length: > 0 } k ? k : b.SlapKeys()));
         hint.SetActive(false);
         gmObject.AddComponent(new FirstBattleHint { hint = hint, slapButton = slap.gameObject });
 
@@ -179,21 +180,29 @@ internal static class BattleHud
             feel.PauseOnFocusLoss = !feel.PauseOnFocusLoss;
         });
         focus.gameObject.AddComponent(new FeelCaption { caption = focus.gameObject.FindChild("Caption")!.GetComponent<Label>()!, focusPause = true });
-        CenteredButton(pauseCard, "AdButton", "WATCH AN AD", 0, 45, 340, 56, Art.Muted).AddListener(gm.showAdonPause);
+        CenteredButton(pauseCard, "AdButton", "WATCH AN AD", 90, 45, 160, 56, Art.Muted, Art.Small).AddListener(gm.showAdonPause);
+        var options = OptionsPanel.Create(scene);
+        CenteredButton(pauseCard, "PauseOptionsButton", "OPTIONS", -90, 45, 160, 56, Art.Calm, Art.Small).AddListener(() => options.SetActive(true));
         CenteredButton(pauseCard, "PauseMenuButton", "MAIN MENU", 0, 112, 340, 56, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
-        CenteredText(pauseCard, "Keys", "Slap: Space, Enter, pad A", -130, 178, 250, 28, Art.Small * 0.9f, Art.Paper);
-        CenteredText(pauseCard, "Keys2", "Resume: Enter, pad A", 130, 178, 250, 28, Art.Small * 0.9f, Art.Paper);
+        KeyHint.On(CenteredText(pauseCard, "Keys", "Slap: Space, Enter, pad A", -130, 178, 250, 28, Art.Small * 0.9f, Art.Paper), b => "Slap: " + b.SlapKeys());
+        KeyHint.On(CenteredText(pauseCard, "Keys2", "Pause: Esc, pad Start", 130, 178, 250, 28, Art.Small * 0.9f, Art.Paper), b => "Pause: " + b.PauseKeys());
         CenteredText(pauseCard, "Keys3", "Choose: arrows, Tab", -130, 212, 250, 28, Art.Small * 0.9f, Art.Paper);
-        CenteredText(pauseCard, "Keys4", "Press: Enter, mouse", 130, 212, 250, 28, Art.Small * 0.9f, Art.Paper);
+        KeyHint.On(CenteredText(pauseCard, "Keys4", "Press: Enter, mouse", 130, 212, 250, 28, Art.Small * 0.9f, Art.Paper), b => "Press: " + b.ConfirmKeys() + ", mouse");
         CenteredText(pauseCard, "Keys5", "Full screen: F11, Alt+Enter", 0, 246, 400, 28, Art.Small * 0.9f, Art.Paper);
+        // The panel tells how to go on: its focus is on RESUME, which the confirm key presses.
+        KeyHint.On(CenteredText(pauseCard, "ResumeHint", "Resume: Enter, pad A", 0, 280, 400, 28, Art.Small * 0.9f, Art.Gold),
+            b => "Resume: " + b.ConfirmKeys() + (b.PadOf(ControlAction.Confirm) is { Length: > 0 } pad ? ", pad " + pad : ""));
         GrowsWith(pauseCard, Eases(pause, grows: false));
         pause.SetActive(false);
         if (gm is GameManager first)
         {
             first.pausePanel = pause;
+            gmObject.AddComponent(new FocusPause { gm = first });
             pauseButton.AddListener(first.pauseFunction);
             // The back key while paused is the panel's: it pauses again, as in the battle.
             pause.AddComponent(new KeyBinding { key = Key.Escape, action = first.pauseFunction });
+            // The pause key (pad Start) again resumes.
+            resume.gameObject.AddComponent(new KeyBinding { key = Key.Pause });
         }
         else
         {

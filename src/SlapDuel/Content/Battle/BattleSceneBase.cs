@@ -52,16 +52,13 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         gm.yaySoundEffect.gameObject.AddComponent<ButtonClicks>().click = Sound(audio, "ClickSound", SoundId.Click);
         gm.levelCompletePanel.AddComponent<PanelJingle>().jingle = Sound(audio, "VictoryJingle", SoundId.VictoryJingle);
         gm.levelFailedPanel.AddComponent<PanelJingle>().jingle = Sound(audio, "DefeatJingle", SoundId.DefeatJingle);
-        var whoosh = audio.AddComponent(new SwingWhoosh { whoosh = Sound(audio, "WhooshSound", SoundId.Whoosh) });
+        audio.AddComponent(new SwingWhoosh { whoosh = Sound(audio, "WhooshSound", SoundId.Whoosh) });
         audio.AddComponent(new CoinChime { chime = Sound(audio, "CoinSound", SoundId.Coin) });
         audio.AddComponent(new RefusalSound { error = Sound(audio, "ErrorSound", SoundId.Error) });
         var feel = gmObject.AddComponent(new HitFeel
         {
-            slapSound = gm.slapSound,
-            canvas = gm.canvas,
             player = gm.player,
             playerHand = gm.playerHandCube.Parent!,
-            playerHealth = () => gm.playerHealth,
             sparks = Obj(gmObject, "ContactSparks").AddComponent(new ParticleEffect
             {
                 color = new Rgba(255, 255, 255),
@@ -78,6 +75,12 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         var closeUps = new GameObject[LevelTable.LevelCount];
         var knockOutCloseUps = new GameObject[LevelTable.LevelCount];
         LoadingOverlay.Create(scene);
+        audio.AddComponent(new BattleMusic
+        {
+            slapButton = gm.slapButton,
+            enemyHealth = () => gm.enemyHealths.Length == 0 ? 1 : gm.enemyHealths[Math.Clamp(gm.Prefs.GetInt(Profile.PrefKeys.LevelToPlay), 0, gm.enemyHealths.Length - 1)],
+            playerHealth = () => gm.playerHealth,
+        });
 
         var n = LevelTable.LevelCount;
         gm.playerCameraOnEachLevel = new Camera[n];
@@ -87,7 +90,6 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         gm.playerPositionOnEachLevel = new GameObject[n];
         gm.enemyPositionsOnEachLevel = new GameObject[n];
         gm.enemyHandCubes = new GameObject[n];
-        whoosh.enemyHands = gm.enemyHandCubes;
         gm.cinematicCameraOnEachLevel = new GameObject[n];
         gm.levels = new GameObject[n];
         gm.playerPaths = new WaypointPath[n];
@@ -108,7 +110,6 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
                 feel.knockOutCloseUps = knockOutCloseUps;
                 feel.enemies = gm.enemies;
                 feel.enemyHands = gm.enemyHandCubes.Select(c => c.Parent!).ToArray();
-                feel.enemyCameras = gm.enemyCameraOnEachLevel.Select(c => c.gameObject).ToArray();
                 feel.fighters = gm.enemies.Select(e => e.GetComponent<Animator>()!).Append(gm.player.GetComponent<Animator>()!).ToArray();
                 Bind(scene, gm);
             }

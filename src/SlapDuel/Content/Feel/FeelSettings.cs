@@ -5,10 +5,19 @@ namespace SlapDuel.Content;
 /// <summary>
 /// The desktop's own settings as the scenes show and change them (saved by the program in a
 /// settings file of their own, not in the profile). One per engine: the program sets them on
-/// the engine it runs, and the hit feel and the pause panel read and change that engine's.
+/// the engine it runs, and the hit feel, the pause panel and the options screen read and change
+/// that engine's; the program follows what changed (the levels, the window).
 /// </summary>
 public sealed class FeelSettings
 {
+    /// <summary>A volume moves in steps of this many percent.</summary>
+    public const int VolumeStep = 10;
+
+    public const int DefaultMaster = 100, DefaultMusic = 70, DefaultEffects = 100;
+
+    /// <summary>The window sizes the options screen offers, smallest first.</summary>
+    public static readonly IReadOnlyList<(int Width, int Height)> WindowSizes = new[] { (800, 600), (1024, 576), (1280, 720), (1600, 900), (1920, 1080) };
+
     /// <summary>The settings of the engine the scenes run in.</summary>
     public static FeelSettings Of(Engine engine) => engine.State<FeelSettings>();
 
@@ -18,7 +27,61 @@ public sealed class FeelSettings
     /// <summary>Losing the window's focus pauses a battle (no advert is asked for).</summary>
     public bool PauseOnFocusLoss { get; set; }
 
+    /// <summary>The whole mix, the music and the effects, each in percent (0 to 100).</summary>
+    public int MasterVolume { get; set; } = DefaultMaster;
+
+    public int MusicVolume { get; set; } = DefaultMusic;
+
+    public int EffectsVolume { get; set; } = DefaultEffects;
+
+    /// <summary>Flashes on (the struck head's flash and any flash of the screen); off for players sensitive to them.</summary>
+    public bool Flashes { get; set; } = true;
+
+    /// <summary>Full screen, or a window of <see cref="WindowWidth"/> by <see cref="WindowHeight"/>.</summary>
+    public bool Fullscreen { get; set; }
+
+    public int WindowWidth { get; set; } = 1280;
+
+    public int WindowHeight { get; set; } = 720;
+
     public void NextPunch() => CameraPunch = CameraPunch >= 1f ? 0.5f : CameraPunch > 0f ? 0f : 1f;
 
     public string PunchCaption => CameraPunch >= 1f ? "PUNCH FULL" : CameraPunch > 0f ? "PUNCH HALF" : "PUNCH OFF";
+
+    /// <summary>The camera shake as the options screen names it.</summary>
+    public string ShakeWord => CameraPunch >= 1f ? "FULL" : CameraPunch > 0f ? "HALF" : "OFF";
+
+    /// <summary>A volume one step up (<paramref name="steps"/> above 0) or down, onto the steps' grid, kept from 0 to 100.</summary>
+    public static int Stepped(int volume, int steps) =>
+        Math.Clamp(steps > 0 ? volume / VolumeStep * VolumeStep + VolumeStep : (volume + VolumeStep - 1) / VolumeStep * VolumeStep - VolumeStep, 0, 100);
+
+    /// <summary>The next window size the options screen offers after the one set (the first after the last, or after a size not on the list).</summary>
+    public void NextWindowSize()
+    {
+        var next = WindowSizes[0];
+        for (var i = 0; i < WindowSizes.Count; i++)
+        {
+            if (WindowSizes[i].Width > WindowWidth || (WindowSizes[i].Width == WindowWidth && WindowSizes[i].Height > WindowHeight))
+            {
+                next = WindowSizes[i];
+                break;
+            }
+        }
+        (WindowWidth, WindowHeight) = next;
+    }
+
+    /// <summary>Every setting back to how a new player finds it.</summary>
+    public void Reset()
+    {
+        var fresh = new FeelSettings();
+        CameraPunch = fresh.CameraPunch;
+        PauseOnFocusLoss = fresh.PauseOnFocusLoss;
+        MasterVolume = fresh.MasterVolume;
+        MusicVolume = fresh.MusicVolume;
+        EffectsVolume = fresh.EffectsVolume;
+        Flashes = fresh.Flashes;
+        Fullscreen = fresh.Fullscreen;
+        WindowWidth = fresh.WindowWidth;
+        WindowHeight = fresh.WindowHeight;
+    }
 }

@@ -1,30 +1,35 @@
+using SlapDuel.Battle;
 using SlapDuel.Platform;
-using SlapDuel.Profile;
 
 namespace SlapDuel.Content;
 
 /// <summary>
-/// The word for the slap just graded, shown by the meter for a moment. The stored grade outlives
-/// the battle (the last duel's finisher is still stored when the next level opens), so only a
-/// grade written during this battle shows: the one stored when the scene starts is taken as seen.
+/// The word for the slap just graded, shown by the meter for a moment, from the frame after the
+/// duel tells of the graded strike. Only a slap of this battle shows: the grade the store keeps
+/// from the last duel (its finisher, when the next level opens) is never shown.
 /// </summary>
 public sealed class GradeWord : Behaviour
 {
     public Label word = null!;
-    private int _last;
+
+    // The grade told of and not yet shown; -1 for none.
+    private int _pending = -1;
 
     /// <summary>Only the word on screen changes: an engine that is never drawn leaves it.</summary>
     protected override bool OnlyLooks => true;
 
-    protected override void Start() => _last = Prefs.GetInt(PrefKeys.PlayerSlapPower);
+    protected override void Awake() => DuelEvents.Of(Engine).OnStrike.Subscribe(this, s =>
+    {
+        if (s.Striker == Striker.Player) _pending = s.Grade;
+    });
 
     protected override void Update()
     {
-        var grade = Prefs.GetInt(PrefKeys.PlayerSlapPower);
-        if (grade == _last) return;
-        _last = grade;
-        word.text = grade switch { 1 => "SLOW", 2 => "MEDIUM", 3 => "HIGH!", 4 => "FINISHER!", _ => "" };
-        word.color = grade switch { 3 or 4 => Art.Danger, 2 => Art.Gold, _ => Art.Paper };
+        if (_pending < 0) return;
+        var grade = _pending;
+        _pending = -1;
+        word.text = grade switch { 1 => "SLOW", 2 => "MEDIUM", 3 => "HIGH!", SlapZones.FinisherGrade => "FINISHER!", _ => "" };
+        word.color = grade switch { 3 or SlapZones.FinisherGrade => Art.Danger, 2 => Art.Gold, _ => Art.Paper };
         word.gameObject.SetActive(word.text.Length > 0);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
+using SlapDuel.Battle;
 using SlapDuel.Platform;
-using SlapDuel.Profile;
 
 namespace SlapDuel.Content;
 
@@ -14,6 +14,7 @@ namespace SlapDuel.Content;
 /// before the defeat's cinematic shows the fall. Only the fighters' animation speed, the struck
 /// head's look, the sparks, the number's place and the cameras change; no wait or rule of the
 /// duel moves, and every frame count is counted in steps, so a fixed-step run plays it alike.
+/// It learns of each hit, and of the victory, from the duel's events.
 /// </summary>
 public sealed class HitFeel : Behaviour
 {
@@ -32,22 +33,15 @@ public sealed class HitFeel : Behaviour
     /// <summary>How far over the contact the damage number starts, in the struck fighter's units (over the top of the head).</summary>
     public const float NumberAbove = 0.42f;
 
-    public SoundSource slapSound = null!;
     public Animator[] fighters = Array.Empty<Animator>();
     public GameObject[] closeUps = Array.Empty<GameObject>();
     public GameObject[] knockOutCloseUps = Array.Empty<GameObject>();
-    public GameObject canvas = null!;
     public float slowMotion = 0.3f;
 
-    /// <summary>Each level's enemy camera: a hit while it is on is the enemy's.</summary>
-    public GameObject[] enemyCameras = Array.Empty<GameObject>();
     public GameObject[] enemies = Array.Empty<GameObject>();
     public GameObject[] enemyHands = Array.Empty<GameObject>();
     public GameObject player = null!;
     public GameObject playerHand = null!;
-
-    /// <summary>The player's running health in the duel (the enemy's blow that takes the last of it ends the duel).</summary>
-    public Func<int> playerHealth = () => 1;
 
     /// <summary>The sparks burst where the hand meets the face.</summary>
     public ParticleEffect sparks = null!;
@@ -60,36 +54,46 @@ public sealed class HitFeel : Behaviour
     private float _knockOutLeft;
     private GameObject? _knockOutCloseUp;
 
+    // The player's finishing close-up, once on, and whether the victory's cinematic has since begun.
+    private GameObject? _closeUp;
+    private bool _won;
+
     private GameObject? _struckHead;
     private Vector3 _headScale;
     private readonly List<(Shape Shape, Rgba Color)> _flashed = new();
     private int _flash;
 
-    /// <summary>How many steps of hit-stop a slap of the given grade gets (1 slow to 3 high, 4 the finisher).</summary>
+    /// <summary>How many steps of hit-stop a slap of the given grade gets (1 slow to 3 high, the finisher's longest).</summary>
     public static int HitStopFor(int grade) => grade switch
     {
         1 => 4,
         3 => 9,
-        4 => FinisherStopFrames,
+        SlapZones.FinisherGrade => FinisherStopFrames,
         _ => HitStopFrames,
     };
 
-    protected override void Awake() => Engine.Events.OnSoundPlayed.Subscribe(this, OnSound);
-
-    private int Level(int count) => Math.Clamp(Prefs.GetInt(PrefKeys.LevelToPlay), 0, Math.Max(0, count - 1));
-
-    private void OnSound(SoundSource s)
+    protected override void Awake()
     {
-        if (s != slapSound || !enabled) return;
-        var level = Level(closeUps.Length);
-        var enemyTurn = level < enemyCameras.Length && enemyCameras[level].activeSelf;
-        var grade = Prefs.GetInt(PrefKeys.PlayerSlapPower);
-        var ends = enemyTurn ? playerHealth() <= 0 : grade == 4;
-        _stop = ends ? FinisherStopFrames : enemyTurn ? HitStopFrames : HitStopFor(grade);
+        var duel = DuelEvents.Of(Engine);
+        duel.OnHit.Subscribe(this, OnHit);
+        duel.OnVictory.Subscribe(this, _ => _won = true);
+    }
+
+    private void OnHit(DuelHit hit)
+    {
+        if (!enabled) return;
+        var level = Math.Clamp(hit.Level, 0, Math.Max(0, closeUps.Length - 1));
+        var enemyTurn = hit.Striker == Striker.Enemy;
+        var ends = hit.Finished;
+        _stop = ends ? FinisherStopFrames : enemyTurn ? HitStopFrames : HitStopFor(hit.Grade);
         if (ends && !_finisher)
         {
             _finisher = true;
-            if (!enemyTurn && level < closeUps.Length) closeUps[level].SetActive(true);
+            if (!enemyTurn && level < closeUps.Length)
+            {
+                _closeUp = closeUps[level];
+                _closeUp.SetActive(true);
+            }
             if (enemyTurn && level < knockOutCloseUps.Length)
             {
                 _knockOutCloseUp = knockOutCloseUps[level];
@@ -145,7 +149,8 @@ public sealed class HitFeel : Behaviour
         _headScale = head.transform.localScale;
         // The skin flashes (the head and what is of its colour, ears and nose); hair, hat and the
         // features keep theirs, so the face stays readable through the flash.
-        var skin = head.GetComponent<Shape>()?.color;
+        // A player who turned flashes off sees the squash without the flash.
+        var skin = FeelSettings.Of(Engine).Flashes ? head.GetComponent<Shape>()?.color : null;
         foreach (var o in head.SelfAndDescendants())
         {
             if (o.GetComponent<Shape>() is { unlit: false } shape && skin is { } c && Near(shape.color, c)) _flashed.Add((shape, shape.color));
@@ -176,12 +181,11 @@ public sealed class HitFeel : Behaviour
 
     protected override void Update()
     {
-        var level = Level(closeUps.Length);
-        var closeUp = closeUps.Length > 0 && closeUps[level].activeSelf;
-        if (closeUp && !canvas.activeSelf)
+        var closeUp = _closeUp is { activeSelf: true };
+        if (closeUp && _won)
         {
-            // The victory cinematic has taken over (it hides the HUD): the close-up is over.
-            closeUps[level].SetActive(false);
+            // The victory cinematic has taken over: the close-up is over.
+            _closeUp!.SetActive(false);
             closeUp = false;
         }
         if (_knockOutCloseUp is { } ko && ko.activeSelf)

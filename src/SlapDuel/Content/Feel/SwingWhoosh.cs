@@ -1,12 +1,12 @@
+using SlapDuel.Battle;
 using SlapDuel.Platform;
-using SlapDuel.Profile;
 
 namespace SlapDuel.Content;
 
 /// <summary>
 /// The whoosh of a hand swinging: the player's as the strike starts (the moment the slap is
 /// graded), loudest for a slow slap, which is mostly air; the enemy's as its hand is armed in
-/// mid-swing.
+/// mid-swing. It plays in the frame after the duel tells of the strike.
 /// </summary>
 public sealed class SwingWhoosh : Behaviour
 {
@@ -14,36 +14,24 @@ public sealed class SwingWhoosh : Behaviour
     public const float StrikeVolume = 0.55f;
 
     public SoundSource whoosh = null!;
-    public GameObject[] enemyHands = Array.Empty<GameObject>();
-    private int _grade;
-    private bool[] _armed = Array.Empty<bool>();
 
-    protected override void Start()
+    // The volume of the swing told of and not yet heard; 0 for none.
+    private float _pending;
+
+    protected override void Awake() => DuelEvents.Of(Engine).OnStrike.Subscribe(this, OnStrike);
+
+    private void OnStrike(DuelStrike strike)
     {
-        _grade = Prefs.GetInt(PrefKeys.PlayerSlapPower);
-        _armed = new bool[enemyHands.Length];
-        for (var i = 0; i < enemyHands.Length; i++) _armed[i] = enemyHands[i].activeSelf;
+        // A meter stopped in no zone grades nothing, and nothing swings.
+        if (strike.Striker == Striker.Player && strike.Grade <= 0) return;
+        _pending = strike.Striker == Striker.Player && strike.Grade == 1 ? SlowVolume : StrikeVolume;
     }
 
     protected override void Update()
     {
-        // A press writes 0 (grading pending); the graded slap starts the strike in the next frame.
-        var grade = Prefs.GetInt(PrefKeys.PlayerSlapPower);
-        if (grade != _grade && _grade == 0 && grade > 0)
-        {
-            whoosh.volume = grade == 1 ? SlowVolume : StrikeVolume;
-            whoosh.Play();
-        }
-        _grade = grade;
-        for (var i = 0; i < enemyHands.Length; i++)
-        {
-            var armed = enemyHands[i].activeSelf;
-            if (armed && !_armed[i])
-            {
-                whoosh.volume = StrikeVolume;
-                whoosh.Play();
-            }
-            _armed[i] = armed;
-        }
+        if (_pending <= 0f) return;
+        whoosh.volume = _pending;
+        whoosh.Play();
+        _pending = 0f;
     }
 }

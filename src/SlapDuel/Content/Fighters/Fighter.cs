@@ -53,12 +53,6 @@ public static class Fighter
         var head = Obj(body, "Head", 0, 0.9f, 0);
         head.AddComponent(new Shape { kind = ShapeKind.Sphere, size = V(0.5f, 0.54f, 0.5f), color = look.Skin });
         Ball(head, "Hair", V(0, 0.1f, -0.04f), V(0.54f, 0.42f, 0.5f), look.Hair);
-        if (look.Hat)
-        {
-            Cylinder(head, "HatBrim", V(0, 0.25f, 0), V(0.66f, 0.04f, 0.66f), look.Shirt.Scale(0.7f));
-            Cylinder(head, "HatTop", V(0, 0.38f, 0), V(0.4f, 0.24f, 0.4f), look.Shirt.Scale(0.7f));
-            Cylinder(head, "HatBand", V(0, 0.29f, 0), V(0.41f, 0.05f, 0.41f), look.Pants);
-        }
         Ball(head, "EarL", V(-0.25f, 0, 0), V(0.09f, 0.14f, 0.09f), look.Skin.Scale(0.92f));
         Ball(head, "EarR", V(0.25f, 0, 0), V(0.09f, 0.14f, 0.09f), look.Skin.Scale(0.92f));
         var face = head.AddComponent(new FighterFace());
@@ -126,8 +120,9 @@ public static class Fighter
             }
         }
 
+        Outfits.Dress(root, look);
         var animator = root.AddComponent<Animator>();
-        animator.controller = isPlayer ? FighterClips.Player : FighterClips.Enemy;
+        animator.controller = isPlayer ? FighterClips.Player : FighterClips.EnemyFor(look.Manner);
         root.AddComponent<PathFollower>();
         return new FighterParts(root, faceCollider, handCube, headFx);
     }

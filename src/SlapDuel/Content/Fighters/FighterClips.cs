@@ -11,7 +11,7 @@ namespace SlapDuel.Content;
 /// turn, and the enemy's swing reaches the player's face only after its hand is armed (one
 /// second after the swing begins).
 /// </summary>
-public static class FighterClips
+public static partial class FighterClips
 {
     // Player's and enemy's right arm at the top of the wind-up and at the end of the swing.
     private static readonly Pose WindUp = Pose.Rest with { ArmR = V(-100, 85, 0), BodyRot = V(-4, 18, 0), BodyPos = V(0, 0.95f, -0.06f), Face = Expression.Focused };
@@ -24,7 +24,11 @@ public static class FighterClips
     private static readonly Pose Glum = Pose.Rest with { Face = Expression.Sad };
 
     public static readonly AnimatorController Player = BuildPlayer();
-    public static readonly AnimatorController Enemy = BuildEnemy();
+    // After the poses above, which the clips are made of (static fields start in the order they are written).
+    private static readonly AnimatorController[] ByManner = Enum.GetValues<Manner>().Select(BuildEnemy).ToArray();
+
+    /// <summary>The state machine of an opponent of the plain manner (see <see cref="EnemyFor"/>).</summary>
+    public static readonly AnimatorController Enemy = ByManner[(int)Manner.Steady];
 
     private static AnimClip Clip(string name, float length, bool loop, params (float T, Pose P, Ease E)[] keys)
     {
@@ -218,14 +222,14 @@ public static class FighterClips
     public const float StrikeSwingEnd = 1.4f;
     public const float StrikeLength = 1.9f;
 
-    private static AnimatorController BuildEnemy()
+    private static AnimatorController BuildEnemy(Manner manner)
     {
-        var c = new AnimatorController("Enemy");
+        var c = new AnimatorController(manner == Manner.Steady ? "Enemy" : "Enemy " + manner);
         foreach (var p in new[] { GotSlowSlapped, GotMediumSlapped, GotFastSlapped, EnemyLost, AfterGotSlapped, MediumSlapCelebration, FastSlapCelebration, SlowSlapCelebration, EnemyWin })
         {
             c.Parameter(p);
         }
-        c.State("Idle", Idle("Enemy Idle", 0.03f), entry: true)
+        c.State("Idle", IdleOf(manner, "Enemy Idle"), entry: true)
             .State("ReactSlow", Knocked("Enemy Hit Slow", 0.7f, 1.0f))
             .State("ReactMedium", Knocked("Enemy Hit Medium", 1.1f, 1.3f))
             .State("ReactFast", Knocked("Enemy Hit Fast", 1.6f, 1.6f))
@@ -235,8 +239,8 @@ public static class FighterClips
             .State("Ready", Hold("Enemy Ready", Recover with { Face = Expression.Focused }))
             .State("CelebrateMedium", Shrug("Enemy Laugh", 1.9f))
             .State("CelebrateFast", Flex("Enemy Flex", 3.3f))
-            .State("CelebrateSlow", Taunt("Enemy Taunt", 6.8f))
-            .State("After", Idle("Enemy After"))
+            .State("CelebrateSlow", TauntOf(manner, "Enemy Taunt", 6.8f))
+            .State("After", IdleOf(manner, "Enemy After"))
             .State("Win", Cheer("Enemy Win", 1.1f, 0.6f));
         c.When("Idle", EnemyLost, "Lose")
             .When("Idle", GotSlowSlapped, "ReactSlow")

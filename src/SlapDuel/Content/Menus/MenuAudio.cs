@@ -3,7 +3,7 @@ using static SlapDuel.Content.SceneBuilding;
 
 namespace SlapDuel.Content;
 
-/// <summary>The menus' buttons click as the battle's do, and a refused press sounds its soft error.</summary>
+/// <summary>The menus' buttons click as the battle's do, a refused press sounds its soft error, and the menu theme plays.</summary>
 internal static class MenuAudio
 {
     public static void MenuClicks(Scene scene)
@@ -13,5 +13,6 @@ internal static class MenuAudio
         audio.AddComponent<ButtonClicks>().click = click;
         var error = Obj(audio, "ErrorSound").AddComponent(new SoundSource { clip = SoundId.Error.Clip() });
         audio.AddComponent(new RefusalSound { error = error });
+        audio.AddComponent(new SceneMusic { piece = MusicPiece.Menu });
     }
 }

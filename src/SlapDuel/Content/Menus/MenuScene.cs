@@ -67,6 +67,9 @@ public sealed class MenuScene(AdSettings settings, string version = "") : SceneD
         var link = CenteredButton(canvasObj, "LinkButton", "ABOUT", -95, 205, 170, 52, Art.Muted, Art.Small);
         link.AddListener(() => menu.linkOpener(settings.AboutLink));
         CenteredButton(canvasObj, "QuitButton", "QUIT", 95, 205, 170, 52, Art.Danger, Art.Small).AddListener(menu.showExitPanelFunction);
+        // The options under the rest: the arrows reach the buttons above it as they did without it.
+        var options = OptionsPanel.Create(scene);
+        CenteredButton(canvasObj, "OptionsButton", "OPTIONS", 0, 270, 360, 52, Art.Calm, Art.Small).AddListener(() => options.SetActive(true));
         if (version.Length > 0)
         {
             Text(canvasObj, "VersionLabel", "v" + version, BottomRight, BottomRight, new Vector2(-12, -8), new Vector2(220, 22), Art.Small * 0.8f, Art.Paper.WithAlpha(170), TextAlign.Right);

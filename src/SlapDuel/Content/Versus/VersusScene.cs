@@ -60,6 +60,8 @@ public sealed class VersusScene : SceneDefinition
         duel.slapSound = Obj(audio, "SlapSound").AddComponent(new SoundSource { clip = SoundId.Slap.Clip() });
         duel.applause = Obj(audio, "CrowdApplause").AddComponent(new SoundSource { clip = SoundId.CrowdApplause.Clip() });
         duel.cheer = Obj(audio, "YaySound").AddComponent(new SoundSource { clip = SoundId.Cheer.Clip() });
+        // The battle theme in the mood of the arena picked, as in the campaign.
+        audio.AddComponent(new SceneMusic { piece = MusicState.BattleFor(arenaIndex) });
         yield return 1;
 
         BuildHud(scene, duel, duelObject, looks);
