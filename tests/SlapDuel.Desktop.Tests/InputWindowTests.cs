@@ -163,7 +163,7 @@ public sealed class InputWindowTests : IDisposable
         GameProcess.Signal(pid, GameProcess.SigTerm);
         var (code, err) = game.Wait(TimeSpan.FromSeconds(60));
         Assert.True(code == 0, err);
-        Assert.Equal(1, File.ReadAllLines(log).Count(l => l == "Going To Slap Now"));
+        Assert.Equal(1, GameProcess.LogLines(data).Count(l => l == "Going To Slap Now"));
     }
 
     /// <summary>

@@ -27,7 +27,7 @@ public sealed class LogRoutingTests : IDisposable
         var (code, output) = GameProcess.Run(data, args.ToArray());
         Assert.True(code == 0, output);
         var line = Ads.AdLogLines.ClaimedHandle;
-        Assert.Contains(line, File.ReadAllLines(Path.Combine(data, GameLog.FileName)));
+        Assert.Contains(line, GameProcess.LogLines(data));
         Assert.Equal(console, output.Split('\n').Any(l => l.TrimEnd('\r') == line));
     }
 }

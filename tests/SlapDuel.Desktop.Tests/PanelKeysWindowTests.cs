@@ -57,7 +57,7 @@ public sealed class PanelKeysWindowTests : IDisposable
         if (logged.Length > 0)
         {
             var (line, count) = (logged.Split('=')[0], int.Parse(logged.Split('=')[1], System.Globalization.CultureInfo.InvariantCulture));
-            var log = File.ReadAllLines(Path.Combine(data, GameLog.FileName));
+            var log = GameProcess.LogLines(data);
             Assert.True(count == log.Count(l => l == line), $"{panel}: '{line}' {log.Count(l => l == line)} times, not {count}");
         }
     }
