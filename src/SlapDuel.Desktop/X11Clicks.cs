@@ -82,6 +82,7 @@ internal sealed unsafe class X11Clicks : IDisposable
             var selection = new EventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = mask };
             if (x.XISelectEvents(display, clicks._root, &selection, 1) != 0) return null;
             x.Flush(display);
+            ErrorHandler.Reader = clicks._reader;
             clicks._reader.Start();
             clicks._reading = true;
             return clicks;
@@ -233,8 +234,8 @@ internal sealed unsafe class X11Clicks : IDisposable
     {
         if (_stop || !_reading) return;
         _stop = true;
-        _reader.Join();
-        _x.CloseDisplay(_display);
+        // A reader that met the loss of its connection stays stopped, and the connection with it.
+        if (_reader.Join(1000) && !ErrorHandler.Lost) _x.CloseDisplay(_display);
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -293,24 +294,50 @@ internal sealed unsafe class X11Clicks : IDisposable
     }
 
     /// <summary>
-    /// An X error on the game's own connection (a window gone while it was asked about) is that
+    /// An X error on the presses' own connection (a window gone while it was asked about) is that
     /// request's failure, not the program's end; errors on any other connection go to the handler
-    /// that was there before, as they always did.
+    /// that was there before, as they always did. The same for the connection's loss (the X server
+    /// ended): met by the reader, its thread stops there for good and the program goes on, for
+    /// the window's own connection meets the same loss and the game ends its own way (saving what
+    /// it holds), or plays on without the presses; met anywhere else, it is the handler before's.
     /// </summary>
     private static class ErrorHandler
     {
         private static nint _ours;
+        private static bool _installed;
         private static delegate* unmanaged<nint, nint, int> _before;
+        private static delegate* unmanaged<nint, int> _ioBefore;
+
+        /// <summary>The reader's thread, the one that parks when its connection is lost.</summary>
+        public static Thread? Reader { get; set; }
+
+        /// <summary>The reader met the loss of its connection and stopped for good.</summary>
+        public static volatile bool Lost;
 
         public static void Install(Api x, nint display)
         {
             _ours = display;
-            if (_before != null) return;
+            Lost = false;
+            if (_installed) return;
+            _installed = true;
             _before = x.SetErrorHandler(&OnError);
+            _ioBefore = x.SetIOErrorHandler(&OnConnectionLost);
         }
 
         [UnmanagedCallersOnly]
         private static int OnError(nint display, nint error) => display == _ours || _before == null ? 0 : _before(display, error);
+
+        [UnmanagedCallersOnly]
+        private static int OnConnectionLost(nint display)
+        {
+            if (display == _ours && Thread.CurrentThread == Reader)
+            {
+                // Returning would end the program (the X library exits after this handler).
+                Lost = true;
+                while (true) Thread.Sleep(Timeout.Infinite);
+            }
+            return _ioBefore == null ? 0 : _ioBefore(display);
+        }
     }
 
     /// <summary>The X library's and the X Input library's entry points, found at run time.</summary>
@@ -334,6 +361,7 @@ internal sealed unsafe class X11Clicks : IDisposable
         public delegate* unmanaged<nint, byte*, int, nuint> InternAtom;
         public delegate* unmanaged<nint, nuint, nuint, nint, nint, int, nuint, nuint*, int*, nuint*, nuint*, byte**, int> GetWindowProperty;
         public delegate* unmanaged<delegate* unmanaged<nint, nint, int>, delegate* unmanaged<nint, nint, int>> SetErrorHandler;
+        public delegate* unmanaged<delegate* unmanaged<nint, int>, delegate* unmanaged<nint, int>> SetIOErrorHandler;
         public delegate* unmanaged<nint, int*, int*, int> XIQueryVersion;
         public delegate* unmanaged<nint, nuint, EventMask*, int, int> XISelectEvents;
 
@@ -363,6 +391,7 @@ internal sealed unsafe class X11Clicks : IDisposable
                     InternAtom = (delegate* unmanaged<nint, byte*, int, nuint>)NativeLibrary.GetExport(x11, "XInternAtom"),
                     GetWindowProperty = (delegate* unmanaged<nint, nuint, nuint, nint, nint, int, nuint, nuint*, int*, nuint*, nuint*, byte**, int>)NativeLibrary.GetExport(x11, "XGetWindowProperty"),
                     SetErrorHandler = (delegate* unmanaged<delegate* unmanaged<nint, nint, int>, delegate* unmanaged<nint, nint, int>>)NativeLibrary.GetExport(x11, "XSetErrorHandler"),
+                    SetIOErrorHandler = (delegate* unmanaged<delegate* unmanaged<nint, int>, delegate* unmanaged<nint, int>>)NativeLibrary.GetExport(x11, "XSetIOErrorHandler"),
                     XIQueryVersion = (delegate* unmanaged<nint, int*, int*, int>)NativeLibrary.GetExport(xi, "XIQueryVersion"),
                     XISelectEvents = (delegate* unmanaged<nint, nuint, EventMask*, int, int>)NativeLibrary.GetExport(xi, "XISelectEvents"),
                 };

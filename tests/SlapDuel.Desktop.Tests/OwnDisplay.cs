@@ -1,6 +1,10 @@
 namespace SlapDuel.Desktop.Tests;
 
-/// <summary>A virtual X display of the test's own, ended (by its id) with the test.</summary>
+/// <summary>
+/// A virtual X display of the test's own, ended (by its id) with the test. The server picks a free
+/// display number itself (-displayfd), so numbers that ended servers left taken never run out,
+/// and it is asked to end (SIGTERM) before it is killed, so it takes its lock and socket with it.
+/// </summary>
 internal sealed class OwnDisplay : IDisposable
 {
     private readonly System.Diagnostics.Process _server;
@@ -15,21 +19,18 @@ internal sealed class OwnDisplay : IDisposable
 
     public static OwnDisplay Start(int width, int height)
     {
-        for (var n = 200; n < 300; n++)
+        var start = new System.Diagnostics.ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        var server = System.Diagnostics.Process.Start(start)!;
+        _ = server.StandardError.ReadToEndAsync();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(30)) || line.Result is not { Length: > 0 } number)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var start = new System.Diagnostics.ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-            var server = System.Diagnostics.Process.Start(start)!;
-            for (var i = 0; i < 100 && !server.HasExited; i++)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}")) return new OwnDisplay(server, $":{n}");
-                Thread.Sleep(50);
-            }
             if (!server.HasExited) server.Kill();
             server.Dispose();
+            throw new InvalidOperationException("no virtual display: Xvfb gave no display number");
         }
-        throw new InvalidOperationException("no free display number for a virtual display");
+        return new OwnDisplay(server, ":" + number.Trim());
     }
 
     /// <summary>Runs a tool on this display and returns its exit code (it is ended after 30 s).</summary>
@@ -49,7 +50,7 @@ internal sealed class OwnDisplay : IDisposable
 
     public void Dispose()
     {
-        if (!_server.HasExited) _server.Kill();
+        if (!_server.HasExited && (!GameProcess.Signal(_server.Id, GameProcess.SigTerm) || !_server.WaitForExit(5_000))) _server.Kill();
         _server.WaitForExit(5_000);
         _server.Dispose();
     }
