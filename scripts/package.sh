@@ -46,6 +46,7 @@ nuget=${NUGET_PACKAGES:-$HOME/.nuget/packages}
 out=artifacts/packages
 build=${SLAPDUEL_PACKAGE_BUILD:-artifacts/package-build}
 mkdir -p "$out" "$build"
+build=$(cd "$build" && pwd)
 if [ -z "${SOURCE_DATE_EPOCH:-}" ]; then
   SOURCE_DATE_EPOCH=$(git log -1 --format=%ct 2>/dev/null || true)
   [ -n "$SOURCE_DATE_EPOCH" ] || { echo "package.sh: not a git checkout: set SOURCE_DATE_EPOCH to the time the files should carry" >&2; exit 1; }
@@ -72,6 +73,8 @@ make_zip() {
   (cd "$1" && find "$2" | LC_ALL=C sort | TZ=UTC zip -qX -@ "$3")
 }
 missing=()
+app_id=org.slapduel.SlapDuel
+macos=""
 
 native_name() {
   case $1 in
@@ -90,8 +93,15 @@ for rid in "${rids[@]}"; do
   # Its own build folders (--artifacts-path), so packaging never disturbs the development build.
   case $rid in
     linux-x64) how=(-p:PublishAot=true -p:PublishReadyToRun=false) ;;
-    # A game started from Explorer opens no console window beside it.
-    win-*) how=(-p:PublishSingleFile=true -p:PublishReadyToRun=true -p:WindowsGuiProgram=true) ;;
+    # A game started from Explorer opens no console window beside it. The program carries the
+    # game's icon (an .ico made from the icon's PNGs now) and a manifest naming the game; its
+    # version block comes from the properties in Directory.Build.props and the project.
+    win-*)
+      mkdir -p "$build/windows"
+      python3 scripts/icon-files.py "$project/assets/icons/hicolor" "$build/windows/slapduel.ico" "$build/windows/slapduel.icns"
+      sed "s/@VERSION@/$version/g" packaging/windows/slapduel.manifest > "$build/windows/slapduel.manifest"
+      how=(-p:PublishSingleFile=true -p:PublishReadyToRun=true -p:WindowsGuiProgram=true
+           "-p:ApplicationIcon=$build/windows/slapduel.ico" "-p:ApplicationManifest=$build/windows/slapduel.manifest") ;;
     *) how=(-p:PublishSingleFile=true -p:PublishReadyToRun=true) ;;
   esac
   dotnet publish "$project" -c Release -r "$rid" --self-contained true -nologo -v quiet \
@@ -134,7 +144,14 @@ for rid in "${rids[@]}"; do
   [ -n "$pack" ] && [ -f "$pack/LICENSE.TXT" ] || { echo "package.sh: the .NET runtime pack for $rid is not in $nuget" >&2; exit 1; }
   cp "$pack/LICENSE.TXT" "$stage/licenses/dotnet-LICENSE.txt"
   cp "$pack/THIRD-PARTY-NOTICES.TXT" "$stage/licenses/dotnet-THIRD-PARTY-NOTICES.txt"
-  sed "s/@VERSION@/$version/g" packaging/README.txt > "$stage/README.txt"
+  # The oldest macOS the macOS packages run on, for every package's README: raylib's libraries
+  # ask for the newest of what the game's parts ask for (each app's Info.plist is worked out from
+  # the files it ships). The publish above has restored the Raylib-cs package.
+  if [ -z "$macos" ]; then
+    raylib=$(find "$nuget/raylib-cs" -mindepth 1 -maxdepth 1 -type d | sort -V | tail -1)
+    macos=$(python3 scripts/macos-app.py --minimum "$raylib"/runtimes/osx-*/native/libraylib.dylib)
+  fi
+  sed -e "s/@VERSION@/$version/g" -e "s/@MACOS@/$macos/g" packaging/README.txt > "$stage/README.txt"
 
   rm -f "$out/$name.tar.gz" "$out/$name.zip"
   case $rid in
@@ -152,8 +169,22 @@ for rid in "${rids[@]}"; do
       make_zip "$build/stage" "$name" "$root/$out/$name.zip"
       echo "   $out/$name.zip"
       ;;
-    *)
-      tidy "$stage" slapduel
+    osx-*)
+      # SlapDuel.app: the program and raylib's library in Contents/MacOS, what is not code
+      # (assets, ad settings, the icon) in Contents/Resources, where the program looks for it,
+      # and the Info.plist with the oldest macOS every shipped program and library runs on.
+      # The texts for the reader stay beside the app.
+      app=$stage/SlapDuel.app/Contents
+      mkdir -p "$app/MacOS" "$app/Resources"
+      mv "$stage/assets" "$stage/adsettings.json" "$app/Resources/"
+      for f in "$stage"/*; do
+        case ${f##*/} in SlapDuel.app|LICENSE|CREDITS.md|CHANGELOG.md|README.txt|licenses) ;; *) mv "$f" "$app/MacOS/" ;; esac
+      done
+      python3 scripts/icon-files.py "$app/Resources/assets/icons/hicolor" "$build/slapduel-$rid.ico" "$app/Resources/SlapDuel.icns"
+      copyright=$(dotnet msbuild "$project" -nologo -getProperty:Copyright)
+      minimum=$(python3 scripts/macos-app.py "$stage/SlapDuel.app" slapduel "$app_id" SlapDuel "$version" "$copyright")
+      echo "   SlapDuel.app needs macOS $minimum or newer"
+      tidy "$stage" SlapDuel.app/Contents/MacOS/slapduel
       make_zip "$build/stage" "$name" "$root/$out/$name.zip"
       echo "   $out/$name.zip"
       ;;

@@ -63,6 +63,7 @@ echo "package: the MIT licence, run bits on the programs alone, every file once"
 
 # No .NET on the path, no DOTNET_ROOT: the package must carry its own runtime. The PATH's
 # folders are mirrored without dotnet (it sits in /usr/bin beside the tools the test needs).
+# The home is a scratch one, with the default XDG folders.
 clean_path=""
 IFS=: read -r -a dirs <<<"$PATH"
 n=0
@@ -74,7 +75,7 @@ for d in "${dirs[@]}"; do
   find "$d" -maxdepth 1 -mindepth 1 ! -name dotnet -exec ln -s -t "$mirror" {} + 2>/dev/null || true
   clean_path+="${clean_path:+:}$mirror"
 done
-bare() { env -u DOTNET_ROOT -u DOTNET_ROOT_X64 -u DOTNET_HOST_PATH PATH="$clean_path" HOME="$work/home" "$@"; }
+bare() { env -u DOTNET_ROOT -u DOTNET_ROOT_X64 -u DOTNET_HOST_PATH -u XDG_DATA_HOME -u XDG_CONFIG_HOME -u XDG_STATE_HOME PATH="$clean_path" HOME="$work/home" "$@"; }
 mkdir -p "$work/home"
 if bare sh -c 'command -v dotnet' >/dev/null 2>&1; then fail "dotnet is still on the cleaned PATH"; fi
 bare sh -c 'command -v xvfb-run' >/dev/null || fail "the cleaned PATH lost the test's tools"
@@ -84,6 +85,7 @@ got=$(bare "$pkg/slapduel" --version) || fail "--version failed"
 help=$(bare "$pkg/slapduel" --help) || fail "--help failed"
 grep -q '^  slapduel ' <<<"$help" || fail "--help does not name the program slapduel: $help"
 grep -q -- '--data-dir' <<<"$help" || fail "--help does not list --data-dir"
+grep -qx "  log  *$work/home/.local/state/SlapDuel/slapduel.log" <<<"$help" || fail "--help does not say the log is in ~/.local/state/SlapDuel: $help"
 echo "package: --version $got and --help work without .NET"
 
 desktop-file-validate "$pkg/$id.desktop" || fail "the desktop entry does not validate"

@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test of SlapDuel: the headless engine and game tests, the window tests under a
-# virtual X display, and the smoke test of the Linux package (scripts/smoke-package.sh).
+# virtual X display, the smoke test of the Linux package (scripts/smoke-package.sh) and the
+# check of the Windows and macOS packages' archives (scripts/check-archives.sh).
 # Installs the display server, the sound server the sound tests use, the key presser of the real
 # keyboard test and the package test's tools when the machine lacks them and we may install.
 set -euo pipefail
@@ -31,8 +32,10 @@ fi
 dotnet format SlapDuel.sln --verify-no-changes -v quiet
 dotnet build SlapDuel.sln -c Release -nologo -v quiet
 xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test SlapDuel.sln -c Release --no-build -nologo "$@"
-# The package's smoke test runs with the whole suite; a filtered run (arguments given) skips it
+# The packages' tests run with the whole suite; a filtered run (arguments given) skips them
 # unless SLAPDUEL_SMOKE_PACKAGE=1.
 if [ $# -eq 0 ] || [ "${SLAPDUEL_SMOKE_PACKAGE:-}" = 1 ]; then
   bash scripts/smoke-package.sh
+  # The Windows and macOS packages, read from their archives (the program cannot run here).
+  bash scripts/check-archives.sh
 fi

@@ -30,8 +30,27 @@ public static class AppInfo
         ?? typeof(AppInfo).Assembly.GetName().Version?.ToString(3)
         ?? "0.0.0";
 
+    /// <summary>
+    /// The folder of what the program reads beside itself (its assets, the ad settings): the
+    /// program's own folder, or in a macOS app (the program in SlapDuel.app/Contents/MacOS) the
+    /// app's Contents/Resources, where macOS keeps what is not code.
+    /// </summary>
+    public static string ResourceFolder { get; } = ResourcesOf(AppContext.BaseDirectory);
+
+    /// <summary>The resource folder for a program in <paramref name="programFolder"/> (see <see cref="ResourceFolder"/>).</summary>
+    public static string ResourcesOf(string programFolder)
+    {
+        var folder = Path.TrimEndingDirectorySeparator(programFolder);
+        if (Path.GetFileName(folder) == "MacOS" && Path.GetDirectoryName(folder) is { } contents && Path.GetFileName(contents) == "Contents")
+        {
+            var resources = Path.Combine(contents, "Resources");
+            if (Directory.Exists(resources)) return resources;
+        }
+        return programFolder;
+    }
+
     public static string IconPath(int size) =>
-        Path.Combine(AppContext.BaseDirectory, "assets", "icons", "hicolor", $"{size}x{size}", "apps", "slapduel.png");
+        Path.Combine(ResourceFolder, "assets", "icons", "hicolor", $"{size}x{size}", "apps", "slapduel.png");
 
     /// <summary>
     /// Gives the open window the game's icon in every shipped size (the window manager picks

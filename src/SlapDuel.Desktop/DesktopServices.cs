@@ -9,8 +9,8 @@ namespace SlapDuel.Desktop;
 /// <summary>
 /// Keyboard, mouse and gamepad into a snapshot, read once per drawn frame (see <see cref="FrameInput"/>).
 /// The keys and pad buttons the player bound do their actions (the slap's is the game's Space, the
-/// confirm's Enter, the back's Escape, the pause's Pause); the arrows, Tab and F11, the D-pad and
-/// the versus players' slaps (A, L, each pad's A) are fixed. Every key and pad button pressed is also handed on by its name, for a key being bound.
+/// confirm's Enter, the back's Escape, the pause's Pause); the versus players' slaps are the game's A
+/// and L; the arrows, Tab and F11, the D-pad and each pad's A in a versus duel are fixed. Every key and pad button pressed is also handed on by its name, for a key being bound.
 /// On X11 the mouse's presses also come from the X server's own queue (<see cref="X11Clicks"/>),
 /// so a click let go before the next frame counts, at the place it went down.
 /// </summary>
@@ -29,8 +29,6 @@ public sealed class DesktopInput : IInputSource, IDisposable
     {
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Tab, Key.Tab), (KeyboardKey.F11, Key.F11),
-        // The two players' slaps of a versus duel.
-        (KeyboardKey.A, Key.A), (KeyboardKey.L, Key.L),
     };
 
     private static readonly (GamepadButton Pad, Key Game)[] FixedPads =
@@ -40,7 +38,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
         (GamepadButton.RightFaceDown, Key.Pad1A),
     };
 
-    private static readonly Key[] ActionKeys = { Key.Space, Key.Pause, Key.Enter, Key.Escape };
+    private static readonly Key[] ActionKeys = { Key.Space, Key.Pause, Key.Enter, Key.Escape, Key.A, Key.L };
 
     private readonly ControlBindings _bindings;
     private readonly List<(KeyboardKey Raylib, Key Game)> _keys = new();

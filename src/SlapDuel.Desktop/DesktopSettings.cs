@@ -353,6 +353,10 @@ internal sealed class SettingsFields
     public JsonElement PausePad { get; set; }
     public JsonElement ConfirmPad { get; set; }
     public JsonElement BackPad { get; set; }
+    public JsonElement LeftSlapKey { get; set; }
+    public JsonElement RightSlapKey { get; set; }
+    public JsonElement LeftSlapPad { get; set; }
+    public JsonElement RightSlapPad { get; set; }
 
     /// <summary>The names that are not settings, each once.</summary>
     [System.Text.Json.Serialization.JsonExtensionData]
@@ -368,6 +372,10 @@ internal sealed class SettingsFields
         (ControlAction.Slap, true) => SlapPad,
         (ControlAction.Pause, true) => PausePad,
         (ControlAction.Confirm, true) => ConfirmPad,
+        (ControlAction.LeftSlap, false) => LeftSlapKey,
+        (ControlAction.RightSlap, false) => RightSlapKey,
+        (ControlAction.LeftSlap, true) => LeftSlapPad,
+        (ControlAction.RightSlap, true) => RightSlapPad,
         _ => BackPad,
     };
 }

@@ -25,7 +25,7 @@ public static class GameRunner
         if (options.BenchStartup is "empty" or "drawn") return EmptyWindow(options, drawOne: options.BenchStartup == "drawn");
         // The ad settings are read on a worker while the profile is opened; a mistake in them is
         // still told, and the run ends, before the window shows.
-        var readingAds = Task.Run(() => AdSettings.Load(options.AdSettingsPath ?? Path.Combine(AppContext.BaseDirectory, AdSettings.FileName)));
+        var readingAds = Task.Run(() => AdSettings.Load(options.AdSettingsPath ?? Path.Combine(AppInfo.ResourceFolder, AdSettings.FileName)));
         using var shutdown = Shutdown.Listen();
         // The desktop's own settings give the window its size, so they are read first.
         var desktopPath = Path.Combine(DesktopSettings.Folder(options.DataDirGiven ? options.DataDir : null), DesktopSettings.FileName);

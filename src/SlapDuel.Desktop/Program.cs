@@ -6,7 +6,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // A closed or broken standard stream never ends the program (see StandardStreams).
+        // The Windows program has no console of its own: it writes to the prompt's it was started
+        // from. Then a closed or broken standard stream never ends the program (see StandardStreams).
+        if (OperatingSystem.IsWindows()) WindowsConsole.UseParentConsole();
         StandardStreams.Guard();
         var crash = new CrashReport();
         // An error on another thread ends the program too: it is written to the log first.

@@ -89,6 +89,28 @@ public sealed class AppInfoTests
         Assert.Equal("Application", Key("Type"));
     }
 
+    [Theory]
+    [InlineData("SlapDuel.app/Contents/MacOS/", true, "SlapDuel.app/Contents/Resources")]
+    [InlineData("SlapDuel.app/Contents/MacOS", true, "SlapDuel.app/Contents/Resources")]
+    [InlineData("SlapDuel.app/Contents/MacOS/", false, "SlapDuel.app/Contents/MacOS/")]
+    [InlineData("slapduel-1.1.0-linux-x64/", true, "slapduel-1.1.0-linux-x64/")]
+    [InlineData("Other/MacOS/", true, "Other/MacOS/")]
+    public void The_assets_are_read_from_a_macOS_apps_Resources_and_elsewhere_from_beside_the_program(string program, bool resourcesThere, string expected)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "slapduel-resources-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, program));
+            var parent = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.Combine(root, program)))!;
+            if (resourcesThere) Directory.CreateDirectory(Path.Combine(parent, "Resources"));
+            Assert.Equal(Path.Combine(root, expected), AppInfo.ResourcesOf(Path.Combine(root, program)));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_about_button_opens_the_game_s_own_page_the_credits_name()
     {

@@ -65,8 +65,8 @@ public sealed class DesktopSettingsTests : IDisposable
         var back = DesktopSettings.Load(path, notices);
         Assert.Empty(notices);
         Assert.Equal((40, 0, 90, false), (back.MasterVolume, back.MusicVolume, back.EffectsVolume, back.Flashes));
-        Assert.Equal(new[] { "Q", "P", "Enter", "Esc" }, back.Keys);
-        Assert.Equal(new[] { "X", "Start", "A", "B" }, back.Pads);
+        Assert.Equal(new[] { "Q", "P", "Enter", "Esc", "A", "L" }, back.Keys);
+        Assert.Equal(new[] { "X", "Start", "A", "B", "", "" }, back.Pads);
         var engine = new Platform.Engine();
         back.Apply(FeelSettings.Of(engine));
         back.Apply(ControlBindings.Of(engine));
@@ -76,13 +76,14 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"MasterVolume\": 150, \"MusicVolume\": 20}", "\"MasterVolume\" must be a whole number from 0 to 100; the default 100 is used", "100 20 100 True Space,,Enter,Esc")]
-    [InlineData("{\"EffectsVolume\": \"loud\"}", "\"EffectsVolume\" must be a whole number from 0 to 100; the default 100 is used", "100 70 100 True Space,,Enter,Esc")]
-    [InlineData("{\"Flashes\": \"no\", \"MusicVolume\": 0}", "\"Flashes\" must be true or false; the default true is used", "100 0 100 True Space,,Enter,Esc")]
-    [InlineData("{\"SlapKey\": \"Banana\", \"PauseKey\": \"P\"}", "\"SlapKey\" must be the name of a key", "100 70 100 True Space,P,Enter,Esc")]
-    [InlineData("{\"SlapKey\": 7}", "the default \"Space\" is used", "100 70 100 True Space,,Enter,Esc")]
-    [InlineData("{\"SlapKey\": \"Enter\", \"PauseKey\": \"P\"}", "Enter is bound to both SLAP and CONFIRM", "100 70 100 True Space,,Enter,Esc")]
-    [InlineData("{\"BackKey\": \"Up\"}", "Up moves between the controls", "100 70 100 True Space,,Enter,Esc")]
+    [InlineData("{\"MasterVolume\": 150, \"MusicVolume\": 20}", "\"MasterVolume\" must be a whole number from 0 to 100; the default 100 is used", "100 20 100 True Space,,Enter,Esc,A,L")]
+    [InlineData("{\"EffectsVolume\": \"loud\"}", "\"EffectsVolume\" must be a whole number from 0 to 100; the default 100 is used", "100 70 100 True Space,,Enter,Esc,A,L")]
+    [InlineData("{\"Flashes\": \"no\", \"MusicVolume\": 0}", "\"Flashes\" must be true or false; the default true is used", "100 0 100 True Space,,Enter,Esc,A,L")]
+    [InlineData("{\"SlapKey\": \"Banana\", \"PauseKey\": \"P\"}", "\"SlapKey\" must be the name of a key", "100 70 100 True Space,P,Enter,Esc,A,L")]
+    [InlineData("{\"SlapKey\": 7}", "the default \"Space\" is used", "100 70 100 True Space,,Enter,Esc,A,L")]
+    [InlineData("{\"SlapKey\": \"Enter\", \"PauseKey\": \"P\"}", "Enter is bound to both SLAP and CONFIRM", "100 70 100 True Space,,Enter,Esc,A,L")]
+    [InlineData("{\"BackKey\": \"Up\"}", "Up moves between the controls", "100 70 100 True Space,,Enter,Esc,A,L")]
+    [InlineData("{\"LeftSlapKey\": \"Space\"}", "Space is bound to both SLAP and VERSUS LEFT", "100 70 100 True Space,,Enter,Esc,A,L")]
     public void A_bad_volume_flag_or_binding_is_reported_and_keeps_its_default(string json, string says, string settings)
     {
         Directory.CreateDirectory(_dir);
@@ -100,7 +101,7 @@ public sealed class DesktopSettingsTests : IDisposable
     public void The_settings_file_is_written_as_before_indented_with_one_setting_a_line()
     {
         var s = new DesktopSettings { CameraPunch = 0.25f, Fullscreen = true, WindowWidth = 1920, WindowHeight = 1080, PauseOnFocusLoss = false };
-        Assert.Equal("{\n  \"CameraPunch\": 0.25,\n  \"Fullscreen\": true,\n  \"WindowWidth\": 1920,\n  \"WindowHeight\": 1080,\n  \"PauseOnFocusLoss\": false,\n  \"MasterVolume\": 100,\n  \"MusicVolume\": 70,\n  \"EffectsVolume\": 100,\n  \"Flashes\": true,\n  \"SlapKey\": \"Space\",\n  \"PauseKey\": \"\",\n  \"ConfirmKey\": \"Enter\",\n  \"BackKey\": \"Esc\",\n  \"SlapPad\": \"\",\n  \"PausePad\": \"Start\",\n  \"ConfirmPad\": \"A\",\n  \"BackPad\": \"B\"\n}\n", System.Text.Encoding.UTF8.GetString(s.ToJson()));
+        Assert.Equal("{\n  \"CameraPunch\": 0.25,\n  \"Fullscreen\": true,\n  \"WindowWidth\": 1920,\n  \"WindowHeight\": 1080,\n  \"PauseOnFocusLoss\": false,\n  \"MasterVolume\": 100,\n  \"MusicVolume\": 70,\n  \"EffectsVolume\": 100,\n  \"Flashes\": true,\n  \"SlapKey\": \"Space\",\n  \"PauseKey\": \"\",\n  \"ConfirmKey\": \"Enter\",\n  \"BackKey\": \"Esc\",\n  \"LeftSlapKey\": \"A\",\n  \"RightSlapKey\": \"L\",\n  \"SlapPad\": \"\",\n  \"PausePad\": \"Start\",\n  \"ConfirmPad\": \"A\",\n  \"BackPad\": \"B\",\n  \"LeftSlapPad\": \"\",\n  \"RightSlapPad\": \"\"\n}\n", System.Text.Encoding.UTF8.GetString(s.ToJson()));
     }
 
     [Theory]

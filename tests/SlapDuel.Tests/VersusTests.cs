@@ -99,6 +99,20 @@ public class VersusTests
         Assert.Equal(1, duel.Slaps);
     }
 
+    [Fact]
+    public void The_versus_slaps_are_bound_like_the_other_actions_and_their_hints_follow()
+    {
+        var b = new ControlBindings();
+        Assert.Equal(("A or pad 1", "L or pad 2"), (VersusScene.KeyText(b, Side.Left), VersusScene.KeyText(b, Side.Right)));
+        Assert.Equal("A is already VERSUS LEFT", b.Bind(ControlAction.Slap, "A", pad: false));
+        Assert.Equal("Space is already SLAP", b.Bind(ControlAction.RightSlap, "Space", pad: false));
+        Assert.Null(b.Bind(ControlAction.LeftSlap, "Q", pad: false));
+        Assert.Equal("Q or pad 1", VersusScene.KeyText(b, Side.Left));
+        Assert.Null(b.Bind(ControlAction.Slap, "A", pad: false));
+        b.Reset();
+        Assert.Equal("A", b.KeyOf(ControlAction.LeftSlap));
+    }
+
     [Theory]
     [InlineData(Handicap.Even, 100, 100)]
     [InlineData(Handicap.LeftPlus50, 150, 100)]

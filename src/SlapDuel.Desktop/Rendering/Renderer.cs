@@ -43,7 +43,7 @@ public sealed class Renderer : IDisposable
 
     /// <summary>The game's font rasterised on the processor, ready to upload: any thread may make it.</summary>
     public static FontAtlas.Rasterised? RasteriseFont() =>
-        FontAtlas.Rasterise(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf"), 72, 95);
+        FontAtlas.Rasterise(Path.Combine(AppInfo.ResourceFolder, "assets", "fonts", "DejaVuSans-Bold.ttf"), 72, 95);
 
     /// <summary>Triangles of the 3D view in the last frame.</summary>
     public int LastTriangles => _scene.LastTriangles;

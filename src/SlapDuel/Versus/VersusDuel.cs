@@ -42,6 +42,9 @@ public sealed class VersusDuel : Behaviour
     public Label winnerText = null!;
     public GameObject pausePanel = null!;
 
+    /// <summary>What a side's slap keys are called, as the player bound them.</summary>
+    public Func<Side, string> slapKeyText = side => VersusRules.SlapKeyText(side);
+
     public SoundSource slapSound = null!;
     public SoundSource applause = null!;
     public SoundSource cheer = null!;
@@ -119,9 +122,10 @@ public sealed class VersusDuel : Behaviour
             a.Rebind();
             a.enabled = true;
         }
-        turnText.text = (side == Side.Left ? "LEFT" : "RIGHT") + " PLAYER: SLAP WITH " + VersusRules.SlapKeyText(side).ToUpperInvariant();
+        turnText.text = (side == Side.Left ? "LEFT" : "RIGHT") + " PLAYER: SLAP WITH " + slapKeyText(side).ToUpperInvariant();
         turnBanner.SetActive(true);
         AwaitingSlap = true;
+        Log(VersusRules.TurnLine(side));
     }
 
     /// <summary>A side's slap key went down: it stops the meter on that side's turn and does nothing otherwise (one press, one slap).</summary>
@@ -130,6 +134,7 @@ public sealed class VersusDuel : Behaviour
         if (!AwaitingSlap || side != Turn || Winner != null) return;
         AwaitingSlap = false;
         Slaps++;
+        Log(VersusRules.SlapLine(side));
         StartCoroutine(Strike(side));
     }
 
@@ -180,6 +185,7 @@ public sealed class VersusDuel : Behaviour
         if (_grade == VersusRules.FinishingGrade)
         {
             Winner = striker;
+            Log(VersusRules.WinLine(striker));
             struckAnimator.SetBool(struck == Side.Left ? AnimParams.GameLost : AnimParams.EnemyLost, true);
             AnimatorOf(striker).SetBool(striker == Side.Left ? AnimParams.PlayerWon : AnimParams.EnemyWin, true);
             meter.SetActive(false);

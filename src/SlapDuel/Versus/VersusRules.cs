@@ -24,8 +24,16 @@ public static class VersusRules
     /// <summary>The keys that slap for a side: a key on its half of the keyboard and its gamepad's A.</summary>
     public static (Key Key, Key Pad) SlapKeys(Side side) => side == Side.Left ? (Key.A, Key.Pad1A) : (Key.L, Key.Pad2A);
 
-    /// <summary>What the slap keys are called on screen.</summary>
-    public static string SlapKeyText(Side side) => side == Side.Left ? "A or pad 1" : "L or pad 2";
+    /// <summary>What the slap keys are called on screen, given the name of the side's key (the player may bind another).</summary>
+    public static string SlapKeyText(Side side, string key = "") =>
+        (key.Length > 0 ? key : side == Side.Left ? "A" : "L") + (side == Side.Left ? " or pad 1" : " or pad 2");
+
+    /// <summary>The debug log's line when a side slaps and when it wins.</summary>
+    public static string SlapLine(Side side) => side == Side.Left ? "Versus: the left player slaps" : "Versus: the right player slaps";
+
+    public static string TurnLine(Side side) => side == Side.Left ? "Versus: the left player's turn" : "Versus: the right player's turn";
+
+    public static string WinLine(Side side) => side == Side.Left ? "Versus: the left player wins" : "Versus: the right player wins";
 
     /// <summary>The damage of a stop at <paramref name="meter"/>: the zone's roll drawn from <paramref name="random"/>, as a share of the power.</summary>
     public static (SlapZone Zone, int Damage) Grade(float meter, GameRandom random)

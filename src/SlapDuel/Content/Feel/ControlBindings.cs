@@ -2,13 +2,15 @@ using SlapDuel.Platform;
 
 namespace SlapDuel.Content;
 
-/// <summary>The four actions a player can bind to keys and pad buttons of their own.</summary>
+/// <summary>The actions a player can bind to keys and pad buttons of their own: the campaign's four, then the two slaps of a versus duel.</summary>
 public enum ControlAction
 {
     Slap,
     Pause,
     Confirm,
     Back,
+    LeftSlap,
+    RightSlap,
 }
 
 /// <summary>
@@ -25,11 +27,11 @@ public sealed class ControlBindings
 {
     public static readonly IReadOnlyList<ControlAction> Actions = Enum.GetValues<ControlAction>();
 
-    /// <summary>The keys as a new player finds them: Space slaps, Enter confirms, Esc is the back key (which pauses a battle).</summary>
-    public static readonly IReadOnlyList<string> DefaultKeys = new[] { "Space", "", "Enter", "Esc" };
+    /// <summary>The keys as a new player finds them: Space slaps, Enter confirms, Esc is the back key (which pauses a battle); in a versus duel A slaps for the left player and L for the right.</summary>
+    public static readonly IReadOnlyList<string> DefaultKeys = new[] { "Space", "", "Enter", "Esc", "A", "L" };
 
-    /// <summary>The pad as a new player finds it: A confirms (and so slaps), Start pauses, B is the back button.</summary>
-    public static readonly IReadOnlyList<string> DefaultPads = new[] { "", "Start", "A", "B" };
+    /// <summary>The pad as a new player finds it: A confirms (and so slaps), Start pauses, B is the back button. (The versus slaps of the first and second pad are their A buttons, whatever is bound.)</summary>
+    public static readonly IReadOnlyList<string> DefaultPads = new[] { "", "Start", "A", "B", "", "" };
 
     /// <summary>The keys the game keeps for itself, and what they do.</summary>
     public static readonly IReadOnlyDictionary<string, string> KeptKeys = new Dictionary<string, string>(StringComparer.Ordinal)
@@ -40,8 +42,6 @@ public sealed class ControlBindings
         ["Right"] = "moves between the controls",
         ["Tab"] = "moves between the controls",
         ["F11"] = "is the full screen key",
-        ["A"] = "is the left player's slap in VERSUS",
-        ["L"] = "is the right player's slap in VERSUS",
     };
 
     /// <summary>The pad buttons the game keeps for itself: the D-pad moves between the controls.</summary>
@@ -66,7 +66,12 @@ public sealed class ControlBindings
     public string PadOf(ControlAction action) => _pads[(int)action];
 
     /// <summary>The action's name as the options screen and the refusals say it.</summary>
-    public static string Word(ControlAction action) => action.ToString().ToUpperInvariant();
+    public static string Word(ControlAction action) => action switch
+    {
+        ControlAction.LeftSlap => "VERSUS LEFT",
+        ControlAction.RightSlap => "VERSUS RIGHT",
+        _ => action.ToString().ToUpperInvariant(),
+    };
 
     /// <summary>
     /// Binds the key (or with <paramref name="pad"/> the pad button) to the action. Null when it

@@ -19,6 +19,9 @@ public static class OptionsPanel
     public const int SortOrder = 20;
 
     private const float Row = 58f;
+
+    /// <summary>The rows of the keys, closer together than the left column's: six actions fit above the status line.</summary>
+    private const float BindRow = 50f;
     private const float Top = -200f;
 
     /// <summary>Builds the screen, hidden; the caller's OPTIONS button shows it.</summary>
@@ -50,14 +53,14 @@ public static class OptionsPanel
         var capture = prompt.GetComponent<BindingCapture>()!;
         foreach (var action in ControlBindings.Actions)
         {
-            var y = Top + Row * (1 + (int)action);
+            var y = Top + BindRow * (1 + (int)action);
             Text(card, "Bind" + action + "Label", ControlBindings.Word(action), Middle, LeftMiddle, new Vector2(50, y), new Vector2(170, 44), Art.Small, Art.Paper, TextAlign.Left);
             var bind = Button(card, "Bind" + action, "", Middle, LeftMiddle, new Vector2(230, y), new Vector2(270, 46), Art.Calm, Art.Small);
             bind.AddListener(() => capture.Begin(action));
             view.captions.Add((Caption(bind), _ => ControlBindings.Of(bind.Engine).Caption(action)));
         }
-        capture.status = Text(card, "BindStatus", "Choose an action, then press its new key or pad button.", Middle, LeftMiddle, new Vector2(50, Top + Row * 5.1f), new Vector2(460, 60), Art.Small * 0.9f, Art.Paper, TextAlign.Left);
-        var soundOff = Text(card, "SoundOffNote", "", Middle, LeftMiddle, new Vector2(50, Top + Row * 6.2f), new Vector2(460, 50), Art.Small * 0.9f, Art.Gold, TextAlign.Left);
+        capture.status = Text(card, "BindStatus", "Choose an action, then press its new key or pad button.", Middle, LeftMiddle, new Vector2(50, Top + BindRow * 7.1f), new Vector2(460, 60), Art.Small * 0.9f, Art.Paper, TextAlign.Left);
+        var soundOff = Text(card, "SoundOffNote", "", Middle, LeftMiddle, new Vector2(50, Top + BindRow * 8.3f), new Vector2(460, 50), Art.Small * 0.9f, Art.Gold, TextAlign.Left);
         shade.AddComponent(new SettingCaption { key = PrefKeys.Sound, caption = soundOff, onText = "", offText = "The sound is switched off (SOUND): nothing plays." });
 
         var reset = CenteredButton(card, "ResetOptionsButton", "RESET TO DEFAULTS", -160, 282, 290, 56, Art.Danger, Art.Small);

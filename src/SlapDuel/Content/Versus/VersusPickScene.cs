@@ -67,10 +67,10 @@ public sealed class VersusPickScene : SceneDefinition
 
         CenteredText(canvasObj, "Title", "VERSUS", 0, -255, 700, 80, Art.Title, Art.Gold);
         CenteredText(canvasObj, "Subtitle", "Two players, one screen: take turns, slap hard.", 0, -200, 900, 36, Art.Small, Art.Paper);
-        picker.leftName = Chooser(canvasObj, "Left", "LEFT PLAYER (A or pad 1)", -400, -120, 300, step => picker.StepFighter(Side.Left, step));
-        picker.rightName = Chooser(canvasObj, "Right", "RIGHT PLAYER (L or pad 2)", 400, -120, 300, step => picker.StepFighter(Side.Right, step));
-        picker.arenaName = Chooser(canvasObj, "Arena", "ARENA", 0, 110, 380, picker.StepArena);
-        picker.handicapText = Chooser(canvasObj, "Handicap", "HANDICAP", 0, 200, 380, picker.StepHandicap);
+        picker.leftName = Chooser(canvasObj, "Left", b => "LEFT PLAYER (" + VersusScene.KeyText(b, Side.Left) + ")", -400, -120, 300, step => picker.StepFighter(Side.Left, step));
+        picker.rightName = Chooser(canvasObj, "Right", b => "RIGHT PLAYER (" + VersusScene.KeyText(b, Side.Right) + ")", 400, -120, 300, step => picker.StepFighter(Side.Right, step));
+        picker.arenaName = Chooser(canvasObj, "Arena", _ => "ARENA", 0, 110, 380, picker.StepArena);
+        picker.handicapText = Chooser(canvasObj, "Handicap", _ => "HANDICAP", 0, 200, 380, picker.StepHandicap);
 
         var fight = CenteredButton(canvasObj, "FightButton", "FIGHT!", 120, 290, 220, 66, Art.Action, Art.Heading);
         fight.AddListener(picker.Confirm);
@@ -85,10 +85,10 @@ public sealed class VersusPickScene : SceneDefinition
     }
 
     /// <summary>A caption over a name with a button either side that steps the choice back or on; returns the name's label.</summary>
-    private static Label Chooser(GameObject canvas, string prefix, string caption, float x, float y, float width, Action<int> step)
+    private static Label Chooser(GameObject canvas, string prefix, Func<ControlBindings, string> caption, float x, float y, float width, Action<int> step)
     {
         var box = Panel(canvas, prefix + "Chooser", Middle, Middle, new Vector2(x, y), new Vector2(width + 150, 100), Art.PanelBack);
-        CenteredText(box, prefix + "Caption", caption, 0, -26, width + 130, 30, Art.Small, Art.Gold);
+        KeyHint.On(CenteredText(box, prefix + "Caption", "", 0, -26, width + 130, 30, Art.Small, Art.Gold), caption);
         var name = CenteredText(box, prefix + "Choice", "", 0, 16, width, 40, Art.Body, Art.Paper);
         CenteredButton(box, prefix + "PrevButton", "<", -(width / 2 + 40), 16, 56, 52, Art.Calm).AddListener(() => step(-1));
         CenteredButton(box, prefix + "NextButton", ">", width / 2 + 40, 16, 56, 52, Art.Calm).AddListener(() => step(1));

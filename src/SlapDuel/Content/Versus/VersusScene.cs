@@ -148,6 +148,9 @@ public sealed class VersusScene : SceneDefinition
         duel.wideCamera = rig;
     }
 
+    /// <summary>A side's slap keys as the player bound them: "A or pad 1".</summary>
+    public static string KeyText(ControlBindings b, Side side) => VersusRules.SlapKeyText(side, b.KeyOf(side == Side.Left ? ControlAction.LeftSlap : ControlAction.RightSlap));
+
     private static void BuildHud(Scene scene, VersusDuel duel, GameObject duelObject, EnemyLook[] looks)
     {
         var canvasObj = scene.Root("VersusCanvas");
@@ -170,13 +173,14 @@ public sealed class VersusScene : SceneDefinition
             duel.turnMarkers[i] = marker;
             var panel = Panel(canvasObj, name + "Panel", corner, corner, new Vector2(sign * Art.Margin, Art.Margin), new Vector2(390, 100), Art.PanelBack);
             Text(panel, name + "Name", looks[i].Name.ToUpperInvariant(), corner, corner, new Vector2(sign * 16, 8), new Vector2(260, 32), Art.Body, Art.Paper, align);
-            Text(panel, name + "Keys", VersusRules.SlapKeyText(side), corner, corner, new Vector2(sign * 16, 12), new Vector2(358, 28), Art.Small, Art.Gold, left ? TextAlign.Right : TextAlign.Left);
+            KeyHint.On(Text(panel, name + "Keys", "", corner, corner, new Vector2(sign * 16, 12), new Vector2(358, 28), Art.Small, Art.Gold, left ? TextAlign.Right : TextAlign.Left), b => KeyText(b, side));
             duel.healthBars[i] = Bar(panel, name + "HealthSlider", corner, corner, new Vector2(sign * 16, 48), new Vector2(270, 30), left ? Art.PlayerBar : Art.EnemyBar);
             duel.healthTexts[i] = Text(panel, name + "HealthText", "", corner, corner, new Vector2(sign * 294, 44), new Vector2(84, 38), Art.Body, Art.Paper, align);
             duel.damageTexts[i] = Text(canvasObj, name + "DamageText", "", corner, corner, new Vector2(sign * 160, 130), new Vector2(200, 70), Art.Title, left ? Art.Danger : Art.Gold);
             duel.damageTexts[i].gameObject.AddComponent<PopAndFade>();
         }
 
+        duel.slapKeyText = side => KeyText(ControlBindings.Of(duel.Engine), side);
         var meter = Widget(canvasObj, "PowerSlider", BottomCenter, BottomCenter, new Vector2(0, -40), new Vector2(660, 70));
         var (bar, pin, animators) = PowerMeter.Build(meter);
         duel.meter = meter;
