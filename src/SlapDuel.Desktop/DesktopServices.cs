@@ -11,9 +11,20 @@ namespace SlapDuel.Desktop;
 /// The keys and pad buttons the player bound do their actions (the slap's is the game's Space, the
 /// confirm's Enter, the back's Escape, the pause's Pause); the versus players' slaps are the game's A
 /// and L; the arrows, Tab and F11, the D-pad and each pad's A in a versus duel are fixed. Every key and pad button pressed is also handed on by its name, for a key being bound.
+/// On X11 the mouse's presses also come from the X server's own queue (<see cref="X11Clicks"/>),
+/// so a click let go before the next frame counts, at the place it went down.
 /// </summary>
-public sealed class DesktopInput : IInputSource
+public sealed class DesktopInput : IInputSource, IDisposable
 {
+    // Frames between tries to find the game's window for the X server's presses, and how many tries.
+    private const int FindEvery = 30;
+    private const int FindTries = 10;
+
+    private readonly ClickMerge _clicks = new();
+    private X11Clicks? _x11;
+    private int _findIn;
+    private int _tries;
+
     private static readonly (KeyboardKey Raylib, Key Game)[] FixedKeys =
     {
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
@@ -91,8 +102,38 @@ public sealed class DesktopInput : IInputSource
         }
         // The second pad takes part in versus duels only: its A is the right player's slap.
         if (Raylib.IsGamepadAvailable(1) && Raylib.IsGamepadButtonPressed(1, GamepadButton.RightFaceDown)) snapshot.PressKey(Key.Pad2A);
-        snapshot.Pointer = Raylib.GetMousePosition();
-        snapshot.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var pointer = Raylib.GetMousePosition();
+        snapshot.Pointer = pointer;
+        ReadQueuedClicks();
+        if (_clicks.Take(Raylib.IsMouseButtonPressed(MouseButton.Left), pointer, out var at))
+        {
+            snapshot.PointerPressed = true;
+            snapshot.Pointer = at;
+        }
+    }
+
+    /// <summary>Whether the X server's presses are read (the game's window was found on an X display with the input extension).</summary>
+    public bool ReadsQueuedClicks => _x11 != null;
+
+    private void ReadQueuedClicks()
+    {
+        if (_x11 is null && _tries < FindTries && --_findIn <= 0)
+        {
+            // The window may take a few frames to show at its size (a window manager places it).
+            _tries++;
+            _findIn = FindEvery;
+            _x11 = X11Clicks.Start(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (_x11 is null && !X11Clicks.Possible) _tries = FindTries;
+        }
+        if (_x11 is null) return;
+        while (_x11.TryTake(out var at)) _clicks.Queued(at);
+    }
+
+    public void Dispose()
+    {
+        _x11?.Dispose();
+        _x11 = null;
+        _tries = FindTries;
     }
 
     /// <summary>

@@ -218,7 +218,9 @@ public static class GameRunner
 
         // The devices are read once per drawn frame and their presses go to its first step; a
         // script is planned by step, so it plays the same however the steps fall into drawn frames.
-        var input = new FrameInput(new DesktopInput(ControlBindings.Of(engine)), options.Script);
+        // The X server's own queue of presses is read until the run ends, before the window closes.
+        using var devices = new DesktopInput(ControlBindings.Of(engine));
+        var input = new FrameInput(devices, options.Script);
         engine.InputSource = input;
         engine.Vibration = new DesktopVibration();
         engine.LinkOpener = new DesktopLinkOpener(engine.Log);

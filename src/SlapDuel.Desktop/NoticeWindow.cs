@@ -31,7 +31,8 @@ public static class NoticeWindow
         AppInfo.SetWindowIcon(new List<string>());
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
-        var input = new FrameInput(new DesktopInput(), options.Script);
+        using var devices = new DesktopInput();
+        var input = new FrameInput(devices, options.Script);
         var engine = new Engine(new MemoryPreferenceStore(), new SilentAudioDevice()) { InputSource = input };
         NoticePanel.Create(engine);
         engine.Notices.Post(message);

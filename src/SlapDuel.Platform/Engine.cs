@@ -5,9 +5,9 @@ namespace SlapDuel.Platform;
 
 /// <summary>
 /// The small engine the game runs on: the open scene's objects, the clock, input, timed
-/// sequences and the services of the platform. One <see cref="Tick"/> is one frame of the rules:
-/// on the desktop one simulation step of exactly 1/60 s (see <see cref="FixedStepClock"/>), in
-/// this fixed order:
+/// sequences and the services of the platform. A frame of the rules is one simulation step of
+/// exactly 1/60 s (see <see cref="FixedStepClock"/>); <see cref="Tick"/> runs as many as the time it
+/// is given holds. Each frame runs in this fixed order:
 /// 1. activate a scene whose load may finish (creation hooks in creation order),
 /// 2. input snapshot, 3. interface dispatch (presses, keys and focus, for the layer on top only:
 /// see InterfaceInput.cs), 4. scene-start hooks not yet run,
@@ -86,6 +86,9 @@ public sealed partial class Engine
     public IPreferenceStore Prefs { get; }
 
     public IAudioDevice Audio { get; }
+
+    /// <summary>This run plays no sound whatever the sound setting says (started muted); the setting is kept and changed as ever.</summary>
+    public bool MutedRun { get; init; }
 
     public DebugLog Log { get; } = new();
 
@@ -310,10 +313,40 @@ public sealed partial class Engine
         b.Awake();
     }
 
-    /// <summary>One frame of <paramref name="delta"/> unscaled seconds.</summary>
+    // Seconds handed to Tick that do not yet make a whole step.
+    private double _unstepped;
+
+    // How far under a whole step the time handed over may fall and still make one: only the
+    // rounding of adding up steps in floating point, never a real fraction of a step.
+    private const double StepRounding = 1e-9;
+
+    /// <summary>
+    /// Moves the rules on by <paramref name="delta"/> unscaled seconds: as many frames of exactly one
+    /// step (<see cref="FixedStepClock.StepSeconds"/>) as it holds, each a whole frame of the order
+    /// above, so a long tick plays exactly what ticking its steps one by one plays (the same input,
+    /// contacts, sequences and results); the time under a step is kept for the next tick. A tick of
+    /// one step is one frame. A negative, zero or unmeasurable delta moves nothing, and no step
+    /// follows a quit request in the same tick.
+    /// </summary>
     public void Tick(double delta)
     {
         _running = this;
+        if (!double.IsFinite(delta) || delta <= 0) return;
+        var quitting = QuitRequested;
+        _unstepped += delta;
+        while (_unstepped + StepRounding >= FixedStepClock.StepSeconds)
+        {
+            _unstepped -= FixedStepClock.StepSeconds;
+            Step(FixedStepClock.StepSeconds);
+            // A step asked to quit: the program closes, and the rest of the tick is not played.
+            if (QuitRequested && !quitting) _unstepped = 0;
+        }
+        if (_unstepped < 0) _unstepped = 0;
+    }
+
+    /// <summary>One frame of <paramref name="delta"/> unscaled seconds.</summary>
+    private void Step(double delta)
+    {
         // While a full-window ad covers the window the game is held, as a phone app is behind
         // one: no game time passes and only the ad hears the input.
         var held = Ads.FullWindowAdUp;

@@ -12,10 +12,11 @@ internal sealed class Harness
     public const double Dt = 1.0 / 60.0;
 
     /// <param name="ads">How the ad networks behave (the shipped settings' for a rehearsal of a window run); none: no waits or caps.</param>
-    public Harness(int seed = 1234, IPreferenceStore? prefs = null, Platform.Ads.AdNetworkOptions? ads = null)
+    /// <param name="mutedRun">The run was started muted (no sound whatever the setting).</param>
+    public Harness(int seed = 1234, IPreferenceStore? prefs = null, Platform.Ads.AdNetworkOptions? ads = null, bool mutedRun = false)
     {
         Input = new ScriptedInput();
-        Engine = new Engine(prefs ?? new MemoryPreferenceStore(), new RecordingAudioDevice(), seed, ads) { InputSource = Input };
+        Engine = new Engine(prefs ?? new MemoryPreferenceStore(), new RecordingAudioDevice(), seed, ads) { InputSource = Input, MutedRun = mutedRun };
         Game.RegisterScenes(Engine);
     }
 
@@ -88,6 +89,24 @@ internal sealed class Harness
     }
 
     public int Lines(string line) => Log.Count(l => l == line);
+
+    /// <summary>The centre of the named widget in the window, where a click on it lands.</summary>
+    public System.Numerics.Vector2 Centre(string name)
+    {
+        var r = Engine.Find(name)!.GetComponent<UiRect>()!.Resolve(Engine.ScreenSize);
+        return new System.Numerics.Vector2(r.X + r.W / 2, r.Y + r.H / 2);
+    }
+
+    /// <summary>Moves the focus with Tab until it is on the named button.</summary>
+    public void FocusOn(string name)
+    {
+        for (var i = 0; i < 16 && Engine.FocusedButton?.gameObject.name != name; i++)
+        {
+            Input.Press(Frame + 1, Key.Tab);
+            Step();
+        }
+        Xunit.Assert.Equal(name, Engine.FocusedButton?.gameObject.name);
+    }
 }
 
 /// <summary>Input decided frame by frame by the test (a player reacting to what is on screen).</summary>

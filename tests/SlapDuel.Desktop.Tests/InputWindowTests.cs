@@ -107,4 +107,157 @@ public sealed class InputWindowTests : IDisposable
         Assert.True(saved != null, "no sound setting was saved: " + err);
         Assert.Contains("\"Sound\": 1", saved, StringComparison.Ordinal);
     }
+
+    /// <summary>
+    /// Real clicks through the X server, each pressed and let go back to back while the game is
+    /// stopped (as a busy desktop stalls it, or a touchpad's tap is shorter than a frame), so the
+    /// button is up again before the game's next frame looks at it: PLAY, an open level, SLAP! and
+    /// NEXT LEVEL each still take their click. One slap wins (the profile's power is made huge);
+    /// each step is read back from what the game saved and logged.
+    /// </summary>
+    [Fact]
+    public void Clicks_let_go_before_the_next_frame_still_press_play_a_level_slap_and_next_level()
+    {
+        var data = Path.Combine(_root, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "profile.json"), """
+            { "GameFirstTime": 1, "Player Health": 100, "Player Power": 100000, "Coins": 0, "LevelsCompleted": 1, "LevelToPlay": 0, "RemoveAds": 1 }
+            """);
+        var screen = new System.Numerics.Vector2(1280, 720);
+        var h = new Harness();
+        h.Open(SceneIndex.MainMenu);
+        var play = Centre(h, "PlayButton", screen);
+        h.Open(SceneIndex.LevelSelection);
+        var level2 = Centre(h, "LevelButton2", screen);
+        h.StartBattle();
+        var slap = Centre(h, "SlapButton", screen);
+        var next = Centre(h, "NextButton", screen);
+
+        using var display = OwnDisplay.Start(1280, 720);
+        using var game = GameProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, data, "--mute", "--size", "1280x720");
+        var pid = game.GameId() ?? throw new InvalidOperationException("the game ended at once");
+        Assert.True(display.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture)) == 0, "the game's window never showed");
+        Thread.Sleep(1500); // the menu's first frames
+        var log = Path.Combine(data, "slapduel.log");
+
+        StalledClick(display, pid, play);
+        Assert.True(Eventually(() =>
+        {
+            // Where level 2 lies on the menu nothing takes a click: it is taken once the level path is up.
+            StalledClick(display, pid, level2);
+            return Stored(data, "LevelToPlay") == 1;
+        }, 30), "PLAY, then level 2, did not take their clicks");
+        Assert.True(Eventually(() =>
+        {
+            // The opening runs five seconds before the slap button shows: click until it has taken one.
+            StalledClick(display, pid, slap);
+            return File.ReadAllText(log).Contains("Going To Slap Now", StringComparison.Ordinal);
+        }, 60), "SLAP! never took a click");
+        Assert.True(Eventually(() => Stored(data, "LevelsCompleted") == 2, 60), "the one slap did not win the level: " + File.ReadAllText(log) + State(game) + " profile: " + File.ReadAllText(Path.Combine(data, "profile.json")) + " files: " + string.Join(", ", Directory.GetFiles(data).Select(Path.GetFileName)));
+        Assert.True(Eventually(() =>
+        {
+            StalledClick(display, pid, next);
+            return Stored(data, "LevelToPlay") == 2;
+        }, 60), "NEXT LEVEL never took a click");
+
+        GameProcess.Signal(pid, GameProcess.SigTerm);
+        var (code, err) = game.Wait(TimeSpan.FromSeconds(60));
+        Assert.True(code == 0, err);
+        Assert.Equal(1, GameProcess.LogLines(data).Count(l => l == "Going To Slap Now"));
+    }
+
+    /// <summary>
+    /// A click held for a few frames is seen both by the window's button state and by the X
+    /// server's queue of presses; it presses the sound button once (twice would turn it back).
+    /// A click let go at once presses it once too.
+    /// </summary>
+    [Fact]
+    public void A_held_click_and_a_quick_click_each_press_the_sound_button_once()
+    {
+        var data = Path.Combine(_root, "data");
+        var h = new Harness();
+        h.Open(SceneIndex.MainMenu);
+        var sound = Centre(h, "SoundButton", new System.Numerics.Vector2(1280, 720));
+        using var display = OwnDisplay.Start(1280, 720);
+        using var game = GameProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, data, "--mute", "--size", "1280x720");
+        var pid = game.GameId() ?? throw new InvalidOperationException("the game ended at once");
+        Assert.True(display.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture)) == 0, "the game's window never showed");
+        Thread.Sleep(1500);
+        var first = Stored(data, "Sound");
+        var at = Coordinates(sound);
+        Assert.Equal(0, display.Run("xdotool", "mousemove", at[0], at[1], "mousedown", "1", "sleep", "0.15", "mouseup", "1"));
+        Assert.True(Eventually(() => Stored(data, "Sound") is { } s && s != first, 5), "the held click did not press the sound button");
+        Thread.Sleep(500);
+        var held = Stored(data, "Sound");
+        Assert.NotEqual(first, held);
+        StalledClick(display, pid, sound);
+        Assert.True(Eventually(() => Stored(data, "Sound") != held, 5), "the quick click did not press the sound button");
+        Thread.Sleep(500);
+        Assert.Equal(first ?? 0, Stored(data, "Sound"));
+        GameProcess.Signal(pid, GameProcess.SigTerm);
+        var (code, err) = game.Wait(TimeSpan.FromSeconds(60));
+        Assert.True(code == 0, err);
+    }
+
+    /// <summary>Whether the game still runs, and what it said if it ended.</summary>
+    private static string State(GameProcess.Running game)
+    {
+        if (!game.HasExited) return " (the game still runs)";
+        var (code, err) = game.Wait(TimeSpan.FromSeconds(5));
+        return $" (the game ended with {code}: {err})";
+    }
+
+    private static System.Numerics.Vector2 Centre(Harness h, string name, System.Numerics.Vector2 screen)
+    {
+        var r = h.Engine.Find(name)!.GetComponent<UiRect>()!.Resolve(screen);
+        return new System.Numerics.Vector2(r.X + r.W / 2, r.Y + r.H / 2);
+    }
+
+    private static string[] Coordinates(System.Numerics.Vector2 at) =>
+        new[] { ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture) };
+
+    /// <summary>One click, pressed and let go at once while the game is stopped: both reach it between the same two frames.</summary>
+    private static void StalledClick(OwnDisplay display, int pid, System.Numerics.Vector2 at)
+    {
+        var xy = Coordinates(at);
+        Assert.Equal(0, display.Run("xdotool", "mousemove", xy[0], xy[1]));
+        Thread.Sleep(100);
+        Assert.True(GameProcess.Signal(pid, GameProcess.SigStop));
+        try
+        {
+            Assert.Equal(0, display.Run("xdotool", "click", "1"));
+            Thread.Sleep(100);
+        }
+        finally
+        {
+            GameProcess.Signal(pid, GameProcess.SigCont);
+        }
+        Thread.Sleep(300);
+    }
+
+    /// <summary>A key's value in the profile the game saved, or null while it has none.</summary>
+    private static int? Stored(string data, string key)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "profile.json")));
+            return doc.RootElement.TryGetProperty(key, out var v) ? v.GetInt32() : null;
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static bool Eventually(Func<bool> condition, double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        do
+        {
+            if (condition()) return true;
+            Thread.Sleep(200);
+        }
+        while (DateTime.UtcNow < until);
+        return condition();
+    }
 }

@@ -484,21 +484,25 @@ public class EngineTests
         Assert.DoesNotContain(rec2.Events, e => e.What is "start" or "after 0");
     }
 
-    // time scale, length of each frame, frames -> scaled time, and whether a 0.1 s wait has resumed
+    // time scale, length of each tick, ticks -> frames run, scaled time, and whether a 0.1 s wait has resumed
     [Theory]
-    [InlineData(0.5f, 0.1, 1, 0.05, false)]
-    [InlineData(0.5f, 0.1, 2, 0.1, true)]
-    [InlineData(2f, 0.03, 2, 0.12, true)]
-    [InlineData(0f, 0.1, 3, 0.0, false)]
-    public void Frames_of_any_length_add_their_time_at_the_time_scale(float scale, double delta, int frames, double time, bool resumed)
+    [InlineData(0.5f, 0.1, 1, 6, 0.05, false)]
+    [InlineData(0.5f, 0.1, 2, 12, 0.1, true)]
+    [InlineData(2f, 0.03, 2, 3, 0.1, true)]      // 3.6 steps: three run, the rest waits
+    [InlineData(0f, 0.1, 3, 18, 0.0, false)]
+    [InlineData(1f, 0.001, 16, 0, 0.0, false)]   // under a step: no frame yet
+    [InlineData(1f, 0.001, 17, 1, 1 / 60.0, false)]
+    public void A_tick_of_any_length_runs_the_whole_steps_it_holds_at_the_time_scale(float scale, double delta, int ticks, int frames, double time, bool resumed)
     {
         var (engine, rec) = Open();
         engine.Time.timeScale = scale;
         var before = engine.Time.time;
+        var frameBefore = engine.Time.frameCount;
         rec.StartCoroutine(rec.Waits(0.1f));
-        for (var i = 0; i < frames; i++) engine.Tick(delta);
+        for (var i = 0; i < ticks; i++) engine.Tick(delta);
+        Assert.Equal(frames, engine.Time.frameCount - frameBefore);
         Assert.Equal(time, engine.Time.time - before, 6);
-        Assert.Equal((float)(delta * scale), engine.Time.deltaTime, 6);
+        if (frames > 0) Assert.Equal((float)(FixedStepClock.StepSeconds * scale), engine.Time.deltaTime, 6);
         Assert.Equal(resumed, rec.Events.Any(e => e.What == "after 0.1"));
     }
 

@@ -75,14 +75,15 @@ public class FixedStepTests
         Assert.Equal(n / 60.0, engine.Time.unscaledTime);
         Assert.Equal(n / 60.0, engine.Time.time);
 
-        // A paused stretch adds no scaled time; a tick of another length adds its own.
+        // A paused stretch adds no scaled time; a longer tick is the whole steps it holds (0.1 s: six).
         engine.Time.timeScale = 0f;
         for (var i = 0; i < 30; i++) engine.Tick(Step);
         engine.Time.timeScale = 1f;
         engine.Tick(0.1);
         for (var i = 0; i < 7; i++) engine.Tick(Step);
-        Assert.Equal((n + 37) / 60.0 + 0.1, engine.Time.unscaledTime);
-        Assert.Equal((n + 7) / 60.0 + 0.1, engine.Time.time);
+        Assert.Equal(n + 43, engine.Time.frameCount);
+        Assert.Equal((n + 43) / 60.0, engine.Time.unscaledTime);
+        Assert.Equal((n + 13) / 60.0, engine.Time.time);
 
         // A wait started this late still resumes on the step it names.
         var rec = engine.FindAll<Recorder>().Single();

@@ -33,23 +33,59 @@ public class FocusAndCanvasOrderTests
     [InlineData("Tab Tab Tab Tab", "A")] // and round again
     public void Arrows_move_the_focus_to_the_nearest_button_that_way_and_Tab_to_the_next(string keys, string focused)
     {
+        var name = FocusAfter(keys, hud =>
+        {
+            Button(hud, "A", new Vector2(100, 100), new Vector2(100, 50));
+            Button(hud, "B", new Vector2(400, 100), new Vector2(100, 50));
+            Button(hud, "C", new Vector2(100, 300), new Vector2(100, 50));
+            Button(hud, "D", new Vector2(400, 300), new Vector2(100, 50));
+        });
+        Assert.Equal(focused, name);
+    }
+
+    /// <summary>The button focused after Tab (which shows the focus, on the first button) and then <paramref name="keys"/>, on a canvas <paramref name="build"/> fills.</summary>
+    private static string? FocusAfter(string keys, Action<GameObject> build)
+    {
         var input = new ScriptedInput();
         var engine = new Engine(seed: 1) { InputSource = input };
         engine.RegisterScene(0, new TestScene(s =>
         {
             var hud = s.Root("Hud");
             hud.AddComponent<Canvas>();
-            Button(hud, "A", new Vector2(100, 100), new Vector2(100, 50));
-            Button(hud, "B", new Vector2(400, 100), new Vector2(100, 50));
-            Button(hud, "C", new Vector2(100, 300), new Vector2(100, 50));
-            Button(hud, "D", new Vector2(400, 300), new Vector2(100, 50));
+            build(hud);
         }));
         engine.LoadScene(0);
-        input.Press(2, Key.Tab); // the first press shows the focus, on the first button
+        input.Press(2, Key.Tab);
         var frame = 3L;
         foreach (var k in keys.Split(' ')) input.Press(frame++, Enum.Parse<Key>(k));
         while (engine.Time.frameCount < frame) engine.Tick(1.0 / 60);
-        Assert.Equal(focused, engine.FocusedButton?.gameObject.name);
+        return engine.FocusedButton?.gameObject.name;
+    }
+
+    // From A, two buttons the same way: a wide one whose near edge is closer, and a small one whose
+    // centre is closer. The nearest is the one whose centre is nearest A's centre.
+    //   A  [ B wide ...................... ]        (Right: C, whose centre is nearer)
+    //          C
+    [Theory]
+    [InlineData("Right", "C")]
+    [InlineData("Down", "D")]
+    [InlineData("Down Right", "E")]
+    public void Arrows_measure_the_way_between_the_controls_centres(string keys, string focused)
+    {
+        var name = FocusAfter(keys, hud =>
+        {
+            Button(hud, "A", new Vector2(100, 100), new Vector2(100, 50));
+            // Right of A: B starts 100 px from A's edge but its centre is 550 px on; C's centre is 300 px on.
+            Button(hud, "B", new Vector2(300, 80), new Vector2(800, 90));
+            Button(hud, "C", new Vector2(425, 100), new Vector2(50, 50));
+            // Under A: D, whose centre is 150 px down, and a tall F whose top is nearer but whose centre is 185 px down.
+            Button(hud, "D", new Vector2(110, 245), new Vector2(80, 60));
+            Button(hud, "F", new Vector2(100, 210), new Vector2(100, 200));
+            // Right of D, level with its centre: E; a tall G whose top edge is nearer D's top but whose centre lies far below.
+            Button(hud, "E", new Vector2(300, 255), new Vector2(60, 40));
+            Button(hud, "G", new Vector2(260, 240), new Vector2(60, 420));
+        });
+        Assert.Equal(focused, name);
     }
 
     [Fact]

@@ -230,16 +230,6 @@ public class InputLayerTests
 /// <summary>The battle's keys: Space is the slap, Enter the focused control, the focus starts each turn on SLAP!.</summary>
 public class BattleKeyTests
 {
-    private static void FocusOn(Harness h, string name)
-    {
-        for (var i = 0; i < 12 && h.Engine.FocusedButton?.gameObject.name != name; i++)
-        {
-            h.Input.Press(h.Frame + 1, Key.Tab);
-            h.Step();
-        }
-        Assert.Equal(name, h.Engine.FocusedButton?.gameObject.name);
-    }
-
     [Theory]
     [InlineData(Key.Space, true, false)]
     [InlineData(Key.Enter, false, true)]
@@ -250,7 +240,7 @@ public class BattleKeyTests
         h.Prefs.SetInt(PrefKeys.Coins, 5000);
         gm.enemyHealths[0] = 1000;
         h.Step();
-        FocusOn(h, "HealthUpgradeButton");
+        h.FocusOn("HealthUpgradeButton");
         h.Input.Press(h.Frame + 1, key);
         h.Step(3);
         Assert.Equal(slaps ? 1 : 0, h.Lines(LogLines.GoingToSlap));
@@ -268,11 +258,15 @@ public class BattleKeyTests
         Assert.Same(slap, h.Engine.FocusedButton);
 
         // The player wanders off to the shop, pauses, and comes back.
-        FocusOn(h, "PowerUpgradeButton");
+        h.FocusOn("PowerUpgradeButton");
         h.Input.Press(h.Frame + 1, Key.Escape);
         h.Step();
-        Assert.Null(h.Engine.FocusedButton);
+        // The pause panel opens on RESUME; nothing under it keeps the focus.
+        Assert.Equal("ResumeButton", h.Engine.FocusedButton?.gameObject.name);
         h.Input.Press(h.Frame + 1, Key.Down);
+        h.Step();
+        Assert.NotEqual("ResumeButton", h.Engine.FocusedButton?.gameObject.name);
+        h.Input.Press(h.Frame + 1, Key.Up);
         h.Step();
         Assert.Equal("ResumeButton", h.Engine.FocusedButton?.gameObject.name);
         h.Input.Press(h.Frame + 1, Key.Enter);
@@ -281,7 +275,7 @@ public class BattleKeyTests
         Assert.Same(slap, h.Engine.FocusedButton);
 
         // A turn later the focus is back on SLAP!, and Enter slaps.
-        FocusOn(h, "HealthUpgradeButton");
+        h.FocusOn("HealthUpgradeButton");
         h.Input.Click(h.Frame + 1, "SlapButton");
         h.Step(3);
         Assert.NotSame(slap, h.Engine.FocusedButton);

@@ -70,7 +70,8 @@ public class NoticeTests
         });
         h.Step();
         Assert.True(h.Battle.slapButton.activeSelf);
-        Assert.Null(h.Engine.FocusedButton);
+        // The focus stays on the notice's OK, the one control on top.
+        Assert.Equal(NoticePanel.OkButton, h.Engine.FocusedButton?.gameObject.name);
         Assert.True(panel.activeInHierarchy);
         h.Input.Press(h.Frame + 1, Key.Enter);
         h.Step();
@@ -87,6 +88,37 @@ public class NoticeTests
         });
         h.Step(2);
         Assert.False(h.Battle.slapButton.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("Escape Enter")]
+    [InlineData("Escape Space Enter")]
+    [InlineData("click Escape")]
+    public void Presses_in_one_frame_close_one_notice_and_the_next_one_shows(string presses)
+    {
+        var (h, panel) = BattleWithNotice("first");
+        h.Engine.Notices.Post("second");
+        var ok = Centre(h.Engine, NoticePanel.OkButton);
+        h.Input.At(h.Frame + 1, s =>
+        {
+            foreach (var p in presses.Split(' '))
+            {
+                if (p == "click")
+                {
+                    s.Pointer = ok;
+                    s.PointerPressed = true;
+                }
+                else
+                {
+                    s.PressKey(Enum.Parse<Key>(p));
+                }
+            }
+        });
+        h.Step(2);
+        Assert.True(panel.activeInHierarchy);
+        Assert.Equal("second", h.Engine.Notices.Current);
+        Assert.Equal(NoticePanel.OkButton, h.Engine.FocusedButton?.gameObject.name);
+        Assert.False(h.Battle.pausePanel.activeSelf);
     }
 
     [Fact]

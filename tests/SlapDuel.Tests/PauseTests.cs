@@ -114,6 +114,32 @@ public class PauseTests
         Assert.Equal(opened + 150, filled); // 5 s at double speed
     }
 
+    [Theory]
+    [InlineData(false, "SOUND ON", "SOUND OFF")]
+    [InlineData(true, "MUTED", "MUTED")]
+    public void The_sound_button_says_a_muted_run_is_muted_and_still_changes_the_setting(bool muted, string before, string after)
+    {
+        foreach (var battle in new[] { false, true })
+        {
+            var h = new Harness(mutedRun: muted);
+            if (battle)
+            {
+                h.StartBattle().pauseFunction();
+            }
+            else
+            {
+                h.Open(SceneIndex.MainMenu);
+            }
+            h.Step();
+            Label Caption() => h.Engine.Find("SoundButton")!.FindChild("Caption")!.GetComponent<Label>()!;
+            Assert.Equal(before, Caption().text);
+            h.Input.Click(h.Frame + 1, "SoundButton");
+            h.Step(2);
+            Assert.Equal(1, h.Prefs.GetInt(PrefKeys.Sound));
+            Assert.Equal(after, Caption().text);
+        }
+    }
+
     [Fact]
     public void The_sound_setting_changes_the_volume_at_once_while_paused()
     {

@@ -83,6 +83,9 @@ public sealed class Button : Component
 
     private bool _spent;
 
+    /// <summary>The step in which the interface dispatch last pressed the button (or refused its press): it takes one press a step.</summary>
+    internal long PressFrame { get; set; } = long.MinValue;
+
     /// <summary>Could take a press in the last interface dispatch (shown, interactable, uncovered).</summary>
     internal bool WasReachable { get; set; }
 

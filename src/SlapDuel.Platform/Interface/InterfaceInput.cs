@@ -77,7 +77,6 @@ public sealed partial class Engine
         if (!Ads.FullWindowAdUp)
         {
             _motion.Skip(input);
-            Notices.TakeKeys(input);
             DispatchNamedClicks(input);
             DispatchPointer(input);
             DispatchKeys(input);
@@ -119,15 +118,19 @@ public sealed partial class Engine
             _coverIndex = top;
         }
 
+        // Of the buttons that ask for the focus as they come into view together (a panel that
+        // opens), the first made takes it: a panel's main control is made before its others.
+        Button? arrived = null;
         for (var i = 0; i < _parts.Buttons.Count; i++)
         {
             var b = _parts.Buttons[i];
             var shown = b.IsLive;
             if (!shown) b.Spent = false;
             var reachable = shown && b.interactable && Reaches(b.gameObject);
-            if (reachable && !b.WasReachable && b.focusWhenShown) FocusedButton = b;
+            if (reachable && !b.WasReachable && b.focusWhenShown) arrived ??= b;
             b.WasReachable = reachable;
         }
+        if (arrived != null) FocusedButton = arrived;
         if (FocusedButton is { } f && !TakesInput(f)) FocusedButton = null;
         _layersAt = HierarchyVersion;
         _layersTree = _treeVersion;
@@ -147,9 +150,14 @@ public sealed partial class Engine
 
     private bool TakesInput(Button b) => b.IsLive && b.interactable && Reaches(b.gameObject);
 
-    /// <summary>A press of a control; the layers are found again, since it may have opened a panel or an advert.</summary>
+    /// <summary>
+    /// A press of a control; the layers are found again, since it may have opened a panel or an
+    /// advert. One press, one control: a control takes one press a frame, however many of the
+    /// frame's clicks and keys reach it (a toggle would flip back).
+    /// </summary>
     private void Press(Button b)
     {
+        if (!TakesPressNow(b)) return;
         Events.Pressing = b;
         try
         {
@@ -186,6 +194,14 @@ public sealed partial class Engine
         }
     }
 
+    /// <summary>Whether the control has not been pressed yet in this frame; it counts as pressed from here on.</summary>
+    private bool TakesPressNow(Button b)
+    {
+        if (b.PressFrame == Time.frameCount) return false;
+        b.PressFrame = Time.frameCount;
+        return true;
+    }
+
     private void DispatchPointer(InputSnapshot input)
     {
         if (!input.PointerPressed) return;
@@ -203,6 +219,7 @@ public sealed partial class Engine
         }
         if (hit is { interactable: false, refusal: { } why })
         {
+            if (!TakesPressNow(hit)) return;
             Events.Pressing = hit;
             Events.PressRefused(why);
             Events.Pressing = null;
@@ -224,22 +241,34 @@ public sealed partial class Engine
             if (TopBinding(key, owners: true) is { } owner)
             {
                 input.ConsumeKey(key);
+                if (key == Key.Enter || key == Key.Space) UseConfirmKeys(input);
                 Fire(owner);
             }
             else if ((key == Key.Enter || key == Key.Space) && FocusedButton is { } focused)
             {
-                // Enter and Space together press the focused control once.
-                input.ConsumeKey(Key.Enter);
-                if (TopBinding(Key.Space, owners: true) is null) input.ConsumeKey(Key.Space);
+                UseConfirmKeys(input);
                 Press(focused);
             }
             else if (TopBinding(key, owners: false) is { } binding)
             {
                 input.ConsumeKey(key);
+                if (key == Key.Enter || key == Key.Space) UseConfirmKeys(input);
                 Fire(binding);
             }
             if (Ads.FullWindowAdUp) return;
         }
+    }
+
+    /// <summary>
+    /// Enter and Space in one frame are one press, wherever the focus is: the first to press
+    /// something (Space, handed out first: the slap in a battle, else the focused control or its
+    /// binding) uses up the other, which then presses neither another control nor one the first
+    /// opened (a panel's focused control).
+    /// </summary>
+    private static void UseConfirmKeys(InputSnapshot input)
+    {
+        input.ConsumeKey(Key.Enter);
+        input.ConsumeKey(Key.Space);
     }
 
     /// <summary>

@@ -130,11 +130,15 @@ internal static class BattleHud
         gm.levelCompleteReward = Text(complete, "LevelCompleteReward", "", Middle, LeftMiddle, new Vector2(56, -50), new Vector2(160, 50), Art.Heading, Art.Gold, TextAlign.Left);
         CountingLabel.Over(gm.levelCompleteReward, steps: 40, fromZero: true);
         var next = CenteredButton(complete, "NextButton", "NEXT LEVEL", 0, 40, 320, 72, Art.Action, Art.Heading);
+        // The panel opens with the focus on NEXT LEVEL (on MENU when the last level is won and NEXT LEVEL is hidden).
+        next.focusWhenShown = true;
         next.AddListener(gm.nextLevelButtonClick);
         next.AddListener(() => Navigation.Go(gmObject, ownIndex));
         gm.nextButton = next.gameObject;
         CenteredButton(complete, "ReplayButton", "REPLAY", -110, 140, 200, 60, Art.Calm).AddListener(() => Navigation.Go(gmObject, ownIndex));
-        CenteredButton(complete, "CompleteMenuButton", "MENU", 110, 140, 200, 60, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
+        var completeMenu = CenteredButton(complete, "CompleteMenuButton", "MENU", 110, 140, 200, 60, Art.Muted);
+        completeMenu.AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
+        completeMenu.focusWhenShown = true;
         complete.GetComponent<Platform.Panel>()!.covers = true;
         Eases(complete);
         complete.SetActive(false);
@@ -146,7 +150,9 @@ internal static class BattleHud
         var advice = panels.AddComponent<DefeatAdvice>();
         advice.whyLine = CenteredText(failed, "Hint", DefeatAdvice.Why, 0, -54, 560, 34, Art.Small, Art.Paper);
         advice.advice = CenteredText(failed, "Advice", DefeatAdvice.FirstLevel, 0, -18, 560, 34, Art.Small, Art.Gold);
-        CenteredButton(failed, "RetryButton", "TRY AGAIN", 0, 50, 320, 72, Art.Action, Art.Heading).AddListener(() => Navigation.Go(gmObject, ownIndex));
+        var retry = CenteredButton(failed, "RetryButton", "TRY AGAIN", 0, 50, 320, 72, Art.Action, Art.Heading);
+        retry.AddListener(() => Navigation.Go(gmObject, ownIndex));
+        retry.focusWhenShown = true;
         CenteredButton(failed, "FailedMenuButton", "MENU", 0, 135, 200, 56, Art.Muted).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
         failed.GetComponent<Platform.Panel>()!.covers = true;
         Eases(failed);
@@ -171,9 +177,10 @@ internal static class BattleHud
         var resume = CenteredButton(pauseCard, "ResumeButton", "RESUME", 0, -184, 540, 56, Art.Action, words);
         resume.AddListener(() => gm.changeTimeScale(1));
         resume.AddListener(() => pause.SetActive(false));
+        resume.focusWhenShown = true;
         var sound = CenteredButton(pauseCard, "SoundButton", "", -137, -120, 266, 50, Art.Calm, words);
         sound.AddListener(() => gm.setSoundPreferences(gm.Prefs.GetInt(PrefKeys.Sound) == 0 ? 1 : 0));
-        sound.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Sound, caption = sound.gameObject.FindChild("Caption")!.GetComponent<Label>()!, onText = "SOUND ON", offText = "SOUND OFF" });
+        sound.gameObject.AddComponent(SettingCaption.Sound(sound.gameObject.FindChild("Caption")!.GetComponent<Label>()!));
         var vibrate = CenteredButton(pauseCard, "VibrateButton", "", 137, -120, 266, 50, Art.Calm, words);
         vibrate.AddListener(() => gm.setVibratePreferences(gm.Prefs.GetInt(PrefKeys.Vibrate) == 0 ? 1 : 0));
         vibrate.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = vibrate.gameObject.FindChild("Caption")!.GetComponent<Label>()!, onText = "RUMBLE ON", offText = "RUMBLE OFF" });
@@ -196,6 +203,9 @@ internal static class BattleHud
         CenteredText(pauseCard, "Keys3", "Choose: arrows, Tab", -135, 204, 260, 26, Art.Small * 0.9f, Art.Paper);
         KeyHint.On(CenteredText(pauseCard, "Keys4", "Press: Enter, mouse", 135, 204, 260, 26, Art.Small * 0.9f, Art.Paper), b => "Press: " + b.ConfirmKeys() + ", mouse");
         CenteredText(pauseCard, "Keys5", "Full screen: F11, Alt+Enter", 0, 236, 400, 26, Art.Small * 0.9f, Art.Paper);
+        // The panel tells how to go on: its focus is on RESUME, which the confirm key presses.
+        KeyHint.On(CenteredText(pauseCard, "ResumeHint", "Resume: Enter, pad A", 0, 268, 400, 26, Art.Small * 0.9f, Art.Gold),
+            b => "Resume: " + b.ConfirmKeys() + (b.PadOf(ControlAction.Confirm) is { Length: > 0 } pad ? ", pad " + pad : ""));
         GrowsWith(pauseCard, Eases(pause, grows: false));
         pause.SetActive(false);
         if (gm is GameManager first)

@@ -65,7 +65,7 @@ public sealed class MenuScene(AdSettings settings, string version = "") : SceneD
         CenteredButton(canvasObj, "VersusButton", "VERSUS", Column + 95, 50, 170, 64, Art.Calm).AddListener(() => Navigation.Go(canvasObj, SceneIndex.VersusPick));
         var sound = CenteredButton(canvasObj, "SoundButton", "", Column - 95, 135, 170, 56, Art.Muted);
         sound.AddListener(() => menu.setSoundPreferences(menu.Prefs.GetInt(PrefKeys.Sound) == 0 ? 1 : 0));
-        canvasObj.AddComponent(new SettingCaption { key = PrefKeys.Sound, caption = Caption(sound), onText = "SOUND ON", offText = "SOUND OFF" });
+        canvasObj.AddComponent(SettingCaption.Sound(Caption(sound)));
         var vibrate = CenteredButton(canvasObj, "VibrateButton", "", Column + 95, 135, 170, 56, Art.Muted);
         vibrate.AddListener(() => menu.setVibratePreferences(menu.Prefs.GetInt(PrefKeys.Vibrate) == 0 ? 1 : 0));
         canvasObj.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = Caption(vibrate), onText = "RUMBLE ON", offText = "RUMBLE OFF" });
@@ -95,7 +95,10 @@ public sealed class MenuScene(AdSettings settings, string version = "") : SceneD
         var card = Panel(exit, "ExitCard", Middle, Middle, new Vector2(0, 75), new Vector2(560, 270), Art.PanelBack.WithAlpha(250));
         CenteredText(card, "ExitTitle", "LEAVE THE ARENA?", 0, -62, 520, 60, Art.Heading, Art.Paper);
         CenteredButton(card, "ConfirmQuitButton", "QUIT", -120, 50, 200, 66, Art.Danger).AddListener(menu.quitApplication);
-        CenteredButton(card, "CancelQuitButton", "STAY", 120, 50, 200, 66, Art.Good).AddListener(() => exit.SetActive(false));
+        // The panel opens on the choice that keeps playing: Enter, Space or pad A stays.
+        var stay = CenteredButton(card, "CancelQuitButton", "STAY", 120, 50, 200, 66, Art.Good);
+        stay.AddListener(() => exit.SetActive(false));
+        stay.focusWhenShown = true;
         GrowsWith(card, Eases(exit, grows: false));
         exit.SetActive(false);
         menu.exitPanel = exit;

@@ -36,7 +36,11 @@ public static class NoticePanel
         card.GetComponent<Platform.Panel>()!.blocksPointer = true;
         CenteredText(card, "NoticeTitle", "HEADS UP", 0, -140, 700, 56, Art.Heading, Art.Gold);
         var text = CenteredText(card, "NoticeText", "", 0, -5, 720, 190, Art.Small, Art.Paper);
+        // OK closes the notice: a click, Enter, Space or pad A (it has the focus), Escape or pad B and
+        // Start (its key). The shade covers, so nothing under it hears a key or a click meanwhile.
         var ok = CenteredButton(card, OkButton, "OK", 0, 135, 220, 66, Art.Good);
+        ok.focusWhenShown = true;
+        ok.gameObject.AddComponent(new KeyBinding { key = Key.Escape });
         GrowsWith(card, Eases(shade, grows: false));
         var view = root.AddComponent(new NoticeView { panel = shade, text = text });
         ok.AddListener(view.Close);
