@@ -301,6 +301,8 @@ public static class GameRunner
 
         public void Follow(FeelSettings feel)
         {
+            var monitor = Raylib.GetCurrentMonitor();
+            feel.Screen = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
             if (feel.Fullscreen != _fullscreen)
             {
                 Raylib.ToggleBorderlessWindowed();

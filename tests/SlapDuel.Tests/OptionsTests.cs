@@ -267,4 +267,21 @@ public class OptionsTests
         Assert.Equal(off.Before, off.During);
         Assert.True(off.Squash < 0.95f, "the squash went with the flash");
     }
+
+    [Theory]
+    [InlineData(0, 0, "800x600 1024x576 1280x720 1600x900 1920x1080 800x600")]
+    [InlineData(1280, 720, "800x600 1024x576 1280x720 800x600 1024x576 1280x720")]
+    [InlineData(1366, 768, "800x600 1024x576 1280x720 800x600 1024x576 1280x720")]
+    [InlineData(1920, 1200, "800x600 1024x576 1280x720 1600x900 1920x1080 800x600")]
+    public void The_window_sizes_offered_are_those_that_fit_on_the_screen(int screenWidth, int screenHeight, string offered)
+    {
+        var feel = new FeelSettings { Screen = (screenWidth, screenHeight), WindowWidth = 640, WindowHeight = 480 };
+        var seen = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            feel.NextWindowSize();
+            seen.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{feel.WindowWidth}x{feel.WindowHeight}"));
+        }
+        Assert.Equal(offered, string.Join(' ', seen));
+    }
 }

@@ -44,6 +44,9 @@ public sealed class FeelSettings
 
     public int WindowHeight { get; set; } = 720;
 
+    /// <summary>The size of the screen the window is on (0 by 0 while unknown): the options offer only the window sizes that fit on it.</summary>
+    public (int Width, int Height) Screen { get; set; }
+
     public void NextPunch() => CameraPunch = CameraPunch >= 1f ? 0.5f : CameraPunch > 0f ? 0f : 1f;
 
     public string PunchCaption => CameraPunch >= 1f ? "Camera shake: full" : CameraPunch > 0f ? "Camera shake: half" : "Camera shake: off";
@@ -55,12 +58,17 @@ public sealed class FeelSettings
     public static int Stepped(int volume, int steps) =>
         Math.Clamp(steps > 0 ? volume / VolumeStep * VolumeStep + VolumeStep : (volume + VolumeStep - 1) / VolumeStep * VolumeStep - VolumeStep, 0, 100);
 
-    /// <summary>The next window size the options screen offers after the one set (the first after the last, or after a size not on the list).</summary>
+    /// <summary>
+    /// The next window size the options screen offers after the one set (the first after the last,
+    /// or after a size not on the list); a size larger than the screen is not offered, as its
+    /// window would run off the screen's edge with the options' own buttons.
+    /// </summary>
     public void NextWindowSize()
     {
         var next = WindowSizes[0];
         for (var i = 0; i < WindowSizes.Count; i++)
         {
+            if (!Fits(WindowSizes[i])) continue;
             if (WindowSizes[i].Width > WindowWidth || (WindowSizes[i].Width == WindowWidth && WindowSizes[i].Height > WindowHeight))
             {
                 next = WindowSizes[i];
@@ -69,6 +77,8 @@ public sealed class FeelSettings
         }
         (WindowWidth, WindowHeight) = next;
     }
+
+    private bool Fits((int Width, int Height) size) => Screen.Width <= 0 || Screen.Height <= 0 || (size.Width <= Screen.Width && size.Height <= Screen.Height);
 
     /// <summary>Every setting back to how a new player finds it.</summary>
     public void Reset()
