@@ -153,7 +153,17 @@ public sealed class InputWindowTests : IDisposable
             StalledClick(display, pid, slap);
             return File.ReadAllText(log).Contains("Going To Slap Now", StringComparison.Ordinal);
         }, 60), "SLAP! never took a click");
-        Assert.True(Eventually(() => Stored(data, "LevelsCompleted") == 2, 60), "the one slap did not win the level: " + File.ReadAllText(log) + State(game) + " profile: " + File.ReadAllText(Path.Combine(data, "profile.json")) + " files: " + string.Join(", ", Directory.GetFiles(data).Select(Path.GetFileName)));
+        // A strong player's slap wins at once, unless the meter stood in its lowest zone, which sets
+        // the power back to a new player's: then the duel goes on, and each turn's SLAP! is clicked
+        // the same way until the level is won. No click slaps more than once.
+        var slapClicks = 1;
+        Assert.True(Eventually(() =>
+        {
+            if (Stored(data, "LevelsCompleted") == 2) return true;
+            StalledClick(display, pid, slap);
+            slapClicks++;
+            return false;
+        }, 120), "the slaps did not win the level: " + File.ReadAllText(log) + State(game) + " profile: " + File.ReadAllText(Path.Combine(data, "profile.json")) + " files: " + string.Join(", ", Directory.GetFiles(data).Select(Path.GetFileName)));
         Assert.True(Eventually(() =>
         {
             StalledClick(display, pid, next);
@@ -163,7 +173,7 @@ public sealed class InputWindowTests : IDisposable
         GameProcess.Signal(pid, GameProcess.SigTerm);
         var (code, err) = game.Wait(TimeSpan.FromSeconds(60));
         Assert.True(code == 0, err);
-        Assert.Equal(1, GameProcess.LogLines(data).Count(l => l == "Going To Slap Now"));
+        Assert.InRange(GameProcess.LogLines(data).Count(l => l == "Going To Slap Now"), 1, slapClicks);
     }
 
     /// <summary>
