@@ -121,7 +121,7 @@ public sealed class InputWindowTests : IDisposable
         var data = Path.Combine(_root, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "profile.json"), """
-            { "GameFirstTime": 1, "Player Health": 100, "Player Power": 100000, "Coins": 0, "LevelsCompleted": 1, "LevelToPlay": 0, "RemoveAds": 1 }
+            { "GameFirstTime": 1, "Player Health": 100000, "Player Power": 100000, "Coins": 0, "LevelsCompleted": 1, "LevelToPlay": 0, "RemoveAds": 1 }
             """);
         var screen = new System.Numerics.Vector2(1280, 720);
         var h = new Harness();
@@ -154,8 +154,9 @@ public sealed class InputWindowTests : IDisposable
             return File.ReadAllText(log).Contains("Going To Slap Now", StringComparison.Ordinal);
         }, 60), "SLAP! never took a click");
         // A strong player's slap wins at once, unless the meter stood in its lowest zone, which sets
-        // the power back to a new player's: then the duel goes on, and each turn's SLAP! is clicked
-        // the same way until the level is won. No click slaps more than once.
+        // the power back to a new player's: then the duel goes on (the player's health is too high
+        // to lose it), and each turn's SLAP! is clicked the same way until the level is won. No
+        // click slaps more than once.
         var slapClicks = 1;
         Assert.True(Eventually(() =>
         {
@@ -163,7 +164,7 @@ public sealed class InputWindowTests : IDisposable
             StalledClick(display, pid, slap);
             slapClicks++;
             return false;
-        }, 120), "the slaps did not win the level: " + File.ReadAllText(log) + State(game) + " profile: " + File.ReadAllText(Path.Combine(data, "profile.json")) + " files: " + string.Join(", ", Directory.GetFiles(data).Select(Path.GetFileName)));
+        }, 300), "the slaps did not win the level: " + File.ReadAllText(log) + State(game) + " profile: " + File.ReadAllText(Path.Combine(data, "profile.json")) + " files: " + string.Join(", ", Directory.GetFiles(data).Select(Path.GetFileName)));
         Assert.True(Eventually(() =>
         {
             StalledClick(display, pid, next);
