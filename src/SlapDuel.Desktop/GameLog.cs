@@ -48,7 +48,7 @@ public sealed class GameLog : IDisposable
         if (OperatingSystem.IsWindows()) return DataFolder.Default();
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Logs", "SlapDuel");
-        // The base directory specification takes only an absolute path; anything else is ignored.
+        // XDG_STATE_HOME counts only as an absolute path; a relative one is ignored, as desktops do.
         var state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
         return Path.Combine(!string.IsNullOrEmpty(state) && Path.IsPathRooted(state) ? state : Path.Combine(home, ".local", "state"), "SlapDuel");
     }
