@@ -1,18 +1,15 @@
 namespace SlapDuel.Platform;
 
 /// <summary>
-/// The game's clock. The time scale read at the start of a frame applies to that whole frame;
-/// scaled time is kept in double precision so long waits never drift by a frame. A frame of
-/// exactly one step (<see cref="FixedStepClock.StepSeconds"/>) is counted as a whole step, and
-/// the times are worked out from those counts rather than added up, so the millionth step is as
-/// exact as the first; frames of any other length are added as they come.
+/// The game's clock. The engine steps only whole frames of exactly one step
+/// (<see cref="FixedStepClock.StepSeconds"/>); the time scale read at the start of a frame applies
+/// to that whole frame. The times are worked out from the counts of steps rather than added up, so
+/// the millionth step is as exact as the first and long waits never drift by a frame.
 /// </summary>
 public sealed class GameTime
 {
     private long _steps;
     private double _scaledSteps; // steps weighted by their time scale: whole numbers at the scales 0 and 1
-    private double _otherUnscaled;
-    private double _otherScaled;
 
     /// <summary>1 is normal speed, 0 stops game time (waits, animations, paths, particles).</summary>
     public float timeScale { get; set; } = 1f;
@@ -33,25 +30,18 @@ public sealed class GameTime
     /// <summary>The scale in force for this frame (read at its start).</summary>
     public float FrameScale { get; private set; } = 1f;
 
+    /// <summary>Begins a frame of one step; a held frame (a full-window ad up) passes no game time.</summary>
     internal void BeginFrame(double unscaledDelta, bool held = false)
     {
+        System.Diagnostics.Debug.Assert(unscaledDelta == FixedStepClock.StepSeconds, "The engine steps whole frames of one step only.");
         frameCount++;
         FrameScale = timeScale;
         double scale = held ? 0f : FrameScale;
-        // Exact comparison on purpose: only a frame of exactly one step is counted as one.
-        if (unscaledDelta == FixedStepClock.StepSeconds)
-        {
-            _steps++;
-            _scaledSteps += scale;
-        }
-        else
-        {
-            _otherUnscaled += unscaledDelta;
-            _otherScaled += unscaledDelta * scale;
-        }
-        unscaledDeltaTime = (float)unscaledDelta;
-        deltaTime = (float)(unscaledDelta * scale);
-        unscaledTime = _steps / (double)FixedStepClock.StepsPerSecond + _otherUnscaled;
-        time = _scaledSteps / FixedStepClock.StepsPerSecond + _otherScaled;
+        _steps++;
+        _scaledSteps += scale;
+        unscaledDeltaTime = (float)FixedStepClock.StepSeconds;
+        deltaTime = (float)(FixedStepClock.StepSeconds * scale);
+        unscaledTime = _steps / (double)FixedStepClock.StepsPerSecond;
+        time = _scaledSteps / FixedStepClock.StepsPerSecond;
     }
 }
