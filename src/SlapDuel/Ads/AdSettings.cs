@@ -43,9 +43,6 @@ public sealed class AdSettings
         AboutLink = "https://www.slapduel.org/",
     };
 
-    private static readonly string[] Texts = { "MainAppId", "MainBannerId", "MainInterstitialID", "OrvixId", "TestAppId", "TestBannerId", "TestInterstitialId", "AboutLink" };
-    private static readonly string[] Numbers = { "LoadDelaySeconds", "VideoSeconds", "VideoSkippableAfter", "MinSecondsBetweenFullWindowAds", "FullWindowAdsPerSession" };
-
     /// <summary>An ad settings file is a kilobyte or two; anything past this is not one.</summary>
     public const int MaxFileBytes = 64 * 1024;
 
