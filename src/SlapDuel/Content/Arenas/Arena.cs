@@ -34,7 +34,7 @@ public static class Arena
         Box(level, "MatLine", V(0, 0.02f, 0), V(0.06f, 0.02f, 2.2f), new Rgba(250, 250, 250), unlit: true);
         Crowd(level, look, index, 3.4f);
         Crowd(level, look, index + 17, -3.4f);
-        ArenaLayouts.Build(level, look, index);
+        ArenaLayouts.Build(level, look);
     }
 
     private static readonly Rgba[] CrowdShirts =

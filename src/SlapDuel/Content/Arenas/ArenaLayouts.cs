@@ -25,7 +25,7 @@ internal static class ArenaLayouts
         _ => (Vector2.Zero, new Vector2(48, 48)),
     };
 
-    public static void Build(GameObject level, LevelLook look, int index)
+    public static void Build(GameObject level, LevelLook look)
     {
         var props = Obj(level, "Props");
         switch (look.Props)
