@@ -157,6 +157,30 @@ public class AdsTests
     }
 
     [Fact]
+    public void Visiting_the_menu_again_and_again_leaves_the_networks_the_first_services_ads_only()
+    {
+        var h = new Harness();
+        h.Open(Content.SceneIndex.MainMenu);
+        h.Step(2);
+        var ads = AdsManager.instance!;
+        var placements = ads.Placements().Select(p => p.Banner).OfType<BannerView>().ToHashSet();
+        var interstitial = ads.CurrentInterstitial;
+        for (var visit = 1; visit <= 12; visit++)
+        {
+            h.Open(visit % 2 == 0 ? Content.SceneIndex.LevelSelection : Content.SceneIndex.Battle);
+            h.Step(2);
+            h.Open(Content.SceneIndex.MainMenu);
+            h.Step(2);
+            // Each visit's duplicate is gone with its own placements: the networks hold the ten of the first.
+            Assert.Same(ads, AdsManager.instance);
+            Assert.Equal(10, h.Engine.Ads.Banners.Banners.Count);
+            Assert.True(placements.SetEquals(h.Engine.Ads.Banners.Banners));
+            Assert.Same(interstitial, ads.CurrentInterstitial);
+            Assert.Single(h.Engine.FindAll<AdsManager>());
+        }
+    }
+
+    [Fact]
     public void Only_the_opened_handler_writes_to_the_log()
     {
         var (engine, ads) = Start();
