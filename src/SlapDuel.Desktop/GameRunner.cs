@@ -222,8 +222,8 @@ public static class GameRunner
         using var devices = new DesktopInput(ControlBindings.Of(engine));
         var input = new FrameInput(devices, options.Script);
         engine.InputSource = input;
-        engine.Vibration = new DesktopVibration();
-        engine.LinkOpener = new DesktopLinkOpener(engine.Log);
+        engine.Services.Vibration = new DesktopVibration();
+        engine.Services.LinkOpener = new DesktopLinkOpener(engine.Log);
         var renderer = session.Renderer = new Renderer(engine, workers.Font.Result);
         if (options.BenchFrames is { } benchFrames) return Bench.Run(engine, renderer, benchFrames, options.Seed ?? 1);
         if (options.BenchSession) return SessionBench.Run(engine, renderer, options.Seed ?? 1);

@@ -35,9 +35,9 @@ public static class NoticeWindow
         var input = new FrameInput(devices, options.Script);
         var engine = new Engine(new MemoryPreferenceStore(), new SilentAudioDevice()) { InputSource = input };
         NoticePanel.Create(engine);
-        engine.Notices.Post(message);
+        engine.Services.Notices.Post(message);
         var renderer = session.Renderer = new Renderer(engine);
-        while (!Raylib.WindowShouldClose() && !shutdown.Requested && engine.Notices.Current != null)
+        while (!Raylib.WindowShouldClose() && !shutdown.Requested && engine.Services.Notices.Current != null)
         {
             engine.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Gather(engine.Time.frameCount + 1); // one step a drawn frame

@@ -106,7 +106,7 @@ internal sealed class OpenedProfile : IDisposable
     /// <summary>The engine of the run, on this profile, with its log, the desktop's feel settings and the notices.</summary>
     public Engine CreateEngine(RunOptions options, DesktopSettings desktop, IAudioDevice audio)
     {
-        var engine = new Engine(Prefs, audio, options.Seed, Settings.Network) { MutedRun = options.Mute };
+        var engine = new Engine(Prefs, audio, options.Seed, Settings.Network, mutedRun: options.Mute);
         desktop.Apply(FeelSettings.Of(engine));
         desktop.Apply(ControlBindings.Of(engine));
         Game.RegisterScenes(engine, Settings, AppInfo.Version);
@@ -118,13 +118,13 @@ internal sealed class OpenedProfile : IDisposable
         foreach (var notice in Notices)
         {
             engine.Log.Write(notice);
-            if (window) engine.Notices.Post(notice);
+            if (window) engine.Services.Notices.Post(notice);
         }
         Prefs.Noticed += notice =>
         {
             Console.Error.WriteLine("slapduel: " + notice);
             engine.Log.Write(notice);
-            if (window) engine.Notices.Post(notice);
+            if (window) engine.Services.Notices.Post(notice);
         };
         return engine;
     }

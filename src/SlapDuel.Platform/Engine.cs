@@ -57,20 +57,28 @@ public sealed partial class Engine
     /// </summary>
     public static Engine? Running => _running;
 
-    public Engine(IPreferenceStore? prefs = null, IAudioDevice? audio = null, int? seed = null, AdNetworkOptions? adOptions = null)
+    public Engine(IPreferenceStore? prefs = null, IAudioDevice? audio = null, int? seed = null, AdNetworkOptions? adOptions = null, bool mutedRun = false)
     {
         _running = this;
         Time = new GameTime();
         Sequences = new SequenceRunner(Time);
-        Prefs = prefs ?? new MemoryPreferenceStore();
-        Audio = audio ?? new SilentAudioDevice();
-        Random = new GameRandom(seed);
-        Cosmetic = new GameRandom(seed.HasValue ? seed.Value ^ 0x5EED : null);
-        Ads = new AdPlatform(adOptions ?? new AdNetworkOptions(), () => Time.unscaledTime);
+        Services = new EngineServices(prefs, audio, seed, adOptions, mutedRun, () => Time.unscaledTime);
         _phases = new FramePhases(this, _parts);
         _contacts = new ContactPass(this, _parts);
         _motion = new PanelMotion(_parts);
     }
+
+    /// <summary>The store, sound, draws, log, texts, vibration, links, ad networks and notices the game is served (see <see cref="EngineServices"/>).</summary>
+    public EngineServices Services { get; }
+
+    /// <summary>The preference store (<see cref="EngineServices.Prefs"/>), written once at the end of every frame.</summary>
+    public IPreferenceStore Prefs => Services.Prefs;
+
+    /// <summary>The debug log (<see cref="EngineServices.Log"/>).</summary>
+    public DebugLog Log => Services.Log;
+
+    /// <summary>The two ad networks (<see cref="EngineServices.Ads"/>): while a full-window ad is up, frames are held and input goes to the ad.</summary>
+    public AdPlatform Ads => Services.Ads;
 
     public GameTime Time { get; }
 
@@ -83,45 +91,17 @@ public sealed partial class Engine
 
     public SequenceRunner Sequences { get; }
 
-    public IPreferenceStore Prefs { get; }
-
-    public IAudioDevice Audio { get; }
-
-    /// <summary>This run plays no sound whatever the sound setting says (started muted); the setting is kept and changed as ever.</summary>
-    public bool MutedRun { get; init; }
-
-    public DebugLog Log { get; } = new();
-
-    /// <summary>Texts of a fixed part and a number, made once (labels and log lines written turn after turn).</summary>
-    public NumberTexts Texts { get; } = new();
-
-    /// <summary>Every draw of the game's rules.</summary>
-    public GameRandom Random { get; }
-
-    /// <summary>Draws that only change looks (particles), kept apart so they never shift the game's draws.</summary>
-    public GameRandom Cosmetic { get; }
-
     public InputSnapshot Input { get; } = new();
 
     public IInputSource? InputSource { get; set; }
 
-    public IVibration Vibration { get; set; } = new CountingVibration();
-
-    public ILinkOpener LinkOpener { get; set; } = new RecordingLinkOpener();
-
     public EngineEvents Events { get; } = new();
-
-    /// <summary>Messages the player closes (damaged files, failed saves), over everything but a full-window ad.</summary>
-    public NoticeBoard Notices { get; } = new();
 
     /// <summary>The window's size in pixels; the interface is laid out for it.</summary>
     public Vector2 ScreenSize { get; set; } = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
 
     /// <summary>Set by a quit request; the program closes after the store is written.</summary>
     public bool QuitRequested { get; private set; }
-
-    /// <summary>The two ad networks. While a full-window ad is up, frames are held and input goes to the ad.</summary>
-    public AdPlatform Ads { get; }
 
     public Scene? ActiveScene { get; private set; }
 

@@ -16,7 +16,7 @@ internal sealed class Harness
     public Harness(int seed = 1234, IPreferenceStore? prefs = null, Platform.Ads.AdNetworkOptions? ads = null, bool mutedRun = false)
     {
         Input = new ScriptedInput();
-        Engine = new Engine(prefs ?? new MemoryPreferenceStore(), new RecordingAudioDevice(), seed, ads) { InputSource = Input, MutedRun = mutedRun };
+        Engine = new Engine(prefs ?? new MemoryPreferenceStore(), new RecordingAudioDevice(), seed, ads, mutedRun) { InputSource = Input };
         Game.RegisterScenes(Engine);
     }
 
@@ -26,7 +26,7 @@ internal sealed class Harness
 
     public IPreferenceStore Prefs => Engine.Prefs;
 
-    public RecordingAudioDevice Audio => (RecordingAudioDevice)Engine.Audio;
+    public RecordingAudioDevice Audio => (RecordingAudioDevice)Engine.Services.Audio;
 
     public long Frame => Engine.Time.frameCount;
 

@@ -175,7 +175,7 @@ public sealed class DesktopSettingsTests : IDisposable
     public void A_hit_shakes_the_camera_by_the_punch_setting_alone_while_vibration_only_rumbles(float punch)
     {
         var h = new Harness();
-        h.Engine.Vibration = new DesktopVibration();
+        h.Engine.Services.Vibration = new DesktopVibration();
         var gm = h.StartBattle();
         Assert.Equal(0, h.Prefs.GetInt(SlapDuel.Profile.PrefKeys.Vibrate)); // vibration on
         FeelSettings.Of(h.Engine).CameraPunch = punch;
@@ -192,7 +192,7 @@ public sealed class DesktopSettingsTests : IDisposable
             most = Math.Max(most, h.Engine.ActiveCamera!.Shake);
             h.Step();
         }
-        Assert.Equal(1, ((DesktopVibration)h.Engine.Vibration).Count);
+        Assert.Equal(1, ((DesktopVibration)h.Engine.Services.Vibration).Count);
         if (punch == 0f) Assert.Equal(0f, most);
         else Assert.InRange(most, 0.6f * punch, punch);
     }

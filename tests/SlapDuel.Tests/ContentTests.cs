@@ -28,7 +28,7 @@ public class ContentTests
         var h = new Harness(seed: level * 31 + flip);
         var gm = h.StartBattle(level);
         gm.enemyHealths[level] = 10_000; // never finished: the whole exchange runs
-        h.Engine.Random.Override = (a, b) => a == 0 && b == 2 ? flip : a;
+        h.Engine.Services.Random.Override = (a, b) => a == 0 && b == 2 ? flip : a;
         h.SlapAt(meter);
         var press = h.Frame;
         var landed = h.StepUntil(() => h.Log.Contains(LogLines.EnemyFaceFunction), 2);

@@ -22,7 +22,7 @@ public class EnemyTurnTests
         var h = new Harness();
         var gm = Ready(h, level: 7);
         var range = (0, 0);
-        h.Engine.Random.Override = (a, b) => { range = (a, b); return 47; };
+        h.Engine.Services.Random.Override = (a, b) => { range = (a, b); return 47; };
         gm.player.transform.position += new System.Numerics.Vector3(0.4f, 0, 0);
         gm.changeToEnemyFunction();
         var start = h.Frame;
@@ -56,10 +56,10 @@ public class EnemyTurnTests
     {
         var h = new Harness();
         var gm = Ready(h, grade: 1, health: health);
-        h.Engine.Random.Override = (a, b) => a >= 5 ? damage : a;
+        h.Engine.Services.Random.Override = (a, b) => a >= 5 ? damage : a;
         gm.changeToEnemyFunction();
         h.Step(62);
-        h.Engine.Random.Override = null;
+        h.Engine.Services.Random.Override = null;
         gm.enemySlapToPlayer();
         var contact = h.Frame;
         Assert.Equal(label, gm.playerHealhTexts.text);
@@ -157,7 +157,7 @@ public class EnemyTurnTests
         h.Engine.Log.Clear();
         relay.OnTriggerEnter(other.AddComponent(new SphereCollider()));
         Assert.Equal(reported, h.Log.Contains(LogLines.PlayerFaceDetected));
-        Assert.Equal(reported ? 1 : 0, ((CountingVibration)h.Engine.Vibration).Count);
+        Assert.Equal(reported ? 1 : 0, ((CountingVibration)h.Engine.Services.Vibration).Count);
         Assert.Equal(reported, gm.playerDeductionText.gameObject.activeSelf);
     }
 }

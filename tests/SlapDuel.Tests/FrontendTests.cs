@@ -178,7 +178,7 @@ public class FrontendTests
         h.Open(SceneIndex.MainMenu);
         var menu = h.Engine.FindAll<mainMenuManager>().Single();
         menu.linkOpener(link);
-        var opener = (RecordingLinkOpener)h.Engine.LinkOpener;
+        var opener = (RecordingLinkOpener)h.Engine.Services.LinkOpener;
         Assert.Equal(opened ? 1 : 0, opener.Opened.Count);
         Assert.Equal(!opened, h.Log.Contains(SafeLinks.Refused + link));
     }
@@ -189,19 +189,19 @@ public class FrontendTests
         var h = new Harness();
         NoticePanel.Create(h.Engine);
         h.Open(SceneIndex.MainMenu);
-        var opener = (RecordingLinkOpener)h.Engine.LinkOpener;
+        var opener = (RecordingLinkOpener)h.Engine.Services.LinkOpener;
         h.Input.Click(h.Frame + 1, "LinkButton");
         h.Step(2);
         Assert.Single(opener.Opened);
-        Assert.Null(h.Engine.Notices.Current);
+        Assert.Null(h.Engine.Services.Notices.Current);
 
         opener.Unavailable = true;
         h.Input.Click(h.Frame + 1, "LinkButton");
         h.Step(2);
         Assert.Single(opener.Opened);
-        Assert.Equal(SafeLinks.NoOpener + opener.Opened[0].AbsoluteUri, h.Engine.Notices.Current);
+        Assert.Equal(SafeLinks.NoOpener + opener.Opened[0].AbsoluteUri, h.Engine.Services.Notices.Current);
         // Shown on the notice, wrapped into lines.
-        Assert.Equal(h.Engine.Notices.Current, h.Engine.Find("NoticeText")!.GetComponent<Label>()!.text.Replace('\n', ' '));
+        Assert.Equal(h.Engine.Services.Notices.Current, h.Engine.Find("NoticeText")!.GetComponent<Label>()!.text.Replace('\n', ' '));
     }
 
     [Fact]

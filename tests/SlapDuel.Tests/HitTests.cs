@@ -92,7 +92,7 @@ public class HitTests
         Assert.True(gm.enemies[0].GetComponent<Animator>()!.GetBool(reaction));
         Assert.Equal("40", gm.enemyHealthTexts.text);
         Assert.False(gm.playerHandCube.activeSelf);
-        h.Engine.Random.Override = (a, b) => a == 0 && b == 2 ? flip : a;
+        h.Engine.Services.Random.Override = (a, b) => a == 0 && b == 2 ? flip : a;
         h.StepUntil(() => h.Audio.Plays(SoundId.CrowdApplause) > 0);
         Assert.Equal(contact + 60, h.Frame);
         Assert.True(gm.player.GetComponent<Animator>()!.GetBool(follow));
@@ -159,7 +159,7 @@ public class HitTests
         var collider = other.AddComponent(new SphereCollider());
         h.Engine.Log.Clear();
         relay.OnTriggerEnter(collider);
-        Assert.Equal(buzzes, ((CountingVibration)h.Engine.Vibration).Count);
+        Assert.Equal(buzzes, ((CountingVibration)h.Engine.Services.Vibration).Count);
         Assert.Equal(reported, h.Log.Contains(LogLines.EnemyFaceDetected));
         Assert.Equal(reported, h.Log.Contains(LogLines.EnemyFaceFunction));
     }

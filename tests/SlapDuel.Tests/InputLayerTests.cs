@@ -34,7 +34,7 @@ public class InputLayerTests
     {
         var h = new Harness(seed: 7);
         h.Prefs.SetInt(PrefKeys.Coins, Coins);
-        var links = (RecordingLinkOpener)h.Engine.LinkOpener;
+        var links = (RecordingLinkOpener)h.Engine.Services.LinkOpener;
         switch (layer)
         {
             case "exit panel":
@@ -171,7 +171,7 @@ public class InputLayerTests
         h.Input.Click(h.Frame + 2, "CancelQuitButton");
         h.Input.Click(h.Frame + 3, "LinkButton");
         h.Step(3);
-        Assert.Single(((RecordingLinkOpener)h.Engine.LinkOpener).Opened);
+        Assert.Single(((RecordingLinkOpener)h.Engine.Services.LinkOpener).Opened);
         Assert.False(c.Layer!.activeSelf);
     }
 

@@ -36,7 +36,7 @@ public class MotionTests
                     h.Open(SceneIndex.MainMenu);
                     var shade = NoticePanel.Create(h.Engine).FindChild("NoticePanel")!;
                     h.Step();
-                    h.Engine.Notices.Post("The profile could not be read; it was moved aside.");
+                    h.Engine.Services.Notices.Post("The profile could not be read; it was moved aside.");
                     h.Step();
                     Assert.True(shade.activeSelf);
                     return (h, shade, shade.GetComponent<PanelEase>()!, () => h.Input.Click(h.Frame + 1, NoticePanel.OkButton));
@@ -74,10 +74,10 @@ public class MotionTests
                 h.Prefs.SetInt(PrefKeys.PlayerSlapPower, 1);
                 gm.playerHealth = 10;
                 gm.slapButton.SetActive(false);
-                h.Engine.Random.Override = (a, b) => a >= 5 ? 50 : a;
+                h.Engine.Services.Random.Override = (a, b) => a >= 5 ? 50 : a;
                 gm.changeToEnemyFunction();
                 h.Step(62);
-                h.Engine.Random.Override = null;
+                h.Engine.Services.Random.Override = null;
                 gm.enemySlapToPlayer();
                 h.StepUntil(() => gm.levelFailedPanel.activeSelf);
                 shown = gm.levelFailedPanel;

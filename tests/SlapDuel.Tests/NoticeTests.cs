@@ -19,7 +19,7 @@ public class NoticeTests
         var h = new Harness();
         NoticePanel.Create(h.Engine);
         h.StartBattle();
-        h.Engine.Notices.Post(text);
+        h.Engine.Services.Notices.Post(text);
         h.Step();
         return (h, h.Engine.Find("NoticePanel")!);
     }
@@ -49,7 +49,7 @@ public class NoticeTests
         });
         h.Step();
         Assert.False(panel.activeInHierarchy);
-        Assert.Null(h.Engine.Notices.Current);
+        Assert.Null(h.Engine.Services.Notices.Current);
         Assert.False(h.Battle.pausePanel.activeSelf);          // Escape did not pause
         Assert.True(h.Battle.slapButton.activeSelf);           // Space and Enter did not slap
         Assert.Equal(1f, h.Engine.Time.timeScale);
@@ -59,7 +59,7 @@ public class NoticeTests
     public void Under_a_notice_the_screen_gets_no_keys_and_no_clicks_and_the_next_notice_waits_its_turn()
     {
         var (h, panel) = BattleWithNotice("first");
-        h.Engine.Notices.Post("second");
+        h.Engine.Services.Notices.Post("second");
         var slap = Centre(h.Engine, "SlapButton");
         h.Input.At(h.Frame + 1, s =>
         {
@@ -97,7 +97,7 @@ public class NoticeTests
     public void Presses_in_one_frame_close_one_notice_and_the_next_one_shows(string presses)
     {
         var (h, panel) = BattleWithNotice("first");
-        h.Engine.Notices.Post("second");
+        h.Engine.Services.Notices.Post("second");
         var ok = Centre(h.Engine, NoticePanel.OkButton);
         h.Input.At(h.Frame + 1, s =>
         {
@@ -116,7 +116,7 @@ public class NoticeTests
         });
         h.Step(2);
         Assert.True(panel.activeInHierarchy);
-        Assert.Equal("second", h.Engine.Notices.Current);
+        Assert.Equal("second", h.Engine.Services.Notices.Current);
         Assert.Equal(NoticePanel.OkButton, h.Engine.FocusedButton?.gameObject.name);
         Assert.False(h.Battle.pausePanel.activeSelf);
     }
@@ -128,7 +128,7 @@ public class NoticeTests
         NoticePanel.Create(h.Engine);
         h.Open(SceneIndex.MainMenu);
         var message = "The profile file '/home/player/.local/share/SlapDuel/profile.json' is damaged (it is not UTF-8 text). It was moved aside and the game starts with a fresh profile.";
-        h.Engine.Notices.Post(message);
+        h.Engine.Services.Notices.Post(message);
         h.Step();
         h.Prefs.SetInt(PrefKeys.LevelToPlay, 0);
         h.Engine.LoadScene(SceneIndex.Battle);

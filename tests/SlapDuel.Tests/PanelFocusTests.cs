@@ -46,7 +46,7 @@ public class PanelFocusTests
             case "notice":
                 NoticePanel.Create(h.Engine);
                 h.Open(SceneIndex.MainMenu);
-                h.Engine.Notices.Post("The profile was damaged and has been moved aside.");
+                h.Engine.Services.Notices.Post("The profile was damaged and has been moved aside.");
                 h.Step();
                 break;
         }
@@ -111,7 +111,7 @@ public class PanelFocusTests
                 Assert.False(h.Engine.Find("ExitPanel")!.activeSelf);
                 break;
             case "notice":
-                Assert.Null(h.Engine.Notices.Current);
+                Assert.Null(h.Engine.Services.Notices.Current);
                 break;
         }
     }

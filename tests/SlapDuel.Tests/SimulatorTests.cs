@@ -80,7 +80,7 @@ public class SimulatorTests
             else Assert.Empty(crowds);
         }
         var profile = string.Join(" ", prefs.Snapshot().OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => $"{kv.Key}={kv.Value}"));
-        return new Played(trace.ToString(), string.Join("\n", engine.Log.Lines), profile, engine.Random.Range(0, int.MaxValue), cheers);
+        return new Played(trace.ToString(), string.Join("\n", engine.Log.Lines), profile, engine.Services.Random.Range(0, int.MaxValue), cheers);
     }
 
     [Fact]

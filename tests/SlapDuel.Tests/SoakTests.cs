@@ -204,6 +204,6 @@ internal readonly record struct Progress(int Scene, bool Loading, bool SlapButto
         return new Progress(engine.ActiveScene?.buildIndex ?? -1, engine.PendingLoad is not null,
             duel && gm!.SlapButton.activeInHierarchy, duel && gm!.PlayerHand, duel && gm!.EnemyHand,
             duel ? gm!.PlayerHealth : 0, duel ? gm!.EnemyHealth : 0, duel && gm!.Won, duel && gm!.CompletePanel, duel && gm!.FailedPanel,
-            store.GetInt(PrefKeys.Coins), engine.Ads.Banners.InterstitialsShown, engine.Ads.Videos.VideosShown, engine.Audio is RecordingAudioDevice sounds ? sounds.Events.Count : 0);
+            store.GetInt(PrefKeys.Coins), engine.Ads.Banners.InterstitialsShown, engine.Ads.Videos.VideosShown, engine.Services.Audio is RecordingAudioDevice sounds ? sounds.Events.Count : 0);
     }
 }

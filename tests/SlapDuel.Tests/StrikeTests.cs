@@ -10,14 +10,14 @@ public class StrikeTests
     private static (int Min, int Max) SlapWithRoll(Harness h, float meter, int roll)
     {
         var range = (-1, -1);
-        h.Engine.Random.Override = (a, b) =>
+        h.Engine.Services.Random.Override = (a, b) =>
         {
             if (range.Item1 < 0) range = (a, b);
             return roll;
         };
         h.SlapAt(meter);
         h.Step(2);
-        h.Engine.Random.Override = null;
+        h.Engine.Services.Random.Override = null;
         return range;
     }
 

@@ -73,10 +73,10 @@ public sealed class ParticleEffect : Component
         var n = Math.Min(burst, Capacity);
         for (var i = 0; i < n; i++)
         {
-            var dir = new Vector3(engine.Cosmetic.Range(-1f, 1f), engine.Cosmetic.Range(-0.2f, 1f), engine.Cosmetic.Range(-1f, 1f));
+            var dir = new Vector3(engine.Services.Cosmetic.Range(-1f, 1f), engine.Services.Cosmetic.Range(-0.2f, 1f), engine.Services.Cosmetic.Range(-1f, 1f));
             if (dir.LengthSquared() < 1e-4f) dir = Vector3.UnitY;
             Positions[i] = origin;
-            Velocities[i] = Vector3.Normalize(dir) * speed * engine.Cosmetic.Range(0.5f, 1f);
+            Velocities[i] = Vector3.Normalize(dir) * speed * engine.Services.Cosmetic.Range(0.5f, 1f);
             Ages[i] = 0f;
         }
         AliveCount = n;

@@ -194,14 +194,14 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         Log(zone.UsingLine);
         if (zone.ResetsPower) Prefs.SetInt(PrefKeys.PlayerPower, PlayerProfile.DefaultPower);
         var power = Prefs.GetInt(PrefKeys.PlayerPower);
-        Log(Engine.Texts.Join(LogLines.CurrentPower, Prefs.GetInt(PrefKeys.PlayerPower)));
-        var roll = Engine.Random.Range(zone.RollMin, zone.RollMax);
-        Log(Engine.Texts.Join(LogLines.RandomNumber, roll));
+        Log(Engine.Services.Texts.Join(LogLines.CurrentPower, Prefs.GetInt(PrefKeys.PlayerPower)));
+        var roll = Engine.Services.Random.Range(zone.RollMin, zone.RollMax);
+        Log(Engine.Services.Texts.Join(LogLines.RandomNumber, roll));
         var damage = power * roll / 100;
-        enemyDeductionText.text = Engine.Texts.Join("-", damage);
+        enemyDeductionText.text = Engine.Services.Texts.Join("-", damage);
         enemyHealths[level] = enemyHealths[level] - damage;
-        powerSliderText.text = Engine.Texts.Join("", damage);
-        Log(Engine.Texts.Join("", damage));
+        powerSliderText.text = Engine.Services.Texts.Join("", damage);
+        Log(Engine.Services.Texts.Join("", damage));
         Log(zone.GradeLine);
         playerAnimator.SetBool(zone.Parameter, true);
         if (zone.LogsAfterHigh) Log(LogLines.AfterHighSlap);
@@ -269,17 +269,17 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         float wait;
         if (grade == 3)
         {
-            randomNumber3 = Engine.Random.Range(0, 2);
+            randomNumber3 = Engine.Services.Random.Range(0, 2);
             (followUp, wait) = randomNumber3 == 0 ? (AnimParams.AfterFastSlap, 2.167f) : (AnimParams.AfterFastSlap0, 6.2f);
         }
         else if (grade == 2)
         {
-            randomNumber2 = Engine.Random.Range(0, 2);
+            randomNumber2 = Engine.Services.Random.Range(0, 2);
             (followUp, wait) = randomNumber2 == 0 ? (AnimParams.AfterMediumSlap, 4.767f) : (AnimParams.AfterMediumSlap0, 1.1f);
         }
         else if (grade == 1)
         {
-            randomNumber1 = Engine.Random.Range(0, 2);
+            randomNumber1 = Engine.Services.Random.Range(0, 2);
             (followUp, wait) = randomNumber1 == 0 ? (AnimParams.AfterSlowSlap, 7.4f) : (AnimParams.AfterSlowSlap0, 7.4f);
         }
         else
@@ -317,9 +317,9 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
     private IEnumerator<Wait> changeToEnemy()
     {
         var max = enemyMaxPowerOnEachLevel[level];
-        var damage = Engine.Random.Range(max - 25, max);
+        var damage = Engine.Services.Random.Range(max - 25, max);
         playerHealth -= damage;
-        playerDeductionText.text = Engine.Texts.Join("-", damage);
+        playerDeductionText.text = Engine.Services.Texts.Join("-", damage);
         playerCameraOnEachLevel[level].gameObject.SetActive(false);
         enemyCameraOnEachLevel[level].gameObject.SetActive(true);
         duel.OnTurn.Raise(Striker.Enemy);
@@ -342,7 +342,7 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
     private IEnumerator<Wait> enemyHandCollideWithPlayerFace()
     {
         enemyHandCubes[level].SetActive(false);
-        var i = Engine.Random.Range(0, playerParticleSystems.Length);
+        var i = Engine.Services.Random.Range(0, playerParticleSystems.Length);
         playerParticleSystems[i].GetComponent<ParticleEffect>()!.Play();
         slapSound.Play();
         duel.OnHit.Raise(new DuelHit(Striker.Enemy, storedGrade, playerHealth <= 0, level));
@@ -433,11 +433,11 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
 
     public void showAdonPause() => AdRequests.ShowInterstitialMediation();
 
-    public void setSoundPreferences(int preferenceToSet) => PlayerProfile.setSoundPreferences(Prefs, Engine.Audio, preferenceToSet);
+    public void setSoundPreferences(int preferenceToSet) => PlayerProfile.setSoundPreferences(Prefs, Engine.Services.Audio, preferenceToSet);
 
     public void setVibratePreferences(int preferenceToSet) => PlayerProfile.setVibratePreferences(Prefs, preferenceToSet);
 
-    public void checkSoundPreferences() => PlayerProfile.checkSoundPreferences(Prefs, Engine.Audio);
+    public void checkSoundPreferences() => PlayerProfile.checkSoundPreferences(Prefs, Engine.Services.Audio);
 
     Label IShopHud.CoinsLabel => coinsText;
     Label IShopHud.HealthLabel => playerHealhTexts;

@@ -15,7 +15,7 @@ public static class SafeLinks
         {
             // A desktop without a program to open links (a bare window manager) would leave the
             // press doing nothing at all: the player is told where to go instead.
-            if (!engine.LinkOpener.Open(uri)) engine.Notices.Post(NoOpener + uri.AbsoluteUri);
+            if (!engine.Services.LinkOpener.Open(uri)) engine.Services.Notices.Post(NoOpener + uri.AbsoluteUri);
             return true;
         }
         engine.Log.Write(Refused + link);

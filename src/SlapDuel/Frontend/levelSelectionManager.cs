@@ -21,5 +21,5 @@ public sealed class levelSelectionManager : Behaviour
 
     public void selectLevel(int levelToPlay) => Prefs.SetInt(PrefKeys.LevelToPlay, levelToPlay);
 
-    public void checkSoundPreferences() => PlayerProfile.checkSoundPreferences(Prefs, Engine.Audio);
+    public void checkSoundPreferences() => PlayerProfile.checkSoundPreferences(Prefs, Engine.Services.Audio);
 }

@@ -38,9 +38,9 @@ public sealed class mainMenuManager : Behaviour
         Engine.Quit();
     }
 
-    public void setSoundPreferences(int preferenceToSet) => PlayerProfile.setSoundPreferences(Prefs, Engine.Audio, preferenceToSet);
+    public void setSoundPreferences(int preferenceToSet) => PlayerProfile.setSoundPreferences(Prefs, Engine.Services.Audio, preferenceToSet);
 
     public void setVibratePreferences(int preferenceToSet) => PlayerProfile.setVibratePreferences(Prefs, preferenceToSet);
 
-    public void checkSoundPreferences() => PlayerProfile.checkSoundPreferences(Prefs, Engine.Audio);
+    public void checkSoundPreferences() => PlayerProfile.checkSoundPreferences(Prefs, Engine.Services.Audio);
 }

@@ -146,10 +146,10 @@ public sealed class VersusDuel : Behaviour
         yield return Wait.NextFrame;
 
         var other = VersusSetup.Other(side);
-        var (zone, damage) = VersusRules.Grade(hitBar.value, Engine.Random);
+        var (zone, damage) = VersusRules.Grade(hitBar.value, Engine.Services.Random);
         _health[(int)other] -= damage;
         _grade = _health[(int)other] < 1 ? VersusRules.FinishingGrade : zone.Grade;
-        damageTexts[(int)other].text = Engine.Texts.Join("-", damage);
+        damageTexts[(int)other].text = Engine.Services.Texts.Join("-", damage);
         if (side == Side.Left)
         {
             // The left fighter slaps with the campaign player's swings, one for each grade.

@@ -93,7 +93,7 @@ public sealed class CountingLabel : Behaviour
         var value = (int)Math.Round(_from + ((double)_to - _from) * k);
         if (value == _current) return;
         _current = value;
-        shown.text = Engine.Texts.Join("", value);
+        shown.text = Engine.Services.Texts.Join("", value);
     }
 
     private void Settle(int value)

@@ -13,13 +13,13 @@ public sealed class NoticeView : Behaviour
 
     public void Close()
     {
-        Engine.Notices.Dismiss();
+        Engine.Services.Notices.Dismiss();
         Refresh();
     }
 
     private void Refresh()
     {
-        var board = Engine.Notices;
+        var board = Engine.Services.Notices;
         if (board.Version == _shown) return;
         _shown = board.Version;
         var current = board.Current;

@@ -162,9 +162,9 @@ public sealed class OptionsView : Behaviour
         _sampleAt = Engine.Time.frameCount + 1;
     }
 
-    internal string Percent(int volume) => Engine.Texts.Join("", volume) + "%";
+    internal string Percent(int volume) => Engine.Services.Texts.Join("", volume) + "%";
 
-    internal string SizeText(FeelSettings f) => Engine.Texts.Join(Engine.Texts.Join("", f.WindowWidth) + " x ", f.WindowHeight);
+    internal string SizeText(FeelSettings f) => Engine.Services.Texts.Join(Engine.Services.Texts.Join("", f.WindowWidth) + " x ", f.WindowHeight);
 
     protected override void Update()
     {
