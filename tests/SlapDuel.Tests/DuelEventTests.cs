@@ -84,6 +84,51 @@ public class DuelEventTests
     }
 
     [Fact]
+    public void The_strike_camera_and_the_crowd_follow_the_duels_events_not_the_slap_button_or_a_face()
+    {
+        var h = new Harness(seed: 5);
+        var gm = h.StartBattle(2);
+        gm.enemyHealths[2] = 10_000;
+        var playerCam = gm.playerCameraOnEachLevel[2].gameObject;
+        var framing = gm.levels[2].Components.OfType<StrikeFraming>().Single(f => f.view == playerCam);
+        var crowds = gm.levels[2].SelfAndDescendants().SelectMany(o => o.Components.OfType<CrowdCheer>()).ToList();
+        var faces = gm.enemies[2]!.SelfAndDescendants().Select(o => o.GetComponent<FighterFace>()).OfType<FighterFace>().ToList();
+        Assert.Equal(2, crowds.Count);
+        Assert.NotEmpty(faces);
+
+        // A slap button hidden by something else than a slap, and a hurt face no hand made: nothing moves.
+        gm.slapButton.SetActive(false);
+        foreach (var face in faces) face.Expression = Expression.Hurt;
+        h.Step(30);
+        Assert.Equal(0f, framing.Progress);
+        Assert.All(crowds, c => Assert.Equal(0, c.Cheers));
+        gm.slapButton.SetActive(true);
+        foreach (var face in faces) face.Expression = Expression.Calm;
+        h.Step();
+
+        // A real slap: the camera comes round from the frame after the duel tells of the swing, and
+        // the crowd cheers once in the frame of the hit, whatever the faces do after it.
+        var swings = new List<long>();
+        var hits = new List<long>();
+        DuelEvents.Of(h.Engine).OnSwing.Subscribe(gm, s => swings.Add(h.Frame));
+        DuelEvents.Of(h.Engine).OnHit.Subscribe(gm, s => hits.Add(h.Frame));
+        h.SlapAt(45);
+        h.StepUntil(() => swings.Count == 1, 1);
+        Assert.False(gm.slapButton.activeSelf);
+        Assert.Equal(0f, framing.Progress);
+        h.Step();
+        Assert.True(framing.Progress > 0f, "the camera did not come round with the swing");
+        h.StepUntil(() => hits.Count == 1, 3);
+        Assert.All(crowds, c => Assert.Equal(1, c.Cheers));
+        Assert.All(crowds, c => Assert.Equal(1f, c.Excitement));
+        h.StepUntil(() => hits.Count == 2, 15);
+        h.Step();
+        Assert.All(crowds, c => Assert.Equal(2, c.Cheers));
+        // The other levels' crowds, in set-ups not shown, stay still.
+        Assert.All(gm.levels.Where((_, i) => i != 2).SelectMany(l => l.SelfAndDescendants()).SelectMany(o => o.Components.OfType<CrowdCheer>()), c => Assert.Equal(0, c.Cheers));
+    }
+
+    [Fact]
     public void A_stored_grade_written_outside_a_slap_shows_no_word_and_swings_no_hand()
     {
         var h = new Harness();

@@ -71,6 +71,37 @@ public class VersusTests
     }
 
     [Fact]
+    public void The_duel_tells_the_looks_each_sides_turn_swing_and_hit_and_the_strike_camera_and_the_crowd_follow()
+    {
+        var h = new Harness(seed: 7);
+        var heard = new List<string>();
+        var duel = OpenDuel(h, s => { s.LeftFighter = 1; s.RightFighter = 3; s.Arena = 2; });
+        var events = Battle.DuelEvents.Of(h.Engine);
+        events.OnTurn.Subscribe(duel, s => heard.Add($"turn {s}"));
+        events.OnSwing.Subscribe(duel, s => heard.Add($"swing {s}"));
+        events.OnHit.Subscribe(duel, s => heard.Add($"hit {s.Striker} {s.Grade}{(s.Finished ? " finished" : "")} level {s.Level}"));
+        var leftCam = duel.strikeCameras[(int)Side.Left];
+        var framing = h.Engine.FindAll<StrikeFraming>().Single(f => f.view == leftCam);
+        var crowds = h.Engine.FindAll<CrowdCheer>().ToList();
+        Assert.NotEmpty(crowds);
+        Assert.Equal(0f, framing.Progress);
+
+        SlapWhenMeterIn(h, duel, Side.Left, 51, 57); // a high slap
+        Assert.Equal(new[] { "swing Player" }, heard);
+        Assert.True(framing.Progress > 0f, "the left camera did not come round with the swing");
+        h.StepUntil(() => heard.Count == 2, 3);
+        Assert.Equal("hit Player 3 level 2", heard[1]);
+        Assert.All(crowds, c => Assert.Equal(1, c.Cheers));
+        h.StepUntil(() => duel.AwaitingSlap, 5);
+        Assert.Equal("turn Enemy", heard[^1]);
+        SlapWhenMeterIn(h, duel, Side.Right, 51, 57);
+        Assert.Equal("swing Enemy", heard[^1]);
+        h.StepUntil(() => heard.Count == 5, 4);
+        Assert.StartsWith("hit Enemy 3", heard[^1], StringComparison.Ordinal);
+        Assert.All(crowds, c => Assert.Equal(2, c.Cheers));
+    }
+
+    [Fact]
     public void A_rematch_keeps_the_picks_and_the_other_side_strikes_first()
     {
         var h = new Harness(seed: 5);

@@ -158,6 +158,7 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         yield return Wait.NextFrame;
         playerHandCube.SetActive(true);
         slapButton.SetActive(false);
+        duel.OnSwing.Raise(Striker.Player);
         Log(LogLines.GoingToSlap);
         freezeMeter();
         StartCoroutine(slapPowerCalculator());

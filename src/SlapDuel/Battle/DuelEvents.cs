@@ -26,7 +26,8 @@ public readonly record struct DuelHit(Striker Striker, int Grade, bool Finished,
 /// <summary>
 /// What the duel tells the looks and sounds: the battle controller raises each at the moment it
 /// happens, and the presentation listens, never guessing from a sound, a camera or the store.
-/// One set an engine, shared by both battle scenes; a listener is heard while its object lives.
+/// One set an engine, shared by both battle scenes and the versus duel (whose left side strikes
+/// as the player and its right as the enemy); a listener is heard while its object lives.
 /// </summary>
 public sealed class DuelEvents
 {
@@ -35,6 +36,9 @@ public sealed class DuelEvents
 
     /// <summary>A turn begins: the player's when the slap button shows, the enemy's when its camera takes over.</summary>
     public EngineEvent<Striker> OnTurn { get; } = new();
+
+    /// <summary>A striker's slap is under way: the player's the moment the slap button goes and its hand is armed (a frame before the slap is graded).</summary>
+    public EngineEvent<Striker> OnSwing { get; } = new();
 
     public EngineEvent<DuelStrike> OnStrike { get; } = new();
 

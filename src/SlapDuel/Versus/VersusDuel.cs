@@ -75,6 +75,11 @@ public sealed class VersusDuel : Behaviour
 
     private VersusSetup Setup => Engine.State<VersusSetup>();
 
+    private DuelEvents Duel => DuelEvents.Of(Engine);
+
+    /// <summary>Who a side strikes as, in what the duel tells the looks: the left side strikes with the campaign player's swings, the right as its opponents do.</summary>
+    public static Striker StrikerOf(Side side) => side == Side.Left ? Striker.Player : Striker.Enemy;
+
     private Animator AnimatorOf(Side side) => fighters[(int)side].GetComponent<Animator>()!;
 
     protected override void Start() => StartCoroutine(Opening());
@@ -124,6 +129,7 @@ public sealed class VersusDuel : Behaviour
         }
         turnText.text = (side == Side.Left ? "LEFT" : "RIGHT") + " PLAYER: SLAP WITH " + slapKeyText(side).ToUpperInvariant();
         turnBanner.SetActive(true);
+        Duel.OnTurn.Raise(StrikerOf(side));
         AwaitingSlap = true;
         Log(VersusRules.TurnLine(side));
     }
@@ -143,6 +149,7 @@ public sealed class VersusDuel : Behaviour
         hitBar.gameObject.GetComponent<Animator>()!.enabled = false;
         meterPin.GetComponent<Animator>()!.enabled = false;
         turnBanner.SetActive(false);
+        Duel.OnSwing.Raise(StrikerOf(side));
         yield return Wait.NextFrame;
 
         var other = VersusSetup.Other(side);
@@ -181,6 +188,7 @@ public sealed class VersusDuel : Behaviour
         damageTexts[(int)struck].gameObject.SetActive(true);
         hitEffects[(int)struck].Play();
         slapSound.Play();
+        Duel.OnHit.Raise(new DuelHit(StrikerOf(striker), _grade, _grade == VersusRules.FinishingGrade, Setup.Arena));
         var struckAnimator = AnimatorOf(struck);
         if (_grade == VersusRules.FinishingGrade)
         {

@@ -1,13 +1,15 @@
 using System.Numerics;
+using SlapDuel.Battle;
 using SlapDuel.Platform;
 
 namespace SlapDuel.Content;
 
 /// <summary>
 /// Moves a crowd: every onlooker bobs, sways and waves to its own rhythm, and when a fighter is
-/// hit (a face turns hurt or knocked out) the whole crowd jumps and throws its arms up, calming
-/// down over <see cref="CheerSeconds"/>. Works on the scaled clock, so a hit-stop holds it too.
-/// Nothing of the duel reads the crowd, so an engine that is never drawn leaves it still.
+/// hit (the duel tells of a hand landed on a face, <see cref="DuelEvents.OnHit"/>) the crowd of
+/// the arena in play jumps and throws its arms up, calming down over <see cref="CheerSeconds"/>.
+/// Works on the scaled clock, so a hit-stop holds it too. Nothing of the duel reads the crowd,
+/// so an engine that is never drawn leaves it still.
 /// </summary>
 public sealed class CrowdCheer : Behaviour
 {
@@ -15,8 +17,6 @@ public sealed class CrowdCheer : Behaviour
 
     public List<Onlooker> onlookers = new();
 
-    private FighterFace[] _faces = Array.Empty<FighterFace>();
-    private Expression[] _seen = Array.Empty<Expression>();
     private float _time;
 
     /// <summary>How excited the crowd is now: 1 at a hit, down to 0 when it has calmed.</summary>
@@ -27,34 +27,23 @@ public sealed class CrowdCheer : Behaviour
 
     protected override bool OnlyLooks => true;
 
-    protected override void Start()
+    protected override void Awake() => DuelEvents.Of(Engine).OnHit.Subscribe(this, _ =>
     {
-        _faces = Engine.FindAll<FighterFace>().ToArray();
-        _seen = new Expression[_faces.Length];
-        for (var i = 0; i < _faces.Length; i++) _seen[i] = _faces[i].Expression;
-        Pose();
-    }
+        // Only the crowd of the arena in play; the others stand in set-ups not shown.
+        if (!gameObject.activeInHierarchy) return;
+        Excitement = 1f;
+        Cheers++;
+    });
+
+    protected override void Start() => Pose();
 
     protected override void Update()
     {
         var dt = Engine.Time.deltaTime;
         _time += dt;
         Excitement = Math.Max(0f, Excitement - dt / CheerSeconds);
-        for (var i = 0; i < _faces.Length; i++)
-        {
-            var f = _faces[i];
-            var now = f.Expression;
-            if (now != _seen[i] && f.gameObject.activeInHierarchy && IsHit(now))
-            {
-                Excitement = 1f;
-                Cheers++;
-            }
-            _seen[i] = now;
-        }
         Pose();
     }
-
-    private static bool IsHit(Expression e) => e is Expression.Hurt or Expression.KnockedOut;
 
     private void Pose()
     {

@@ -192,9 +192,10 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
             strikeTarget = V(cx + half - 0.12f, enemyHead - 0.1f, -0.22f),
             restFieldOfView = 48f,
             strikeFieldOfView = 36f,
-            restWhile = gm.slapButton,
+            striker = Striker.Player,
+            restsUntilSwing = true,
             seconds = 0.35f,
-            hand = gm.playerHandCube,
+            backAfterHit = true,
         });
         var enemyCam = Obj(level, "EnemyCamera");
         enemyCam.SetActive(false);
@@ -207,6 +208,7 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
             strikeTarget = V(cx - half + 0.25f, Fighter.HeadHeight - 0.2f, -0.05f),
             restFieldOfView = 46f,
             strikeFieldOfView = 36f,
+            striker = Striker.Enemy,
             seconds = 0.9f,
         });
 

@@ -112,7 +112,8 @@ public sealed class VersusScene : SceneDefinition
                 strikeTarget = V(half - 0.3f, rightHead - 0.15f, -0.2f),
                 restFieldOfView = 48f,
                 strikeFieldOfView = 36f,
-                restWhile = duel.turnBanner,
+                striker = Striker.Player,
+                restsUntilSwing = true,
                 seconds = 0.35f,
             }),
             stage.AddComponent(new StrikeFraming
@@ -124,7 +125,8 @@ public sealed class VersusScene : SceneDefinition
                 strikeTarget = V(-half + 0.25f, leftHead - 0.2f, -0.05f),
                 restFieldOfView = 46f,
                 strikeFieldOfView = 36f,
-                restWhile = duel.turnBanner,
+                striker = Striker.Enemy,
+                restsUntilSwing = true,
                 seconds = 0.8f,
             }),
         };
