@@ -155,7 +155,7 @@ public sealed class VersusDuel : Behaviour
         var other = VersusSetup.Other(side);
         var (zone, damage) = VersusRules.Grade(hitBar.value, Engine.Services.Random);
         _health[(int)other] -= damage;
-        _grade = _health[(int)other] < 1 ? VersusRules.FinishingGrade : zone.Grade;
+        _grade = _health[(int)other] < 1 ? SlapZones.FinisherGrade : zone.Grade;
         damageTexts[(int)other].text = Engine.Services.Texts.Join("-", damage);
         if (side == Side.Left)
         {
@@ -188,9 +188,9 @@ public sealed class VersusDuel : Behaviour
         damageTexts[(int)struck].gameObject.SetActive(true);
         hitEffects[(int)struck].Play();
         slapSound.Play();
-        Duel.OnHit.Raise(new DuelHit(StrikerOf(striker), _grade, _grade == VersusRules.FinishingGrade, Setup.Arena));
+        Duel.OnHit.Raise(new DuelHit(StrikerOf(striker), _grade, _grade == SlapZones.FinisherGrade, Setup.Arena));
         var struckAnimator = AnimatorOf(struck);
-        if (_grade == VersusRules.FinishingGrade)
+        if (_grade == SlapZones.FinisherGrade)
         {
             Winner = striker;
             Log(VersusRules.WinLine(striker));

@@ -18,9 +18,6 @@ public static class VersusRules
 
     public const int Power = PlayerProfile.DefaultPower;
 
-    /// <summary>The grade of a slap that leaves the other side with no health.</summary>
-    public const int FinishingGrade = 4;
-
     /// <summary>The keys that slap for a side: a key on its half of the keyboard and its gamepad's A.</summary>
     public static (Key Key, Key Pad) SlapKeys(Side side) => side == Side.Left ? (Key.A, Key.Pad1A) : (Key.L, Key.Pad2A);
 
