@@ -27,16 +27,12 @@ public sealed class GameTime
 
     public double unscaledTime { get; private set; }
 
-    /// <summary>The scale in force for this frame (read at its start).</summary>
-    public float FrameScale { get; private set; } = 1f;
-
     /// <summary>Begins a frame of one step; a held frame (a full-window ad up) passes no game time.</summary>
     internal void BeginFrame(double unscaledDelta, bool held = false)
     {
         System.Diagnostics.Debug.Assert(unscaledDelta == FixedStepClock.StepSeconds, "The engine steps whole frames of one step only.");
         frameCount++;
-        FrameScale = timeScale;
-        double scale = held ? 0f : FrameScale;
+        double scale = held ? 0f : timeScale;
         _steps++;
         _scaledSteps += scale;
         unscaledDeltaTime = (float)FixedStepClock.StepSeconds;

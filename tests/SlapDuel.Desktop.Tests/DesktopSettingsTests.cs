@@ -165,7 +165,7 @@ public sealed class DesktopSettingsTests : IDisposable
         h.Prefs.SetInt(SlapDuel.Profile.PrefKeys.PlayerSlapPower, 2);
         gm.enemyHealths[0] = 50;
         gm.faceDetectionWithHand();
-        Assert.Equal(0f, h.Engine.ActiveCamera!.Shake);
+        Assert.Equal(0f, h.Engine.ActiveCamera!.shake);
     }
 
     [Theory]
@@ -184,12 +184,12 @@ public sealed class DesktopSettingsTests : IDisposable
         var most = 0f;
         h.StepUntil(() =>
         {
-            most = Math.Max(most, h.Engine.ActiveCamera!.Shake);
+            most = Math.Max(most, h.Engine.ActiveCamera!.shake);
             return h.Log.Contains(SlapDuel.Battle.LogLines.EnemyFaceFunction);
         }, 2);
         for (var i = 0; i < 30; i++)
         {
-            most = Math.Max(most, h.Engine.ActiveCamera!.Shake);
+            most = Math.Max(most, h.Engine.ActiveCamera!.shake);
             h.Step();
         }
         Assert.Equal(1, ((DesktopVibration)h.Engine.Services.Vibration).Count);

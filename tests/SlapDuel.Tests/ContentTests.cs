@@ -150,8 +150,8 @@ public class ContentTests
         var panel = playerWins ? gm.levelCompletePanel : gm.levelFailedPanel;
         h.SlapAt(55);
         var animator = loser.GetComponent<Animator>()!;
-        h.StepUntil(() => animator.StateName == "Lose", 20);
-        h.StepUntil(() => animator.StateTime >= FighterClips.KnockOutLength, 10);
+        h.StepUntil(() => animator.stateName == "Lose", 20);
+        h.StepUntil(() => animator.stateTime >= FighterClips.KnockOutLength, 10);
 
         var body = loser.FindChild("Body")!.transform;
         var head = loser.FindChild("Body/Head")!.transform;

@@ -78,7 +78,7 @@ public class DuelEventTests
         var gm = h.StartBattle();
         gm.slapSound.Play();
         h.Step();
-        Assert.Equal(0f, h.Engine.ActiveCamera!.Shake);
+        Assert.Equal(0f, h.Engine.ActiveCamera!.shake);
         Assert.Equal(1f, gm.enemies[0].GetComponent<Animator>()!.speed);
         Assert.Equal(1f, gm.player.GetComponent<Animator>()!.speed);
     }

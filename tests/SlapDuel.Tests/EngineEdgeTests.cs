@@ -173,11 +173,11 @@ public class EngineEdgeTests
     {
         var (animator, arm, events) = Swinger();
         foreach (var dt in steps) animator.Advance(dt);
-        Assert.Equal(state, animator.StateName);
+        Assert.Equal(state, animator.stateName);
         Assert.Equal(armX, arm.transform.localPosition.X, 3);
         Assert.Equal(hits, events.Count(e => e == "hit"));
         Assert.Equal(state == "Idle", events.Contains("settled")); // an event at 0 fires on entering the state
-        Assert.Equal(stateTime, animator.StateTime, 3);
+        Assert.Equal(stateTime, animator.stateTime, 3);
     }
 
     [Fact]
@@ -186,7 +186,7 @@ public class EngineEdgeTests
         var (animator, arm, events) = Swinger(loop: true);
         animator.Advance(0.75f);
         animator.Advance(0.5f); // 1.25 s in: a quarter into the second round
-        Assert.Equal("Swing", animator.StateName);
+        Assert.Equal("Swing", animator.stateName);
         Assert.Equal(2.5f, arm.transform.localPosition.X, 3);
         animator.Advance(0.5f);
         Assert.Equal(1, events.Count(e => e == "hit")); // the event time is in the clip's own time
@@ -199,14 +199,14 @@ public class EngineEdgeTests
         animator.Advance(0.3f);
         animator.SetBool("Go", true); // no transition listens to it
         animator.Advance(0.1f);
-        Assert.Equal("Swing", animator.StateName);
+        Assert.Equal("Swing", animator.stateName);
         animator.SetBool("Stop", true);
         Assert.True(animator.GetBool("Stop"));
         animator.SetBool("Unknown", true); // does nothing
         Assert.False(animator.GetBool("Unknown"));
         animator.Advance(0.1f);
-        Assert.Equal("Stopped", animator.StateName);
-        Assert.Equal(0.1f, animator.StateTime, 4);
+        Assert.Equal("Stopped", animator.stateName);
+        Assert.Equal(0.1f, animator.stateTime, 4);
         Assert.Equal(5f, arm.transform.localPosition.Y, 3);
     }
 
@@ -234,7 +234,7 @@ public class EngineEdgeTests
         var controller = new AnimatorController("Test").State("Rest", rest).State("Slap", slap, entry: true).AtEnd("Slap", "Rest");
         var animator = root.AddComponent(new Animator { controller = controller });
         animator.Advance(0.6f);
-        Assert.Equal("Rest", animator.StateName);
+        Assert.Equal("Rest", animator.stateName);
         Assert.Equal(new Vector3(0, 5, 0), arm.transform.localPosition);
     }
 
@@ -246,14 +246,14 @@ public class EngineEdgeTests
         animator.SetBool("Stop", true);
         Assert.True(animator.GetBool("Stop"));
         animator.Advance(0.1f);
-        Assert.Equal("Stopped", animator.StateName);
+        Assert.Equal("Stopped", animator.stateName);
 
         var empty = new GameObject("Empty").AddComponent<Animator>();
         empty.SetBool("Go", true);
         empty.Advance(0.1f);
         empty.Rebind();
         Assert.False(empty.GetBool("Go"));
-        Assert.Equal("", empty.StateName);
+        Assert.Equal("", empty.stateName);
     }
 
     [Fact]
@@ -311,8 +311,8 @@ public class EngineEdgeTests
         Assert.Equal(x, walker.transform.position.X, 3);
         Assert.Equal(y, walker.transform.position.Y, 3);
         Assert.Equal(z, walker.transform.position.Z, 3);
-        Assert.Equal(next, walker.NextPoint);
-        Assert.Equal(next == 2, walker.Finished);
+        Assert.Equal(next, walker.nextPoint);
+        Assert.Equal(next == 2, walker.finished);
         if (next == 1 && x > 0) Assert.Equal(yaw, walker.transform.eulerAngles.Y, 2);
     }
 
@@ -332,8 +332,8 @@ public class EngineEdgeTests
         Assert.Equal(new Vector3(1, 1, 4), walker.transform.position);
         Assert.Equal(180f, walker.transform.eulerAngles.Y, 2);
         walker.Assign(walker.path!);
-        Assert.Equal(0, walker.NextPoint);
-        Assert.False(walker.Finished);
+        Assert.Equal(0, walker.nextPoint);
+        Assert.False(walker.finished);
     }
 
     [Theory]
@@ -348,12 +348,12 @@ public class EngineEdgeTests
         engine.Tick(1.0 / 60);
         var sparks = engine.Find("Sparks")!.GetComponent<ParticleEffect>()!;
         sparks.Play();
-        Assert.Equal(alive, sparks.AliveCount);
-        Assert.Equal(1, sparks.PlayCount);
+        Assert.Equal(alive, sparks.aliveCount);
+        Assert.Equal(1, sparks.playCount);
         sparks.Advance(0.49f);
-        Assert.Equal(alive, sparks.AliveCount);
+        Assert.Equal(alive, sparks.aliveCount);
         if (alive > 0) Assert.NotEqual(Vector3.Zero, sparks.Positions[0]);
         sparks.Advance(0.01f);
-        Assert.Equal(0, sparks.AliveCount);
+        Assert.Equal(0, sparks.aliveCount);
     }
 }

@@ -365,7 +365,7 @@ public class EngineTests
         engine.Tick(1.0 / 60);
         animator.SetBool("Go", true);
         for (var i = 0; i < 30; i++) engine.Tick(1.0 / 60);
-        Assert.Equal("Swing", animator.StateName);
+        Assert.Equal("Swing", animator.stateName);
         Assert.InRange(arm.transform.localEulerAngles.X, 40f, 50f);
         animator.enabled = false;
         var held = arm.transform.localEulerAngles;
@@ -373,10 +373,10 @@ public class EngineTests
         Assert.Equal(held, arm.transform.localEulerAngles);
         animator.enabled = true;
         for (var i = 0; i < 40; i++) engine.Tick(1.0 / 60);
-        Assert.Equal("Done", animator.StateName);
+        Assert.Equal("Done", animator.stateName);
         animator.Rebind();
         Assert.False(animator.GetBool("Go"));
-        Assert.Equal("Idle", animator.StateName);
+        Assert.Equal("Idle", animator.stateName);
         Assert.Equal(new Vector3(0, 0, 5), arm.transform.localEulerAngles);
     }
 
@@ -595,10 +595,10 @@ public class EngineTests
     {
         Camera camera = null!;
         var (engine, _) = Open(s => camera = s.Root("Camera").AddComponent<Camera>());
-        camera.Shake = shake;
+        camera.shake = shake;
         engine.Time.timeScale = 0f; // the game's time stopped (a pause) does not hold it
         for (var i = 0; i < (int)Math.Round(seconds * 60); i++) engine.Tick(1.0 / 60);
-        Assert.Equal(left, camera.Shake, 4);
+        Assert.Equal(left, camera.shake, 4);
     }
 
     [Fact]
@@ -618,10 +618,10 @@ public class EngineTests
         sparks.Play();
         for (var i = 0; i < 30; i++) engine.Tick(1.0 / 60);
         Assert.Equal(z + 1.5f, walker.transform.position.Z, 3);
-        Assert.Equal(4, sparks.AliveCount);
-        Assert.NotEqual(sparks.transform.position, sparks.AlivePositions[0]);
+        Assert.Equal(4, sparks.aliveCount);
+        Assert.NotEqual(sparks.transform.position, sparks.alivePositions[0]);
         for (var i = 0; i < 7; i++) engine.Tick(1.0 / 60);
-        Assert.Equal(0, sparks.AliveCount); // past its lifetime
+        Assert.Equal(0, sparks.aliveCount); // past its lifetime
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public class FeelSettingsTests
         other.Prefs.SetInt(PrefKeys.PlayerSlapPower, 2);
         gm2.enemyHealths[0] = 40;
         gm2.faceDetectionWithHand();
-        Assert.Equal(0.7f, other.Engine.ActiveCamera!.Shake, 3); // a full punch, not the other game's half
+        Assert.Equal(0.7f, other.Engine.ActiveCamera!.shake, 3); // a full punch, not the other game's half
         Assert.Equal(0.5f, FeelSettings.Of(halved.Engine).CameraPunch);
     }
 
@@ -39,7 +39,7 @@ public class FeelSettingsTests
             h.Prefs.SetInt(PrefKeys.PlayerSlapPower, 2);
             gm.enemyHealths[0] = 40;
             gm.faceDetectionWithHand();
-            return h.Engine.ActiveCamera!.Shake;
+            return h.Engine.ActiveCamera!.shake;
         }
         var results = new float[2];
         var threads = new[] { new Thread(() => results[0] = Shake(0f)), new Thread(() => results[1] = Shake(1f)) };

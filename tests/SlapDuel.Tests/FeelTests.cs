@@ -16,7 +16,7 @@ public class FeelTests
         h.Prefs.SetInt(PrefKeys.PlayerSlapPower, 2);
         gm.enemyHealths[0] = 40;
         gm.faceDetectionWithHand();
-        Assert.True(h.Engine.ActiveCamera!.Shake > 0.5f);
+        Assert.True(h.Engine.ActiveCamera!.shake > 0.5f);
         var enemy = gm.enemies[0].GetComponent<Animator>()!;
         for (var i = 0; i < HitFeel.HitStopFrames; i++)
         {
@@ -36,7 +36,7 @@ public class FeelTests
         gm.enemyHealths[2] = 0;
         gm.faceDetectionWithHand();
         Assert.Equal("FinisherCamera", h.Engine.ActiveCamera!.gameObject.name);
-        Assert.True(h.Engine.ActiveCamera!.Shake > 0.5f, "the finishing slap's punch is not on the camera that shows it");
+        Assert.True(h.Engine.ActiveCamera!.shake > 0.5f, "the finishing slap's punch is not on the camera that shows it");
         h.Step(10);
         var close = h.Engine.ActiveCamera!;
         Assert.Equal("FinisherCamera", close.gameObject.name);
@@ -127,9 +127,9 @@ public class FeelTests
             frozen++;
             Assert.True(frozen < 60, "the fighters stay frozen");
             // Frozen, the struck fighter holds its pose: its clip does not move on.
-            held ??= (enemy.StateName, enemy.StateTime);
-            Assert.Equal(held.Value.State, enemy.StateName);
-            Assert.Equal(held.Value.Time, enemy.StateTime, 4);
+            held ??= (enemy.stateName, enemy.stateTime);
+            Assert.Equal(held.Value.State, enemy.stateName);
+            Assert.Equal(held.Value.Time, enemy.stateTime, 4);
         }
         Assert.Equal(HitFeel.HitStopFor(grade), frozen);
         Assert.True(HitFeel.HitStopFor(1) < HitFeel.HitStopFor(2) && HitFeel.HitStopFor(2) < HitFeel.HitStopFor(3) && HitFeel.HitStopFor(3) < HitFeel.HitStopFor(4));
@@ -181,7 +181,7 @@ public class FeelTests
         var hand = gm.playerHandCube.Parent!.transform.position;
         var face = gm.enemies[6].FindChild("Body/Head/Face")!;
         var centre = face.transform.TransformPoint(face.GetComponent<SphereCollider>()!.center);
-        Assert.Equal(1, sparks.PlayCount);
+        Assert.Equal(1, sparks.playCount);
         Assert.True(Vector3.Distance(sparks.transform.position, hand) < 0.2f, "the sparks are not at the hand");
         Assert.True(Vector3.Distance(sparks.transform.position, centre) < 0.4f, "the sparks are not at the face");
 
@@ -216,10 +216,10 @@ public class FeelTests
         h.StepUntil(() => !gm.enemyHandCubes[3].activeSelf, 2);
         Assert.True(gm.playerHealth <= 0);
         Assert.Equal("KnockOutCamera", h.Engine.ActiveCamera!.gameObject.name);
-        Assert.True(h.Engine.ActiveCamera!.Shake > 0.5f);
+        Assert.True(h.Engine.ActiveCamera!.shake > 0.5f);
         var player = gm.player.GetComponent<Animator>()!;
         var sparks = h.Engine.Find("ContactSparks")!.GetComponent<ParticleEffect>()!;
-        Assert.Equal(2, sparks.PlayCount); // the player's slap, then the enemy's
+        Assert.Equal(2, sparks.playCount); // the player's slap, then the enemy's
         Assert.True(gm.playerDeductionText.gameObject.GetComponent<PopAndFade>()!.FromPoint);
         for (var i = 0; i < HitFeel.FinisherStopFrames; i++)
         {
@@ -232,7 +232,7 @@ public class FeelTests
         h.StepSeconds(HitFeel.KnockOutHold);
         Assert.Same(gm.cinematicCameraOnEachLevel[3], h.Engine.ActiveCamera!.gameObject.Parent);
         Assert.Equal(1f, player.speed);
-        h.StepUntil(() => player.StateName == "Lose" && player.StateTime >= FighterClips.KnockOutLength, 10);
+        h.StepUntil(() => player.stateName == "Lose" && player.stateTime >= FighterClips.KnockOutLength, 10);
         h.StepUntil(() => gm.levelFailedPanel.activeSelf, 10);
     }
 

@@ -109,7 +109,7 @@ public class FramingTests
         engine.Tick(0.37); // a moment when the shake moves the view well off its place
         cam!.Punch(0.7f);
         cam.Punch(0.7f);
-        Assert.Equal(1f, cam.Shake); // punches add up to a full shake, no more
+        Assert.Equal(1f, cam.shake); // punches add up to a full shake, no more
         var view = cam.ViewPosition((float)engine.Time.unscaledTime);
         Assert.True(Vector3.Distance(view, cam.transform.position) > 0.02f, "the shake does not move the view");
         // Straight ahead of the drawn view is the middle of the window; straight ahead of the camera is not.
@@ -119,7 +119,7 @@ public class FramingTests
         var still = cam.WorldToViewport(cam.transform.position + cam.transform.forward * 2f, 16f / 9f);
         Assert.True(Math.Abs(still.X - 0.5f) + Math.Abs(still.Y - 0.5f) > 0.005f, "the projection leaves out the shake");
         for (var i = 0; i < 30; i++) engine.Tick(1.0 / 60);
-        Assert.Equal(0f, cam.Shake);
+        Assert.Equal(0f, cam.shake);
         Assert.Equal(cam.transform.position, cam.ViewPosition((float)engine.Time.unscaledTime));
     }
 

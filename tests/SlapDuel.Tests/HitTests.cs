@@ -32,7 +32,7 @@ public class HitTests
         Assert.True(gm.enemies[0].GetComponent<PathFollower>()!.enabled);
         Assert.True(gm.enemyDeductionText.gameObject.activeSelf);
         Assert.Equal(1, h.Audio.Plays(SoundId.Slap));
-        Assert.Equal(1, gm.enemiesParticleSystems[0].GetComponent<ParticleEffect>()!.PlayCount);
+        Assert.Equal(1, gm.enemiesParticleSystems[0].GetComponent<ParticleEffect>()!.playCount);
 
         var cinematic = h.StepUntil(() => gm.cinematicCameraOnEachLevel[0].activeSelf);
         Assert.Equal(contact + 60, cinematic);

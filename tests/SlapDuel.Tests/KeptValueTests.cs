@@ -354,6 +354,6 @@ public class WaitingPoseTests
         var waved = 0f;
         for (var i = 0; i < 11; i++) waved += engine.Time.deltaTime;
         Assert.Equal(animator.controller!.Clip("Wave").Tracks[1].Sample(waved), hand.localEulerAngles);
-        Assert.Equal("Reach", animator.StateName);
+        Assert.Equal("Reach", animator.stateName);
     }
 }

@@ -78,7 +78,7 @@ public class LookTests
         h.StepUntil(() =>
         {
             seen.Add(player.Expression);
-            return gm.enemies[2].GetComponent<Animator>()!.StateName == "Strike";
+            return gm.enemies[2].GetComponent<Animator>()!.stateName == "Strike";
         }, 12);
         Assert.True(seen.Contains(Expression.Sad) || seen.Contains(Expression.Hurt), $"the player showed only {string.Join(", ", seen)}");
         h.StepUntil(() => enemy.Expression == Expression.Focused, 2);
@@ -196,8 +196,8 @@ public class LookTests
         Assert.True(standing.Darkness > 0.3f);
         h.SlapAt(45);
         var animator = gm.enemies[4].GetComponent<Animator>()!;
-        h.StepUntil(() => animator.StateName == "Lose", 20);
-        h.StepUntil(() => animator.StateTime >= FighterClips.KnockOutLength, 10);
+        h.StepUntil(() => animator.stateName == "Lose", 20);
+        h.StepUntil(() => animator.stateTime >= FighterClips.KnockOutLength, 10);
         var lying = shadow.OnGround();
         Assert.True(Vector2.Distance(new Vector2(standing.Centre.X, standing.Centre.Z), new Vector2(lying.Centre.X, lying.Centre.Z)) > 0.2f, "the shadow stayed where the fighter stood");
         Assert.True(lying.Darkness >= standing.Darkness, "a fighter lying on the floor casts a fainter shadow than one standing");
@@ -254,7 +254,7 @@ public class LookTests
             for (var f = 0; f < 240; f++)
             {
                 h.Step();
-                Assert.Equal("Idle", enemy.GetComponent<Animator>()!.StateName);
+                Assert.Equal("Idle", enemy.GetComponent<Animator>()!.stateName);
                 Assert.True(Vector3.Distance(face.position, start) < 0.07f, $"level {level + 1}: the face moved {Vector3.Distance(face.position, start):F3} in the idle");
                 foreach (var hand in hands)
                 {

@@ -37,7 +37,7 @@ public class SecondControllerTests
             for (; logged < h.Log.Count; logged++) sb.Append(h.Log[logged]).Append('|');
             foreach (var (k, v) in h.Prefs.Snapshot().OrderBy(kv => kv.Key, StringComparer.Ordinal)) sb.Append(k).Append('=').Append(v).Append(',');
             foreach (var l in labels) sb.Append(l.text).Append(l.gameObject.activeInHierarchy ? '+' : '-');
-            foreach (var a in animators) sb.Append(a.StateName).Append(';');
+            foreach (var a in animators) sb.Append(a.stateName).Append(';');
             sb.Append(h.Audio.Events.Count);
             trace.Add(sb.ToString());
         }

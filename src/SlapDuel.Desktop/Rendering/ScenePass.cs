@@ -317,15 +317,15 @@ internal sealed class ScenePass : IDisposable
         for (var i = 0; i < fx.Count; i++)
         {
             var p = fx[i];
-            if (p.AliveCount == 0 || !p.gameObject.activeInHierarchy) continue;
+            if (p.aliveCount == 0 || !p.gameObject.activeInHierarchy) continue;
             if (p.look == ParticleLook.Streaks)
             {
                 DrawStreaks(p);
                 continue;
             }
-            Rlgl.CheckRenderBatchLimit(p.AliveCount * 36);
-            var ages = p.AliveAges;
-            var positions = p.AlivePositions;
+            Rlgl.CheckRenderBatchLimit(p.aliveCount * 36);
+            var ages = p.aliveAges;
+            var positions = p.alivePositions;
             for (var k = 0; k < ages.Length; k++)
             {
                 var t = ages[k] / p.lifetime;
@@ -351,10 +351,10 @@ internal sealed class ScenePass : IDisposable
     /// </summary>
     private void DrawStreaks(ParticleEffect p)
     {
-        Rlgl.CheckRenderBatchLimit(p.AliveCount * 3 + RingSegments * 6);
-        var ages = p.AliveAges;
-        var positions = p.AlivePositions;
-        var velocities = p.AliveVelocities;
+        Rlgl.CheckRenderBatchLimit(p.aliveCount * 3 + RingSegments * 6);
+        var ages = p.aliveAges;
+        var positions = p.alivePositions;
+        var velocities = p.aliveVelocities;
         for (var k = 0; k < ages.Length; k++)
         {
             var t = ages[k] / p.lifetime;
@@ -387,7 +387,7 @@ internal sealed class ScenePass : IDisposable
         var right = Vector3.Normalize(Vector3.Cross(_camForward, Vector3.UnitY));
         var up = Vector3.Cross(right, _camForward);
         // A little towards the camera from where the burst began, so the face it lands on does not hide half of it.
-        var c = p.Origin + Vector3.Normalize(_camPos - p.Origin) * 0.18f;
+        var c = p.origin + Vector3.Normalize(_camPos - p.origin) * 0.18f;
         var ring = Rgba.Lerp(new Rgba(255, 255, 255, 235), p.endColor, age);
         for (var s = 0; s < RingSegments; s++)
         {

@@ -53,11 +53,11 @@ public sealed class Animator : SwitchableComponent
     /// <summary>Playback rate; kept across rebinds.</summary>
     public float speed { get; set; } = 1f;
 
-    public int State { get; private set; }
+    public int state { get; private set; }
 
-    public float StateTime { get; private set; }
+    public float stateTime { get; private set; }
 
-    public string StateName => controller is null ? "" : controller.States[State].Name;
+    public string stateName => controller is null ? "" : controller.States[state].Name;
 
     /// <summary>Raised when the playing clip passes one of its named events.</summary>
     public event Action<string>? ClipEvent;
@@ -98,8 +98,8 @@ public sealed class Animator : SwitchableComponent
         {
             Write(target, value);
         }
-        State = controller?.EntryState ?? 0;
-        StateTime = 0f;
+        state = controller?.EntryState ?? 0;
+        stateTime = 0f;
     }
 
     /// <summary>Resolves every track to its object and records the pose to come back to.</summary>
@@ -159,7 +159,7 @@ public sealed class Animator : SwitchableComponent
             _bindings[s] = list;
         }
         if (_bindPose.Count > 64) _defers = false;
-        State = controller.EntryState;
+        state = controller.EntryState;
     }
 
     /// <summary>From now on every pose is applied at once (the waiting one first).</summary>
@@ -249,25 +249,25 @@ public sealed class Animator : SwitchableComponent
         Bind();
         dt *= speed;
         TakeParameterTransition();
-        var clip = _clips[State];
-        var before = StateTime;
-        StateTime += dt;
-        FireEvents(clip, before, StateTime);
-        if (!clip.Loop && StateTime >= clip.Length)
+        var clip = _clips[state];
+        var before = stateTime;
+        stateTime += dt;
+        FireEvents(clip, before, stateTime);
+        if (!clip.Loop && stateTime >= clip.Length)
         {
-            var next = controller.AtEndOf[State];
+            var next = controller.AtEndOf[state];
             if (next >= 0)
             {
-                var carry = StateTime - clip.Length;
-                Apply(State, clip.Length);
-                State = next;
-                StateTime = carry;
+                var carry = stateTime - clip.Length;
+                Apply(state, clip.Length);
+                state = next;
+                stateTime = carry;
                 TakeParameterTransition();
-                clip = _clips[State];
-                FireEvents(clip, -1f, StateTime);
+                clip = _clips[state];
+                FireEvents(clip, -1f, stateTime);
             }
         }
-        Apply(State, clip.Loop && clip.Length > 0 ? StateTime % clip.Length : Math.Min(StateTime, clip.Length));
+        Apply(state, clip.Loop && clip.Length > 0 ? stateTime % clip.Length : Math.Min(stateTime, clip.Length));
     }
 
     private void FireEvents(AnimClip clip, float from, float to)
@@ -281,15 +281,15 @@ public sealed class Animator : SwitchableComponent
 
     private void TakeParameterTransition()
     {
-        var leaving = controller!.Leaving[State];
+        var leaving = controller!.Leaving[state];
         for (var i = 0; i < leaving.Length; i++)
         {
             var t = leaving[i];
             if (_params[t.Parameter])
             {
-                Apply(State, Math.Min(StateTime, _clips[State].Length));
-                State = t.To;
-                StateTime = 0f;
+                Apply(state, Math.Min(stateTime, _clips[state].Length));
+                state = t.To;
+                stateTime = 0f;
                 return;
             }
         }

@@ -6,11 +6,9 @@ public sealed class SphereCollider : Collider
 {
     public float radius { get; set; } = 0.5f;
 
-    public Vector3 WorldCenter => transform.TransformPoint(center);
+    public override Vector3 WorldCentre() => transform.TransformPoint(center);
 
-    public override Vector3 WorldCentre() => WorldCenter;
-
-    public float WorldRadius
+    public float worldRadius
     {
         get
         {
@@ -21,8 +19,8 @@ public sealed class SphereCollider : Collider
 
     private protected override Vector3 Measure()
     {
-        var c = WorldCenter;
-        NowRadius = WorldRadius;
+        var c = WorldCentre();
+        NowRadius = worldRadius;
         var r = new Vector3(NowRadius);
         NowMin = c - r;
         NowMax = c + r;
@@ -31,19 +29,19 @@ public sealed class SphereCollider : Collider
 
     public override (Vector3 Min, Vector3 Max) WorldBounds()
     {
-        var c = WorldCenter;
-        var r = new Vector3(WorldRadius);
+        var c = WorldCentre();
+        var r = new Vector3(worldRadius);
         return (c - r, c + r);
     }
 
     internal override bool Overlaps(Collider other)
     {
-        var c = WorldCenter;
-        var r = WorldRadius;
+        var c = WorldCentre();
+        var r = worldRadius;
         if (other is SphereCollider s)
         {
-            var rr = r + s.WorldRadius;
-            return Vector3.DistanceSquared(c, s.WorldCenter) <= rr * rr;
+            var rr = r + s.worldRadius;
+            return Vector3.DistanceSquared(c, s.WorldCentre()) <= rr * rr;
         }
         var (min, max) = other.WorldBounds();
         var closest = Vector3.Clamp(c, min, max);

@@ -10,7 +10,6 @@ public sealed class SceneLoad
     internal SceneLoad(SceneDefinition definition, int buildIndex)
     {
         Definition = definition;
-        BuildIndex = buildIndex;
         Scene = new Scene(definition.Name, buildIndex);
     }
 
@@ -24,8 +23,6 @@ public sealed class SceneLoad
     internal int SlicesBuilt { get; set; }
 
     internal bool Built { get; set; }
-
-    public int BuildIndex { get; }
 
     public bool allowSceneActivation { get; set; } = true;
 

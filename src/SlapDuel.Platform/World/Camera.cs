@@ -18,15 +18,15 @@ public sealed class Camera : Component
     /// dies away over real time (a pause does not hold it), and it moves the place the view is
     /// drawn from (<see cref="ViewPosition"/>), for the window and for <see cref="WorldToViewport"/> alike.
     /// </summary>
-    public float Shake { get; set; }
+    public float shake { get; set; }
 
     /// <summary>Shakes the view harder by <paramref name="amount"/>, up to the full shake of 1.</summary>
-    public void Punch(float amount) => Shake = Math.Min(1f, Shake + amount);
+    public void Punch(float amount) => shake = Math.Min(1f, shake + amount);
 
     /// <summary>The engine's step: the shake dies away by the real time that passed.</summary>
     internal void DecayShake(float unscaledSeconds)
     {
-        if (Shake > 0f) Shake = MathF.Max(0f, Shake - unscaledSeconds * ShakeDecayPerSecond);
+        if (shake > 0f) shake = MathF.Max(0f, shake - unscaledSeconds * ShakeDecayPerSecond);
     }
 
     /// <summary>Where the view is drawn from at <paramref name="time"/> seconds of real time: the camera's place, moved by its shake.</summary>
@@ -34,9 +34,9 @@ public sealed class Camera : Component
     {
         var t = transform;
         var pos = t.position;
-        if (Shake > 0f)
+        if (shake > 0f)
         {
-            var k = Shake * Shake * 0.06f;
+            var k = shake * shake * 0.06f;
             pos += t.right * MathF.Sin(time * 73f) * k + t.up * MathF.Sin(time * 91f + 1.3f) * k;
         }
         return pos;

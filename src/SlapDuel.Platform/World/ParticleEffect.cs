@@ -41,58 +41,58 @@ public sealed class ParticleEffect : Component
     public float ringRadius { get; set; }
 
     /// <summary>Where the last burst began.</summary>
-    public Vector3 Origin { get; private set; }
+    public Vector3 origin { get; private set; }
 
     /// <summary>How fast and which way each live particle flies.</summary>
-    public ReadOnlySpan<Vector3> AliveVelocities => Velocities.AsSpan(0, AliveCount);
+    public ReadOnlySpan<Vector3> aliveVelocities => Velocities.AsSpan(0, aliveCount);
 
     /// <summary>Particles alive now.</summary>
-    public int AliveCount { get; private set; }
+    public int aliveCount { get; private set; }
 
     /// <summary>Where each live particle is.</summary>
-    public ReadOnlySpan<Vector3> AlivePositions => Positions.AsSpan(0, AliveCount);
+    public ReadOnlySpan<Vector3> alivePositions => Positions.AsSpan(0, aliveCount);
 
     /// <summary>How long each live particle has lived, in seconds.</summary>
-    public ReadOnlySpan<float> AliveAges => Ages.AsSpan(0, AliveCount);
+    public ReadOnlySpan<float> aliveAges => Ages.AsSpan(0, aliveCount);
 
     /// <summary>Bursts played so far.</summary>
-    public int PlayCount { get; private set; }
+    public int playCount { get; private set; }
 
     internal int Alive
     {
-        get => AliveCount;
-        set => AliveCount = value;
+        get => aliveCount;
+        set => aliveCount = value;
     }
 
     public void Play()
     {
-        PlayCount++;
+        playCount++;
         var engine = Engine;
-        var origin = transform.position;
-        Origin = origin;
+        var at = transform.position;
+        origin = at;
         var n = Math.Min(burst, Capacity);
         for (var i = 0; i < n; i++)
         {
             var dir = new Vector3(engine.Services.Cosmetic.Range(-1f, 1f), engine.Services.Cosmetic.Range(-0.2f, 1f), engine.Services.Cosmetic.Range(-1f, 1f));
             if (dir.LengthSquared() < 1e-4f) dir = Vector3.UnitY;
-            Positions[i] = origin;
+            Positions[i] = at;
             Velocities[i] = Vector3.Normalize(dir) * speed * engine.Services.Cosmetic.Range(0.5f, 1f);
             Ages[i] = 0f;
         }
-        AliveCount = n;
+        aliveCount = n;
     }
 
     internal void Advance(float dt)
     {
-        if (AliveCount == 0 || dt <= 0f) return;
+        if (aliveCount == 0 || dt <= 0f) return;
         var any = false;
-        for (var i = 0; i < AliveCount; i++)
+        for (var i = 0; i < aliveCount; i++)
         {
             Ages[i] += dt;
             if (Ages[i] < lifetime) any = true;
             Velocities[i] += new Vector3(0, gravity * dt, 0);
             Positions[i] += Velocities[i] * dt;
         }
-        if (!any) AliveCount = 0;
+        if (!any) aliveCount = 0;
     }
 }

@@ -15,23 +15,23 @@ public sealed class PathFollower : Component
     public bool turns { get; set; } = true;
 
     /// <summary>Index of the point being walked to.</summary>
-    public int NextPoint { get; private set; }
+    public int nextPoint { get; private set; }
 
-    public bool Finished => path != null && NextPoint >= path.points.Count;
+    public bool finished => path != null && nextPoint >= path.points.Count;
 
     public void Assign(WaypointPath newPath)
     {
         path = newPath;
-        NextPoint = 0;
+        nextPoint = 0;
     }
 
     internal void Advance(float dt)
     {
         if (!enabled || path is null || dt <= 0f) return;
         var remaining = speed * dt;
-        while (remaining > 0f && NextPoint < path.points.Count)
+        while (remaining > 0f && nextPoint < path.points.Count)
         {
-            var target = path.points[NextPoint];
+            var target = path.points[nextPoint];
             var pos = transform.position;
             var to = target - pos;
             to.Y = 0f;
@@ -40,7 +40,7 @@ public sealed class PathFollower : Component
             {
                 transform.position = new Vector3(target.X, pos.Y, target.Z);
                 remaining -= dist;
-                NextPoint++;
+                nextPoint++;
                 continue;
             }
             var step = to / dist * remaining;
