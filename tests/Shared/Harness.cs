@@ -97,6 +97,26 @@ internal sealed class Harness
         return new System.Numerics.Vector2(r.X + r.W / 2, r.Y + r.H / 2);
     }
 
+    /// <summary>
+    /// The presses of the next frame, all in that one frame, by name: keys ("Space", "Enter",
+    /// "Escape") and "click", a press of the pointer at <paramref name="pointer"/>.
+    /// </summary>
+    public void Together(string presses, System.Numerics.Vector2 pointer) => Input.At(Frame + 1, s =>
+    {
+        foreach (var p in presses.Split(' '))
+        {
+            if (p == "click")
+            {
+                s.Pointer = pointer;
+                s.PointerPressed = true;
+            }
+            else
+            {
+                s.PressKey(Enum.Parse<Key>(p));
+            }
+        }
+    });
+
     /// <summary>Moves the focus with Tab until it is on the named button.</summary>
     public void FocusOn(string name)
     {
