@@ -63,11 +63,7 @@ public sealed class VersusPicker : Behaviour
     private static int Wrap(int at, int count) => (at % count + count) % count;
 
     /// <summary>A new series with these picks: the left side strikes first.</summary>
-    public void Confirm()
-    {
-        Setup.FirstStriker = Side.Left;
-        Setup.Duels = 0;
-    }
+    public void Confirm() => Setup.FirstStriker = Side.Left;
 
     public static string HandicapWords(Handicap h) => h switch
     {
