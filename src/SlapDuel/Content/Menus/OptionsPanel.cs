@@ -9,7 +9,8 @@ namespace SlapDuel.Content;
 /// The options screen, opened from the main menu and from the pause panel: the three volumes
 /// (each moves in steps and plays a sample at its new level), full screen or a window and its
 /// size, the camera shake, the flashes, pausing when the window loses its focus, the keys and
-/// pad buttons of the four actions, and "reset to defaults". Every control is a button, so the
+/// pad buttons of the six actions (the campaign's four and the versus players' slaps), and
+/// "reset to defaults". Every control is a button, so the
 /// mouse, the keys (arrows or Tab, then Enter) and the pad (D-pad, then A) reach all of them; the
 /// back key closes it. It covers what is under it, on a canvas of its own over every panel.
 /// </summary>
