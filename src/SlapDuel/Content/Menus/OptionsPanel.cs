@@ -154,7 +154,7 @@ public sealed class OptionsView : Behaviour
     internal readonly List<(Label Label, Func<FeelSettings, string> Text)> captions = new();
     internal readonly List<(Slider Bar, Func<FeelSettings, int> Value)> bars = new();
     private long _sampleAt = -1;
-    private long _shown = long.MinValue;
+    private Shown? _shown;
 
     internal void Step(Func<FeelSettings, int> get, Action<FeelSettings, int> set, int steps)
     {
@@ -182,22 +182,11 @@ public sealed class OptionsView : Behaviour
         foreach (var (bar, value) in bars) bar.value = value(feel);
     }
 
-    /// <summary>All that the captions show, folded into one number: they are written again when it moves.</summary>
-    private long Stamp(FeelSettings f)
-    {
-        var h = new HashCode();
-        h.Add(f.MasterVolume);
-        h.Add(f.MusicVolume);
-        h.Add(f.EffectsVolume);
-        h.Add(f.Fullscreen);
-        h.Add(f.WindowWidth);
-        h.Add(f.WindowHeight);
-        h.Add(f.CameraPunch);
-        h.Add(f.Flashes);
-        h.Add(f.PauseOnFocusLoss);
-        h.Add(ControlBindings.Of(Engine).Version);
-        return (uint)h.ToHashCode();
-    }
+    /// <summary>All that the captions and bars show: they are written again when any of it changed.</summary>
+    private readonly record struct Shown(int Master, int Music, int Effects, bool Fullscreen, int Width, int Height, float Punch, bool Flashes, bool FocusPause, int Bindings);
+
+    private Shown Stamp(FeelSettings f) =>
+        new(f.MasterVolume, f.MusicVolume, f.EffectsVolume, f.Fullscreen, f.WindowWidth, f.WindowHeight, f.CameraPunch, f.Flashes, f.PauseOnFocusLoss, ControlBindings.Of(Engine).Version);
 }
 
 /// <summary>
