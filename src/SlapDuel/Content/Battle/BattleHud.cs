@@ -117,10 +117,7 @@ internal static class BattleHud
         // Victory and defeat: a canvas of their own, drawn over the HUD.
         var panels = scene.Root("PanelsCanvas");
         panels.AddComponent(new Canvas { sortOrder = 5 });
-        var shade = Panel(panels, "PanelShade", TopLeft, TopLeft, Vector2.Zero, Vector2.Zero, new Rgba(8, 6, 20, 120));
-        shade.GetComponent<UiRect>()!.stretchX = true;
-        shade.GetComponent<UiRect>()!.stretchY = true;
-        shade.GetComponent<Platform.Panel>()!.roundness = 0;
+        var shade = WindowPanel(panels, "PanelShade", new Rgba(8, 6, 20, 120));
         Eases(shade, grows: false);
         shade.SetActive(false);
         var complete = Panel(panels, "LevelCompletePanel", Middle, Middle, Vector2.Zero, new Vector2(600, 400), Art.PanelBack);
@@ -163,12 +160,7 @@ internal static class BattleHud
         // Pause: a canvas of its own, so the panel shows while the HUD is hidden (opening, cinematic).
         var pauseCanvas = scene.Root("PauseCanvas");
         pauseCanvas.AddComponent(new Canvas { sortOrder = 10 });
-        var pause = Panel(pauseCanvas, "PausePanel", TopLeft, TopLeft, Vector2.Zero, Vector2.Zero, new Rgba(8, 6, 20, 150));
-        pause.GetComponent<UiRect>()!.stretchX = true;
-        pause.GetComponent<UiRect>()!.stretchY = true;
-        pause.GetComponent<Platform.Panel>()!.roundness = 0;
-        pause.GetComponent<Platform.Panel>()!.blocksPointer = true;
-        pause.GetComponent<Platform.Panel>()!.covers = true;
+        var pause = WindowPanel(pauseCanvas, "PausePanel", new Rgba(8, 6, 20, 150), takesPresses: true);
         // The card sits a little low, clear of the banner along the top; every button's words are
         // one size and say what the button does or what the setting is.
         var pauseCard = Panel(pause, "PauseCard", Middle, Middle, new Vector2(0, 32), new Vector2(600, 600), Art.PanelBack.WithAlpha(245));

@@ -30,7 +30,7 @@ public static class OptionsPanel
     {
         var canvas = scene.Root("OptionsCanvas");
         canvas.AddComponent(new Canvas { sortOrder = SortOrder });
-        var shade = Cover(canvas, "OptionsPanel", new Rgba(8, 6, 20, 170));
+        var shade = WindowPanel(canvas, "OptionsPanel", new Rgba(8, 6, 20, 170), takesPresses: true);
         var card = Panel(shade, "OptionsCard", Middle, Middle, Vector2.Zero, new Vector2(1060, 660), Art.PanelBack.WithAlpha(250));
         CenteredText(card, "OptionsTitle", "OPTIONS", 0, -282, 600, 64, Art.Title, Art.Paper);
 
@@ -85,19 +85,6 @@ public static class OptionsPanel
         return shade;
     }
 
-    /// <summary>A shade over the whole window that takes every press: a layer of its own.</summary>
-    private static GameObject Cover(GameObject canvas, string name, Rgba color)
-    {
-        var o = Panel(canvas, name, TopLeft, TopLeft, Vector2.Zero, Vector2.Zero, color);
-        o.GetComponent<UiRect>()!.stretchX = true;
-        o.GetComponent<UiRect>()!.stretchY = true;
-        var panel = o.GetComponent<Platform.Panel>()!;
-        panel.roundness = 0;
-        panel.blocksPointer = true;
-        panel.covers = true;
-        return o;
-    }
-
     private static float RowY(int row) => Top + Row * row;
 
     private static Label Caption(Button b) => b.gameObject.FindChild("Caption")!.GetComponent<Label>()!;
@@ -133,7 +120,7 @@ public static class OptionsPanel
     /// <summary>The prompt shown while a key is being bound: over the whole window, it takes every press.</summary>
     private static GameObject BindingPrompt(GameObject canvas)
     {
-        var prompt = Cover(canvas, "BindingPrompt", new Rgba(8, 6, 20, 140));
+        var prompt = WindowPanel(canvas, "BindingPrompt", new Rgba(8, 6, 20, 140), takesPresses: true);
         var card = Panel(prompt, "BindingCard", Middle, Middle, Vector2.Zero, new Vector2(640, 220), Art.PanelBack.WithAlpha(250));
         var ask = CenteredText(card, "BindingAsk", "", 0, -50, 600, 50, Art.Heading, Art.Paper);
         var word = CenteredText(card, "BindingWord", "", 0, 10, 600, 40, Art.Small, Art.Danger);
