@@ -138,6 +138,21 @@ internal static class GameProcess
         /// <summary>The game's own process id: the started one, or its descendant when a virtual display was started around it.</summary>
         public int? GameId() => GameProcess.GameId(_p);
 
+        /// <summary>
+        /// Waits, two minutes at most, for the game to write <paramref name="marker"/> (a picture
+        /// saved at a frame): it is then at least that far. Fails when the game ends first.
+        /// </summary>
+        public void WaitForMarker(string marker, int pollMs = 50)
+        {
+            var clock = Stopwatch.StartNew();
+            while (!File.Exists(marker))
+            {
+                if (HasExited) Assert.Fail("the game ended before its marker frame: " + Wait(TimeSpan.FromSeconds(10)).Err);
+                Assert.True(clock.Elapsed < TimeSpan.FromMinutes(2), "the game never reached its marker frame");
+                Thread.Sleep(pollMs);
+            }
+        }
+
         public (int Code, string Err) Wait(TimeSpan limit)
         {
             if (!_p.WaitForExit(limit))
