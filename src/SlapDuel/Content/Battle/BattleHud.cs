@@ -172,23 +172,23 @@ internal static class BattleHud
         resume.focusWhenShown = true;
         var sound = CenteredButton(pauseCard, "SoundButton", "", -137, -120, 266, 50, Art.Calm, words);
         sound.AddListener(() => gm.setSoundPreferences(gm.Prefs.GetInt(PrefKeys.Sound) == 0 ? 1 : 0));
-        sound.gameObject.AddComponent(SettingCaption.Sound(sound.gameObject.FindChild("Caption")!.GetComponent<Label>()!));
+        sound.gameObject.AddComponent(SettingCaption.Sound(Caption(sound)));
         var vibrate = CenteredButton(pauseCard, "VibrateButton", "", 137, -120, 266, 50, Art.Calm, words);
         vibrate.AddListener(() => gm.setVibratePreferences(gm.Prefs.GetInt(PrefKeys.Vibrate) == 0 ? 1 : 0));
-        vibrate.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = vibrate.gameObject.FindChild("Caption")!.GetComponent<Label>()!, onText = "RUMBLE ON", offText = "RUMBLE OFF" });
+        vibrate.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = Caption(vibrate), onText = "RUMBLE ON", offText = "RUMBLE OFF" });
         var punch = CenteredButton(pauseCard, "PunchButton", "", 0, -62, 540, 50, Art.Calm, words);
         punch.AddListener(() => FeelSettings.Of(punch.Engine).NextPunch());
-        punch.gameObject.AddComponent(new FeelCaption { caption = punch.gameObject.FindChild("Caption")!.GetComponent<Label>()! });
+        punch.gameObject.AddComponent(new FeelCaption { caption = Caption(punch) });
         var focus = CenteredButton(pauseCard, "FocusPauseButton", "", 0, -4, 540, 50, Art.Calm, words);
         focus.AddListener(() =>
         {
             var feel = FeelSettings.Of(focus.Engine);
             feel.PauseOnFocusLoss = !feel.PauseOnFocusLoss;
         });
-        focus.gameObject.AddComponent(new FeelCaption { caption = focus.gameObject.FindChild("Caption")!.GetComponent<Label>()!, focusPause = true });
+        focus.gameObject.AddComponent(new FeelCaption { caption = Caption(focus), focusPause = true });
         var advert = CenteredButton(pauseCard, "AdButton", AdOfferCaption.ReadyText, 0, 54, 540, 50, Art.Muted, words);
         advert.AddListener(gm.showAdonPause);
-        advert.gameObject.AddComponent(new AdOfferCaption { caption = advert.gameObject.FindChild("Caption")!.GetComponent<Label>()! });
+        advert.gameObject.AddComponent(new AdOfferCaption { caption = Caption(advert) });
         var options = OptionsPanel.Create(scene);
         CenteredButton(pauseCard, "PauseOptionsButton", "OPTIONS", -137, 112, 266, 50, Art.Calm, words).AddListener(() => options.SetActive(true));
         CenteredButton(pauseCard, "PauseMenuButton", "MAIN MENU", 137, 112, 266, 50, Art.Muted, words).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));

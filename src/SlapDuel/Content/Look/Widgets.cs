@@ -66,6 +66,9 @@ internal static class Widgets
         return b;
     }
 
+    /// <summary>The label that is the button's caption (see <see cref="Button(GameObject, string, string, Vector2, Vector2, Vector2, Vector2, Rgba, float)"/>).</summary>
+    public static Label Caption(Button b) => b.gameObject.FindChild("Caption")!.GetComponent<Label>()!;
+
     public static Button CenteredButton(GameObject parent, string name, string caption, float x, float y, float w, float h, Rgba color, float fontSize = Art.Body) =>
         Button(parent, name, caption, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(w, h), color, fontSize);
 

@@ -103,6 +103,4 @@ public sealed class MenuScene(AdSettings settings, string version = "") : SceneD
         LoadingOverlay.Create(scene);
         yield return 0;
     }
-
-    private static Label Caption(Button b) => b.gameObject.FindChild("Caption")!.GetComponent<Label>()!;
 }

@@ -87,8 +87,6 @@ public static class OptionsPanel
 
     private static float RowY(int row) => Top + Row * row;
 
-    private static Label Caption(Button b) => b.gameObject.FindChild("Caption")!.GetComponent<Label>()!;
-
     private static void RowLabel(GameObject card, int row, string text, string name) =>
         Text(card, name + "Label", text, Middle, LeftMiddle, new Vector2(-500, RowY(row)), new Vector2(250, 44), Art.Small, Art.Paper, TextAlign.Left);
 
