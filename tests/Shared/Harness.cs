@@ -90,10 +90,10 @@ internal sealed class Harness
 
     public int Lines(string line) => Log.Count(l => l == line);
 
-    /// <summary>The centre of the named widget in the window, where a click on it lands.</summary>
-    public System.Numerics.Vector2 Centre(string name)
+    /// <summary>The centre of the named widget in the window (the engine's, or one of the size <paramref name="screen"/>), where a click on it lands.</summary>
+    public System.Numerics.Vector2 Centre(string name, System.Numerics.Vector2? screen = null)
     {
-        var r = Engine.Find(name)!.GetComponent<UiRect>()!.Resolve(Engine.ScreenSize);
+        var r = Engine.Find(name)!.GetComponent<UiRect>()!.Resolve(screen ?? Engine.ScreenSize);
         return new System.Numerics.Vector2(r.X + r.W / 2, r.Y + r.H / 2);
     }
 
