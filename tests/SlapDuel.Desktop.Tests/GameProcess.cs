@@ -28,6 +28,21 @@ internal static class GameProcess
         }
     }
 
+    /// <summary>
+    /// The advert settings shipped beside the program with <paramref name="change"/> made to them,
+    /// written as <paramref name="fileName"/> in <paramref name="folder"/> (made when missing), for
+    /// --ad-settings; returns the file's path.
+    /// </summary>
+    public static string ShippedAdSettings(string folder, string fileName, Action<System.Text.Json.Nodes.JsonObject> change)
+    {
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, Ads.AdSettings.FileName)))!.AsObject();
+        change(json);
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, fileName);
+        File.WriteAllText(path, json.ToJsonString());
+        return path;
+    }
+
     public static (int Code, string Err) Run(string dataDir, params string[] args) => RunEnv(null, dataDir, args);
 
     public static (int Code, string Err) RunWith(IReadOnlyDictionary<string, string>? env, string dataDir, params string[] args) =>
