@@ -58,12 +58,6 @@ public sealed class ParticleEffect : Component
     /// <summary>Bursts played so far.</summary>
     public int playCount { get; private set; }
 
-    internal int Alive
-    {
-        get => aliveCount;
-        set => aliveCount = value;
-    }
-
     public void Play()
     {
         playCount++;
