@@ -1,5 +1,7 @@
 using System.Numerics;
+using SlapDuel.Ads;
 using SlapDuel.Content;
+using SlapDuel.Frontend;
 using SlapDuel.Platform;
 using SlapDuel.Platform.Ads;
 
@@ -314,5 +316,44 @@ public class AdLayerTests
         u.Point(u.Next, new Vector2(cx + cw - 0.5f, cy + ch + 0.5f));
         u.Step();
         Assert.Equal(new[] { "closed", "left", "closed" }, u.AdEvents);
+    }
+
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("Enter")]
+    [InlineData("OK button")]
+    public void An_interstitial_over_the_games_notice_takes_the_press_meant_for_the_notice_and_the_notice_takes_the_next(string how)
+    {
+        var h = new Harness();
+        NoticePanel.Create(h.Engine);
+        h.Open(SceneIndex.MainMenu);
+        h.Step(120); // the adverts have loaded
+        h.Engine.Notices.Post("The profile could not be saved.");
+        h.Step();
+        var notice = h.Engine.Find("NoticePanel")!;
+        var menu = h.Engine.FindAll<mainMenuManager>().Single();
+        var ok = h.Engine.Find(NoticePanel.OkButton)!.GetComponent<UiRect>()!.Resolve(h.Engine.ScreenSize);
+        AdsManager.instance!.showInterstitialOnly();
+        Assert.NotNull(h.Engine.Ads.Banners.Showing);
+        void PressIt() => h.Input.At(h.Frame + 1, s =>
+        {
+            if (how != "OK button")
+            {
+                s.PressKey(Enum.Parse<Key>(how));
+                return;
+            }
+            s.Pointer = new Vector2(ok.X + ok.W / 2, ok.Y + ok.H / 2); // on the card, under the advert
+            s.PointerPressed = true;
+        });
+        PressIt();
+        h.Step();
+        Assert.Null(h.Engine.Ads.Banners.Showing);
+        Assert.True(notice.activeInHierarchy, "the press that closed the advert reached the notice under it");
+        PressIt();
+        h.Step();
+        Assert.False(notice.activeInHierarchy);
+        Assert.Null(h.Engine.Notices.Current);
+        Assert.False(menu.exitPanel.activeSelf); // the menu under the notice heard neither
+        Assert.Null(h.Engine.Ads.Banners.Showing);
     }
 }

@@ -417,29 +417,13 @@ internal sealed class InterfaceRouter
         if (FocusedButton is { } focused && focused.gameObject.IsDestroyed) FocusedButton = null;
     }
 
-    private long _hoverFrame = -1;
-    private long _hoverStamp;
-    private Button? _hovered;
-
     /// <summary>
     /// The button the pointer is over, on the layer that takes input (the topmost one drawn, unless a
     /// blocking panel is drawn over it), if it can take a press; none while a full-window advert is up.
-    /// Worked out when first asked in a frame, as the last step left the layers (the desktop asks for each button it draws).
+    /// Worked out as the last step left the layers, each time it is asked (the desktop asks for each
+    /// button it draws: a memo of it made no difference the frame bench could see).
     /// </summary>
-    public Button? HoveredButton
-    {
-        get
-        {
-            var frame = _engine.Time.frameCount;
-            if (_hoverFrame != frame || _hoverStamp != _layerStamp)
-            {
-                _hoverFrame = frame;
-                _hoverStamp = _layerStamp;
-                _hovered = _engine.Ads.FullWindowAdUp ? null : ButtonUnder(_engine.Input.Pointer);
-            }
-            return _hovered;
-        }
-    }
+    public Button? HoveredButton => _engine.Ads.FullWindowAdUp ? null : ButtonUnder(_engine.Input.Pointer);
 
     private Button? ButtonUnder(Vector2 point)
     {
