@@ -194,7 +194,9 @@ internal static class BattleHud
             feel.PauseOnFocusLoss = !feel.PauseOnFocusLoss;
         });
         focus.gameObject.AddComponent(new FeelCaption { caption = focus.gameObject.FindChild("Caption")!.GetComponent<Label>()!, focusPause = true });
-        CenteredButton(pauseCard, "AdButton", "Show an advert now (it helps the game)", 0, 54, 540, 50, Art.Muted, words).AddListener(gm.showAdonPause);
+        var advert = CenteredButton(pauseCard, "AdButton", AdOfferCaption.ReadyText, 0, 54, 540, 50, Art.Muted, words);
+        advert.AddListener(gm.showAdonPause);
+        advert.gameObject.AddComponent(new AdOfferCaption { caption = advert.gameObject.FindChild("Caption")!.GetComponent<Label>()! });
         var options = OptionsPanel.Create(scene);
         CenteredButton(pauseCard, "PauseOptionsButton", "OPTIONS", -137, 112, 266, 50, Art.Calm, words).AddListener(() => options.SetActive(true));
         CenteredButton(pauseCard, "PauseMenuButton", "MAIN MENU", 137, 112, 266, 50, Art.Muted, words).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
