@@ -297,7 +297,7 @@ public sealed partial class Engine
 
     private readonly List<Behaviour> _freshBehaviours = new();
 
-    /// <summary>Objects the engine keeps of its own (the advert's buttons): they take part as any object does, but belong to no scene and are never among the roots.</summary>
+    /// <summary>Objects the engine keeps of its own (the advert's buttons, which have no behaviours): they take part in the interface as any object does, but belong to no scene and are never among the roots.</summary>
     private void Keep(GameObject root)
     {
         var start = _freshBehaviours.Count;
