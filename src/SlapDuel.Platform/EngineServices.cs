@@ -43,7 +43,7 @@ public sealed class EngineServices
 
     public ILinkOpener LinkOpener { get; set; } = new RecordingLinkOpener();
 
-    /// <summary>The two ad networks. While a full-window ad is up, frames are held and input goes to the ad.</summary>
+    /// <summary>The two ad networks. While a full-window ad is up, frames are held and input goes to the ad's own buttons.</summary>
     public AdPlatform Ads { get; }
 
     /// <summary>Messages the player closes (damaged files, failed saves), over everything but a full-window ad.</summary>
