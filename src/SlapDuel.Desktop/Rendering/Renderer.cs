@@ -152,7 +152,16 @@ public sealed class Renderer : IDisposable
         var te = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         EndMs += Stopwatch.GetElapsedTime(te).TotalMilliseconds;
+        if (!_firstDrawn)
+        {
+            // The first frame compiled the shaders; the compiler's working memory, and what the
+            // start-up's workers freed, go back to the system once (see NativeHeap).
+            _firstDrawn = true;
+            NativeHeap.GiveBackFreed();
+        }
     }
+
+    private bool _firstDrawn;
 
     /// <summary>
     /// Writes a part picture (see <see cref="PartPicture"/>) of the frame last drawn: the same
