@@ -5,10 +5,10 @@ namespace SlapDuel.Desktop;
 /// <summary>
 /// The C library's heap, which the window library, the GL driver and the sound device allocate
 /// from. By default each thread that allocates while another holds the heap gets a heap of its
-/// own, and keeps the pages it freed: the start-up's workers (the font, the sounds, the
-/// profile) each left a megabyte or more of freed pages behind. The game's threads allocate
-/// little once it runs (none in steady frames), so they share one heap; and once the first frame
-/// has compiled the renderer's shaders, what the start-up freed goes back to the system.
+/// own and keeps the pages it freed there (the start-up made 45 of them, one holding 1.7 MB of
+/// freed pages at the first frame). The game's threads allocate little once it runs, so they
+/// share one heap (the battle's frame measured the same); and once the first frame has compiled
+/// the renderer's shaders, the pages the heap holds free go back to the system.
 /// Elsewhere than the GNU C library (another C library, another system) both do nothing.
 /// </summary>
 internal static partial class NativeHeap
