@@ -57,20 +57,21 @@ for i in $(seq "$rounds"); do
     warm_ratio=$(awk -v a="${!lots}" -v b="${!one}" 'BEGIN { printf "%.2f", a / b }')
     warm_ratios+="$warm_ratio "
   else
-    warm_ratio="-"
+    warm_ratio=""
   fi
-  echo "  $many workers against 1: ${ratio}x (warm ${warm_ratio}x)"
+  echo "  $many workers against 1: ${ratio}x, warm ${warm_ratio:-(not printed: the run was too short)}${warm_ratio:+x}"
 done
 
-# stats: median lowest highest of a list of numbers
-stats() { tr ' ' '\n' | grep . | sort -g | awk '{v[NR]=$1} END { if (NR == 0) { print "- - -"; exit } m = (NR % 2) ? v[(NR+1)/2] : (v[NR/2] + v[NR/2+1]) / 2; print m, v[1], v[NR] }'; }
+# stats FORMAT: the median, lowest and highest of a list of numbers ("-" for none)
+span() { [ "$1" = - ] && echo - || echo "$1-$2"; }
+stats() { tr ' ' '\n' | grep . | sort -g | awk -v f="$1" '{v[NR]=$1} END { if (NR == 0) { print "- - -"; exit } m = (NR % 2) ? v[(NR+1)/2] : (v[NR/2] + v[NR/2+1]) / 2; printf f " " f " " f "\n", m, v[1], v[NR] }'; }
 echo
 echo "machine: $(sed -n 's/^model name[[:space:]]*: //p' /proc/cpuinfo | head -1), $(nproc) cores, load average at the rounds' start ${loads% } and $(cut -d' ' -f1 /proc/loadavg) at the end; simulate --runs $runs --seed $seed, $rounds rounds"
 for workers in 1 "$many"; do
-  read -r m lo hi <<<"$(stats <<<"${rate[$workers]}")"
-  read -r wm wlo whi <<<"$(stats <<<"${warm[$workers]}")"
-  echo "simulate: workers=$workers duels_per_s=$m spread=$lo-$hi warm_duels_per_s=$wm warm_spread=$wlo-$whi"
+  read -r m lo hi <<<"$(stats %.0f <<<"${rate[$workers]}")"
+  read -r wm wlo whi <<<"$(stats %.0f <<<"${warm[$workers]}")"
+  echo "simulate: workers=$workers duels_per_s=$m spread=$lo-$hi warm_duels_per_s=$wm warm_spread=$(span "$wlo" "$whi")"
 done
-read -r m lo hi <<<"$(stats <<<"$ratios")"
-read -r wm wlo whi <<<"$(stats <<<"$warm_ratios")"
-echo "simulate: scaling workers=$many ratio=$m spread=$lo-$hi warm_ratio=$wm warm_spread=$wlo-$whi rounds=$rounds (goal: ratio at least 10)"
+read -r m lo hi <<<"$(stats %.2f <<<"$ratios")"
+read -r wm wlo whi <<<"$(stats %.2f <<<"$warm_ratios")"
+echo "simulate: scaling workers=$many ratio=$m spread=$lo-$hi warm_ratio=$wm warm_spread=$(span "$wlo" "$whi") rounds=$rounds (goal: ratio at least 10)"
