@@ -17,13 +17,6 @@ me=install.sh
 
 here=$(cd "$(dirname "$0")" && pwd -P)
 [ -x "$here/slapduel" ] || { echo "install.sh: run it from the unpacked SlapDuel folder (no slapduel program beside it)" >&2; exit 1; }
-id=org.slapduel.SlapDuel
-lib=$prefix/lib/slapduel
-bin=$prefix/bin
-apps=$data/applications
-icons=$data/icons/hicolor
-metainfo=$data/metainfo
-marker=.slapduel-install
 
 # The desktop entry's Exec holds the program's full path: quoted, with the characters the
 # desktop entry format reserves refused rather than guessed at.

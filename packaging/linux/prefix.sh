@@ -1,6 +1,8 @@
 # Shared by install.sh and uninstall.sh: reads [--prefix DIR] and sets $prefix (where the
 # program, lib/ and bin/, go) and $data (where the menu entry, the icons and the metainfo go);
-# $given_prefix is 1 when --prefix was given. $me names the script.
+# $given_prefix is 1 when --prefix was given. $me names the script. Then the places both
+# scripts use: the application id, the program's folder and the command's, the menu entries',
+# the icons' and the metainfo's folders, and the file that marks a folder as install.sh's.
 usage() { echo "usage: ./$me [--prefix DIR]   (default: ~/.local)"; }
 prefix=""
 given_prefix=""
@@ -20,3 +22,10 @@ else
   data=${XDG_DATA_HOME:-$HOME/.local/share}
 fi
 case $prefix in /*) ;; *) prefix=$(pwd)/$prefix; data=$prefix/share ;; esac
+id=org.slapduel.SlapDuel
+lib=$prefix/lib/slapduel
+bin=$prefix/bin
+apps=$data/applications
+icons=$data/icons/hicolor
+metainfo=$data/metainfo
+marker=.slapduel-install

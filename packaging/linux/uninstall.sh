@@ -7,13 +7,6 @@ set -eu
 
 me=uninstall.sh
 . "$(cd "$(dirname "$0")" && pwd -P)/prefix.sh"
-id=org.slapduel.SlapDuel
-lib=$prefix/lib/slapduel
-bin=$prefix/bin
-apps=$data/applications
-icons=$data/icons/hicolor
-metainfo=$data/metainfo
-marker=.slapduel-install
 removed=0
 
 if [ -L "$bin/slapduel" ] && [ "$(readlink "$bin/slapduel")" = "$lib/slapduel" ]; then rm -f "$bin/slapduel"; removed=1; fi

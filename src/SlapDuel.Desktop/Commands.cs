@@ -32,20 +32,8 @@ internal static class Commands
         var logConsole = new Option<bool>("--log-console") { Description = "Copy the debug log to standard error" };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Every frame advances exactly 1/60 s (repeatable runs)" };
         var script = CommandLineParts.Path("--script", "Scripted input by frame (see docs/command-line.md)", "FILE", "a script file");
-        var screenshot = new Option<List<(long Frame, string Path)>>("--screenshot")
-        {
-            Description = "Save the window at that frame (repeatable)",
-            HelpName = "FRAME:PATH",
-            AllowMultipleArgumentsPerToken = false,
-            CustomParser = r => ReadPictures(r, "--screenshot"),
-        };
-        var partPicture = new Option<List<(long Frame, string Path)>>("--part-picture")
-        {
-            Description = "Save the world at that frame with every shape in a flat colour of its own, and a list of which object each colour is (repeatable)",
-            HelpName = "FRAME:PATH",
-            AllowMultipleArgumentsPerToken = false,
-            CustomParser = r => ReadPictures(r, "--part-picture"),
-        };
+        var screenshot = Pictures("--screenshot", "Save the window at that frame (repeatable)");
+        var partPicture = Pictures("--part-picture", "Save the world at that frame with every shape in a flat colour of its own, and a list of which object each colour is (repeatable)");
         var partAlone = new Option<string?>("--part-alone") { Description = "The object (names from its root, joined by /) whose shapes each part picture also draws alone", HelpName = "OBJECT" };
         var exitAfter = CommandLineParts.Whole("--exit-after", 1L, long.MaxValue, "Quit after that many frames", "FRAMES", "a number of frames from 1");
         var headless = new Option<bool>("--headless") { Description = "No window and no sound: the engine alone (with --script)" };
@@ -186,6 +174,15 @@ internal static class Commands
         if (lv < 0 || lv > 9) return (null, $"--level {lv.ToString(CultureInfo.InvariantCulture)} is not a level: {expects}");
         return (lv, null);
     }
+
+    /// <summary>An option that saves a picture at a frame, FRAME:PATH, given once for each picture.</summary>
+    private static Option<List<(long Frame, string Path)>> Pictures(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "FRAME:PATH",
+        AllowMultipleArgumentsPerToken = false,
+        CustomParser = r => ReadPictures(r, name),
+    };
 
     private static List<(long Frame, string Path)> ReadPictures(System.CommandLine.Parsing.ArgumentResult r, string option)
     {

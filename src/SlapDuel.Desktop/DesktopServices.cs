@@ -112,9 +112,6 @@ public sealed class DesktopInput : IInputSource, IDisposable
         }
     }
 
-    /// <summary>Whether the X server's presses are read (the game's window was found on an X display with the input extension).</summary>
-    public bool ReadsQueuedClicks => _x11 != null;
-
     private void ReadQueuedClicks()
     {
         if (_x11 is null && _tries < FindTries && --_findIn <= 0)

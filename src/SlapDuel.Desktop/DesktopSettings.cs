@@ -31,7 +31,7 @@ public sealed class DesktopSettings
     public int EffectsVolume { get; set; } = FeelSettings.DefaultEffects;
     public bool Flashes { get; set; } = true;
 
-    /// <summary>The keyboard key of each action (slap, pause, confirm, back), by name; empty for none.</summary>
+    /// <summary>The keyboard key of each action (slap, pause, confirm, back, the versus players' two slaps), by name; empty for none.</summary>
     public string[] Keys { get; } = ControlBindings.DefaultKeys.ToArray();
 
     /// <summary>The pad button of each action, by name; empty for none.</summary>
@@ -68,7 +68,6 @@ public sealed class DesktopSettings
             try
             {
                 bytes = SmallFile.ReadBounded(path, MaxFileBytes);
-                damage = null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

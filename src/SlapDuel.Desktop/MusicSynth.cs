@@ -94,19 +94,15 @@ public static class MusicSynth
         {
             var chord = set.Chords[bar % set.Chords.Length];
             var barStart = bar * 4 * beat;
-            // The chord held under the bar, soft; or broken into eighths in the arpeggio settings.
+            // The chord held under the bar, soft; in the arpeggio settings also broken into eighths,
+            // its three notes in turn (the eighths of the second half an octave up).
             for (var k = 0; k < 3; k++)
             {
-                var f = Note(chord + 2 * k, -1);
                 if (set.Arpeggio)
                 {
-                    for (var e = 0; e < 8; e++)
-                    {
-                        if (e % 3 != k) continue;
-                        Pluck(loop, barStart + e * beat / 2, Note(chord + 2 * (e % 3), e < 4 ? -1 : 0), beat, 0.18f, set.Brightness * 0.6f);
-                    }
+                    for (var e = k; e < 8; e += 3) Pluck(loop, barStart + e * beat / 2, Note(chord + 2 * k, e < 4 ? -1 : 0), beat, 0.18f, set.Brightness * 0.6f);
                 }
-                Pad(loop, barStart, f, 4 * beat, 0.1f);
+                Pad(loop, barStart, Note(chord + 2 * k, -1), 4 * beat, 0.1f);
             }
             // The bass: the chord's root, on the beats (on every eighth in the driving settings).
             var eighths = set.Drums is Drums.Driving or Drums.Heavy;

@@ -51,9 +51,6 @@ public sealed class RunOptions
         return (null, $"--size '{text}' is not a window size: write it as WIDTHxHEIGHT, from 320x240 to 7680x4320 (for example 1280x720).");
     }
 
-    /// <summary>A screenshot written FRAME:PATH, or what is wrong with the text.</summary>
-    public static ((long Frame, string Path)? Shot, string? Problem) ReadScreenshot(string text) => ReadFramePicture("--screenshot", text);
-
     /// <summary>A picture written FRAME:PATH for the option named <paramref name="option"/>, or what is wrong with the text.</summary>
     public static ((long Frame, string Path)? Shot, string? Problem) ReadFramePicture(string option, string text)
     {

@@ -15,6 +15,8 @@ namespace SlapDuel.Desktop;
 internal sealed class Session
 {
     private DesktopSettings? _settings;
+    private FeelSettings? _feel;
+    private ControlBindings? _bindings;
     private string _settingsPath = "";
     private bool _keepWindowSize;
     private bool _closed;
@@ -68,9 +70,6 @@ internal sealed class Session
     /// and, unless <paramref name="keepWindowSize"/> (a size from the command line), the window's
     /// size are saved at the end. A benchmark or a start-up measurement never calls this.
     /// </summary>
-    private FeelSettings? _feel;
-    private ControlBindings? _bindings;
-
     public void SaveSettingsAtEnd(DesktopSettings settings, FeelSettings feel, ControlBindings bindings, string path, bool keepWindowSize)
     {
         _settings = settings;

@@ -90,12 +90,32 @@ internal sealed class Harness
 
     public int Lines(string line) => Log.Count(l => l == line);
 
-    /// <summary>The centre of the named widget in the window, where a click on it lands.</summary>
-    public System.Numerics.Vector2 Centre(string name)
+    /// <summary>The centre of the named widget in the window (the engine's, or one of the size <paramref name="screen"/>), where a click on it lands.</summary>
+    public System.Numerics.Vector2 Centre(string name, System.Numerics.Vector2? screen = null)
     {
-        var r = Engine.Find(name)!.GetComponent<UiRect>()!.Resolve(Engine.ScreenSize);
+        var r = Engine.Find(name)!.GetComponent<UiRect>()!.Resolve(screen ?? Engine.ScreenSize);
         return new System.Numerics.Vector2(r.X + r.W / 2, r.Y + r.H / 2);
     }
+
+    /// <summary>
+    /// The presses of the next frame, all in that one frame, by name: keys ("Space", "Enter",
+    /// "Escape") and "click", a press of the pointer at <paramref name="pointer"/>.
+    /// </summary>
+    public void Together(string presses, System.Numerics.Vector2 pointer) => Input.At(Frame + 1, s =>
+    {
+        foreach (var p in presses.Split(' '))
+        {
+            if (p == "click")
+            {
+                s.Pointer = pointer;
+                s.PointerPressed = true;
+            }
+            else
+            {
+                s.PressKey(Enum.Parse<Key>(p));
+            }
+        }
+    });
 
     /// <summary>Moves the focus with Tab until it is on the named button.</summary>
     public void FocusOn(string name)

@@ -40,16 +40,25 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData("{\"Colour\": {\"CameraPunch\": 0}, \"WindowHeight\": 600}", "\"Colour\" is not a setting", "punch 1, fullscreen False, 1280x600, focus pause False")]
     public void A_bad_setting_is_reported_and_keeps_its_default_while_the_good_ones_stay(string json, string says, string settings)
     {
+        Assert.Equal(settings, LoadSaying(json, says).ToString());
+    }
+
+    /// <summary>
+    /// Loads <paramref name="json"/> as the settings file: one notice, which names the file and
+    /// says <paramref name="says"/>, and the file is left as it was.
+    /// </summary>
+    private DesktopSettings LoadSaying(string json, string says)
+    {
         Directory.CreateDirectory(_dir);
         var path = Path.Combine(_dir, DesktopSettings.FileName);
         File.WriteAllText(path, json);
         var notices = new List<string>();
         var loaded = DesktopSettings.Load(path, notices);
-        Assert.Equal(settings, loaded.ToString());
         var notice = Assert.Single(notices);
         Assert.Contains(path, notice, StringComparison.Ordinal);
         Assert.Contains(says, notice, StringComparison.Ordinal);
         Assert.Equal(json, File.ReadAllText(path));
+        return loaded;
     }
 
     [Fact]
@@ -86,15 +95,8 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData("{\"LeftSlapKey\": \"Space\"}", "Space is bound to both SLAP and VERSUS LEFT", "100 70 100 True Space,,Enter,Esc,A,L")]
     public void A_bad_volume_flag_or_binding_is_reported_and_keeps_its_default(string json, string says, string settings)
     {
-        Directory.CreateDirectory(_dir);
-        var path = Path.Combine(_dir, DesktopSettings.FileName);
-        File.WriteAllText(path, json);
-        var notices = new List<string>();
-        var s = DesktopSettings.Load(path, notices);
+        var s = LoadSaying(json, says);
         Assert.Equal(settings, $"{s.MasterVolume} {s.MusicVolume} {s.EffectsVolume} {s.Flashes} {string.Join(',', s.Keys)}");
-        var notice = Assert.Single(notices);
-        Assert.Contains(says, notice, StringComparison.Ordinal);
-        Assert.Equal(json, File.ReadAllText(path));
     }
 
     [Fact]

@@ -127,13 +127,7 @@ public sealed class DisplayTroubleTests : IDisposable
         File.WriteAllText(script, "30 key F11\n");
         var marker = Path.Combine(_root, "marker.png");
         using var game = GameProcess.Start(x.Client(), data, "--mute", "--fixed-step", "--level", "2", "--script", script, "--screenshot", $"40:{marker}");
-        var clock = Stopwatch.StartNew();
-        while (!File.Exists(marker))
-        {
-            if (game.HasExited) Assert.Fail("the game ended before its marker frame: " + game.Wait(TimeSpan.FromSeconds(10)).Err);
-            Assert.True(clock.Elapsed < TimeSpan.FromMinutes(2), "the game never reached its marker frame");
-            Thread.Sleep(50);
-        }
+        game.WaitForMarker(marker);
         Thread.Sleep(300);
         var pid = (game.GameId() ?? throw new InvalidOperationException("the game is gone")).ToString(CultureInfo.InvariantCulture);
         var window = x.Tool("xdotool", "search", "--pid", pid).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim();
@@ -172,13 +166,7 @@ public sealed class DisplayTroubleTests : IDisposable
         Directory.CreateDirectory(_root);
         var marker = Path.Combine(_root, "marker.png");
         using var game = GameProcess.Start(x.Client(), data, "--mute", "--fixed-step", "--screenshot", $"20:{marker}");
-        var clock = Stopwatch.StartNew();
-        while (!File.Exists(marker))
-        {
-            if (game.HasExited) Assert.Fail("the game ended before its marker frame: " + game.Wait(TimeSpan.FromSeconds(10)).Err);
-            Assert.True(clock.Elapsed < TimeSpan.FromMinutes(2), "the game never reached its marker frame");
-            Thread.Sleep(50);
-        }
+        game.WaitForMarker(marker);
         var pid = game.GameId() ?? throw new InvalidOperationException("the game is gone");
         var window = x.Tool("xdotool", "search", "--pid", pid.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).First().Trim();
         x.Tool("xdotool", "windowsize", window, "100", "100");

@@ -28,6 +28,21 @@ internal static class GameProcess
         }
     }
 
+    /// <summary>
+    /// The advert settings shipped beside the program with <paramref name="change"/> made to them,
+    /// written as <paramref name="fileName"/> in <paramref name="folder"/> (made when missing), for
+    /// --ad-settings; returns the file's path.
+    /// </summary>
+    public static string ShippedAdSettings(string folder, string fileName, Action<System.Text.Json.Nodes.JsonObject> change)
+    {
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, Ads.AdSettings.FileName)))!.AsObject();
+        change(json);
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, fileName);
+        File.WriteAllText(path, json.ToJsonString());
+        return path;
+    }
+
     public static (int Code, string Err) Run(string dataDir, params string[] args) => RunEnv(null, dataDir, args);
 
     public static (int Code, string Err) RunWith(IReadOnlyDictionary<string, string>? env, string dataDir, params string[] args) =>
@@ -137,6 +152,21 @@ internal static class GameProcess
 
         /// <summary>The game's own process id: the started one, or its descendant when a virtual display was started around it.</summary>
         public int? GameId() => GameProcess.GameId(_p);
+
+        /// <summary>
+        /// Waits, two minutes at most, for the game to write <paramref name="marker"/> (a picture
+        /// saved at a frame): it is then at least that far. Fails when the game ends first.
+        /// </summary>
+        public void WaitForMarker(string marker, int pollMs = 50)
+        {
+            var clock = Stopwatch.StartNew();
+            while (!File.Exists(marker))
+            {
+                if (HasExited) Assert.Fail("the game ended before its marker frame: " + Wait(TimeSpan.FromSeconds(10)).Err);
+                Assert.True(clock.Elapsed < TimeSpan.FromMinutes(2), "the game never reached its marker frame");
+                Thread.Sleep(pollMs);
+            }
+        }
 
         public (int Code, string Err) Wait(TimeSpan limit)
         {

@@ -126,12 +126,12 @@ public sealed class InputWindowTests : IDisposable
         var screen = new System.Numerics.Vector2(1280, 720);
         var h = new Harness();
         h.Open(SceneIndex.MainMenu);
-        var play = Centre(h, "PlayButton", screen);
+        var play = h.Centre("PlayButton", screen);
         h.Open(SceneIndex.LevelSelection);
-        var level2 = Centre(h, "LevelButton2", screen);
+        var level2 = h.Centre("LevelButton2", screen);
         h.StartBattle();
-        var slap = Centre(h, "SlapButton", screen);
-        var next = Centre(h, "NextButton", screen);
+        var slap = h.Centre("SlapButton", screen);
+        var next = h.Centre("NextButton", screen);
 
         using var display = OwnDisplay.Start(1280, 720);
         using var game = GameProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, data, "--mute", "--size", "1280x720");
@@ -188,7 +188,7 @@ public sealed class InputWindowTests : IDisposable
         var data = Path.Combine(_root, "data");
         var h = new Harness();
         h.Open(SceneIndex.MainMenu);
-        var sound = Centre(h, "SoundButton", new System.Numerics.Vector2(1280, 720));
+        var sound = h.Centre("SoundButton", new System.Numerics.Vector2(1280, 720));
         using var display = OwnDisplay.Start(1280, 720);
         using var game = GameProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, data, "--mute", "--size", "1280x720");
         var pid = game.GameId() ?? throw new InvalidOperationException("the game ended at once");
@@ -216,12 +216,6 @@ public sealed class InputWindowTests : IDisposable
         if (!game.HasExited) return " (the game still runs)";
         var (code, err) = game.Wait(TimeSpan.FromSeconds(5));
         return $" (the game ended with {code}: {err})";
-    }
-
-    private static System.Numerics.Vector2 Centre(Harness h, string name, System.Numerics.Vector2 screen)
-    {
-        var r = h.Engine.Find(name)!.GetComponent<UiRect>()!.Resolve(screen);
-        return new System.Numerics.Vector2(r.X + r.W / 2, r.Y + r.H / 2);
     }
 
     private static string[] Coordinates(System.Numerics.Vector2 at) =>

@@ -76,17 +76,6 @@ public sealed class MontageTests(ITestOutputHelper output)
     /// <summary>Both montages, drawn once in one window: a window is opened once in a process, on the thread that draws in it.</summary>
     private static readonly Lazy<(List<ImageResult> Opponents, List<ImageResult> Arenas, string Folder)> Drawn = new(DrawBoth, LazyThreadSafetyMode.ExecutionAndPublication);
 
-#pragma warning disable SYSLIB1054, CA2101
-    [DllImport("libc")]
-    private static extern IntPtr getenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
-
-    [DllImport("libc")]
-    private static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
-
-    [DllImport("libc")]
-    private static extern int unsetenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
-#pragma warning restore SYSLIB1054, CA2101
-
     private static (List<ImageResult>, List<ImageResult>, string) DrawBoth()
     {
         var folder = Path.Combine(GameProcess.ShotsFolder, "montage");
@@ -95,8 +84,8 @@ public sealed class MontageTests(ITestOutputHelper output)
         // window reads; the runtime's copy, which the other tests' programs get, is left alone)
         // names it while the window is open.
         using var x = new OwnXServer();
-        var display = Marshal.PtrToStringUTF8(getenv("DISPLAY"));
-        setenv("DISPLAY", x.Display, 1);
+        var display = CEnvironment.Get("DISPLAY");
+        CEnvironment.Set("DISPLAY", x.Display);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
         Raylib.InitWindow(Width, Height, "montage");
@@ -119,8 +108,7 @@ public sealed class MontageTests(ITestOutputHelper output)
         finally
         {
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
-            if (display is null) unsetenv("DISPLAY");
-            else setenv("DISPLAY", display, 1);
+            CEnvironment.Set("DISPLAY", display);
         }
     }
 

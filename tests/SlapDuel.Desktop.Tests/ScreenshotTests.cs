@@ -53,16 +53,11 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
     /// The shipped advert settings without the networks' caps, so that the pause asks for an
     /// interstitial and gets one in the same run as the video in front of the first load.
     /// </summary>
-    private string UncappedAds()
+    private string UncappedAds() => GameProcess.ShippedAdSettings(_data, "ads-uncapped.json", json =>
     {
-        var json = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, AdSettings.FileName)))!.AsObject();
         json["MinSecondsBetweenFullWindowAds"] = 0;
         json["FullWindowAdsPerSession"] = 0;
-        Directory.CreateDirectory(_data);
-        var path = Path.Combine(_data, "ads-uncapped.json");
-        File.WriteAllText(path, json.ToJsonString());
-        return path;
-    }
+    });
 
     [Theory]
     [InlineData(1280, 720)]

@@ -313,12 +313,7 @@ public sealed class SoundTests : IDisposable
         var last = Path.Combine(_root, "last.png");
         using var game = GameProcess.Start(env, data, "--fixed-step", "--level", "0", "--screenshot", $"120:{early}", "--screenshot", $"900:{last}", "--exit-after", "900");
         var clock = Stopwatch.StartNew();
-        while (!File.Exists(early))
-        {
-            if (game.HasExited) Assert.Fail("the game ended before its marker frame: " + game.Wait(TimeSpan.FromSeconds(10)).Err);
-            Assert.True(clock.Elapsed < TimeSpan.FromMinutes(2), "the game never reached its marker frame");
-            Thread.Sleep(20);
-        }
+        game.WaitForMarker(early, pollMs: 20);
         if (how == "killed")
         {
             _server.Kill();

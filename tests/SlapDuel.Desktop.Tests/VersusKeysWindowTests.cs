@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-using SlapDuel.Ads;
 using SlapDuel.Versus;
 
 namespace SlapDuel.Desktop.Tests;
@@ -21,10 +19,7 @@ public sealed class VersusKeysWindowTests : IDisposable
         var data = Path.Combine(_root, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, DesktopSettings.FileName), "{\"LeftSlapKey\": \"Q\"}");
-        var ads = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, AdSettings.FileName)))!.AsObject();
-        ads["FailLoads"] = true;
-        var adsPath = Path.Combine(_root, "ads.json");
-        File.WriteAllText(adsPath, ads.ToJsonString());
+        var adsPath = GameProcess.ShippedAdSettings(_root, "ads.json", ads => ads["FailLoads"] = true);
         var script = Path.Combine(_root, "script.txt");
         File.WriteAllLines(script, ["30 click VersusButton", "300 click FightButton"]);
 

@@ -33,15 +33,7 @@ public sealed class VersusWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>The shipped advert settings with every full-window advert failing to load: nothing stands in front of the duel but the banner.</summary>
-    private string NoFullWindowAds()
-    {
-        var json = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, AdSettings.FileName)))!.AsObject();
-        json["FailLoads"] = true;
-        Directory.CreateDirectory(_data);
-        var path = Path.Combine(_data, "ads.json");
-        File.WriteAllText(path, json.ToJsonString());
-        return path;
-    }
+    private string NoFullWindowAds() => GameProcess.ShippedAdSettings(_data, "ads.json", json => json["FailLoads"] = true);
 
     [Theory]
     [InlineData(1280, 720)]

@@ -8,12 +8,6 @@ namespace SlapDuel.Tests;
 /// <summary>The notice the player closes: on top of every screen, taking the input meant for what is under it.</summary>
 public class NoticeTests
 {
-    private static Vector2 Centre(Engine engine, string name)
-    {
-        var r = engine.Find(name)!.GetComponent<UiRect>()!.Resolve(engine.ScreenSize);
-        return new Vector2(r.X + r.W / 2, r.Y + r.H / 2);
-    }
-
     private static (Harness H, GameObject Panel) BattleWithNotice(string text)
     {
         var h = new Harness();
@@ -34,7 +28,7 @@ public class NoticeTests
         var (h, panel) = BattleWithNotice("The profile could not be saved.");
         Assert.True(panel.activeInHierarchy);
         Assert.Equal("The profile could not be saved.", h.Engine.Find("NoticeText")!.GetComponent<Label>()!.text);
-        var ok = Centre(h.Engine, NoticePanel.OkButton);
+        var ok = h.Centre(NoticePanel.OkButton);
         h.Input.At(h.Frame + 1, s =>
         {
             if (how == "OK button")
@@ -60,7 +54,7 @@ public class NoticeTests
     {
         var (h, panel) = BattleWithNotice("first");
         h.Engine.Notices.Post("second");
-        var slap = Centre(h.Engine, "SlapButton");
+        var slap = h.Centre("SlapButton");
         h.Input.At(h.Frame + 1, s =>
         {
             s.Pointer = slap; // the slap button lies under the notice's shade
@@ -98,22 +92,8 @@ public class NoticeTests
     {
         var (h, panel) = BattleWithNotice("first");
         h.Engine.Notices.Post("second");
-        var ok = Centre(h.Engine, NoticePanel.OkButton);
-        h.Input.At(h.Frame + 1, s =>
-        {
-            foreach (var p in presses.Split(' '))
-            {
-                if (p == "click")
-                {
-                    s.Pointer = ok;
-                    s.PointerPressed = true;
-                }
-                else
-                {
-                    s.PressKey(Enum.Parse<Key>(p));
-                }
-            }
-        });
+        var ok = h.Centre(NoticePanel.OkButton);
+        h.Together(presses, ok);
         h.Step(2);
         Assert.True(panel.activeInHierarchy);
         Assert.Equal("second", h.Engine.Notices.Current);

@@ -15,22 +15,7 @@ public class OnePressTests
     /// <summary>The presses of one frame, by name: "Space", "Enter", "click" (the pointer on the control named).</summary>
     private static void Together(Harness h, string presses, string at)
     {
-        var pointer = h.Centre(at);
-        h.Input.At(h.Frame + 1, s =>
-        {
-            foreach (var p in presses.Split(' '))
-            {
-                if (p == "click")
-                {
-                    s.Pointer = pointer;
-                    s.PointerPressed = true;
-                }
-                else
-                {
-                    s.PressKey(Enum.Parse<Key>(p));
-                }
-            }
-        });
+        h.Together(presses, h.Centre(at));
         h.Step();
     }
 

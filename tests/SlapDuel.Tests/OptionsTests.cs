@@ -79,7 +79,7 @@ public class OptionsTests
             h.Step();
             if (h.Engine.FocusedButton is { } b) seen.Add(b.gameObject.name);
         }
-        foreach (var name in new[] { "MasterDown", "MasterUp", "MusicDown", "MusicUp", "EffectsDown", "EffectsUp", "DisplayButton", "WindowSizeButton", "ShakeButton", "FlashesButton", "FocusPauseOption", "BindSlap", "BindPause", "BindConfirm", "BindBack", "ResetOptionsButton", "OptionsBackButton" })
+        foreach (var name in new[] { "MasterDown", "MasterUp", "MusicDown", "MusicUp", "EffectsDown", "EffectsUp", "DisplayButton", "WindowSizeButton", "ShakeButton", "FlashesButton", "FocusPauseOption", "BindSlap", "BindPause", "BindConfirm", "BindBack", "BindLeftSlap", "BindRightSlap", "ResetOptionsButton", "OptionsBackButton" })
         {
             Assert.Contains(name, seen);
         }

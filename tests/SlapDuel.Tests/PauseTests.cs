@@ -177,4 +177,32 @@ public class PauseTests
         Assert.True(h.Log.Contains(AdLogLines.VideoShown), string.Join(" | ", h.Log));
         Assert.NotNull(AdsManager.instance);
     }
+
+    [Fact]
+    public void The_ad_button_says_when_the_networks_wait_and_again_when_an_advert_is_ready()
+    {
+        var h = new Harness(ads: new Platform.Ads.AdNetworkOptions { LoadDelaySeconds = 1, MinSecondsBetweenFullWindowAds = 60 });
+        h.Open(SceneIndex.MainMenu);
+        h.StepSeconds(2);
+        h.Engine.LoadScene(SceneIndex.Battle);
+        h.Step();
+        string Caption() => h.Engine.Find("AdButton")!.FindChild("Caption")!.GetComponent<Label>()!.text;
+        // Pausing shows an advert; once it is closed the networks wait a minute before the next.
+        h.Battle.pauseFunction();
+        Assert.True(h.Engine.Ads.FullWindowAdUp);
+        h.Engine.Ads.Videos.Finish();
+        h.Engine.Ads.Banners.Close();
+        h.Step(2);
+        Assert.False(h.Engine.Ads.FullWindowAdUp);
+        Assert.Equal(AdOfferCaption.WaitingText, Caption());
+        // The press still asks, and nothing comes up.
+        h.Input.Click(h.Frame + 1, "AdButton");
+        h.Step();
+        Assert.False(h.Engine.Ads.FullWindowAdUp);
+        h.StepSeconds(61);
+        Assert.Equal(AdOfferCaption.ReadyText, Caption());
+        h.Input.Click(h.Frame + 1, "AdButton");
+        h.Step();
+        Assert.True(h.Engine.Ads.FullWindowAdUp);
+    }
 }

@@ -1,3 +1,4 @@
+using SlapDuel.Content;
 using SlapDuel.Platform;
 
 namespace SlapDuel.Tests;
@@ -35,6 +36,58 @@ public class SteadyAllocationTests
         h.StepSeconds(7);
         Assert.Equal(0, LeastOfThreeWindows(() => h.Step(200)));
         Assert.True(h.Battle.slapButton.activeInHierarchy);
+    }
+
+    /// <summary>Opens a screen the player may leave standing: nothing on it moves but its looks.</summary>
+    private static Harness OnScreen(string screen)
+    {
+        var h = new Harness(seed: 3);
+        switch (screen)
+        {
+            case "main menu":
+                h.Open(SceneIndex.MainMenu);
+                break;
+            case "options over the main menu":
+                h.Open(SceneIndex.MainMenu);
+                h.Step(60);
+                h.Input.Click(h.Frame + 1, "OptionsButton");
+                h.Step();
+                Assert.True(h.Engine.Find("OptionsPanel")!.activeInHierarchy);
+                break;
+            case "level path":
+                h.Open(SceneIndex.LevelSelection);
+                break;
+            case "versus pick":
+                h.Open(SceneIndex.VersusPick);
+                break;
+            case "versus turn":
+                h.Open(SceneIndex.Versus);
+                var duel = h.Engine.FindAll<Versus.VersusDuel>().Single();
+                h.StepUntil(() => duel.AwaitingSlap, 5);
+                break;
+            case "battle paused":
+                h.StartBattle(2);
+                h.Input.Press(h.Frame + 1, Key.Escape);
+                h.Step();
+                Assert.True(h.Battle.pausePanel.activeSelf);
+                break;
+        }
+        return h;
+    }
+
+    [Theory]
+    [InlineData("main menu")]
+    [InlineData("options over the main menu")]
+    [InlineData("level path")]
+    [InlineData("versus pick")]
+    [InlineData("versus turn")]
+    [InlineData("battle paused")]
+    public void A_screen_left_standing_allocates_nothing_a_step_once_warm(string screen)
+    {
+        var h = OnScreen(screen);
+        // Panels ease in, counters count up, the cameras and the fighters start to move.
+        h.StepSeconds(3);
+        Assert.Equal(0, LeastOfThreeWindows(() => h.Step(200)));
     }
 
     /// <summary>A sequence that can be run again: three waits, then done.</summary>

@@ -140,6 +140,30 @@ public class VersusTests
         }
     }
 
+    [Fact]
+    public void The_pick_screens_choices_step_round_their_lists_either_way()
+    {
+        var h = new Harness();
+        h.Open(SceneIndex.VersusPick);
+        var picker = h.Engine.FindAll<VersusPicker>().Single();
+        var setup = h.Engine.State<VersusSetup>();
+        Assert.Equal((VersusRules.OwnFighter, 0, 0, Handicap.Even), (setup.LeftFighter, setup.RightFighter, setup.Arena, setup.Handicap));
+
+        // Back from the first is the last; on from the last is the first again.
+        picker.StepFighter(Side.Left, -1);
+        picker.StepFighter(Side.Right, -2);
+        picker.StepArena(-1);
+        picker.StepHandicap(-1);
+        Assert.Equal((LevelTable.LevelCount - 1, LevelTable.LevelCount - 1, LevelTable.LevelCount - 1, Handicap.RightPlus50), (setup.LeftFighter, setup.RightFighter, setup.Arena, setup.Handicap));
+        Assert.Equal((picker.fighterNames[^1], picker.arenaNames[^1], "RIGHT +50 HEALTH"), (picker.leftName.text, picker.arenaName.text, picker.handicapText.text));
+        picker.StepFighter(Side.Left, 1);
+        picker.StepFighter(Side.Right, 2);
+        picker.StepArena(1);
+        picker.StepHandicap(1);
+        Assert.Equal((VersusRules.OwnFighter, 0, 0, Handicap.Even), (setup.LeftFighter, setup.RightFighter, setup.Arena, setup.Handicap));
+        Assert.Equal((picker.fighterNames[0], picker.fighterNames[1]), (picker.leftName.text, picker.rightName.text));
+    }
+
     [Theory]
     [InlineData(Handicap.Even, 100, 100)]
     [InlineData(Handicap.LeftPlus50, 150, 100)]

@@ -381,7 +381,7 @@ internal sealed class ScenePass : IDisposable
         var age = ages[0] / p.lifetime;
         if (age >= 1f) return;
         // The ring faces the camera: it spreads quickly, then slows, a band that thins as it goes.
-        var grow = 1f - (1f - age) * (1f - age);
+        var grow = Easing.QuadOut(age);
         var outer = p.ringRadius * (0.25f + 0.75f * grow);
         var inner = outer * (0.55f + 0.4f * grow);
         var right = Vector3.Normalize(Vector3.Cross(_camForward, Vector3.UnitY));

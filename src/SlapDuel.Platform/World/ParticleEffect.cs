@@ -58,12 +58,6 @@ public sealed class ParticleEffect : Component
     /// <summary>Bursts played so far.</summary>
     public int PlayCount { get; private set; }
 
-    internal int Alive
-    {
-        get => AliveCount;
-        set => AliveCount = value;
-    }
-
     public void Play()
     {
         PlayCount++;

@@ -9,6 +9,9 @@ public sealed partial class AdsManager
 {
     private bool InterstitialLoaded => Interstitial?.IsLoaded() ?? false;
 
+    /// <summary>What <see cref="showInterstitialMediation"/> would show now: a video or the interstitial, if either is there.</summary>
+    internal bool MediationReady => !AdsOff && (Videos.IsReady() || InterstitialLoaded);
+
     public void showInterstitialFirstThenShowOrvix()
     {
         if (AdsOff) return;

@@ -8,4 +8,7 @@ public static class AdRequests
     public static void ShowInterstitialMediation() => Live?.showInterstitialMediation();
 
     public static void ShowInterstitialOnly() => Live?.showInterstitialOnly();
+
+    /// <summary>Whether asking for an ad now would show one: the networks' pacing and the session's cap hold them back most of the time.</summary>
+    public static bool MediationReady => Live?.MediationReady ?? false;
 }

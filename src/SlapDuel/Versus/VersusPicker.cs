@@ -37,7 +37,7 @@ public sealed class VersusPicker : Behaviour
         var count = fighterNames.Length;
         if (count == 0) return;
         var at = (side == Side.Left ? Setup.LeftFighter : Setup.RightFighter) - VersusRules.OwnFighter;
-        var next = ((at + step) % count + count) % count + VersusRules.OwnFighter;
+        var next = Wrap(at + step, count) + VersusRules.OwnFighter;
         if (side == Side.Left) Setup.LeftFighter = next;
         else Setup.RightFighter = next;
         Show();
@@ -47,23 +47,23 @@ public sealed class VersusPicker : Behaviour
     {
         var count = arenaNames.Length;
         if (count == 0) return;
-        Setup.Arena = ((Setup.Arena + step) % count + count) % count;
+        Setup.Arena = Wrap(Setup.Arena + step, count);
         Show();
     }
 
     public void StepHandicap(int step)
     {
-        var count = Enum.GetValues<Handicap>().Length;
-        Setup.Handicap = (Handicap)((((int)Setup.Handicap + step) % count + count) % count);
+        Setup.Handicap = (Handicap)Wrap((int)Setup.Handicap + step, HandicapCount);
         Show();
     }
 
+    private static readonly int HandicapCount = Enum.GetValues<Handicap>().Length;
+
+    /// <summary>A choice stepped past either end of a list of <paramref name="count"/> comes round to the other end.</summary>
+    private static int Wrap(int at, int count) => (at % count + count) % count;
+
     /// <summary>A new series with these picks: the left side strikes first.</summary>
-    public void Confirm()
-    {
-        Setup.FirstStriker = Side.Left;
-        Setup.Duels = 0;
-    }
+    public void Confirm() => Setup.FirstStriker = Side.Left;
 
     public static string HandicapWords(Handicap h) => h switch
     {

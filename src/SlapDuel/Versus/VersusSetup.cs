@@ -35,9 +35,6 @@ public sealed class VersusSetup
 
     public Side FirstStriker { get; set; }
 
-    /// <summary>The duel played so far in this run with these picks (0 before the first).</summary>
-    public int Duels { get; set; }
-
     /// <summary>The side's starting health, with the handicap's extra.</summary>
     public int StartHealth(Side side) => VersusRules.StartHealth + Handicap switch
     {
@@ -49,11 +46,7 @@ public sealed class VersusSetup
     };
 
     /// <summary>The next duel with the same picks: the other side strikes first.</summary>
-    public void Rematch()
-    {
-        FirstStriker = Other(FirstStriker);
-        Duels++;
-    }
+    public void Rematch() => FirstStriker = Other(FirstStriker);
 
     public static Side Other(Side side) => side == Side.Left ? Side.Right : Side.Left;
 }

@@ -118,10 +118,7 @@ internal static class BattleHud
         // Victory and defeat: a canvas of their own, drawn over the HUD.
         var panels = scene.Root("PanelsCanvas");
         panels.AddComponent(new Canvas { sortOrder = 5 });
-        var shade = Panel(panels, "PanelShade", TopLeft, TopLeft, Vector2.Zero, Vector2.Zero, new Rgba(8, 6, 20, 120));
-        shade.GetComponent<UiRect>()!.stretchX = true;
-        shade.GetComponent<UiRect>()!.stretchY = true;
-        shade.GetComponent<Platform.Panel>()!.roundness = 0;
+        var shade = WindowPanel(panels, "PanelShade", new Rgba(8, 6, 20, 120));
         Eases(shade, grows: false);
         shade.SetActive(false);
         var complete = Panel(panels, "LevelCompletePanel", Middle, Middle, Vector2.Zero, new Vector2(600, 400), Art.PanelBack);
@@ -164,12 +161,7 @@ internal static class BattleHud
         // Pause: a canvas of its own, so the panel shows while the HUD is hidden (opening, cinematic).
         var pauseCanvas = scene.Root("PauseCanvas");
         pauseCanvas.AddComponent(new Canvas { sortOrder = 10 });
-        var pause = Panel(pauseCanvas, "PausePanel", TopLeft, TopLeft, Vector2.Zero, Vector2.Zero, new Rgba(8, 6, 20, 150));
-        pause.GetComponent<UiRect>()!.stretchX = true;
-        pause.GetComponent<UiRect>()!.stretchY = true;
-        pause.GetComponent<Platform.Panel>()!.roundness = 0;
-        pause.GetComponent<Platform.Panel>()!.blocksPointer = true;
-        pause.GetComponent<Platform.Panel>()!.covers = true;
+        var pause = WindowPanel(pauseCanvas, "PausePanel", new Rgba(8, 6, 20, 150), takesPresses: true);
         // The card sits a little low, clear of the banner along the top; every button's words are
         // one size and say what the button does or what the setting is.
         var pauseCard = Panel(pause, "PauseCard", Middle, Middle, new Vector2(0, 32), new Vector2(600, 600), Art.PanelBack.WithAlpha(245));
@@ -181,21 +173,23 @@ internal static class BattleHud
         resume.focusWhenShown = true;
         var sound = CenteredButton(pauseCard, "SoundButton", "", -137, -120, 266, 50, Art.Calm, words);
         sound.AddListener(() => gm.setSoundPreferences(gm.Prefs.GetInt(PrefKeys.Sound) == 0 ? 1 : 0));
-        sound.gameObject.AddComponent(SettingCaption.Sound(sound.gameObject.FindChild("Caption")!.GetComponent<Label>()!));
+        sound.gameObject.AddComponent(SettingCaption.Sound(Caption(sound)));
         var vibrate = CenteredButton(pauseCard, "VibrateButton", "", 137, -120, 266, 50, Art.Calm, words);
         vibrate.AddListener(() => gm.setVibratePreferences(gm.Prefs.GetInt(PrefKeys.Vibrate) == 0 ? 1 : 0));
-        vibrate.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = vibrate.gameObject.FindChild("Caption")!.GetComponent<Label>()!, onText = "RUMBLE ON", offText = "RUMBLE OFF" });
+        vibrate.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = Caption(vibrate), onText = "RUMBLE ON", offText = "RUMBLE OFF" });
         var punch = CenteredButton(pauseCard, "PunchButton", "", 0, -62, 540, 50, Art.Calm, words);
         punch.AddListener(() => FeelSettings.Of(punch.Engine).NextPunch());
-        punch.gameObject.AddComponent(new FeelCaption { caption = punch.gameObject.FindChild("Caption")!.GetComponent<Label>()! });
+        punch.gameObject.AddComponent(new FeelCaption { caption = Caption(punch) });
         var focus = CenteredButton(pauseCard, "FocusPauseButton", "", 0, -4, 540, 50, Art.Calm, words);
         focus.AddListener(() =>
         {
             var feel = FeelSettings.Of(focus.Engine);
             feel.PauseOnFocusLoss = !feel.PauseOnFocusLoss;
         });
-        focus.gameObject.AddComponent(new FeelCaption { caption = focus.gameObject.FindChild("Caption")!.GetComponent<Label>()!, focusPause = true });
-        CenteredButton(pauseCard, "AdButton", "Show an advert now (it helps the game)", 0, 54, 540, 50, Art.Muted, words).AddListener(gm.showAdonPause);
+        focus.gameObject.AddComponent(new FeelCaption { caption = Caption(focus), focusPause = true });
+        var advert = CenteredButton(pauseCard, "AdButton", AdOfferCaption.ReadyText, 0, 54, 540, 50, Art.Muted, words);
+        advert.AddListener(gm.showAdonPause);
+        advert.gameObject.AddComponent(new AdOfferCaption { caption = Caption(advert) });
         // The options screen is a player's: an engine that is never drawn (the simulators', one
         // battle a duel) builds neither it nor its button, a quarter of what the battle is made of.
         if (drawn)

@@ -45,7 +45,7 @@ public sealed class HudStepAside : Behaviour
         var k = on ? MathF.Min(1f, _k + step) : MathF.Max(0f, _k - step);
         if (k == _k) return;
         _k = k;
-        var eased = k * k * (3f - 2f * k);
+        var eased = Easing.Smooth(k);
         for (var i = 0; i < widgets.Length; i++) widgets[i].Rect.offset = _rest[i] + widgets[i].Away * eased;
     }
 }

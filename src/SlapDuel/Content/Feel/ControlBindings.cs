@@ -18,10 +18,11 @@ public enum ControlAction
 /// ("Space", "Q", "Esc"; "A", "Start"); an empty name is no key. One per engine: the desktop
 /// turns a bound key into the action's game key (<see cref="Key.Space"/> for the slap,
 /// <see cref="Key.Enter"/> confirm, <see cref="Key.Escape"/> back, <see cref="Key.Pause"/>
-/// pause), the options screen changes them, and every hint that names a key reads them. A key
-/// does one action: one already bound to another, or one the game keeps for itself (the arrows
-/// and Tab move between the controls, F11 is the full screen, A and L are the versus players'
-/// slaps, Esc cancels a binding), is refused.
+/// pause, <see cref="Key.A"/> and <see cref="Key.L"/> the versus players' slaps), the options
+/// screen changes them, and every hint that names a key reads them. A key does one action: one
+/// already bound to another (A and L are the versus slaps' until the players bind others), or
+/// one the game keeps for itself (the arrows and Tab move between the controls, F11 is the full
+/// screen, Esc cancels a binding), is refused.
 /// </summary>
 public sealed class ControlBindings
 {

@@ -263,8 +263,7 @@ public static class Outfits
         Round(f.Body, "StringL", V(-0.06f, 0.56f, 0.2f * g), V(0.02f, 0.15f, 0.02f), White, 0.3f);
         Round(f.Body, "StringR", V(0.06f, 0.56f, 0.2f * g), V(0.02f, 0.15f, 0.02f), White, 0.3f);
         // Short dark hair with a bright crest, big headphones over it.
-        var mop = f.Part("Body/Head/Hair");
-        mop.GetComponent<Shape>()!.color = Rgba.Hex(0x2a2030);
+        f.ShapeOf("Body/Head/Hair").color = Rgba.Hex(0x2a2030);
         Round(f.Head, "Crest", V(0, 0.29f, -0.01f), V(0.11f, 0.2f, 0.44f), f.Look.Hair, 0.7f, unlit: true);
         var phones = Rgba.Hex(0x17171f);
         Round(f.Head, "HeadphoneBand", V(0, 0.28f, 0.04f), V(0.5f, 0.045f, 0.07f), phones, 0.6f);
@@ -275,7 +274,6 @@ public static class Outfits
             Turned(Cylinder(f.Head, "EarCup" + s, V(0.28f * side, 0.02f, 0.01f), V(0.22f, 0.1f, 0.22f), phones), 0, 0, 90);
             Round(f.Head, "EarCupLight" + s, V(0.335f * side, 0.02f, 0.01f), V(0.02f, 0.12f, 0.12f), Rgba.Hex(0x00e5ff), unlit: true);
         }
-        f.ShapeOf("Body/Head/Hair").color = Rgba.Hex(0x2a2030);
         Shoes(f, White);
     }
 

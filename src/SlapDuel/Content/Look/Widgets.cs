@@ -39,6 +39,24 @@ internal static class Widgets
         return go;
     }
 
+    /// <summary>
+    /// A square panel over the whole window, at any window shape (a shade, a backdrop). With
+    /// <paramref name="takesPresses"/> it is a layer of its own: it takes every click, key and the
+    /// focus from what is under it.
+    /// </summary>
+    public static GameObject WindowPanel(GameObject parent, string name, Rgba color, bool takesPresses = false)
+    {
+        var go = Panel(parent, name, TopLeft, TopLeft, Vector2.Zero, Vector2.Zero, color);
+        var area = go.GetComponent<UiRect>()!;
+        area.stretchX = true;
+        area.stretchY = true;
+        var panel = go.GetComponent<Panel>()!;
+        panel.roundness = 0f;
+        panel.blocksPointer = takesPresses;
+        panel.covers = takesPresses;
+        return go;
+    }
+
     /// <summary>A button with its caption as a child label named "Caption".</summary>
     public static Button Button(GameObject parent, string name, string caption, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size, Rgba color, float fontSize = Art.Body)
     {
@@ -47,6 +65,9 @@ internal static class Widgets
         Text(go, "Caption", caption, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(16, 8), fontSize, Art.Paper);
         return b;
     }
+
+    /// <summary>The label that is the button's caption (see <see cref="Button(GameObject, string, string, Vector2, Vector2, Vector2, Vector2, Rgba, float)"/>).</summary>
+    public static Label Caption(Button b) => b.gameObject.FindChild("Caption")!.GetComponent<Label>()!;
 
     public static Button CenteredButton(GameObject parent, string name, string caption, float x, float y, float w, float h, Rgba color, float fontSize = Art.Body) =>
         Button(parent, name, caption, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(w, h), color, fontSize);

@@ -15,10 +15,7 @@ public sealed class LevelSelectScene : SceneDefinition
     {
         var canvasObj = scene.Root("LevelCanvas");
         canvasObj.AddComponent(new Canvas());
-        var back = Panel(canvasObj, "Backdrop", TopLeft, TopLeft, Vector2.Zero, Vector2.Zero, Rgba.Hex(0x2b2d42));
-        back.GetComponent<UiRect>()!.stretchX = true;
-        back.GetComponent<UiRect>()!.stretchY = true;
-        back.GetComponent<Platform.Panel>()!.roundness = 0;
+        WindowPanel(canvasObj, "Backdrop", Rgba.Hex(0x2b2d42));
         var manager = canvasObj.AddComponent<levelSelectionManager>();
         CenteredText(canvasObj, "Title", "CHOOSE YOUR OPPONENT", 0, -250, 900, 70, Art.Title, Art.Gold);
         var buttons = new Button[LevelTable.LevelCount];

@@ -13,10 +13,7 @@ internal static class LoadingOverlay
         var root = scene.Root("LoadingScreen");
         root.AddComponent(new Canvas { sortOrder = 100 });
         var manager = root.AddComponent<loading>();
-        var overlay = Panel(root, "LoadingOverlay", TopLeft, TopLeft, Vector2.Zero, Vector2.Zero, new Rgba(16, 14, 34, 255));
-        overlay.GetComponent<UiRect>()!.stretchX = true;
-        overlay.GetComponent<UiRect>()!.stretchY = true;
-        overlay.GetComponent<Platform.Panel>()!.roundness = 0f;
+        var overlay = WindowPanel(root, "LoadingOverlay", new Rgba(16, 14, 34, 255));
         overlay.GetComponent<Platform.Panel>()!.covers = true;
         CenteredText(overlay, "LoadingTitle", "SLAP DUEL", 0, -90, 700, 90, Art.Title * 1.3f, Art.Gold);
         CenteredText(overlay, "LoadingCaption", "Loading...", 0, 10, 400, 40, Art.Body, Art.Paper);

@@ -84,12 +84,7 @@ public sealed class MenuScene(AdSettings settings, string version = "") : SceneD
         exitCanvas.AddComponent(new Canvas { sortOrder = 5 });
         // The question dims the whole menu behind it, and its card stands below the title and the
         // subtitle, so neither is cut through.
-        var exit = Panel(exitCanvas, "ExitPanel", TopLeft, TopLeft, Vector2.Zero, Vector2.Zero, new Rgba(8, 6, 20, 160));
-        exit.GetComponent<UiRect>()!.stretchX = true;
-        exit.GetComponent<UiRect>()!.stretchY = true;
-        exit.GetComponent<Platform.Panel>()!.roundness = 0;
-        exit.GetComponent<Platform.Panel>()!.blocksPointer = true;
-        exit.GetComponent<Platform.Panel>()!.covers = true;
+        var exit = WindowPanel(exitCanvas, "ExitPanel", new Rgba(8, 6, 20, 160), takesPresses: true);
         // The back key while the panel is up is the panel's: it asks again, as on the menu.
         exit.AddComponent(new KeyBinding { key = Key.Escape, action = menu.showExitPanelFunction });
         var card = Panel(exit, "ExitCard", Middle, Middle, new Vector2(0, 75), new Vector2(560, 270), Art.PanelBack.WithAlpha(250));
@@ -108,6 +103,4 @@ public sealed class MenuScene(AdSettings settings, string version = "") : SceneD
         LoadingOverlay.Create(scene);
         yield return 0;
     }
-
-    private static Label Caption(Button b) => b.gameObject.FindChild("Caption")!.GetComponent<Label>()!;
 }

@@ -24,14 +24,8 @@ public static class NoticePanel
     {
         var root = new GameObject("NoticeCanvas");
         root.AddComponent(new Canvas { sortOrder = SortOrder });
-        var shade = Panel(root, "NoticePanel", TopLeft, TopLeft, Vector2.Zero, Vector2.Zero, new Rgba(8, 6, 20, 170));
-        var area = shade.GetComponent<UiRect>()!;
-        area.stretchX = true;
-        area.stretchY = true;
-        var back = shade.GetComponent<Platform.Panel>()!;
-        back.roundness = 0f;
-        back.blocksPointer = true;
-        back.covers = true; // nothing under a notice takes a press, a key or the focus
+        // Nothing under a notice takes a press, a key or the focus.
+        var shade = WindowPanel(root, "NoticePanel", new Rgba(8, 6, 20, 170), takesPresses: true);
         var card = Panel(shade, "NoticeCard", Middle, Middle, Vector2.Zero, new Vector2(780, 380), Art.PanelBack.WithAlpha(250));
         card.GetComponent<Platform.Panel>()!.blocksPointer = true;
         CenteredText(card, "NoticeTitle", "HEADS UP", 0, -140, 700, 56, Art.Heading, Art.Gold);

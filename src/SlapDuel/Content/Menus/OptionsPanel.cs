@@ -9,7 +9,8 @@ namespace SlapDuel.Content;
 /// The options screen, opened from the main menu and from the pause panel: the three volumes
 /// (each moves in steps and plays a sample at its new level), full screen or a window and its
 /// size, the camera shake, the flashes, pausing when the window loses its focus, the keys and
-/// pad buttons of the four actions, and "reset to defaults". Every control is a button, so the
+/// pad buttons of the six actions (the campaign's four and the versus players' slaps), and
+/// "reset to defaults". Every control is a button, so the
 /// mouse, the keys (arrows or Tab, then Enter) and the pad (D-pad, then A) reach all of them; the
 /// back key closes it. It covers what is under it, on a canvas of its own over every panel.
 /// </summary>
@@ -29,7 +30,7 @@ public static class OptionsPanel
     {
         var canvas = scene.Root("OptionsCanvas");
         canvas.AddComponent(new Canvas { sortOrder = SortOrder });
-        var shade = Cover(canvas, "OptionsPanel", new Rgba(8, 6, 20, 170));
+        var shade = WindowPanel(canvas, "OptionsPanel", new Rgba(8, 6, 20, 170), takesPresses: true);
         var card = Panel(shade, "OptionsCard", Middle, Middle, Vector2.Zero, new Vector2(1060, 660), Art.PanelBack.WithAlpha(250));
         CenteredText(card, "OptionsTitle", "OPTIONS", 0, -282, 600, 64, Art.Title, Art.Paper);
 
@@ -84,22 +85,7 @@ public static class OptionsPanel
         return shade;
     }
 
-    /// <summary>A shade over the whole window that takes every press: a layer of its own.</summary>
-    private static GameObject Cover(GameObject canvas, string name, Rgba color)
-    {
-        var o = Panel(canvas, name, TopLeft, TopLeft, Vector2.Zero, Vector2.Zero, color);
-        o.GetComponent<UiRect>()!.stretchX = true;
-        o.GetComponent<UiRect>()!.stretchY = true;
-        var panel = o.GetComponent<Platform.Panel>()!;
-        panel.roundness = 0;
-        panel.blocksPointer = true;
-        panel.covers = true;
-        return o;
-    }
-
     private static float RowY(int row) => Top + Row * row;
-
-    private static Label Caption(Button b) => b.gameObject.FindChild("Caption")!.GetComponent<Label>()!;
 
     private static void RowLabel(GameObject card, int row, string text, string name) =>
         Text(card, name + "Label", text, Middle, LeftMiddle, new Vector2(-500, RowY(row)), new Vector2(250, 44), Art.Small, Art.Paper, TextAlign.Left);
@@ -132,7 +118,7 @@ public static class OptionsPanel
     /// <summary>The prompt shown while a key is being bound: over the whole window, it takes every press.</summary>
     private static GameObject BindingPrompt(GameObject canvas)
     {
-        var prompt = Cover(canvas, "BindingPrompt", new Rgba(8, 6, 20, 140));
+        var prompt = WindowPanel(canvas, "BindingPrompt", new Rgba(8, 6, 20, 140), takesPresses: true);
         var card = Panel(prompt, "BindingCard", Middle, Middle, Vector2.Zero, new Vector2(640, 220), Art.PanelBack.WithAlpha(250));
         var ask = CenteredText(card, "BindingAsk", "", 0, -50, 600, 50, Art.Heading, Art.Paper);
         var word = CenteredText(card, "BindingWord", "", 0, 10, 600, 40, Art.Small, Art.Danger);
@@ -153,7 +139,7 @@ public sealed class OptionsView : Behaviour
     internal readonly List<(Label Label, Func<FeelSettings, string> Text)> captions = new();
     internal readonly List<(Slider Bar, Func<FeelSettings, int> Value)> bars = new();
     private long _sampleAt = -1;
-    private long _shown = long.MinValue;
+    private Shown? _shown;
 
     internal void Step(Func<FeelSettings, int> get, Action<FeelSettings, int> set, int steps)
     {
@@ -181,22 +167,11 @@ public sealed class OptionsView : Behaviour
         foreach (var (bar, value) in bars) bar.value = value(feel);
     }
 
-    /// <summary>All that the captions show, folded into one number: they are written again when it moves.</summary>
-    private long Stamp(FeelSettings f)
-    {
-        var h = new HashCode();
-        h.Add(f.MasterVolume);
-        h.Add(f.MusicVolume);
-        h.Add(f.EffectsVolume);
-        h.Add(f.Fullscreen);
-        h.Add(f.WindowWidth);
-        h.Add(f.WindowHeight);
-        h.Add(f.CameraPunch);
-        h.Add(f.Flashes);
-        h.Add(f.PauseOnFocusLoss);
-        h.Add(ControlBindings.Of(Engine).Version);
-        return (uint)h.ToHashCode();
-    }
+    /// <summary>All that the captions and bars show: they are written again when any of it changed.</summary>
+    private readonly record struct Shown(int Master, int Music, int Effects, bool Fullscreen, int Width, int Height, float Punch, bool Flashes, bool FocusPause, int Bindings);
+
+    private Shown Stamp(FeelSettings f) =>
+        new(f.MasterVolume, f.MusicVolume, f.EffectsVolume, f.Fullscreen, f.WindowWidth, f.WindowHeight, f.CameraPunch, f.Flashes, f.PauseOnFocusLoss, ControlBindings.Of(Engine).Version);
 }
 
 /// <summary>
