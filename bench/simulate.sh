@@ -29,7 +29,8 @@ ratios="" warm_ratios="" loads=""
 # run W: one run on W workers; sets r (duels/s) and w (warm duels/s, empty when not printed).
 run() {
   local workers=$1 line
-  "$exe" simulate --runs "$runs" --seed "$seed" --workers "$workers" >"$out/figures-$workers" 2>"$out/speed"
+  "$exe" simulate --runs "$runs" --seed "$seed" --workers "$workers" >"$out/figures-$workers" 2>"$out/speed" ||
+    { cat "$out/speed" >&2; echo "simulate.sh: the run on $workers workers failed" >&2; exit 1; }
   line=$(grep '^simulated ' "$out/speed") || { cat "$out/speed" >&2; echo "simulate.sh: the run on $workers workers printed no speed" >&2; exit 1; }
   r=$(sed -n 's/.*: \([0-9]*\) duels\/s, .*/\1/p' <<<"$line")
   w=$(sed -n 's/.*; \([0-9]*\) duels\/s after the first .*/\1/p' <<<"$line")
