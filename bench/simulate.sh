@@ -12,7 +12,8 @@
 # the first campaign's start to the last one's end: the engines' set-up and the code's warm-up
 # in, the program's start-up out), and those finished after the first second over the rest of
 # the run ("warm"). The last lines are the medians of the rounds with their lowest and highest,
-# the machine's load average beside them (another program's work slows the many more than one).
+# the machine's load average beside them (another program's work slows the many more than one;
+# the load average counts this script's own runs too: a run on many workers lifts it for a minute).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build src/SlapDuel.Desktop -c Release -nologo -v quiet >/dev/null
