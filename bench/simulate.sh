@@ -16,12 +16,13 @@
 # the load average counts this script's own runs too: a run on many workers lifts it for a minute).
 set -euo pipefail
 cd "$(dirname "$0")/.."
-dotnet build src/SlapDuel.Desktop -c Release -nologo -v quiet >/dev/null
-exe=src/SlapDuel.Desktop/bin/Release/net10.0/SlapDuel.Desktop
 runs=${RUNS:-600}
 rounds=${ROUNDS:-5}
 many=${WORKERS:-$(nproc)}
 seed=${SEED:-1}
+[ "$many" -gt 1 ] 2>/dev/null || { echo "simulate.sh: WORKERS must be a number above 1 (it is the many set against one worker)" >&2; exit 2; }
+dotnet build src/SlapDuel.Desktop -c Release -nologo -v quiet >/dev/null
+exe=src/SlapDuel.Desktop/bin/Release/net10.0/SlapDuel.Desktop
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
 declare -A rate warm
