@@ -10,13 +10,15 @@ namespace SlapDuel.Platform;
 /// is given holds. Each frame runs in this fixed order:
 /// 1. activate a scene whose load may finish (creation hooks in creation order),
 /// 2. input snapshot, 3. interface dispatch (presses, keys and focus, for the layer on top only:
-/// see InterfaceInput.cs), 4. scene-start hooks not yet run,
+/// see <see cref="InterfaceRouter"/>), 4. scene-start hooks not yet run,
 /// 5. every-frame hooks, 6. due timed sequences, 7. animators and path followers by the scaled
 /// delta, 8. trigger contacts that began this frame (over the paths swept since the last),
 /// 9. particles, 10. deferred destroys, then the layers on top are found again (what is drawn
 /// keeps no focus it covers), panels shown or hidden in the frame start their motion, and the
 /// preference store's once-a-frame write. Drawing (the
-/// desktop's) follows the steps of a drawn frame, once.
+/// desktop's) follows the steps of a drawn frame, once. While a full-window advert holds the game,
+/// a frame is only the input snapshot and its dispatch (to the advert's layer alone), the
+/// networks' update and the store's write: no game time passes and no hook of the game runs.
 /// </summary>
 public sealed partial class Engine
 {
@@ -31,6 +33,7 @@ public sealed partial class Engine
     private readonly FramePhases _phases;
     private readonly ContactPass _contacts;
     private readonly PanelMotion _motion;
+    private readonly InterfaceRouter _interface;
 
     // A frame of more than this many steps' game time is moved in this many slices.
     private const int MaxSlices = 600;
@@ -70,6 +73,8 @@ public sealed partial class Engine
         _phases = new FramePhases(this, _parts);
         _contacts = new ContactPass(this, _parts);
         _motion = new PanelMotion(_parts);
+        _interface = new InterfaceRouter(this, _parts, _motion, Ads.Layer);
+        Keep(Ads.Layer.Root);
     }
 
     public GameTime Time { get; }
@@ -120,8 +125,30 @@ public sealed partial class Engine
     /// <summary>Set by a quit request; the program closes after the store is written.</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>The two ad networks. While a full-window ad is up, frames are held and input goes to the ad.</summary>
+    /// <summary>The two ad networks. While a full-window ad is up, frames are held and input goes to the ad's own buttons.</summary>
     public AdPlatform Ads { get; }
+
+    /// <summary>The game's covering panel on top (under a full-window advert that is up), as the interface dispatch or the end of the last frame found it, if any.</summary>
+    public GameObject? TopCover => _interface.TopCover;
+
+    /// <summary>The button the keyboard or gamepad has moved to, if any (drawn highlighted).</summary>
+    public Button? FocusedButton => _interface.FocusedButton;
+
+    /// <summary>The button under the pointer that a press would take, on the layer that takes input, if any (drawn larger).</summary>
+    public Button? HoveredButton => _interface.HoveredButton;
+
+    /// <summary>
+    /// Whether the object is on the layer that takes input: no full-window advert is up, and it is
+    /// inside the covering panel on top or drawn over it (anything when nothing covers). Objects
+    /// outside the interface (the scene's controllers) are reached only when nothing covers.
+    /// </summary>
+    public bool Reaches(GameObject o) => _interface.Reaches(o);
+
+    /// <summary>Something that may change the interface's drawing order happened: it is listed again when next needed.</summary>
+    internal void InterfaceChanged() => _interface.InterfaceChanged();
+
+    /// <summary>A flag that decides which controls take input changed (a button's, a panel's).</summary>
+    internal void ControlsChanged() => _interface.ControlsChanged();
 
     public Scene? ActiveScene { get; private set; }
 
@@ -270,6 +297,14 @@ public sealed partial class Engine
 
     private readonly List<Behaviour> _freshBehaviours = new();
 
+    /// <summary>Objects the engine keeps of its own (the advert's buttons, which have no behaviours): they take part in the interface as any object does, but belong to no scene and are never among the roots.</summary>
+    private void Keep(GameObject root)
+    {
+        var start = _freshBehaviours.Count;
+        Join(root, null, _freshBehaviours);
+        _freshBehaviours.RemoveRange(start, _freshBehaviours.Count - start);
+    }
+
     /// <summary>The object and its descendants not yet in an engine join this one, parents first.</summary>
     private void Join(GameObject o, Scene? scene, List<Behaviour> fresh)
     {
@@ -348,30 +383,28 @@ public sealed partial class Engine
     private void Step(double delta)
     {
         // While a full-window ad covers the window the game is held, as a phone app is behind
-        // one: no game time passes and only the ad hears the input.
+        // one: no game time passes, no hook of the game runs and only the ad hears the input.
         var held = Ads.FullWindowAdUp;
         Time.BeginFrame(delta, held);
+
+        // 1. scene activation
+        if (!held) AdvanceLoad();
+
+        // 2. input snapshot (the networks move on before the game hears it)
+        Input.Clear();
+        InputSource?.Poll(Input, Time.frameCount);
+        if (!held) Ads.Update();
+
+        // 3. interface dispatch: to the ad's own buttons alone while it holds the game
+        _interface.Dispatch(held);
         if (held)
         {
-            Input.Clear();
-            InputSource?.Poll(Input, Time.frameCount);
-            Ads.HandleInput(Input, ScreenSize);
+            // The ad heard the input before its networks move on: a skip in the frame the video ends is a skip.
             Ads.Update();
             _motion.Hold();
             Prefs.EndFrame();
             return;
         }
-
-        // 1. scene activation
-        AdvanceLoad();
-
-        // 2. input snapshot
-        Input.Clear();
-        InputSource?.Poll(Input, Time.frameCount);
-        Ads.Update();
-
-        // 3. interface dispatch
-        DispatchInterface();
 
         // 4. scene-start hooks
         _phases.StartHooks();
@@ -410,7 +443,7 @@ public sealed partial class Engine
         FinishDestroys();
 
         // What the frame leaves on top (a panel opened by a hook) is what is drawn: the focus leaves what it covers.
-        FindLayers();
+        _interface.FindLayers();
         _motion.Observe(Time.frameCount);
 
         Prefs.EndFrame();
@@ -460,7 +493,7 @@ public sealed partial class Engine
             load.Scene.AddRoot(root);
         }
         old?.Clear();
-        if (FocusedButton is { } focused && focused.gameObject.IsDestroyed) FocusedButton = null;
+        _interface.SceneReplaced();
         foreach (var root in fresh)
         {
             Adopt(root, load.Scene);

@@ -51,7 +51,7 @@ public sealed class GameObject
     /// <summary>Creation order within the engine; the tiebreak of every sort.</summary>
     internal long Id { get; set; }
 
-    /// <summary>Place in the interface's drawing order, valid in the step whose stamp it carries (see the engine's input layers).</summary>
+    /// <summary>Place in the interface's drawing order, valid in the step whose stamp it carries (see <see cref="InterfaceRouter"/>).</summary>
     internal int UiIndex { get; set; }
 
     internal long UiStamp { get; set; }

@@ -173,7 +173,7 @@ public sealed class AdLookTests : IDisposable
         Assert.True(GameProcess.Near(Dominant(img, card), Rgb(c.Back), 12), $"the card is not the {c.Product} advert");
         Assert.True(Count(img, card, Rgb(c.Accent), 30) > 500, "the card shows little of the product");
         Assert.True(CountWhere(img, new ScreenRect(card.X, card.Y + card.H * 0.88f, card.W, card.H * 0.12f), MarkRed) > 20, "the card has lost its test marking");
-        var close = AdPlatform.CloseButton(screen);
+        var close = engine.Ads.CloseButton(screen);
         Assert.True(Count(img, close, 0xf0f0f0, 10) > close.W * close.H * 0.4f, "the close button is not clear");
         Assert.True(GameProcess.Near(GameProcess.Pixel(img, 10, height / 2), 0x0a0a14, 3), "the game shows around the card");
     }
@@ -210,7 +210,7 @@ public sealed class AdLookTests : IDisposable
             Assert.True(changed > images[i].Data.Length / (3 * 17) / 20, $"beat {i + 1} looks like beat {i}");
         }
         // The skip button shows once the video can be skipped.
-        var skip = AdPlatform.SkipButton(screen);
+        var skip = engine.Ads.SkipButton(screen);
         Assert.True(Count(images[0], skip, 0xf0f0f0, 10) < 50, "the skip button shows before the video can be skipped");
         Assert.True(Count(images[1], skip, 0xf0f0f0, 10) > skip.W * skip.H * 0.4f, "no skip button once the video can be skipped");
     }

@@ -525,7 +525,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
         {
             var c = Ads.Banners.Showing!.Creative!;
             var card = AdOverlay.Card(screen);
-            var close = AdPlatform.CloseButton(screen);
+            var close = Ads.CloseButton(screen);
             var height = (int)screen.Y;
             return (img, faults) =>
             {
@@ -541,7 +541,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
         {
             var c = Ads.Videos.Creative!;
             var pic = AdOverlay.Picture(screen);
-            var skip = AdPlatform.SkipButton(screen);
+            var skip = Ads.SkipButton(screen);
             var scale = Scale;
             var (width, height) = ((int)screen.X, (int)screen.Y);
             return (img, faults) =>

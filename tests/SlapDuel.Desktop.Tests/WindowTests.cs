@@ -155,7 +155,7 @@ public sealed class BadInputTests : IDisposable
     [InlineData("loading", "300 click PlayButton\n", 600, 0x100e22u, 700)]
     public void A_full_window_overlay_hides_everything_under_it_and_the_game_shows_again_after(string name, string script, int shownAt, uint backdrop, int afterAt)
     {
-        var close = Platform.Ads.AdPlatform.CloseButton(new System.Numerics.Vector2(1280, 720));
+        var close = new Platform.Ads.AdPlatform(new Platform.Ads.AdNetworkOptions(), () => 0).CloseButton(new System.Numerics.Vector2(1280, 720));
         Assert.True(close.Contains(new System.Numerics.Vector2(1225, 55)), "the script's click misses the close button");
         var shots = GameProcess.ShotsFolder;
         var shown = Path.Combine(shots, $"overlay-{name}.png");

@@ -8,7 +8,7 @@ namespace SlapDuel.Tests;
 /// <summary>
 /// The two ad networks as a player meets them, on a clock the test turns by hand: where a banner
 /// sits, when a load completes, which events an interstitial raises, how a video counts down and
-/// can be skipped, and what the ad's buttons and keys do while it covers the window.
+/// can be skipped (what the ad's buttons and keys do while it covers the window: AdLayerTests).
 /// </summary>
 public class AdNetworkTests
 {
@@ -342,118 +342,6 @@ public class AdNetworkTests
         Assert.Equal(0, ads.Videos.VideosShown);
         Assert.Equal(0, ads.Cap.Shown);
         Assert.False(ads.Videos.CanSkip);
-    }
-
-    public enum Press
-    {
-        Nothing,
-        Escape,
-        Enter,
-        Space,
-        OtherKey,
-        PointerOnClose,
-        PointerOnCard,
-        PointerOnSkip,
-        AdClose,
-        AdSkip,
-        AdBody,
-    }
-
-    private static InputSnapshot Input(Press press, Vector2 screen)
-    {
-        var input = new InputSnapshot();
-        switch (press)
-        {
-            case Press.Escape: input.PressKey(Key.Escape); break;
-            case Press.Enter: input.PressKey(Key.Enter); break;
-            case Press.Space: input.PressKey(Key.Space); break;
-            case Press.OtherKey: input.PressKey(Key.Left); break;
-            case Press.PointerOnClose: input.PointerPressed = true; input.Pointer = Centre(AdPlatform.CloseButton(screen)); break;
-            case Press.PointerOnCard: input.PointerPressed = true; input.Pointer = screen / 2; break;
-            case Press.PointerOnSkip: input.PointerPressed = true; input.Pointer = Centre(AdPlatform.SkipButton(screen)); break;
-            case Press.AdClose: input.ClickButton("AdClose"); break;
-            case Press.AdSkip: input.ClickButton("AdSkip"); break;
-            case Press.AdBody: input.ClickButton("AdBody"); break;
-        }
-        input.ClickButton("SlapButton"); // what the game would have heard
-        return input;
-    }
-
-    private static Vector2 Centre(ScreenRect r) => new(r.X + r.W / 2, r.Y + r.H / 2);
-
-    [Theory]
-    [InlineData(Press.Nothing, false, false)]
-    [InlineData(Press.OtherKey, false, false)]
-    [InlineData(Press.Escape, true, false)]
-    [InlineData(Press.Enter, true, false)]
-    [InlineData(Press.Space, true, false)]
-    [InlineData(Press.PointerOnClose, true, false)]
-    [InlineData(Press.PointerOnCard, true, true)]
-    [InlineData(Press.AdClose, true, false)]
-    [InlineData(Press.AdBody, true, true)]
-    public void Over_an_interstitial_the_keys_and_the_close_button_close_it_and_a_click_on_the_card_leaves(Press press, bool closed, bool left)
-    {
-        var (ads, clock) = Platform();
-        var ad = ads.Banners.CreateInterstitial("unit");
-        var heard = Listen(ad);
-        ad.LoadAd(AdRequest.Default());
-        clock.Now = 2;
-        ads.Update();
-        ad.Show();
-        var screen = new Vector2(1600, 900);
-        var input = Input(press, screen);
-        Assert.True(ads.HandleInput(input, screen));
-        Assert.Equal(closed, ads.Banners.Showing is null);
-        Assert.Equal(left, heard.Contains("left"));
-        Assert.Empty(input.NamedClicks); // the game hears nothing of it
-        Assert.False(input.PointerPressed);
-        Assert.False(input.GetKeyDown(Key.Escape));
-    }
-
-    [Theory]
-    [InlineData(Press.Nothing, 3, false)]
-    [InlineData(Press.Escape, 1, false)]  // too early to skip
-    [InlineData(Press.Escape, 3, true)]
-    [InlineData(Press.Enter, 3, true)]
-    [InlineData(Press.Space, 3, true)]
-    [InlineData(Press.OtherKey, 3, false)]
-    [InlineData(Press.PointerOnSkip, 3, true)]
-    [InlineData(Press.PointerOnCard, 3, false)]
-    [InlineData(Press.AdSkip, 3, true)]
-    [InlineData(Press.AdClose, 3, false)]
-    public void Over_a_video_the_keys_and_the_skip_button_skip_it_once_it_can_be_skipped(Press press, double after, bool skipped)
-    {
-        var (ads, clock) = Platform();
-        ads.Videos.Initialize("game", testMode: false);
-        clock.Now = 2;
-        ads.Videos.Show();
-        clock.Now = 2 + after;
-        var screen = new Vector2(1280, 720);
-        var input = Input(press, screen);
-        Assert.True(ads.HandleInput(input, screen));
-        Assert.Equal(!skipped, ads.Videos.IsShowing);
-        Assert.Empty(input.NamedClicks);
-        Assert.False(input.PointerPressed);
-    }
-
-    [Fact]
-    public void With_no_ad_up_input_goes_to_the_game_untouched()
-    {
-        var (ads, _) = Platform();
-        var input = Input(Press.Escape, Reference);
-        Assert.False(ads.HandleInput(input, Reference));
-        Assert.True(input.GetKeyDown(Key.Escape));
-        Assert.Equal(new[] { "SlapButton" }, input.NamedClicks);
-    }
-
-    [Theory]
-    [InlineData(1280, 720, 1190, 20, 70, 70, 1060, 620, 200, 70)]
-    [InlineData(2560, 1440, 2380, 40, 140, 140, 2120, 1240, 400, 140)]
-    public void The_ad_buttons_sit_in_the_corners_scaled_with_the_window(float w, float h, float cx, float cy, float cw, float ch, float sx, float sy, float sw, float sh)
-    {
-        var screen = new Vector2(w, h);
-        Assert.Equal(new ScreenRect(cx, cy, cw, ch), AdPlatform.CloseButton(screen));
-        Assert.Equal(new ScreenRect(sx, sy, sw, sh), AdPlatform.SkipButton(screen));
     }
 
     [Fact]

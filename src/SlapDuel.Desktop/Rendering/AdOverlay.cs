@@ -139,11 +139,11 @@ public sealed unsafe class AdOverlay
         }
         if (ads.Banners.Showing is { } shown)
         {
-            DrawInterstitial(screen, shown.Creative ?? AdCreative.Plain, test, scale, t, words);
+            DrawInterstitial(screen, ads.CloseButton(screen), shown.Creative ?? AdCreative.Plain, test, scale, t, words);
         }
         else if (ads.Videos.IsShowing)
         {
-            DrawVideo(screen, ads.Videos, test || ads.Videos.TestMode, scale, t, words);
+            DrawVideo(screen, ads.SkipButton(screen), ads.Videos, test || ads.Videos.TestMode, scale, t, words);
         }
     }
 
@@ -224,7 +224,8 @@ public sealed unsafe class AdOverlay
     /// <summary>Where the interstitial's card stands.</summary>
     public static ScreenRect Card(Vector2 screen) => new(screen.X * 0.15f, screen.Y * 0.12f, screen.X * 0.7f, screen.Y * 0.76f);
 
-    private void DrawInterstitial(Vector2 screen, AdCreative c, bool test, float scale, float t, bool words)
+    /// <param name="close">The close button's area, where the interface hears it.</param>
+    private void DrawInterstitial(Vector2 screen, ScreenRect close, AdCreative c, bool test, float scale, float t, bool words)
     {
         var txt = TextsOf(c);
         var card = Card(screen);
@@ -254,7 +255,6 @@ public sealed unsafe class AdOverlay
         {
             Text(AdLabel, new ScreenRect(card.X, card.Y + card.H * 0.9f, card.W, card.H * 0.08f), 20 * scale, ink, Align.Centre);
         }
-        var close = AdPlatform.CloseButton(screen);
         if (!words) Raylib.DrawCircleV(new Vector2(close.X + close.W / 2, close.Y + close.H / 2), close.W / 2, new Color(240, 240, 240, 255));
         else Text(CloseLabel, close, 36 * scale, new Color(30, 30, 30, 255), Align.Centre);
     }
@@ -278,7 +278,8 @@ public sealed unsafe class AdOverlay
         return new ScreenRect((screen.X - w) / 2, top + (screen.Y - top - bottom - h) / 2, w, h);
     }
 
-    private void DrawVideo(Vector2 screen, VideoNetwork videos, bool test, float scale, float t, bool words)
+    /// <param name="skip">The skip button's area, where the interface hears it.</param>
+    private void DrawVideo(Vector2 screen, ScreenRect skip, VideoNetwork videos, bool test, float scale, float t, bool words)
     {
         var c = videos.Creative ?? AdCreative.Plain;
         var txt = TextsOf(c);
@@ -335,7 +336,6 @@ public sealed unsafe class AdOverlay
         }
         if (videos.CanSkip)
         {
-            var skip = AdPlatform.SkipButton(screen);
             if (!words) Raylib.DrawRectangleRounded(R(skip), 0.3f, 5, new Color(240, 240, 240, 255));
             else Text(SkipLabel, skip, 30 * scale, new Color(20, 20, 20, 255), Align.Centre);
         }

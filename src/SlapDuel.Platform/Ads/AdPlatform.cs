@@ -4,7 +4,8 @@ namespace SlapDuel.Platform.Ads;
 
 /// <summary>
 /// Both networks as the window carries them: they outlive every scene, draw over it, and while
-/// a full-window ad is up the game's frames are held and input goes to the ad.
+/// a full-window ad is up the game's frames are held and input goes to the ad's own buttons,
+/// the interface's top layer.
 /// </summary>
 public sealed class AdPlatform
 {
@@ -14,6 +15,7 @@ public sealed class AdPlatform
         Cap = new FullWindowCap(options, realClock);
         Banners = new BannerNetwork(options, realClock, Cap);
         Videos = new VideoNetwork(options, realClock, Cap);
+        Layer = new AdLayer(Banners, Videos);
     }
 
     public AdNetworkOptions Options { get; }
@@ -33,49 +35,22 @@ public sealed class AdPlatform
         Videos.Update();
     }
 
-    /// <summary>The close button of the interstitial card.</summary>
-    public static ScreenRect CloseButton(Vector2 screen)
-    {
-        var s = Canvas.ScaleFor(screen);
-        return new ScreenRect(screen.X - 90 * s, 20 * s, 70 * s, 70 * s);
-    }
+    /// <summary>The close button of the interstitial card, where the interface hears it and the desktop draws it.</summary>
+    public ScreenRect CloseButton(Vector2 screen) => Layer.CloseArea(screen);
 
-    /// <summary>The skip button of a video.</summary>
-    public static ScreenRect SkipButton(Vector2 screen)
-    {
-        var s = Canvas.ScaleFor(screen);
-        return new ScreenRect(screen.X - 220 * s, screen.Y - 100 * s, 200 * s, 70 * s);
-    }
+    /// <summary>The skip button of a video, where the interface hears it and the desktop draws it.</summary>
+    public ScreenRect SkipButton(Vector2 screen) => Layer.SkipArea(screen);
+
+    public const string CloseName = "AdClose";
+
+    public const string SkipName = "AdSkip";
+
+    /// <summary>The interstitial's card itself: a press on it leaves for the advertiser.</summary>
+    public const string BodyName = "AdBody";
 
     /// <summary>The names a script clicks the ad's own buttons by.</summary>
-    public static readonly IReadOnlyList<string> NamedButtons = ["AdClose", "AdSkip", "AdBody"];
+    public static readonly IReadOnlyList<string> NamedButtons = [CloseName, SkipName, BodyName];
 
-    /// <summary>
-    /// Input while an ad covers the window: the ad's own buttons only. Whatever the frame held is
-    /// then used up, so a key that closes or skips the ad does nothing else. True when the game must not see it.
-    /// </summary>
-    public bool HandleInput(InputSnapshot input, Vector2 screen)
-    {
-        if (!FullWindowAdUp) return false;
-        var confirm = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
-        var clicks = input.NamedClicks;
-        for (var i = 0; i < clicks.Count; i++)
-        {
-            var name = clicks[i];
-            if (name == "AdClose") Banners.Close();
-            else if (name == "AdSkip") Videos.Skip();
-            else if (name == "AdBody") Banners.ClickThrough();
-        }
-        if (Banners.Showing != null)
-        {
-            if (confirm || (input.PointerPressed && CloseButton(screen).Contains(input.Pointer))) Banners.Close();
-            else if (input.PointerPressed) Banners.ClickThrough();
-        }
-        else if (Videos.IsShowing && (confirm || (input.PointerPressed && SkipButton(screen).Contains(input.Pointer))))
-        {
-            Videos.Skip();
-        }
-        input.ConsumeAll();
-        return true;
-    }
+    /// <summary>The ad's own buttons, the interface's top layer while a full-window ad is up (see <see cref="AdLayer"/>).</summary>
+    internal AdLayer Layer { get; }
 }

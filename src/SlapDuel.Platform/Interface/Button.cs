@@ -89,6 +89,13 @@ public sealed class Button : Component
     /// <summary>Could take a press in the last interface dispatch (shown, interactable, uncovered).</summary>
     internal bool WasReachable { get; set; }
 
+    /// <summary>
+    /// One of a full-window advert's own controls (its close and skip buttons, the card): pressed
+    /// while the game is held behind the advert, so the game is not told of the press (no click
+    /// is heard), and the keyboard focus never moves to it; the pointer and its keys reach it.
+    /// </summary>
+    internal bool Advert { get; init; }
+
     public void AddListener(Action binding) => _onClick.Add(binding);
 
     /// <summary>A press of the button: each binding runs in the order it was added.</summary>
@@ -101,7 +108,7 @@ public sealed class Button : Component
             Spent = true;
         }
         PressedAtStep = Engine.Time.frameCount;
-        Engine.Events.ButtonPressed(this);
+        if (!Advert) Engine.Events.ButtonPressed(this);
         for (var i = 0; i < _onClick.Count; i++)
         {
             _onClick[i]();

@@ -82,7 +82,7 @@ public sealed class VersusDuel : Behaviour
     private IEnumerator<Wait> Opening()
     {
         Time.timeScale = 1f;
-        foreach (var side in new[] { Side.Left, Side.Right })
+        foreach (var side in VersusRules.Sides)
         {
             var h = Setup.StartHealth(side);
             _health[(int)side] = h;
@@ -122,7 +122,7 @@ public sealed class VersusDuel : Behaviour
             a.Rebind();
             a.enabled = true;
         }
-        turnText.text = (side == Side.Left ? "LEFT" : "RIGHT") + " PLAYER: SLAP WITH " + slapKeyText(side).ToUpperInvariant();
+        turnText.text = VersusRules.Word(side) + " PLAYER: SLAP WITH " + slapKeyText(side).ToUpperInvariant();
         turnBanner.SetActive(true);
         AwaitingSlap = true;
         Log(VersusRules.TurnLine(side));
@@ -197,7 +197,7 @@ public sealed class VersusDuel : Behaviour
             wideCamera.SetActive(true);
             yield return Wait.ForSeconds(PanelAfter - 1f);
 
-            winnerText.text = (striker == Side.Left ? "LEFT" : "RIGHT") + " PLAYER WINS!";
+            winnerText.text = VersusRules.Word(striker) + " PLAYER WINS!";
             winnerPanel.SetActive(true);
             yield break;
         }

@@ -1,27 +1,48 @@
 using System.Numerics;
+using SlapDuel.Platform.Ads;
 
 namespace SlapDuel.Platform;
 
 /// <summary>
-/// Input goes to what is on top. The layers, top first: a full-window advert, the loading
-/// overlay, an open panel (a dialog, pause, victory, defeat), the scene. At the interface
-/// dispatch of every frame the engine lists the widgets in drawing order and finds the topmost
-/// shown panel that covers (<see cref="Panel.covers"/>); only that panel's controls and what is
-/// drawn over it take pointer presses, named clicks, keys and the focus. What the covering layer
-/// leaves unused is dropped, so nothing under it hears it (a screen's own back-key check among
-/// them). While a full-window advert is up the game hears nothing at all, and input that the
-/// advert took is used up for the rest of the frame. After each press the layers are found
-/// again, so a press that opens a panel or an advert covers the rest of the frame's input.
+/// Input goes to what is on top. The layers, top first: a full-window advert's own buttons
+/// (<see cref="AdLayer"/>), the notices, the loading overlay, an open panel (a dialog, pause,
+/// victory, defeat), the scene. At the interface dispatch of every frame the router lists the
+/// widgets in drawing order, the advert's layer last, and finds the layer on top: the advert's
+/// while one is up, else the topmost shown panel that covers (<see cref="Panel.covers"/>). Only
+/// that layer's controls and what is drawn over it take pointer presses, named clicks, keys (each
+/// through a binding, or the focused control's Enter and Space) and the focus. What the layer on
+/// top leaves unused is dropped, so nothing under it hears it (a screen's own back-key check
+/// among them). After each press the layers are found again, so a press that opens a panel or an
+/// advert covers the rest of the frame's input, and input an advert's layer took is used up for
+/// the rest of the frame. The button under the pointer (see <see cref="Button.Look"/>) is found here too.
 /// </summary>
-public sealed partial class Engine
+internal sealed class InterfaceRouter
 {
     /// <summary>Keys a binding or the focused control can take, in the order they are handed out.</summary>
     private static readonly Key[] DispatchedKeys = { Key.Escape, Key.Pause, Key.Space, Key.Enter, Key.Up, Key.Down, Key.Left, Key.Right, Key.Tab, Key.A, Key.L, Key.Pad1A, Key.Pad2A };
 
+    private readonly Engine _engine;
+    private readonly ComponentRegistry _parts;
+    private readonly PanelMotion _motion;
+    private readonly AdLayer _advert;
     private readonly List<GameObject> _drawOrder = new();
     private readonly List<(Button Button, Vector2 Centre)> _focusCandidates = new();
     private long _layerStamp;
     private int _coverIndex;
+
+    // Where the advert's layer starts in the drawing order (it is listed last), and whether it was up
+    // when the layers were last found: the layer on top then starts there rather than at the cover.
+    private int _advertIndex;
+    private bool _advertUp;
+
+    /// <param name="advert">The advert's buttons, kept by the engine beside the scene's objects.</param>
+    public InterfaceRouter(Engine engine, ComponentRegistry parts, PanelMotion motion, AdLayer advert)
+    {
+        _engine = engine;
+        _parts = parts;
+        _motion = motion;
+        _advert = advert;
+    }
 
     // The drawing order is listed again only when the interface's tree may have changed (an object
     // adopted, moved, destroyed; a canvas or panel added; a canvas's sort order moved it).
@@ -29,67 +50,80 @@ public sealed partial class Engine
     private long _listedVersion;
 
     /// <summary>Something that may change the drawing order happened: it is listed again when next needed.</summary>
-    internal void InterfaceChanged() => _treeVersion++;
+    public void InterfaceChanged() => _treeVersion++;
 
     // Counts the changes of what the layers are found from besides the hierarchy and the drawing
     // order: a button's interactable, focus-when-shown and spent flags, a panel's covers flag.
     private long _controlsVersion;
 
-    internal void ControlsChanged() => _controlsVersion++;
+    public void ControlsChanged() => _controlsVersion++;
 
     // What the layers were last found from. Found again from the same, they come out the same, so
     // the search is skipped while none of it has changed.
     private long _layersAt = -1;
     private long _layersTree = -1;
     private long _layersControls = -1;
-    private bool _layersAdUp;
     private Button? _layersFocus;
 
-    /// <summary>The covering panel on top, as the interface dispatch or the end of the last frame found it, if any.</summary>
+    /// <summary>The game's covering panel on top (under an advert that is up), as the interface dispatch or the end of the last frame found it, if any.</summary>
     public GameObject? TopCover { get; private set; }
 
     /// <summary>The button the keyboard or gamepad has moved to, if any (drawn highlighted).</summary>
     public Button? FocusedButton { get; private set; }
 
     /// <summary>
-    /// Whether the object is on the layer that takes input: no full-window advert is up, and it
-    /// is inside the covering panel on top or drawn over it (anything when nothing covers).
-    /// Objects outside the interface (the scene's controllers) are reached only when nothing covers.
+    /// Whether the object is on the layer that takes input. While a full-window advert is up only
+    /// its own buttons are; else what is inside the covering panel on top or drawn over it
+    /// (anything when nothing covers). Objects outside the interface (the scene's controllers)
+    /// are reached only when nothing covers.
     /// </summary>
     public bool Reaches(GameObject o)
     {
-        if (Ads.FullWindowAdUp) return false;
+        var adUp = _engine.Ads.FullWindowAdUp;
+        if (o == _advert.Root || o.Parent == _advert.Root) return adUp && _advertUp;
+        if (adUp) return false;
         if (TopCover is null) return true;
         return o.UiStamp == _layerStamp && o.UiIndex >= _coverIndex;
     }
 
     private int DrawIndex(GameObject o) => o.UiStamp == _layerStamp ? o.UiIndex : -1;
 
+    /// <summary>Where the layer on top starts in the drawing order.</summary>
+    private int TopIndex => _advertUp ? _advertIndex : _coverIndex;
+
     /// <summary>
     /// Interface dispatch, one frame: named clicks, then the pointer, then keys (keys a binding
     /// owns, then focus moves and the focused control, then the other key bindings), each only
-    /// for the layer on top.
+    /// for the layer on top. Any press of the game's ends the panels' motions under way.
     /// </summary>
-    private void DispatchInterface()
+    /// <param name="held">
+    /// A full-window advert held this frame from its start: its layer hears the input. One that came
+    /// up since (a scene's creation hook showed it) hears nothing before the next frame, which it holds.
+    /// </param>
+    public void Dispatch(bool held)
     {
-        var input = Input;
+        var input = _engine.Input;
         FindLayers();
-        if (!Ads.FullWindowAdUp)
+        if (held == _advertUp)
         {
-            _motion.Skip(input);
+            if (!held) _motion.Skip(input);
             DispatchNamedClicks(input);
             DispatchPointer(input);
             DispatchKeys(input);
         }
-        if (TopCover != null || Ads.FullWindowAdUp) input.ConsumeAll();
+        if (TopCover != null || _advertUp) input.ConsumeAll();
     }
 
-    /// <summary>Lists the widgets in drawing order, finds the covering panel on top, and keeps the focus on what can take it.</summary>
-    private void FindLayers()
+    /// <summary>
+    /// Lists the widgets in drawing order, finds the layer on top (the advert's buttons while it is
+    /// up, and the game's covering panel on top), and keeps the focus on what can take it.
+    /// </summary>
+    public void FindLayers()
     {
+        _advertUp = _advert.Show();
         var moved = SortCanvases();
-        if (!moved && _layersTree == _treeVersion && _layersAt == HierarchyVersion && _layersControls == _controlsVersion
-            && _layersAdUp == Ads.FullWindowAdUp && ReferenceEquals(_layersFocus, FocusedButton))
+        if (!moved && _layersTree == _treeVersion && _layersAt == _engine.HierarchyVersion && _layersControls == _controlsVersion
+            && ReferenceEquals(_layersFocus, FocusedButton))
         {
             return;
         }
@@ -103,6 +137,8 @@ public sealed partial class Engine
                 var c = _parts.Canvases[i].gameObject;
                 if (!c.IsDestroying && !c.IsDestroyed) List(c);
             }
+            _advertIndex = _drawOrder.Count;
+            List(_advert.Root);
         }
         // The covering panel drawn last (the highest place in the drawing order) is on top.
         TopCover = null;
@@ -132,10 +168,9 @@ public sealed partial class Engine
         }
         if (arrived != null) FocusedButton = arrived;
         if (FocusedButton is { } f && !TakesInput(f)) FocusedButton = null;
-        _layersAt = HierarchyVersion;
+        _layersAt = _engine.HierarchyVersion;
         _layersTree = _treeVersion;
         _layersControls = _controlsVersion;
-        _layersAdUp = Ads.FullWindowAdUp;
         _layersFocus = FocusedButton;
     }
 
@@ -158,22 +193,25 @@ public sealed partial class Engine
     private void Press(Button b)
     {
         if (!TakesPressNow(b)) return;
-        Events.Pressing = b;
+        var advert = _advertUp;
+        var events = _engine.Events;
+        events.Pressing = b;
         try
         {
             b.Click();
         }
         finally
         {
-            Events.Pressing = null;
+            events.Pressing = null;
         }
-        AfterPress();
+        AfterPress(advert);
     }
 
-    private void AfterPress()
+    /// <summary>The layers found again after a press; one on the advert's layer, or one that brought an advert up, uses up the rest of the frame's input.</summary>
+    private void AfterPress(bool onAdvert)
     {
         FindLayers();
-        if (Ads.FullWindowAdUp) Input.ConsumeAll();
+        if (onAdvert || _advertUp) _engine.Input.ConsumeAll();
     }
 
     private void DispatchNamedClicks(InputSnapshot input)
@@ -197,8 +235,9 @@ public sealed partial class Engine
     /// <summary>Whether the control has not been pressed yet in this frame; it counts as pressed from here on.</summary>
     private bool TakesPressNow(Button b)
     {
-        if (b.PressFrame == Time.frameCount) return false;
-        b.PressFrame = Time.frameCount;
+        var frame = _engine.Time.frameCount;
+        if (b.PressFrame == frame) return false;
+        b.PressFrame = frame;
         return true;
     }
 
@@ -208,11 +247,12 @@ public sealed partial class Engine
         input.PointerPressed = false;
         // The topmost button under the pointer on the layer on top: the last one drawn, unless a blocking panel is drawn over it.
         Button? hit = null;
-        for (var i = _coverIndex; i < _drawOrder.Count; i++)
+        var screen = _engine.ScreenSize;
+        for (var i = TopIndex; i < _drawOrder.Count; i++)
         {
             var o = _drawOrder[i];
             var rect = o.GetComponent<UiRect>();
-            if (rect is null || !o.activeInHierarchy || !rect.Resolve(ScreenSize).Contains(input.Pointer)) continue;
+            if (rect is null || !o.activeInHierarchy || !rect.Resolve(screen).Contains(input.Pointer)) continue;
             // A button that cannot be pressed but says why (a locked level) takes the press to refuse it.
             if (o.GetComponent<Button>() is { } b && (b.interactable || b.refusal != null)) hit = b;
             else if (o.GetComponent<Panel>() is { } p && (p.blocksPointer || p.covers)) hit = null;
@@ -220,9 +260,10 @@ public sealed partial class Engine
         if (hit is { interactable: false, refusal: { } why })
         {
             if (!TakesPressNow(hit)) return;
-            Events.Pressing = hit;
-            Events.PressRefused(why);
-            Events.Pressing = null;
+            var events = _engine.Events;
+            events.Pressing = hit;
+            events.PressRefused(why);
+            events.Pressing = null;
         }
         else if (hit != null)
         {
@@ -255,7 +296,6 @@ public sealed partial class Engine
                 if (key == Key.Enter || key == Key.Space) UseConfirmKeys(input);
                 Fire(binding);
             }
-            if (Ads.FullWindowAdUp) return;
         }
     }
 
@@ -298,8 +338,9 @@ public sealed partial class Engine
         if (!CanFire(kb)) return;
         if (kb.action is { } action)
         {
+            var advert = _advertUp;
             action();
-            AfterPress();
+            AfterPress(advert);
         }
         else
         {
@@ -336,12 +377,13 @@ public sealed partial class Engine
     private Button? NextFocus(List<(Button Button, Vector2 Centre)> candidates, Vector2 dir, bool tab)
     {
         var current = -1;
-        for (var i = _coverIndex; i < _drawOrder.Count; i++)
+        var screen = _engine.ScreenSize;
+        for (var i = TopIndex; i < _drawOrder.Count; i++)
         {
             var o = _drawOrder[i];
-            if (o.GetComponent<Button>() is { } b && TakesInput(b) && o.GetComponent<UiRect>() is { } r)
+            if (o.GetComponent<Button>() is { Advert: false } b && TakesInput(b) && o.GetComponent<UiRect>() is { } r)
             {
-                var rect = r.Resolve(ScreenSize);
+                var rect = r.Resolve(screen);
                 if (b == FocusedButton) current = candidates.Count;
                 candidates.Add((b, new Vector2(rect.X + rect.W / 2, rect.Y + rect.H / 2)));
             }
@@ -367,6 +409,36 @@ public sealed partial class Engine
             }
         }
         return best ?? FocusedButton;
+    }
+
+    /// <summary>A scene replaced the open one: the focus does not stay on a control that went with it.</summary>
+    public void SceneReplaced()
+    {
+        if (FocusedButton is { } focused && focused.gameObject.IsDestroyed) FocusedButton = null;
+    }
+
+    /// <summary>
+    /// The button the pointer is over, on the layer that takes input (the topmost one drawn, unless a
+    /// blocking panel is drawn over it), if it can take a press; none while a full-window advert is up.
+    /// Worked out as the last step left the layers, each time it is asked (the desktop asks for each
+    /// button it draws: a memo of it made no difference the frame bench could see).
+    /// </summary>
+    public Button? HoveredButton => _engine.Ads.FullWindowAdUp ? null : ButtonUnder(_engine.Input.Pointer);
+
+    private Button? ButtonUnder(Vector2 point)
+    {
+        Button? hit = null;
+        var screen = _engine.ScreenSize;
+        for (var i = _coverIndex; i < _drawOrder.Count; i++)
+        {
+            var o = _drawOrder[i];
+            if (o.UiStamp != _layerStamp || !o.activeInHierarchy || o.IsDestroying) continue;
+            var rect = o.GetComponent<UiRect>();
+            if (rect is null || !rect.Resolve(screen).Contains(point)) continue;
+            if (o.GetComponent<Button>() is { } b) hit = b.interactable ? b : null;
+            else if (o.GetComponent<Panel>() is { } p && (p.blocksPointer || p.covers)) hit = null;
+        }
+        return hit;
     }
 
     /// <summary>
