@@ -23,6 +23,8 @@ public static class GameRunner
             return ExitCodes.Environment;
         }
         if (options.BenchStartup is "empty" or "drawn") return EmptyWindow(options, drawOne: options.BenchStartup == "drawn");
+        // The window's threads share one C heap (see NativeHeap), from the first worker on.
+        if (!options.Headless) NativeHeap.OneArena();
         // The ad settings are read on a worker while the profile is opened; a mistake in them is
         // still told, and the run ends, before the window shows.
         var readingAds = Task.Run(() => AdSettings.Load(options.AdSettingsPath ?? Path.Combine(AppInfo.ResourceFolder, AdSettings.FileName)));

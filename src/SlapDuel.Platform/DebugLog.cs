@@ -8,8 +8,11 @@ public sealed class DebugLog
 {
     private const int MemoryLimit = 20_000;
 
-    // Room for every line kept from the start: a long session's log never grows its list.
-    private readonly List<string> _lines = new(MemoryLimit);
+    // The list grows as lines come (a duel writes a few dozen) and keeps its room at the limit,
+    // so a long session's log stops growing it. It is not made that large up front: an array of
+    // 20,000 lines is a large object, and with one for each engine the balance simulator (an
+    // engine a campaign) spent most of its collections on full ones for them.
+    private readonly List<string> _lines = new();
     private readonly List<Action<string>> _sinks = new();
 
     public IReadOnlyList<string> Lines => _lines;

@@ -78,8 +78,8 @@ public sealed class InputWindowTests : IDisposable
     [Fact]
     public void Keys_tapped_while_the_game_was_stalled_still_count()
     {
-        using var display = OwnDisplay.Start(1280, 720);
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Name };
+        using var display = new OwnXServer("1280x720x24");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Display };
         var data = Path.Combine(_root, "data");
         using var game = GameProcess.Start(env, data, "--mute", "--size", "1280x720");
         var pid = game.GameId() ?? throw new InvalidOperationException("the game ended at once");
@@ -133,8 +133,8 @@ public sealed class InputWindowTests : IDisposable
         var slap = h.Centre("SlapButton", screen);
         var next = h.Centre("NextButton", screen);
 
-        using var display = OwnDisplay.Start(1280, 720);
-        using var game = GameProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, data, "--mute", "--size", "1280x720");
+        using var display = new OwnXServer("1280x720x24");
+        using var game = GameProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = display.Display }, data, "--mute", "--size", "1280x720");
         var pid = game.GameId() ?? throw new InvalidOperationException("the game ended at once");
         Assert.True(display.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture)) == 0, "the game's window never showed");
         Thread.Sleep(1500); // the menu's first frames
@@ -189,8 +189,8 @@ public sealed class InputWindowTests : IDisposable
         var h = new Harness();
         h.Open(SceneIndex.MainMenu);
         var sound = h.Centre("SoundButton", new System.Numerics.Vector2(1280, 720));
-        using var display = OwnDisplay.Start(1280, 720);
-        using var game = GameProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, data, "--mute", "--size", "1280x720");
+        using var display = new OwnXServer("1280x720x24");
+        using var game = GameProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = display.Display }, data, "--mute", "--size", "1280x720");
         var pid = game.GameId() ?? throw new InvalidOperationException("the game ended at once");
         Assert.True(display.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture)) == 0, "the game's window never showed");
         Thread.Sleep(1500);
@@ -222,7 +222,7 @@ public sealed class InputWindowTests : IDisposable
         new[] { ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture) };
 
     /// <summary>One click, pressed and let go at once while the game is stopped: both reach it between the same two frames.</summary>
-    private static void StalledClick(OwnDisplay display, int pid, System.Numerics.Vector2 at)
+    private static void StalledClick(OwnXServer display, int pid, System.Numerics.Vector2 at)
     {
         var xy = Coordinates(at);
         Assert.Equal(0, display.Run("xdotool", "mousemove", xy[0], xy[1]));

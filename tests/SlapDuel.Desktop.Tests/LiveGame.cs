@@ -9,11 +9,11 @@ internal sealed class LiveGame : IDisposable
     private readonly Process _p;
     private readonly List<string> _lines = new();
 
-    public LiveGame(OwnDisplay display, string data, params string[] args)
+    public LiveGame(OwnXServer display, string data, params string[] args)
     {
         var all = new List<string> { "--mute", "--size", "1280x720", "--log-console" };
         all.AddRange(args);
-        _p = GameProcess.StartProcess(new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, data, all.ToArray());
+        _p = GameProcess.StartProcess(new Dictionary<string, string?> { ["DISPLAY"] = display.Display }, data, all.ToArray());
         _p.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is null) return;

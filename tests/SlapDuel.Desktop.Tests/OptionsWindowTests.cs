@@ -87,7 +87,7 @@ public sealed class OptionsWindowTests : IDisposable
     [Fact]
     public void A_key_bound_with_a_real_press_slaps_the_old_one_no_longer_does_and_a_used_key_is_refused()
     {
-        using var display = OwnDisplay.Start(1280, 720);
+        using var display = new OwnXServer("1280x720x24");
         var data = Path.Combine(_root, "data");
 
         // Binding: the options, BIND SLAP, then Enter (CONFIRM's: refused, nothing changes), then Q.

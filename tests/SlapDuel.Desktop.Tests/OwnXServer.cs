@@ -24,7 +24,7 @@ internal sealed class OwnXServer : IDisposable
             AuthorityFile = Path.Combine(_folder, "Xauthority");
             var key = Convert.ToHexString(Guid.NewGuid().ToByteArray()).ToLowerInvariant();
             // The server reads its cookies from the file; a client finds its own by display number, added once it is known.
-            Run("xauth", "-f", AuthorityFile, "add", ":0", "MIT-MAGIC-COOKIE-1", key);
+            Setup("xauth", "-f", AuthorityFile, "add", ":0", "MIT-MAGIC-COOKIE-1", key);
             _key = key;
             start.ArgumentList.Add("-auth");
             start.ArgumentList.Add(AuthorityFile);
@@ -39,7 +39,7 @@ internal sealed class OwnXServer : IDisposable
             throw new InvalidOperationException("Xvfb gave no display number (is Debian's xvfb installed?)");
         }
         Display = ":" + number.Trim();
-        if (_key != null) Run("xauth", "-f", AuthorityFile!, "add", Display, "MIT-MAGIC-COOKIE-1", _key);
+        if (_key != null) Setup("xauth", "-f", AuthorityFile!, "add", Display, "MIT-MAGIC-COOKIE-1", _key);
     }
 
     private readonly string? _key;
@@ -74,6 +74,22 @@ internal sealed class OwnXServer : IDisposable
         return output + err.Result;
     }
 
+    /// <summary>A tool (xdotool) run on this display; its exit code (-1 when it had to be ended after 30 s).</summary>
+    public int Run(string tool, params string[] args)
+    {
+        var start = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        start.Environment["DISPLAY"] = Display;
+        if (AuthorityFile != null) start.Environment["XAUTHORITY"] = AuthorityFile;
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        if (!p.WaitForExit(30_000))
+        {
+            p.Kill();
+            return -1;
+        }
+        return p.ExitCode;
+    }
+
     /// <summary>Ends the server now, as a crashed or stopped X server ends.</summary>
     public void Kill()
     {
@@ -93,7 +109,7 @@ internal sealed class OwnXServer : IDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private static void Run(string file, params string[] args)
+    private static void Setup(string file, params string[] args)
     {
         var start = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);

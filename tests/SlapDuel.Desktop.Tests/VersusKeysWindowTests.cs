@@ -15,7 +15,7 @@ public sealed class VersusKeysWindowTests : IDisposable
     [Fact]
     public void The_left_players_bound_key_slaps_and_the_default_one_no_longer_does()
     {
-        using var display = OwnDisplay.Start(1280, 720);
+        using var display = new OwnXServer("1280x720x24");
         var data = Path.Combine(_root, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, DesktopSettings.FileName), "{\"LeftSlapKey\": \"Q\"}");

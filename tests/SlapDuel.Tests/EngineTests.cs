@@ -67,6 +67,25 @@ internal sealed class Recorder : Behaviour
 
 public class EngineTests
 {
+    /// <summary>
+    /// A long session's log keeps its newest lines, in order, and hands every line to its sinks:
+    /// past 20,000 kept lines the oldest half goes, however the list grew to get there.
+    /// </summary>
+    [Fact]
+    public void A_long_sessions_log_keeps_its_newest_lines_in_order_and_hands_on_every_line()
+    {
+        var log = new DebugLog();
+        var sunk = 0;
+        log.AddSink(_ => sunk++);
+        for (var i = 0; i < 45_001; i++) log.Write(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(45_001, sunk);
+        Assert.InRange(log.Lines.Count, 10_001, 20_000);
+        Assert.Equal("45000", log.Lines[^1]);
+        var first = int.Parse(log.Lines[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(45_001 - log.Lines.Count, first);
+        for (var k = 0; k < log.Lines.Count; k += 997) Assert.Equal((first + k).ToString(System.Globalization.CultureInfo.InvariantCulture), log.Lines[k]);
+    }
+
     private static (Engine Engine, Recorder Rec) Open(Action<Scene>? extra = null)
     {
         var engine = new Engine(seed: 1);

@@ -83,6 +83,25 @@ public class SimulatorTests
         return new Played(trace.ToString(), string.Join("\n", engine.Log.Lines), profile, engine.Services.Random.Range(0, int.MaxValue), cheers);
     }
 
+    /// <summary>
+    /// The speed line's figure after the warm-up counts only the duels finished after it, over
+    /// the rest of the run, and is left out when less than half a second of the run was left.
+    /// </summary>
+    [Theory]
+    [InlineData(3.0, 5000, 1000, "in 3.00 s on 15 workers: 1667 duels/s", "; 500 duels/s after the first 1 s")]
+    [InlineData(1.6, 3000, 900, "in 1.60 s on 15 workers: 1875 duels/s", "; 1500 duels/s after the first 1 s")]
+    [InlineData(1.4, 3000, 900, "in 1.40 s on 15 workers: 2143 duels/s", null)]
+    [InlineData(0.5, 200, 0, "in 0.50 s on 15 workers: 400 duels/s", null)]
+    public void The_speed_line_gives_the_duels_a_second_after_the_warm_up_only_over_enough_of_the_run(double seconds, long duels, long warm, string whole, string? after)
+    {
+        var levels = Enumerable.Range(0, LevelTable.LevelCount).Select(i => new LevelFigures(i, 0, 0, 0, 0, 0)).ToList();
+        var run = new SimulationResult(levels, 10, 1, new CampaignPolicy(), duels, duels * 100, TimeSpan.FromSeconds(seconds), 15) { DuelsWarm = warm };
+        var line = BalanceSimulator.FormatSpeed(run);
+        Assert.Contains(whole, line);
+        if (after is null) Assert.DoesNotContain("after the first", line);
+        else Assert.EndsWith(after + "\n", line);
+    }
+
     [Fact]
     public void Campaign_seeds_differ_by_run_campaign_and_stream()
     {

@@ -131,8 +131,8 @@ public sealed class Renderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
             Raylib.EndShaderMode();
-            // Its pixels are filled on the software renderer's workers while the rest is prepared.
-            GlDirect.StartFilling();
+            // Not handed to the rasteriser's threads before the rest: an advert's frame is so light
+            // that waking them twice cost more than it gained (at every window size).
         }
         _ui.Draw(_canvases, firstCanvas, screen, time, backdrop);
         // Banners and full-window ads, each drawn from the creative its network served: shapes, then words.
@@ -152,7 +152,16 @@ public sealed class Renderer : IDisposable
         var te = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         EndMs += Stopwatch.GetElapsedTime(te).TotalMilliseconds;
+        if (!_firstDrawn)
+        {
+            // The first frame compiled the shaders; the compiler's working memory, and what the
+            // start-up's workers freed, go back to the system once (see NativeHeap).
+            _firstDrawn = true;
+            NativeHeap.GiveBackFreed();
+        }
     }
+
+    private bool _firstDrawn;
 
     /// <summary>
     /// Writes a part picture (see <see cref="PartPicture"/>) of the frame last drawn: the same

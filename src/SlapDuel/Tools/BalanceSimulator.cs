@@ -22,6 +22,12 @@ public static class BalanceSimulator
     /// <summary>A duel that reaches no panel in ten minutes of game time is stalled (counted as lost).</summary>
     public const int StallFrames = 36_000;
 
+    /// <summary>
+    /// The first part of a run, while the code is still being compiled to its fast form: the
+    /// duels finished after it give the run's speed once warm (the figures do not depend on it).
+    /// </summary>
+    public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
+
     public static SimulationResult Run(int campaigns, int seed, CampaignPolicy? policy = null, int workers = 1)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(campaigns, 1);
@@ -29,13 +35,14 @@ public static class BalanceSimulator
         policy ??= new CampaignPolicy();
         var results = new Campaign[campaigns];
         var clock = Stopwatch.StartNew();
+        var warm = Stopwatch.GetTimestamp() + (long)(WarmUp.TotalSeconds * Stopwatch.Frequency);
         if (workers == 1)
         {
-            for (var c = 0; c < campaigns; c++) results[c] = PlayCampaign(seed, c, policy);
+            for (var c = 0; c < campaigns; c++) results[c] = PlayCampaign(seed, c, policy, warm);
         }
         else
         {
-            PlayInParallel(results, seed, policy, Math.Min(workers, campaigns));
+            PlayInParallel(results, seed, policy, Math.Min(workers, campaigns), warm);
         }
         clock.Stop();
 
@@ -45,7 +52,7 @@ public static class BalanceSimulator
         var replays = new int[n];
         var slaps = new long[n];
         var coins = new long[n];
-        long duels = 0, frames = 0;
+        long duels = 0, frames = 0, warmDuels = 0;
         foreach (var r in results)
         {
             for (var i = 0; i < n; i++)
@@ -57,6 +64,7 @@ public static class BalanceSimulator
                 coins[i] += r.Coins[i];
             }
             duels += r.Duels;
+            warmDuels += r.DuelsWarm;
             frames += r.Frames;
         }
         var list = new List<LevelFigures>(n);
@@ -65,7 +73,7 @@ public static class BalanceSimulator
             var a = attempts[i];
             list.Add(new LevelFigures(i, a, wins[i], replays[i], a == 0 ? 0 : (double)slaps[i] / a, a == 0 ? 0 : (double)coins[i] / a));
         }
-        return new SimulationResult(list, campaigns, seed, policy, duels, frames, clock.Elapsed, workers);
+        return new SimulationResult(list, campaigns, seed, policy, duels, frames, clock.Elapsed, workers) { DuelsWarm = warmDuels };
     }
 
     /// <summary>
@@ -73,7 +81,7 @@ public static class BalanceSimulator
     /// campaign's length is not known until it is played, and one that takes long near the end
     /// then holds up no campaigns queued behind it on the same worker.
     /// </summary>
-    private static void PlayInParallel(Campaign[] results, int seed, CampaignPolicy policy, int workers)
+    private static void PlayInParallel(Campaign[] results, int seed, CampaignPolicy policy, int workers, long warm)
     {
         var next = -1;
         Exception? failure = null;
@@ -87,7 +95,7 @@ public static class BalanceSimulator
                     int c;
                     while ((c = Interlocked.Increment(ref next)) < results.Length && Volatile.Read(ref failure) is null)
                     {
-                        results[c] = PlayCampaign(seed, c, policy);
+                        results[c] = PlayCampaign(seed, c, policy, warm);
                     }
                 }
                 catch (Exception e)
@@ -126,9 +134,13 @@ public static class BalanceSimulator
         public readonly long[] Coins = new long[LevelTable.LevelCount];
         public long Duels;
         public long Frames;
+
+        /// <summary>Duels finished after the run's warm-up.</summary>
+        public long DuelsWarm;
     }
 
-    private static Campaign PlayCampaign(int seed, int index, CampaignPolicy policy)
+    /// <param name="warm">The clock's reading (<see cref="Stopwatch.GetTimestamp"/>) at which the run's warm-up ends.</param>
+    private static Campaign PlayCampaign(int seed, int index, CampaignPolicy policy, long warm)
     {
         var audio = new SilentAudioDevice();
         var engine = new Engine(new MemoryPreferenceStore(), audio, CampaignSeed(seed, index, 0)) { Drawn = false };
@@ -143,6 +155,7 @@ public static class BalanceSimulator
             var start = engine.Time.frameCount;
             var outcome = PlayDuel(engine);
             result.Duels++;
+            if (Stopwatch.GetTimestamp() >= warm) result.DuelsWarm++;
             result.Frames += engine.Time.frameCount - start;
             return (outcome == DuelResult.Won, bot.Slaps - before);
         });
@@ -187,7 +200,16 @@ public static class BalanceSimulator
         return sb.ToString();
     }
 
-    /// <summary>The run's cost: duels a second and game time against real time.</summary>
-    public static string FormatSpeed(SimulationResult run) => string.Create(CultureInfo.InvariantCulture,
-        $"simulated {run.Duels} duels ({run.GameSeconds / 3600:F1} h of game time) in {run.Elapsed.TotalSeconds:F2} s on {run.Workers} worker{(run.Workers == 1 ? "" : "s")}: {run.DuelsPerSecond:F0} duels/s, {run.TimesRealTime:F0}x real time\n");
+    /// <summary>
+    /// The run's cost: duels a second and game time against real time over the whole run (from
+    /// the first campaign's start to the last one's end: the engines' set-up and the code's
+    /// warm-up in, the program's start-up out), and, when the run went on for at least half a
+    /// second after its warm-up, the duels a second finished after it.
+    /// </summary>
+    public static string FormatSpeed(SimulationResult run)
+    {
+        var warm = run.WarmDuelsPerSecond is { } w ? string.Create(CultureInfo.InvariantCulture, $"; {w:F0} duels/s after the first {WarmUp.TotalSeconds:0.#} s") : "";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"simulated {run.Duels} duels ({run.GameSeconds / 3600:F1} h of game time) in {run.Elapsed.TotalSeconds:F2} s on {run.Workers} worker{(run.Workers == 1 ? "" : "s")}: {run.DuelsPerSecond:F0} duels/s, {run.TimesRealTime:F0}x real time{warm}\n");
+    }
 }

@@ -9,4 +9,20 @@ public sealed record SimulationResult(IReadOnlyList<LevelFigures> Levels, int Ca
     public double DuelsPerSecond => Elapsed.TotalSeconds <= 0 ? double.PositiveInfinity : Duels / Elapsed.TotalSeconds;
 
     public double TimesRealTime => Elapsed.TotalSeconds <= 0 ? double.PositiveInfinity : GameSeconds / Elapsed.TotalSeconds;
+
+    /// <summary>Duels finished after the run's warm-up (<see cref="BalanceSimulator.WarmUp"/>).</summary>
+    public long DuelsWarm { get; init; }
+
+    /// <summary>
+    /// Duels a second after the warm-up: those finished after it over the rest of the run; none
+    /// when less than half a second of the run was left after it.
+    /// </summary>
+    public double? WarmDuelsPerSecond
+    {
+        get
+        {
+            var rest = (Elapsed - BalanceSimulator.WarmUp).TotalSeconds;
+            return rest < 0.5 ? null : DuelsWarm / rest;
+        }
+    }
 }

@@ -87,7 +87,7 @@ public sealed class VersusDuel : Behaviour
     private IEnumerator<Wait> Opening()
     {
         Time.timeScale = 1f;
-        foreach (var side in new[] { Side.Left, Side.Right })
+        foreach (var side in VersusRules.Sides)
         {
             var h = Setup.StartHealth(side);
             _health[(int)side] = h;
@@ -127,7 +127,7 @@ public sealed class VersusDuel : Behaviour
             a.Rebind();
             a.enabled = true;
         }
-        turnText.text = (side == Side.Left ? "LEFT" : "RIGHT") + " PLAYER: SLAP WITH " + slapKeyText(side).ToUpperInvariant();
+        turnText.text = VersusRules.Word(side) + " PLAYER: SLAP WITH " + slapKeyText(side).ToUpperInvariant();
         turnBanner.SetActive(true);
         Duel.OnTurn.Raise(StrikerOf(side));
         AwaitingSlap = true;
@@ -205,7 +205,7 @@ public sealed class VersusDuel : Behaviour
             wideCamera.SetActive(true);
             yield return Wait.ForSeconds(PanelAfter - 1f);
 
-            winnerText.text = (striker == Side.Left ? "LEFT" : "RIGHT") + " PLAYER WINS!";
+            winnerText.text = VersusRules.Word(striker) + " PLAYER WINS!";
             winnerPanel.SetActive(true);
             yield break;
         }

@@ -11,6 +11,12 @@ namespace SlapDuel.Versus;
 /// </summary>
 public static class VersusRules
 {
+    /// <summary>Both sides, the left first.</summary>
+    public static readonly IReadOnlyList<Side> Sides = [Side.Left, Side.Right];
+
+    /// <summary>The side as the screen names it: "LEFT" or "RIGHT".</summary>
+    public static string Word(Side side) => side == Side.Left ? "LEFT" : "RIGHT";
+
     /// <summary>The pick for the player's own fighter, beside the ten opponents (0 to 9).</summary>
     public const int OwnFighter = -1;
 

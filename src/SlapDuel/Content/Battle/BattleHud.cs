@@ -20,7 +20,8 @@ internal static class BattleHud
     /// <summary>How wide the first battle's hint and the refusal line are, in the corner beside SLAP!.</summary>
     private const float LineWidth = 460f;
 
-    public static void Create<T>(Scene scene, BattleController<T> gm, GameObject gmObject, int ownIndex) where T : BattleController<T>
+    /// <param name="drawn">Whether the engine is ever drawn: one that is not gets no options screen.</param>
+    public static void Create<T>(Scene scene, BattleController<T> gm, GameObject gmObject, int ownIndex, bool drawn) where T : BattleController<T>
     {
         var canvasObj = scene.Root("Canvas");
         canvasObj.AddComponent(new Canvas());
@@ -189,8 +190,13 @@ internal static class BattleHud
         var advert = CenteredButton(pauseCard, "AdButton", AdOfferCaption.ReadyText, 0, 54, 540, 50, Art.Muted, words);
         advert.AddListener(gm.showAdonPause);
         advert.gameObject.AddComponent(new AdOfferCaption { caption = Caption(advert) });
-        var options = OptionsPanel.Create(scene);
-        CenteredButton(pauseCard, "PauseOptionsButton", "OPTIONS", -137, 112, 266, 50, Art.Calm, words).AddListener(() => options.SetActive(true));
+        // The options screen is a player's: an engine that is never drawn (the simulators', one
+        // battle a duel) builds neither it nor its button, a quarter of what the battle is made of.
+        if (drawn)
+        {
+            var options = OptionsPanel.Create(scene);
+            CenteredButton(pauseCard, "PauseOptionsButton", "OPTIONS", -137, 112, 266, 50, Art.Calm, words).AddListener(() => options.SetActive(true));
+        }
         CenteredButton(pauseCard, "PauseMenuButton", "MAIN MENU", 137, 112, 266, 50, Art.Muted, words).AddListener(() => Navigation.Go(gmObject, SceneIndex.MainMenu));
         KeyHint.On(CenteredText(pauseCard, "Keys", "Slap: Space, Enter, pad A", -135, 172, 260, 26, Art.Small * 0.9f, Art.Paper), b => "Slap: " + b.SlapKeys());
         KeyHint.On(CenteredText(pauseCard, "Keys2", "Pause: Esc, pad Start", 135, 172, 260, 26, Art.Small * 0.9f, Art.Paper), b => "Pause: " + b.PauseKeys());

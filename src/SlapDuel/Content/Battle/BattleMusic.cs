@@ -38,13 +38,14 @@ public sealed class BattleMusic : Behaviour
         _fighting |= slapButton.activeInHierarchy;
         if (!_fighting) return;
         var music = MusicState.Of(Engine);
-        if (enemyHealth() < 1 || playerHealth() < 1)
+        var enemy = enemyHealth();
+        if (enemy < 1 || playerHealth() < 1)
         {
             _ended = true;
             music.Piece = MusicPiece.None;
             return;
         }
-        if (!_rose && slapButton.activeInHierarchy && enemyHealth() <= BestSlap(Prefs.GetInt(PrefKeys.PlayerPower)))
+        if (!_rose && slapButton.activeInHierarchy && enemy <= BestSlap(Prefs.GetInt(PrefKeys.PlayerPower)))
         {
             _rose = true;
             music.Rise();

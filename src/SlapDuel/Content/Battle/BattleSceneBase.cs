@@ -49,7 +49,7 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         gm.crowdApplaudsSound = Sound(audio, "CrowdApplause", SoundId.CrowdApplause);
         gm.yaySoundEffect = Sound(audio, "YaySound", SoundId.Cheer);
 
-        BattleHud.Create(scene, gm, gmObject, OwnIndex);
+        BattleHud.Create(scene, gm, gmObject, OwnIndex, engine.Drawn);
         gm.yaySoundEffect.gameObject.AddComponent<ButtonClicks>().click = Sound(audio, "ClickSound", SoundId.Click);
         gm.levelCompletePanel.AddComponent<PanelJingle>().jingle = Sound(audio, "VictoryJingle", SoundId.VictoryJingle);
         gm.levelFailedPanel.AddComponent<PanelJingle>().jingle = Sound(audio, "DefeatJingle", SoundId.DefeatJingle);

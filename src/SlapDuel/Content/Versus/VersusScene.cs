@@ -39,7 +39,7 @@ public sealed class VersusScene : SceneDefinition
         duel.hands = new GameObject[2];
         duel.markers = new GameObject[2];
         duel.hitEffects = new ParticleEffect[2];
-        foreach (var side in new[] { Side.Left, Side.Right })
+        foreach (var side in VersusRules.Sides)
         {
             var i = (int)side;
             var left = side == Side.Left;
@@ -161,7 +161,7 @@ public sealed class VersusScene : SceneDefinition
         duel.healthTexts = new Label[2];
         duel.damageTexts = new Label[2];
         duel.turnMarkers = new GameObject[2];
-        foreach (var side in new[] { Side.Left, Side.Right })
+        foreach (var side in VersusRules.Sides)
         {
             var i = (int)side;
             var left = side == Side.Left;
@@ -197,7 +197,7 @@ public sealed class VersusScene : SceneDefinition
         duel.turnBanner = banner;
 
         // Each side's slap key is heard wherever the focus is; a key of the side whose turn it is not does nothing.
-        foreach (var side in new[] { Side.Left, Side.Right })
+        foreach (var side in VersusRules.Sides)
         {
             var (key, pad) = VersusRules.SlapKeys(side);
             canvasObj.AddComponent(new KeyBinding { key = key, ownsKey = true, action = () => duel.SlapBy(side) });
