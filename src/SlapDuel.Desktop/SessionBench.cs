@@ -230,7 +230,7 @@ internal static class SessionBench
             if (LoadingScreen is { activeInHierarchy: true } || _engine.PendingLoad is not null) return Loading;
             if (_engine.Ads.Videos.IsShowing) return "video advert";
             if (_engine.Ads.Banners.Showing != null) return "interstitial";
-            if (GameManager.instance is { } gm && !gm.gameObject.IsDestroyed)
+            if (GameManager.instance is { } gm && !gm.gameObject.isDestroyed)
             {
                 if (gm.pausePanel.activeSelf) return "pause panel";
                 if (gm.levelCompletePanel.activeSelf) return "victory";

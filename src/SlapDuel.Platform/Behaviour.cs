@@ -9,18 +9,18 @@ namespace SlapDuel.Platform;
 public abstract class Behaviour : SwitchableComponent
 {
 
-    internal bool AwakeDone { get; set; }
+    internal bool awakeDone { get; set; }
 
-    internal bool StartDone { get; set; }
+    internal bool startDone { get; set; }
 
-    internal bool DestroyDone { get; set; }
+    internal bool destroyDone { get; set; }
 
     /// <summary>
     /// What this behaviour does only changes how things look (a crowd's dance, a camera's framing,
     /// a panel's words): nothing of the game reads it, no draw of the game's random source is
     /// made for it. In an engine that is never drawn (see <see cref="Engine.Drawn"/>) it gets no hooks.
     /// </summary>
-    protected internal virtual bool OnlyLooks => false;
+    protected internal virtual bool onlyLooks => false;
 
     protected internal virtual void Awake() { }
 

@@ -19,14 +19,14 @@ public abstract class Component
     /// Taking part in the engine's work: enabled and on an object active in hierarchy. Kept until
     /// the engine's objects next change an active flag, a parent, an enabled flag or a destroy mark.
     /// </summary>
-    internal bool IsLive
+    internal bool isLive
     {
         get
         {
             var go = gameObject;
             var engine = go.Engine;
             if (engine != null && _liveKnownAt == engine.HierarchyVersion) return _liveKnown;
-            var live = go.activeInHierarchy && !go.IsDestroying && !go.IsDestroyed && IsEnabled;
+            var live = go.activeInHierarchy && !go.isDestroying && !go.isDestroyed && IsEnabled;
             if (engine != null && go.ActiveKnownIn(engine))
             {
                 _liveKnown = live;

@@ -58,16 +58,16 @@ internal sealed class ComponentRegistry
     /// <summary>Drops every component whose object has been destroyed.</summary>
     public void Compact()
     {
-        if (Behaviours.RemoveAll(static c => c.gameObject.IsDestroyed) > 0) BehavioursVersion++;
-        if (Animators.RemoveAll(static c => c.gameObject.IsDestroyed) > 0) AnimatorsVersion++;
-        Paths.RemoveAll(static c => c.gameObject.IsDestroyed);
-        if (Colliders.RemoveAll(static c => c.gameObject.IsDestroyed) > 0) CollidersVersion++;
-        Particles.RemoveAll(static c => c.gameObject.IsDestroyed);
-        Cameras.RemoveAll(static c => c.gameObject.IsDestroyed);
-        Buttons.RemoveAll(static c => c.gameObject.IsDestroyed);
-        Canvases.RemoveAll(static c => c.gameObject.IsDestroyed);
-        Panels.RemoveAll(static c => c.gameObject.IsDestroyed);
-        Eases.RemoveAll(static c => c.gameObject.IsDestroyed);
-        KeyBindings.RemoveAll(static c => c.gameObject.IsDestroyed);
+        if (Behaviours.RemoveAll(static c => c.gameObject.isDestroyed) > 0) BehavioursVersion++;
+        if (Animators.RemoveAll(static c => c.gameObject.isDestroyed) > 0) AnimatorsVersion++;
+        Paths.RemoveAll(static c => c.gameObject.isDestroyed);
+        if (Colliders.RemoveAll(static c => c.gameObject.isDestroyed) > 0) CollidersVersion++;
+        Particles.RemoveAll(static c => c.gameObject.isDestroyed);
+        Cameras.RemoveAll(static c => c.gameObject.isDestroyed);
+        Buttons.RemoveAll(static c => c.gameObject.isDestroyed);
+        Canvases.RemoveAll(static c => c.gameObject.isDestroyed);
+        Panels.RemoveAll(static c => c.gameObject.isDestroyed);
+        Eases.RemoveAll(static c => c.gameObject.isDestroyed);
+        KeyBindings.RemoveAll(static c => c.gameObject.isDestroyed);
     }
 }

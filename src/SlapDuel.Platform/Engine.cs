@@ -90,7 +90,7 @@ public sealed partial class Engine
     /// <summary>
     /// Whether what this engine holds is ever drawn; the balance simulator's engines never are.
     /// An engine that is never drawn does no work that only changes looks: the behaviours that
-    /// say so (<see cref="Behaviour.OnlyLooks"/>) get no hooks in it. The game plays the same.
+    /// say so (<see cref="Behaviour.onlyLooks"/>) get no hooks in it. The game plays the same.
     /// </summary>
     public bool Drawn { get; init; } = true;
 
@@ -162,9 +162,9 @@ public sealed partial class Engine
         _running = this;
         var load = LoadSceneAsync(buildIndex);
         if (load is null) return;
-        load.Steps = load.Definition.Build(load.Scene, this).GetEnumerator();
-        while (load.Steps.MoveNext()) load.SlicesBuilt++;
-        load.Built = true;
+        load.steps = load.definition.Build(load.Scene, this).GetEnumerator();
+        while (load.steps.MoveNext()) load.slicesBuilt++;
+        load.built = true;
     }
 
     public void Quit()
@@ -174,8 +174,8 @@ public sealed partial class Engine
 
     public void Destroy(GameObject go)
     {
-        if (go.IsDestroying || go.IsDestroyed) return;
-        foreach (var o in go.SelfAndDescendants()) o.IsDestroying = true;
+        if (go.isDestroying || go.isDestroyed) return;
+        foreach (var o in go.SelfAndDescendants()) o.isDestroying = true;
         _pendingDestroy.Add(go);
         InterfaceChanged();
     }
@@ -186,8 +186,8 @@ public sealed partial class Engine
     {
         ArgumentNullException.ThrowIfNull(go);
         var root = go;
-        while (root.Parent != null) root = root.Parent;
-        root.SurvivesSceneLoads = true;
+        while (root.parent != null) root = root.parent;
+        root.survivesSceneLoads = true;
     }
 
     /// <summary>An object by name among the open objects (first found, depth-first in creation order).</summary>
@@ -203,8 +203,8 @@ public sealed partial class Engine
 
     private static GameObject? FindIn(GameObject o, string name)
     {
-        if (!o.IsDestroyed && string.Equals(o.name, name, StringComparison.Ordinal)) return o;
-        var children = o.Children;
+        if (!o.isDestroyed && string.Equals(o.name, name, StringComparison.Ordinal)) return o;
+        var children = o.children;
         for (var i = 0; i < children.Count; i++)
         {
             var found = FindIn(children[i], name);
@@ -219,7 +219,7 @@ public sealed partial class Engine
         {
             foreach (var o in r.SelfAndDescendants())
             {
-                foreach (var c in o.Components)
+                foreach (var c in o.components)
                 {
                     if (c is T t) yield return t;
                 }
@@ -237,7 +237,7 @@ public sealed partial class Engine
             for (var i = 0; i < cameras.Count; i++)
             {
                 var c = cameras[i];
-                if (!c.IsLive) continue;
+                if (!c.isLive) continue;
                 if (best is null || c.priority > best.priority) best = c;
             }
             return best;
@@ -254,10 +254,10 @@ public sealed partial class Engine
     internal void Adopt(GameObject root, Scene? scene)
     {
         InterfaceChanged();
-        if (root.Parent is null)
+        if (root.parent is null)
         {
             _roots.Add(root);
-            if (scene != null && !scene.Roots.Contains(root)) scene.AddRoot(root);
+            if (scene != null && !scene.roots.Contains(root)) scene.AddRoot(root);
         }
         // The behaviours that joined, in one list kept by the engine: a creation hook that adopts
         // more appends its own behaviours after these and takes them off again when done.
@@ -294,7 +294,7 @@ public sealed partial class Engine
             o.Scene = scene;
             o.transform.TakeMatrices(_spareMatrices);
             o.Id = _nextId++;
-            var comps = o.ComponentList;
+            var comps = o.componentList;
             for (var i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
@@ -302,7 +302,7 @@ public sealed partial class Engine
                 if (c is Behaviour b) fresh.Add(b);
             }
         }
-        if (o.ChildList is { } children)
+        if (o.childList is { } children)
         {
             for (var i = 0; i < children.Count; i++) Join(children[i], scene, fresh);
         }
@@ -319,12 +319,12 @@ public sealed partial class Engine
     }
 
     /// <summary>Whether the behaviour gets its hooks here: all do, but in an engine never drawn those that only change looks.</summary>
-    internal bool Hooked(Behaviour b) => Drawn || !b.OnlyLooks;
+    internal bool Hooked(Behaviour b) => Drawn || !b.onlyLooks;
 
     private void RunAwake(Behaviour b)
     {
-        if (b.AwakeDone || b.gameObject.IsDestroying || !Hooked(b)) return;
-        b.AwakeDone = true;
+        if (b.awakeDone || b.gameObject.isDestroying || !Hooked(b)) return;
+        b.awakeDone = true;
         b.Awake();
     }
 
@@ -433,16 +433,16 @@ public sealed partial class Engine
     {
         var load = _pendingLoad;
         if (load is null) return;
-        if (!load.Built)
+        if (!load.built)
         {
-            load.Steps ??= load.Definition.Build(load.Scene, this).GetEnumerator();
-            if (load.Steps.MoveNext())
+            load.steps ??= load.definition.Build(load.Scene, this).GetEnumerator();
+            if (load.steps.MoveNext())
             {
-                load.SlicesBuilt++;
+                load.slicesBuilt++;
             }
             else
             {
-                load.Built = true;
+                load.built = true;
             }
             return;
         }
@@ -458,14 +458,14 @@ public sealed partial class Engine
         var old = ActiveScene;
         foreach (var root in _roots.ToArray())
         {
-            if (root.SurvivesSceneLoads) continue;
+            if (root.survivesSceneLoads) continue;
             _roots.Remove(root);
             Release(root);
         }
         _destroyedThisFrame = true;
         Compact();
         ActiveScene = load.Scene;
-        var fresh = load.Scene.Roots.ToArray();
+        var fresh = load.Scene.roots.ToArray();
         // A survivor moves into the new scene: it keeps nothing of the one it came from.
         foreach (var root in _roots)
         {
@@ -493,9 +493,9 @@ public sealed partial class Engine
 
     private static void MarkDestroyed(GameObject o)
     {
-        o.IsDestroying = true;
-        o.IsDestroyed = true;
-        if (o.ChildList is { } children)
+        o.isDestroying = true;
+        o.isDestroyed = true;
+        if (o.childList is { } children)
         {
             for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i]);
         }
@@ -504,19 +504,19 @@ public sealed partial class Engine
     /// <summary>Destroy hooks, releases and matrices, parents first (children as they are when reached).</summary>
     private void LetGo(GameObject o)
     {
-        var comps = o.ComponentList;
+        var comps = o.componentList;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Behaviour { AwakeDone: true, DestroyDone: false } b)
+            if (comps[i] is Behaviour { awakeDone: true, destroyDone: false } b)
             {
-                b.DestroyDone = true;
+                b.destroyDone = true;
                 b.OnDestroy();
             }
         }
         o.RunReleases();
         o.Scene = null;
         o.transform.GiveBackMatrices(_spareMatrices);
-        if (o.ChildList is { } children)
+        if (o.childList is { } children)
         {
             for (var i = 0; i < children.Count; i++) LetGo(children[i]);
         }
@@ -529,7 +529,7 @@ public sealed partial class Engine
         for (var i = 0; i < _pendingDestroy.Count; i++)
         {
             var go = _pendingDestroy[i];
-            if (go.Parent is null)
+            if (go.parent is null)
             {
                 _roots.Remove(go);
                 go.Scene?.RemoveRoot(go);

@@ -29,7 +29,7 @@ public sealed class EngineEvent<T>
         ArgumentNullException.ThrowIfNull(handler);
         _ = owner.Engine; // a clear error for an object still being built
         var go = owner.gameObject;
-        if (go.IsDestroying || go.IsDestroyed) return;
+        if (go.isDestroying || go.isDestroyed) return;
         var listener = new Listener(go, handler);
         var grown = new Listener[_listeners.Length + 1];
         _listeners.CopyTo(grown, 0);
@@ -56,7 +56,7 @@ public sealed class EngineEvent<T>
         {
             var l = listeners[i];
             // An object marked for destruction hears nothing more.
-            if (!l.Owner.IsDestroying && !l.Owner.IsDestroyed) l.Handler(value);
+            if (!l.Owner.isDestroying && !l.Owner.isDestroyed) l.Handler(value);
         }
     }
 }

@@ -31,9 +31,9 @@ internal sealed class FramePhases(Engine engine, ComponentRegistry parts)
         for (var i = 0; i < count && i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (!b.StartDone && b.IsLive)
+            if (!b.startDone && b.isLive)
             {
-                b.StartDone = true;
+                b.startDone = true;
                 started = true;
                 b.Start();
             }
@@ -58,7 +58,7 @@ internal sealed class FramePhases(Engine engine, ComponentRegistry parts)
             for (var i = 0; i < count; i++)
             {
                 var b = behaviours[i];
-                if (b.StartDone && b.IsLive) _updating.Add(i);
+                if (b.startDone && b.isLive) _updating.Add(i);
             }
             _updatingAt = engine.HierarchyVersion;
             _updatingFor = parts.BehavioursVersion;
@@ -72,7 +72,7 @@ internal sealed class FramePhases(Engine engine, ComponentRegistry parts)
                 for (var i = last + 1; i < count && i < behaviours.Count; i++)
                 {
                     var b = behaviours[i];
-                    if (b.StartDone && b.IsLive) b.Update();
+                    if (b.startDone && b.isLive) b.Update();
                 }
                 return;
             }
@@ -91,7 +91,7 @@ internal sealed class FramePhases(Engine engine, ComponentRegistry parts)
             _advancing.Clear();
             for (var i = 0; i < animators.Count; i++)
             {
-                if (animators[i].IsLive) _advancing.Add(i);
+                if (animators[i].isLive) _advancing.Add(i);
             }
             _advancingAt = engine.HierarchyVersion;
             _advancingFor = parts.AnimatorsVersion;
@@ -104,7 +104,7 @@ internal sealed class FramePhases(Engine engine, ComponentRegistry parts)
                 for (var i = last + 1; i < animators.Count; i++)
                 {
                     var a = animators[i];
-                    if (a.IsLive) a.Advance(slice);
+                    if (a.isLive) a.Advance(slice);
                 }
                 return;
             }

@@ -32,16 +32,16 @@ public sealed class GameObject
 
     public Transform transform { get; }
 
-    public GameObject? Parent { get; private set; }
+    public GameObject? parent { get; private set; }
 
-    public IReadOnlyList<GameObject> Children => (IReadOnlyList<GameObject>?)_children ?? Array.Empty<GameObject>();
+    public IReadOnlyList<GameObject> children => (IReadOnlyList<GameObject>?)_children ?? Array.Empty<GameObject>();
 
-    public IReadOnlyList<Component> Components => _components;
+    public IReadOnlyList<Component> components => _components;
 
     /// <summary>The children as the engine walks them (by index: no enumerator to allocate); null for a leaf.</summary>
-    internal List<GameObject>? ChildList => _children;
+    internal List<GameObject>? childList => _children;
 
-    internal List<Component> ComponentList => _components;
+    internal List<Component> componentList => _components;
 
     /// <summary>The engine this object lives in once its scene is loaded; null while it is being built.</summary>
     public Engine? Engine { get; internal set; }
@@ -52,9 +52,9 @@ public sealed class GameObject
     internal long Id { get; set; }
 
     /// <summary>Place in the interface's drawing order, valid in the step whose stamp it carries (see <see cref="InterfaceRouter"/>).</summary>
-    internal int UiIndex { get; set; }
+    internal int uiIndex { get; set; }
 
-    internal long UiStamp { get; set; }
+    internal long uiStamp { get; set; }
 
     public bool activeSelf => _activeSelf;
 
@@ -68,7 +68,7 @@ public sealed class GameObject
             // on the way up that decided it lives in this engine (whose changes are counted).
             var keep = engine != null;
             var active = true;
-            for (var o = this; o != null; o = o.Parent)
+            for (var o = this; o != null; o = o.parent)
             {
                 keep &= o.Engine == engine;
                 if (!o._activeSelf)
@@ -87,14 +87,14 @@ public sealed class GameObject
     }
 
     /// <summary>Destroyed: removed from its scene. Its behaviours get no further hooks and their sequences stop.</summary>
-    public bool IsDestroyed
+    public bool isDestroyed
     {
         get => _destroyed;
         internal set => SetHierarchyFlag(ref _destroyed, value);
     }
 
     /// <summary>Marked for destruction at the end of the frame; it already gets no further hooks.</summary>
-    public bool IsDestroying
+    public bool isDestroying
     {
         get => _destroying;
         internal set => SetHierarchyFlag(ref _destroying, value);
@@ -104,7 +104,7 @@ public sealed class GameObject
     internal bool ActiveKnownIn(Engine engine) => _activeKnownAt == engine.HierarchyVersion;
 
     /// <summary>Kept when another scene replaces the open one.</summary>
-    public bool SurvivesSceneLoads { get; internal set; }
+    public bool survivesSceneLoads { get; internal set; }
 
     /// <summary>
     /// Ties something outside the scene (a subscription, a registration) to this object: the
@@ -114,7 +114,7 @@ public sealed class GameObject
     public void ReleaseOnDestroy(Action release)
     {
         ArgumentNullException.ThrowIfNull(release);
-        if (IsDestroyed)
+        if (isDestroyed)
         {
             release();
             return;
@@ -145,8 +145,8 @@ public sealed class GameObject
 
     public void SetParent(GameObject? newParent)
     {
-        Parent?._children?.Remove(this);
-        Parent = newParent;
+        parent?._children?.Remove(this);
+        parent = newParent;
         if (newParent != null) (newParent._children ??= new List<GameObject>()).Add(this);
         transform.Changed();
         Engine?.HierarchyChanged();

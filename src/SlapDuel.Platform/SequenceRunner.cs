@@ -37,7 +37,7 @@ public sealed class SequenceRunner
 
     internal void Start(Behaviour owner, IEnumerator<Wait> steps)
     {
-        if (owner.gameObject.IsDestroyed || owner.gameObject.IsDestroying)
+        if (owner.gameObject.isDestroyed || owner.gameObject.isDestroying)
         {
             return;
         }
@@ -102,7 +102,7 @@ public sealed class SequenceRunner
             var run = _running[i];
             if (run.Done) continue;
             var owner = run.Owner.gameObject;
-            if (owner.IsDestroyed || owner.IsDestroying)
+            if (owner.isDestroyed || owner.isDestroying)
             {
                 run.Done = true;
                 continue;
@@ -120,7 +120,7 @@ public sealed class SequenceRunner
         for (var i = 0; i < _running.Count; i++)
         {
             var run = _running[i];
-            if (run.Owner.gameObject.IsDestroyed) run.Done = true;
+            if (run.Owner.gameObject.isDestroyed) run.Done = true;
         }
         RemoveDone();
     }

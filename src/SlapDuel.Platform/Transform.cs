@@ -31,7 +31,7 @@ public sealed class Transform
     internal Animator? AnimatedBy;
 
     /// <summary>The local rotation was last set from a world rotation, so it is not quite the one its angles give.</summary>
-    internal bool RotationSetInWorld { get; private set; }
+    internal bool rotationSetInWorld { get; private set; }
 
     /// <summary>A transform's kept matrices; the engine hands them out when an object joins and takes them back when it goes.</summary>
     internal sealed class Matrices
@@ -46,7 +46,7 @@ public sealed class Transform
 
     public GameObject gameObject { get; }
 
-    public Transform? parent => gameObject.Parent?.transform;
+    public Transform? parent => gameObject.parent?.transform;
 
     public Vector3 localPosition
     {
@@ -76,7 +76,7 @@ public sealed class Transform
             if (value == _localEuler) return;
             _localEuler = value;
             _rotationStale = true;
-            RotationSetInWorld = false;
+            rotationSetInWorld = false;
             Changed();
         }
     }
@@ -233,7 +233,7 @@ public sealed class Transform
             var local = Quaternion.Concatenate(world, Quaternion.Inverse(parent.rotation));
             _localRotation = Quaternion.Normalize(local);
             _rotationStale = false;
-            RotationSetInWorld = true;
+            rotationSetInWorld = true;
             _localEuler = QuaternionToEuler(_localRotation);
             Changed();
         }

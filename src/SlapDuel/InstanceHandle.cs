@@ -14,7 +14,7 @@ public sealed class InstanceHandle<T> where T : Component
     public T? Holder { get; private set; }
 
     /// <summary>The holder, unless its scene object has been destroyed.</summary>
-    public T? Live => Holder is { } h && !h.gameObject.IsDestroyed ? h : null;
+    public T? Live => Holder is { } h && !h.gameObject.isDestroyed ? h : null;
 
     /// <summary>Takes the handle for <paramref name="candidate"/> if it is free; true when taken.</summary>
     public bool Claim(T candidate)

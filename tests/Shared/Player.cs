@@ -20,7 +20,7 @@ internal sealed class Player(Harness h)
     /// <summary>The button is on a panel still easing in: a player presses once it has settled on the screen.</summary>
     private static bool Arriving(GameObject o)
     {
-        for (var p = o; p != null; p = p.Parent)
+        for (var p = o; p != null; p = p.parent)
         {
             if (p.GetComponent<PanelEase>() is { IsEasing: true }) return true;
         }

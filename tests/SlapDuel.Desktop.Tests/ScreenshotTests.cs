@@ -217,7 +217,7 @@ public sealed class ScreenshotTests(ITestOutputHelper output) : IDisposable
             h.Step(Settle);
             Take("victory", PanelShows(Gm.levelCompletePanel), TextShows(Child(Gm.levelCompletePanel, "Title")), ButtonShows("NextButton"), ButtonShows("ReplayButton"), ButtonShows("CompleteMenuButton"));
 
-            Travel("NextButton", () => GameManager.instance is { } gm && !gm.gameObject.IsDestroyed && gm.levelNumberText.text == "2" && gm.slapButton.activeInHierarchy);
+            Travel("NextButton", () => GameManager.instance is { } gm && !gm.gameObject.isDestroyed && gm.levelNumberText.text == "2" && gm.slapButton.activeInHierarchy);
             Lose();
             h.Step(Settle);
             Take("defeat", PanelShows(Gm.levelFailedPanel), TextShows(Child(Gm.levelFailedPanel, "Title")), ButtonShows("RetryButton"), ButtonShows("FailedMenuButton"), BarEmpty("PlayerHealthSlider", Gm.playerHealthSlider));

@@ -33,7 +33,7 @@ public sealed class WindowTests : IDisposable
             var cam = engine.ActiveCamera;
             if (gm is null || cam is null) continue;
             if (enemyTurn == 0 && cam == gm.enemyCameraOnEachLevel[level]) enemyTurn = f + 40;
-            if (cam.gameObject.Parent == gm.cinematicCameraOnEachLevel[level] && f > 400) cinematic = f + 60;
+            if (cam.gameObject.parent == gm.cinematicCameraOnEachLevel[level] && f > 400) cinematic = f + 60;
             if (f > 1500 && enemyTurn > 0 && cinematic == 0) break;
         }
         return (enemyTurn, cinematic);

@@ -134,7 +134,7 @@ public class AdPlacementTests
         engine.RegisterScene(1, new TestScene(s => s.Root("Ads2").AddComponent(duplicate)));
         engine.LoadScene(1);
         engine.Tick(1.0 / 60);
-        Assert.True(duplicate.gameObject.IsDestroyed);
+        Assert.True(duplicate.gameObject.isDestroyed);
         var its = duplicate.CurrentInterstitial!;
         Assert.Equal("i2", its.AdUnitId);
         Assert.True(its.IsDestroyed);

@@ -79,7 +79,7 @@ public class AdsTests
         engine.LoadScene(1);
         engine.Tick(1.0 / 60);
         Assert.Same(ads, AdsManager.instance);
-        Assert.False(ads.gameObject.IsDestroyed);
+        Assert.False(ads.gameObject.isDestroyed);
         Assert.True(Placement(ads, "TopCenterBanner")!.IsVisible);
     }
 

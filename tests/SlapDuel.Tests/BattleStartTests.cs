@@ -84,7 +84,7 @@ public class BattleStartTests
     private static GameManager OpenWithSwitches(Harness h, Action<GameManager> switches)
     {
         h.Engine.LoadScene(SceneIndex.Battle);
-        var gm = h.Engine.PendingLoad!.Scene.Roots.Select(r => r.GetComponent<GameManager>()).First(g => g != null)!;
+        var gm = h.Engine.PendingLoad!.Scene.roots.Select(r => r.GetComponent<GameManager>()).First(g => g != null)!;
         switches(gm);
         h.Step();
         return gm;
@@ -176,9 +176,9 @@ public class BattleStartTests
         var h = new Harness();
         var first = h.StartBattle();
         h.Open(SceneIndex.Battle);
-        Assert.True(first.gameObject.IsDestroyed);
+        Assert.True(first.gameObject.isDestroyed);
         Assert.NotSame(first, GameManager.instance);
-        Assert.False(GameManager.instance!.gameObject.IsDestroyed);
+        Assert.False(GameManager.instance!.gameObject.isDestroyed);
     }
 
     [Fact]
@@ -205,7 +205,7 @@ public class BattleStartTests
         var before = cam.transform.position;
         h.StepSeconds(2);
         Assert.Same(cam, h.Engine.ActiveCamera);
-        Assert.Same(h.Battle.cinematicCameraOnEachLevel[0], cam.gameObject.Parent);
+        Assert.Same(h.Battle.cinematicCameraOnEachLevel[0], cam.gameObject.parent);
         Assert.True(System.Numerics.Vector3.Distance(before, cam.transform.position) > 0.5f);
     }
 

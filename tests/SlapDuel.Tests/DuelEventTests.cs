@@ -90,8 +90,8 @@ public class DuelEventTests
         var gm = h.StartBattle(2);
         gm.enemyHealths[2] = 10_000;
         var playerCam = gm.playerCameraOnEachLevel[2].gameObject;
-        var framing = gm.levels[2].Components.OfType<StrikeFraming>().Single(f => f.view == playerCam);
-        var crowds = gm.levels[2].SelfAndDescendants().SelectMany(o => o.Components.OfType<CrowdCheer>()).ToList();
+        var framing = gm.levels[2].components.OfType<StrikeFraming>().Single(f => f.view == playerCam);
+        var crowds = gm.levels[2].SelfAndDescendants().SelectMany(o => o.components.OfType<CrowdCheer>()).ToList();
         var faces = gm.enemies[2]!.SelfAndDescendants().Select(o => o.GetComponent<FighterFace>()).OfType<FighterFace>().ToList();
         Assert.Equal(2, crowds.Count);
         Assert.NotEmpty(faces);
@@ -125,7 +125,7 @@ public class DuelEventTests
         h.Step();
         Assert.All(crowds, c => Assert.Equal(2, c.Cheers));
         // The other levels' crowds, in set-ups not shown, stay still.
-        Assert.All(gm.levels.Where((_, i) => i != 2).SelectMany(l => l.SelfAndDescendants()).SelectMany(o => o.Components.OfType<CrowdCheer>()), c => Assert.Equal(0, c.Cheers));
+        Assert.All(gm.levels.Where((_, i) => i != 2).SelectMany(l => l.SelfAndDescendants()).SelectMany(o => o.components.OfType<CrowdCheer>()), c => Assert.Equal(0, c.Cheers));
     }
 
     [Fact]

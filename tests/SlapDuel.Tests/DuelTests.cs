@@ -84,7 +84,7 @@ public class DuelTests
         Assert.Equal(0, h.Prefs.GetInt(PrefKeys.LevelsCompleted));
         Assert.Equal(9, h.Prefs.GetInt(PrefKeys.LevelToPlay));
         Assert.True(gm.player.GetComponent<PathFollower>()!.enabled);
-        Assert.Same(gm.cinematicCameraOnEachLevel[9], h.Engine.ActiveCamera!.gameObject.Parent);
+        Assert.Same(gm.cinematicCameraOnEachLevel[9], h.Engine.ActiveCamera!.gameObject.parent);
 
         h.Input.Click(h.Frame + 1, "RetryButton");
         h.StepUntil(() => GameManager.instance != gm, 2);

@@ -199,11 +199,11 @@ public class EngineTests
         engine.Tick(1.0 / 60);
         Assert.Equal(1, updates);
         engine.Destroy(rec.gameObject);
-        Assert.True(rec.gameObject.IsDestroying);
-        Assert.False(rec.gameObject.IsDestroyed);
+        Assert.True(rec.gameObject.isDestroying);
+        Assert.False(rec.gameObject.isDestroyed);
         for (var i = 0; i < 20; i++) engine.Tick(1.0 / 60);
         Assert.Equal(1, updates);
-        Assert.True(rec.gameObject.IsDestroyed);
+        Assert.True(rec.gameObject.isDestroyed);
         Assert.DoesNotContain(rec.Events, e => e.What == "after 0.1");
         Assert.Null(engine.Find("Recorder"));
     }
@@ -246,7 +246,7 @@ public class EngineTests
         engine.LoadScene(1);
         engine.Tick(1.0 / 60);
         Assert.Same(keeper, engine.Find("Keeper"));
-        Assert.True(gone.IsDestroyed);
+        Assert.True(gone.isDestroyed);
         Assert.NotNull(engine.Find("Fresh"));
         Assert.Equal(1, engine.ActiveScene!.buildIndex);
     }
@@ -484,7 +484,7 @@ public class EngineTests
         engine.Tick(1.0 / 60);
         engine.Tick(1.0 / 60);
         Assert.Empty(doomed!.Events);
-        Assert.True(doomed.gameObject.IsDestroyed);
+        Assert.True(doomed.gameObject.isDestroyed);
     }
 
     [Fact]
@@ -555,11 +555,11 @@ public class EngineTests
         engine.Tick(1.0 / 60);
         var first = engine.ActiveScene!;
         var made = engine.Instantiate(new GameObject("Made"));
-        Assert.Contains(made, first.Roots);
+        Assert.Contains(made, first.roots);
         Assert.Contains(made, engine.Roots);
         engine.Destroy(made);
         engine.Tick(1.0 / 60);
-        Assert.DoesNotContain(made, first.Roots);
+        Assert.DoesNotContain(made, first.roots);
         Assert.DoesNotContain(made, engine.Roots);
 
         // A child destroyed on its own leaves its parent, which stays with its other children.
@@ -568,24 +568,24 @@ public class EngineTests
         var sibling = new GameObject("Sibling", keeper);
         engine.Destroy(child);
         engine.Tick(1.0 / 60);
-        Assert.True(child.IsDestroyed);
-        Assert.Null(child.Parent);
-        Assert.Equal(new[] { sibling }, keeper.Children);
-        Assert.False(keeper.IsDestroyed);
+        Assert.True(child.isDestroyed);
+        Assert.Null(child.parent);
+        Assert.Equal(new[] { sibling }, keeper.children);
+        Assert.False(keeper.isDestroyed);
         Assert.Contains(keeper, engine.Roots);
 
         // Moved to another parent, an object is listed under that one only.
         var gone = engine.Find("Gone")!;
         sibling.SetParent(gone);
-        Assert.Empty(keeper.Children);
-        Assert.Equal(new[] { sibling }, gone.Children);
+        Assert.Empty(keeper.children);
+        Assert.Equal(new[] { sibling }, gone.children);
 
         engine.DontDestroyOnLoad(keeper);
         engine.LoadScene(1);
         engine.Tick(1.0 / 60);
         var second = engine.ActiveScene!;
-        Assert.Empty(first.Roots); // the replaced scene holds nothing
-        Assert.Equal(new[] { "Fresh", "Keeper" }, second.Roots.Select(r => r.name).Order());
+        Assert.Empty(first.roots); // the replaced scene holds nothing
+        Assert.Equal(new[] { "Fresh", "Keeper" }, second.roots.Select(r => r.name).Order());
         Assert.Equal(new[] { "Fresh", "Keeper" }, engine.Roots.Select(r => r.name).Order());
     }
 

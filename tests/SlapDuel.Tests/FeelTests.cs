@@ -43,7 +43,7 @@ public class FeelTests
         Assert.True(gm.player.GetComponent<Animator>()!.speed < 1f);
         h.StepUntil(() => gm.cinematicCameraOnEachLevel[2].activeSelf);
         h.Step();
-        Assert.Same(gm.cinematicCameraOnEachLevel[2], h.Engine.ActiveCamera!.gameObject.Parent);
+        Assert.Same(gm.cinematicCameraOnEachLevel[2], h.Engine.ActiveCamera!.gameObject.parent);
         Assert.Equal(1f, gm.player.GetComponent<Animator>()!.speed);
         h.StepUntil(() => gm.levelCompletePanel.activeSelf);
         h.Step();
@@ -152,8 +152,8 @@ public class FeelTests
         Assert.True(skin.color.R + skin.color.G + skin.color.B > skinBefore.R + skinBefore.G + skinBefore.B + 120, $"the face does not flash: {skin.color} after {skinBefore}");
         Assert.Equal(hairBefore, hair.color);
         Assert.True(head.transform.localScale.X < scaleBefore.X * 0.9f && head.transform.localScale.Y > scaleBefore.Y * 1.05f);
-        var hand = gm.playerHandCube.Parent!.transform.position;
-        var knocked = head.transform.position - head.Parent!.transform.TransformPoint(placeBefore);
+        var hand = gm.playerHandCube.parent!.transform.position;
+        var knocked = head.transform.position - head.parent!.transform.TransformPoint(placeBefore);
         Assert.True(Vector3.Dot(knocked, head.transform.position - hand) > 0.05f * knocked.Length() && knocked.Length() > HitFeel.SnapDistance * 0.5f, $"the head is not knocked away from the hand: moved {knocked}");
         // It holds through the hit-stop, then fades back to exactly what it was.
         h.Step(HitFeel.HitStopFor(3));
@@ -178,7 +178,7 @@ public class FeelTests
         var home = gm.enemyDeductionText.gameObject.GetComponent<UiRect>()!.Resolve(h.Engine.ScreenSize);
         SlapToContact(h, gm, 35);
 
-        var hand = gm.playerHandCube.Parent!.transform.position;
+        var hand = gm.playerHandCube.parent!.transform.position;
         var face = gm.enemies[6].FindChild("Body/Head/Face")!;
         var centre = face.transform.TransformPoint(face.GetComponent<SphereCollider>()!.center);
         Assert.Equal(1, sparks.playCount);
@@ -230,7 +230,7 @@ public class FeelTests
         Assert.Equal(0.3f, player.speed, 3);
         Assert.Equal("KnockOutCamera", h.Engine.ActiveCamera!.gameObject.name);
         h.StepSeconds(HitFeel.KnockOutHold);
-        Assert.Same(gm.cinematicCameraOnEachLevel[3], h.Engine.ActiveCamera!.gameObject.Parent);
+        Assert.Same(gm.cinematicCameraOnEachLevel[3], h.Engine.ActiveCamera!.gameObject.parent);
         Assert.Equal(1f, player.speed);
         h.StepUntil(() => player.stateName == "Lose" && player.stateTime >= FighterClips.KnockOutLength, 10);
         h.StepUntil(() => gm.levelFailedPanel.activeSelf, 10);
@@ -356,7 +356,7 @@ public class PlayOutTests
         var handL = enemy.FindChild("Body/ShoulderL/HandL")!;
         var restReach = Vector3.Distance(handL.transform.position, head.transform.position);
         h.SlapAt(35);
-        h.StepUntil(() => !gm.playerHandCube.activeSelf && gm.playerHandCube.Parent != null && h.Lines(Battle.LogLines.EnemyFaceFunction) == 1, 3);
+        h.StepUntil(() => !gm.playerHandCube.activeSelf && gm.playerHandCube.parent != null && h.Lines(Battle.LogLines.EnemyFaceFunction) == 1, 3);
         var nearest = float.MaxValue;
         float left = 0f, right = 0f;
         // From the contact to the enemy's own turn (its hand armed): all of it the duel's own waits.
@@ -381,7 +381,7 @@ public class PlayOutTests
         var gm = h.StartBattle(2);
         gm.enemyHealths[2] = 10_000;
         var cam = gm.playerCameraOnEachLevel[2].transform;
-        var framing = gm.levels[2].Components.OfType<StrikeFraming>().Single(f => f.view == cam.gameObject);
+        var framing = gm.levels[2].components.OfType<StrikeFraming>().Single(f => f.view == cam.gameObject);
         h.SlapAt(45);
         h.StepUntil(() => gm.playerHandCube.activeSelf, 1);
         h.StepUntil(() => !gm.playerHandCube.activeSelf, 2);

@@ -66,13 +66,13 @@ public class FramingTests
         h.StepUntil(() => playerHand.activeSelf, 1);
         h.StepUntil(() => !playerHand.activeSelf, 2);
         Assert.Equal(blow == Blow.Finisher ? 4 : meter is > 40 and <= 60 ? 3 : meter is <= 20 or > 80 ? 1 : 2, h.Prefs.GetInt(PrefKeys.PlayerSlapPower));
-        Framed(h, "the player's slap", d.Player, playerHand.Parent!, d.Enemies[level]);
+        Framed(h, "the player's slap", d.Player, playerHand.parent!, d.Enemies[level]);
         if (blow == Blow.Finisher) return;
 
         var enemyHand = d.EnemyHandCubes[level];
         h.StepUntil(() => enemyHand.activeSelf, 12);
         h.StepUntil(() => !enemyHand.activeSelf, 2);
-        Framed(h, "the enemy's slap", d.Enemies[level], enemyHand.Parent!, d.Player);
+        Framed(h, "the enemy's slap", d.Enemies[level], enemyHand.parent!, d.Player);
     }
 
     /// <summary>
@@ -130,7 +130,7 @@ public class FramingTests
         var gm = h.StartBattle(2);
         gm.enemyHealths[2] = 10_000;
         var playerCam = gm.playerCameraOnEachLevel[2].transform;
-        var playerFraming = gm.levels[2].Components.OfType<StrikeFraming>().Single(f => f.view == playerCam.gameObject);
+        var playerFraming = gm.levels[2].components.OfType<StrikeFraming>().Single(f => f.view == playerCam.gameObject);
         h.Step();
         Assert.Equal(playerFraming.restPosition, playerCam.position);
         h.SlapAt(45);
@@ -140,7 +140,7 @@ public class FramingTests
         Assert.True(gm.playerHandCube.activeSelf, "the hand landed before the camera arrived");
 
         var enemyCam = gm.enemyCameraOnEachLevel[2];
-        var enemyFraming = gm.levels[2].Components.OfType<StrikeFraming>().Single(f => f.view == enemyCam.gameObject);
+        var enemyFraming = gm.levels[2].components.OfType<StrikeFraming>().Single(f => f.view == enemyCam.gameObject);
         h.StepUntil(() => h.Engine.ActiveCamera == enemyCam, 12);
         h.Step();
         Assert.True(enemyFraming.Progress < 0.1f, "the enemy's camera does not push in from its rest framing");
@@ -238,14 +238,14 @@ public class FramingTests
 
     private static bool Under(GameObject o, GameObject ancestor)
     {
-        for (var p = o.Parent; p != null; p = p.Parent) if (p == ancestor) return true;
+        for (var p = o.parent; p != null; p = p.parent) if (p == ancestor) return true;
         return false;
     }
 
     private static string Path(GameObject o)
     {
         var name = o.name;
-        for (var p = o.Parent; p != null; p = p.Parent) name = p.name + "/" + name;
+        for (var p = o.parent; p != null; p = p.parent) name = p.name + "/" + name;
         return name;
     }
 

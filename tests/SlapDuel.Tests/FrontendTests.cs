@@ -25,10 +25,10 @@ public class FrontendTests
         Assert.True(h.Engine.Ads.FullWindowAdUp);
         h.Engine.Ads.Videos.Finish();
         var seen = new List<float>();
-        for (var i = 0; i < 10 && !load.gameObject.IsDestroyed; i++)
+        for (var i = 0; i < 10 && !load.gameObject.isDestroyed; i++)
         {
             h.Step();
-            if (!load.gameObject.IsDestroyed) seen.Add(load.slider.value);
+            if (!load.gameObject.isDestroyed) seen.Add(load.slider.value);
         }
         Assert.NotNull(h.Engine.Find("LevelCanvas"));
         Assert.DoesNotContain(0.9f, seen);
@@ -47,10 +47,10 @@ public class FrontendTests
         load.load_screen(SceneIndex.LevelSelection);
         Assert.Same(pending, h.Engine.PendingLoad);
         var values = new List<float>();
-        while (!load.gameObject.IsDestroyed)
+        while (!load.gameObject.isDestroyed)
         {
             h.Step();
-            if (!load.gameObject.IsDestroyed) values.Add(load.slider.value);
+            if (!load.gameObject.isDestroyed) values.Add(load.slider.value);
         }
         Assert.True(values.Count >= 2);
         Assert.True(values.Zip(values.Skip(1)).All(p => p.First <= p.Second));
@@ -135,7 +135,7 @@ public class FrontendTests
         h.Prefs.SetInt(PrefKeys.Coins, 300);
         h.Engine.Time.timeScale = 0f;
         h.Engine.LoadScene(SceneIndex.MainMenu);
-        h.Engine.PendingLoad!.Scene.Roots.Select(r => r.GetComponent<mainMenuManager>()).First(m => m != null)!.deleteAllPrefs = wipe;
+        h.Engine.PendingLoad!.Scene.roots.Select(r => r.GetComponent<mainMenuManager>()).First(m => m != null)!.deleteAllPrefs = wipe;
         h.Step();
         Assert.Equal(1f, h.Engine.Time.timeScale);
         Assert.Equal(wipe ? 1f : 0f, h.Audio.ListenerVolume);

@@ -114,7 +114,7 @@ public class InputLayerTests
 
     private static bool Inside(GameObject o, GameObject layer)
     {
-        for (var p = o; p != null; p = p.Parent)
+        for (var p = o; p != null; p = p.parent)
         {
             if (p == layer) return true;
         }
@@ -153,7 +153,7 @@ public class InputLayerTests
         for (var i = 0; i < 12; i++)
         {
             h.Step();
-            var up = c.Layer is { } l ? l.activeInHierarchy && !l.IsDestroyed : h.Engine.Ads.FullWindowAdUp;
+            var up = c.Layer is { } l ? l.activeInHierarchy && !l.isDestroyed : h.Engine.Ads.FullWindowAdUp;
             if (up && h.Engine.FocusedButton is { } f)
             {
                 Assert.True(c.Layer != null && Inside(f.gameObject, c.Layer), $"the focus rests on {f.gameObject.name}, under the {layer}");

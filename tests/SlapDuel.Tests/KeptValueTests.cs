@@ -105,7 +105,7 @@ public class KeptValueTests
 
     private static bool WalkActive(GameObject o)
     {
-        for (var p = o; p != null; p = p.Parent)
+        for (var p = o; p != null; p = p.parent)
         {
             if (!p.activeSelf) return false;
         }
@@ -179,7 +179,7 @@ public class KeptValueTests
         var animator = leaf.AddComponent(new Animator());
         var collider = leaf.AddComponent(new SphereCollider());
         Component[] parts = { behaviour, animator, collider };
-        Assert.All(parts, p => Assert.True(p.IsLive));
+        Assert.All(parts, p => Assert.True(p.isLive));
         switch (change)
         {
             case "behaviour off": behaviour.enabled = false; break;
@@ -189,7 +189,7 @@ public class KeptValueTests
             case "leaf destroyed": engine.Destroy(leaf); break;
             case "behaviour off and on":
                 behaviour.enabled = false;
-                Assert.False(behaviour.IsLive);
+                Assert.False(behaviour.isLive);
                 behaviour.enabled = true;
                 break;
         }
@@ -203,10 +203,10 @@ public class KeptValueTests
         foreach (var p in parts)
         {
             var o = p.gameObject;
-            Assert.Equal(o.activeInHierarchy && !o.IsDestroying && !o.IsDestroyed && Enabled(p), p.IsLive);
+            Assert.Equal(o.activeInHierarchy && !o.isDestroying && !o.isDestroyed && Enabled(p), p.isLive);
         }
         engine.Tick(1.0 / 60);
-        Assert.All(parts, p => Assert.Equal(p.gameObject.activeInHierarchy && !p.gameObject.IsDestroyed && !p.gameObject.IsDestroying && Enabled(p), p.IsLive));
+        Assert.All(parts, p => Assert.Equal(p.gameObject.activeInHierarchy && !p.gameObject.isDestroyed && !p.gameObject.isDestroying && Enabled(p), p.isLive));
     }
 
     [Theory]

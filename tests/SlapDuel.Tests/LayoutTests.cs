@@ -67,7 +67,7 @@ public class LayoutTests
 
     private static bool Under(GameObject o, string name)
     {
-        for (var p = o; p != null; p = p.Parent) if (p.name == name) return true;
+        for (var p = o; p != null; p = p.parent) if (p.name == name) return true;
         return false;
     }
 
@@ -92,7 +92,7 @@ public class LayoutTests
             if (!fullScreen && !Under(o, "LoadingOverlay") && !Under(o, "PausePanel") && !Under(o, "ExitPanel") && r.Overlaps(banner)) problems.Add($"{o.name} is under the top banner: {r}");
             if (o.GetComponent<Label>() is { text.Length: > 0 } label)
             {
-                if (o.Parent?.GetComponent<UiRect>() is { } parent && !r.Inside(parent.Resolve(size))) problems.Add($"{o.name}'s box leaves its parent");
+                if (o.parent?.GetComponent<UiRect>() is { } parent && !r.Inside(parent.Resolve(size))) problems.Add($"{o.name}'s box leaves its parent");
                 // DejaVu Sans Bold runs at most about 0.68 of the size a character; the drawn text must not need shrinking much.
                 var estimate = label.text.Length * label.fontSize * 0.68f * scale;
                 if (estimate > r.W * 1.25f) problems.Add($"{o.name} '{label.text}' needs {estimate:F0} px in a {r.W:F0} px box");
@@ -124,7 +124,7 @@ public class LayoutTests
             var cover = panel.gameObject;
             if (!panel.covers || !cover.activeInHierarchy) continue;
             var canvas = cover;
-            while (canvas.Parent != null) canvas = canvas.Parent;
+            while (canvas.parent != null) canvas = canvas.parent;
             var before = new List<GameObject>();
             var reached = false;
             void Walk(GameObject o)
@@ -136,7 +136,7 @@ public class LayoutTests
                     return;
                 }
                 before.Add(o);
-                foreach (var child in o.Children) Walk(child);
+                foreach (var child in o.children) Walk(child);
             }
             Walk(canvas);
             foreach (var o in before)

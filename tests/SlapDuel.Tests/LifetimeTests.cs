@@ -57,11 +57,11 @@ public class LifetimeTests(ITestOutputHelper output)
         var watched = new List<(string, WeakReference)>();
         foreach (var root in engine.Roots)
         {
-            if (root.SurvivesSceneLoads) continue;
+            if (root.survivesSceneLoads) continue;
             foreach (var o in root.SelfAndDescendants())
             {
                 watched.Add((o.name, new WeakReference(o)));
-                foreach (var c in o.Components) watched.Add(($"{o.name}:{c.GetType().Name}", new WeakReference(c)));
+                foreach (var c in o.components) watched.Add(($"{o.name}:{c.GetType().Name}", new WeakReference(c)));
             }
         }
         return watched;
@@ -136,7 +136,7 @@ public class LifetimeTests(ITestOutputHelper output)
         var alive = watched.Where(w => w.Ref.IsAlive).Select(w => w.What).ToList();
         Assert.True(alive.Count == 0, $"{alive.Count} of {watched.Count} are still reachable, among them {string.Join(", ", alive.Take(12))}");
         Assert.NotNull(AdsManager.instance);
-        Assert.False(AdsManager.instance!.gameObject.IsDestroyed);
+        Assert.False(AdsManager.instance!.gameObject.isDestroyed);
     }
 
     /// <summary>A behaviour that listens to both engine events and counts its hooks.</summary>
@@ -218,13 +218,13 @@ public class LifetimeTests(ITestOutputHelper output)
         engine.LoadScene(1);
         engine.Tick(1.0 / 60);
         Assert.Equal(0, kept.Destroyed);
-        Assert.Empty(first.Roots); // the replaced scene lets go of everything it held
-        Assert.Contains(kept.gameObject, engine.ActiveScene!.Roots);
+        Assert.Empty(first.roots); // the replaced scene lets go of everything it held
+        Assert.Contains(kept.gameObject, engine.ActiveScene!.roots);
         engine.Find("Button")!.GetComponent<Button>()!.Click();
         Assert.Equal(1, kept.Heard);
         engine.Destroy(kept.gameObject);
         engine.Tick(1.0 / 60);
-        Assert.DoesNotContain(kept.gameObject, engine.ActiveScene.Roots);
+        Assert.DoesNotContain(kept.gameObject, engine.ActiveScene.roots);
         Assert.Equal(1, kept.Destroyed);
         Assert.Equal(0, engine.Events.OnButtonPressed.Count);
     }
@@ -236,14 +236,14 @@ public class LifetimeTests(ITestOutputHelper output)
         var gm = h.StartBattle();
         Assert.Same(gm, GameManager.instance);
         h.Open(SceneIndex.MainMenu);
-        Assert.True(gm.gameObject.IsDestroyed);
+        Assert.True(gm.gameObject.isDestroyed);
         Assert.Same(gm, GameManager.instance); // never cleared
         h.Open(SceneIndex.SecondBattle);
         var second = GameManager1.instance!;
         h.Open(SceneIndex.Battle);
         Assert.Same(second, GameManager1.instance);
-        Assert.True(second.gameObject.IsDestroyed);
+        Assert.True(second.gameObject.isDestroyed);
         Assert.NotSame(gm, GameManager.instance); // the new battle claimed the free handle
-        Assert.False(GameManager.instance!.gameObject.IsDestroyed);
+        Assert.False(GameManager.instance!.gameObject.isDestroyed);
     }
 }

@@ -225,8 +225,8 @@ public class LookTests
             added.Add(parts);
             var face = dressed.Face.GetComponent<SphereCollider>()!;
             Assert.Equal(Fighter.FaceRadius, face.radius);
-            Assert.Equal(new Vector3(0, 0.9f, 0), dressed.Face.Parent!.transform.localPosition);
-            Assert.Equal(new Vector3(0, -0.7f, 0), dressed.HandCube.Parent!.transform.localPosition);
+            Assert.Equal(new Vector3(0, 0.9f, 0), dressed.Face.parent!.transform.localPosition);
+            Assert.Equal(new Vector3(0, -0.7f, 0), dressed.HandCube.parent!.transform.localPosition);
         }
         for (var i = 0; i < added.Count; i++)
         {

@@ -44,7 +44,7 @@ public class MeterFaceTests
         var screen = new Vector2(w, hgt);
         var bar = h.Engine.Find("HitBar")!;
         var face = bar.GetComponent<UiRect>()!.Resolve(screen);
-        var words = bar.Children.Select(c => (Rect: c.GetComponent<UiRect>()!.Resolve(screen), Label: c.GetComponent<Label>())).Where(c => c.Label != null).ToArray();
+        var words = bar.children.Select(c => (Rect: c.GetComponent<UiRect>()!.Resolve(screen), Label: c.GetComponent<Label>())).Where(c => c.Label != null).ToArray();
         Assert.Equal(new[] { "SLOW", "MEDIUM", "HIGH", "MEDIUM", "SLOW" }, words.Select(x => x.Label!.text));
         foreach (var zone in SlapZones.All)
         {

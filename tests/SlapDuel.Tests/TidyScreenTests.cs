@@ -86,7 +86,7 @@ public class TidyScreenTests
         var h = new Harness();
         h.StartBattle(0);
         var bar = h.Engine.Find("HitBar")!;
-        var children = bar.Children.ToList();
+        var children = bar.children.ToList();
         var pin = children.FindIndex(c => c.name == "PowerSliderPin");
         var words = children.Select((c, i) => (c, i)).Where(x => x.c.name == "MeterWord").ToList();
         Assert.Equal(new[] { "HIGH", "MEDIUM", "SLOW" }, words.Select(w => w.c.GetComponent<Label>()!.text).Distinct().Order());

@@ -29,7 +29,7 @@ internal static class PartPicture
     public static string PathOf(GameObject o)
     {
         var name = o.name;
-        for (var p = o.Parent; p != null; p = p.Parent) name = p.name + "/" + name;
+        for (var p = o.parent; p != null; p = p.parent) name = p.name + "/" + name;
         return name;
     }
 

@@ -186,8 +186,8 @@ public sealed class Renderer : IDisposable
     private void Walk(GameObject o)
     {
         // A canvas that was just hidden is drawn on while it eases out.
-        if (o.IsDestroyed || (!o.activeSelf && o.GetComponent<PanelEase>() is not { Leaving: true })) return;
-        var comps = o.Components;
+        if (o.isDestroyed || (!o.activeSelf && o.GetComponent<PanelEase>() is not { Leaving: true })) return;
+        var comps = o.components;
         for (var i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -198,7 +198,7 @@ public sealed class Renderer : IDisposable
                 case Canvas: _canvases.Add(o); return;
             }
         }
-        var children = o.Children;
+        var children = o.children;
         for (var i = 0; i < children.Count; i++) Walk(children[i]);
     }
 

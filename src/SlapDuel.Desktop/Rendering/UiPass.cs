@@ -63,7 +63,7 @@ internal sealed unsafe class UiPass
         var whole = new ScreenRect(0, 0, screen.X, screen.Y);
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
-            var children = canvases[i].Children;
+            var children = canvases[i].children;
             for (var k = 0; k < children.Count; k++)
             {
                 var c = children[k];
@@ -178,7 +178,7 @@ internal sealed unsafe class UiPass
         {
             var r = rectComp.Resolve(_screen);
             var scale = Canvas.ScaleFor(_screen);
-            var comps = o.Components;
+            var comps = o.components;
             for (var i = 0; i < comps.Count; i++)
             {
                 switch (comps[i])
@@ -193,7 +193,7 @@ internal sealed unsafe class UiPass
                 }
             }
         }
-        var children = o.Children;
+        var children = o.children;
         for (var i = 0; i < children.Count; i++) DrawWidget(children[i], text);
     }
 

@@ -136,7 +136,7 @@ public sealed class Animator : SwitchableComponent
                 list[t] = b;
                 if (b.Transform is { } animated)
                 {
-                    if (animated.RotationSetInWorld) _defers = false;
+                    if (animated.rotationSetInWorld) _defers = false;
                     if (animated.AnimatedBy is null) animated.AnimatedBy = this;
                     else if (animated.AnimatedBy != this)
                     {

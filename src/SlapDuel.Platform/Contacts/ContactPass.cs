@@ -25,7 +25,7 @@ internal sealed class ContactPass(Engine engine, ComponentRegistry parts)
             var colliders = parts.Colliders;
             for (var i = 0; i < colliders.Count; i++)
             {
-                if (colliders[i].IsLive) _live.Add(colliders[i]);
+                if (colliders[i].isLive) _live.Add(colliders[i]);
             }
             _liveAt = engine.HierarchyVersion;
             _liveFor = parts.CollidersVersion;
@@ -51,11 +51,11 @@ internal sealed class ContactPass(Engine engine, ComponentRegistry parts)
 
     private void Notify(Collider self, Collider other)
     {
-        if (!self.IsLive) return;
-        var comps = self.gameObject.Components;
+        if (!self.isLive) return;
+        var comps = self.gameObject.components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Behaviour b && b.IsLive && engine.Hooked(b)) b.OnTriggerEnter(other);
+            if (comps[i] is Behaviour b && b.isLive && engine.Hooked(b)) b.OnTriggerEnter(other);
         }
     }
 }

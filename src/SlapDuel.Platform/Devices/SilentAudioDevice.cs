@@ -16,7 +16,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     {
         for (var i = _playing.Count - 1; i >= 0; i--)
         {
-            if (_playing[i].gameObject.IsDestroyed) _playing.RemoveAt(i);
+            if (_playing[i].gameObject.isDestroyed) _playing.RemoveAt(i);
         }
         if (!_playing.Contains(source)) _playing.Add(source);
     }

@@ -80,13 +80,13 @@ internal sealed class InterfaceRouter
     public bool Reaches(GameObject o)
     {
         var adUp = _engine.Ads.FullWindowAdUp;
-        if (o == _advert.Root || o.Parent == _advert.Root) return adUp && _advertUp;
+        if (o == _advert.Root || o.parent == _advert.Root) return adUp && _advertUp;
         if (adUp) return false;
         if (TopCover is null) return true;
-        return o.UiStamp == _layerStamp && o.UiIndex >= _coverIndex;
+        return o.uiStamp == _layerStamp && o.uiIndex >= _coverIndex;
     }
 
-    private int DrawIndex(GameObject o) => o.UiStamp == _layerStamp ? o.UiIndex : -1;
+    private int DrawIndex(GameObject o) => o.uiStamp == _layerStamp ? o.uiIndex : -1;
 
     /// <summary>Where the layer on top starts in the drawing order.</summary>
     private int TopIndex => _advertUp ? _advertIndex : _coverIndex;
@@ -135,7 +135,7 @@ internal sealed class InterfaceRouter
             for (var i = 0; i < _parts.Canvases.Count; i++)
             {
                 var c = _parts.Canvases[i].gameObject;
-                if (!c.IsDestroying && !c.IsDestroyed) List(c);
+                if (!c.isDestroying && !c.isDestroyed) List(c);
             }
             _advertIndex = _drawOrder.Count;
             List(_advert.Root);
@@ -148,8 +148,8 @@ internal sealed class InterfaceRouter
         {
             var p = _parts.Panels[i];
             var o = p.gameObject;
-            if (!p.covers || o.UiStamp != _layerStamp || o.UiIndex <= top || o.IsDestroying || !o.activeInHierarchy) continue;
-            top = o.UiIndex;
+            if (!p.covers || o.uiStamp != _layerStamp || o.uiIndex <= top || o.isDestroying || !o.activeInHierarchy) continue;
+            top = o.uiIndex;
             TopCover = o;
             _coverIndex = top;
         }
@@ -160,7 +160,7 @@ internal sealed class InterfaceRouter
         for (var i = 0; i < _parts.Buttons.Count; i++)
         {
             var b = _parts.Buttons[i];
-            var shown = b.IsLive;
+            var shown = b.isLive;
             if (!shown) b.Spent = false;
             var reachable = shown && b.interactable && Reaches(b.gameObject);
             if (reachable && !b.WasReachable && b.focusWhenShown) arrived ??= b;
@@ -176,14 +176,14 @@ internal sealed class InterfaceRouter
 
     private void List(GameObject o)
     {
-        o.UiStamp = _layerStamp;
-        o.UiIndex = _drawOrder.Count;
+        o.uiStamp = _layerStamp;
+        o.uiIndex = _drawOrder.Count;
         _drawOrder.Add(o);
-        var children = o.Children;
+        var children = o.children;
         for (var i = 0; i < children.Count; i++) List(children[i]);
     }
 
-    private bool TakesInput(Button b) => b.IsLive && b.interactable && Reaches(b.gameObject);
+    private bool TakesInput(Button b) => b.isLive && b.interactable && Reaches(b.gameObject);
 
     /// <summary>
     /// A press of a control; the layers are found again, since it may have opened a panel or an
@@ -323,7 +323,7 @@ internal sealed class InterfaceRouter
             var kb = _parts.KeyBindings[i];
             if (kb.key != key || kb.ownsKey != owners) continue;
             var o = kb.gameObject;
-            if (o.IsDestroying || o.IsDestroyed || !Reaches(o)) continue;
+            if (o.isDestroying || o.isDestroyed || !Reaches(o)) continue;
             if (!owners && !CanFire(kb)) continue;
             if (best is null || DrawIndex(o) > DrawIndex(best.gameObject)) best = kb;
         }
@@ -414,7 +414,7 @@ internal sealed class InterfaceRouter
     /// <summary>A scene replaced the open one: the focus does not stay on a control that went with it.</summary>
     public void SceneReplaced()
     {
-        if (FocusedButton is { } focused && focused.gameObject.IsDestroyed) FocusedButton = null;
+        if (FocusedButton is { } focused && focused.gameObject.isDestroyed) FocusedButton = null;
     }
 
     /// <summary>
@@ -432,7 +432,7 @@ internal sealed class InterfaceRouter
         for (var i = _coverIndex; i < _drawOrder.Count; i++)
         {
             var o = _drawOrder[i];
-            if (o.UiStamp != _layerStamp || !o.activeInHierarchy || o.IsDestroying) continue;
+            if (o.uiStamp != _layerStamp || !o.activeInHierarchy || o.isDestroying) continue;
             var rect = o.GetComponent<UiRect>();
             if (rect is null || !rect.Resolve(screen).Contains(point)) continue;
             if (o.GetComponent<Button>() is { } b) hit = b.interactable ? b : null;

@@ -14,7 +14,7 @@ internal sealed class PanelMotion(ComponentRegistry parts)
         for (var i = 0; i < eases.Count; i++)
         {
             var e = eases[i];
-            if (e.leader is null && !e.gameObject.IsDestroyed) e.Observe(frame);
+            if (e.leader is null && !e.gameObject.isDestroyed) e.Observe(frame);
         }
     }
 

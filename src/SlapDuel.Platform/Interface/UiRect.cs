@@ -25,7 +25,7 @@ public sealed class UiRect : Component
     public ScreenRect Resolve(Vector2 screen)
     {
         var scale = Canvas.ScaleFor(screen);
-        var parentRect = gameObject.Parent?.GetComponent<UiRect>() is { } p ? p.Resolve(screen) : new ScreenRect(0, 0, screen.X, screen.Y);
+        var parentRect = gameObject.parent?.GetComponent<UiRect>() is { } p ? p.Resolve(screen) : new ScreenRect(0, 0, screen.X, screen.Y);
         float w = stretchX ? parentRect.W - size.X * scale : size.X * scale;
         float h = stretchY ? parentRect.H - size.Y * scale : size.Y * scale;
         var ax = parentRect.X + anchor.X * parentRect.W;

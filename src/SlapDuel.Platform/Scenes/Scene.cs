@@ -15,7 +15,7 @@ public sealed class Scene
 
     public int buildIndex { get; }
 
-    public IReadOnlyList<GameObject> Roots => _roots;
+    public IReadOnlyList<GameObject> roots => _roots;
 
     /// <summary>A new root object of this scene.</summary>
     public GameObject Root(string name)

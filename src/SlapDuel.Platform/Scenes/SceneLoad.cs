@@ -9,20 +9,20 @@ public sealed class SceneLoad
 {
     internal SceneLoad(SceneDefinition definition, int buildIndex)
     {
-        Definition = definition;
+        this.definition = definition;
         Scene = new Scene(definition.Name, buildIndex);
     }
 
-    internal SceneDefinition Definition { get; }
+    internal SceneDefinition definition { get; }
 
     /// <summary>The scene being built: its objects are there before it opens.</summary>
     public Scene Scene { get; }
 
-    internal IEnumerator<int>? Steps { get; set; }
+    internal IEnumerator<int>? steps { get; set; }
 
-    internal int SlicesBuilt { get; set; }
+    internal int slicesBuilt { get; set; }
 
-    internal bool Built { get; set; }
+    internal bool built { get; set; }
 
     public bool allowSceneActivation { get; set; } = true;
 
@@ -33,9 +33,9 @@ public sealed class SceneLoad
         get
         {
             if (isDone) return 1f;
-            if (Built) return 0.9f;
-            var total = Math.Max(1, Definition.SliceCount);
-            return Math.Min(0.89f, 0.9f * SlicesBuilt / total);
+            if (built) return 0.9f;
+            var total = Math.Max(1, definition.SliceCount);
+            return Math.Min(0.89f, 0.9f * slicesBuilt / total);
         }
     }
 }

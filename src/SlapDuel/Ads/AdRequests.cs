@@ -3,7 +3,7 @@ namespace SlapDuel.Ads;
 /// <summary>How screens ask for an ad: through the service's handle, skipped when there is none.</summary>
 public static class AdRequests
 {
-    private static AdsManager? Live => AdsManager.instance is { } ads && !ads.gameObject.IsDestroyed ? ads : null;
+    private static AdsManager? Live => AdsManager.instance is { } ads && !ads.gameObject.isDestroyed ? ads : null;
 
     public static void ShowInterstitialMediation() => Live?.showInterstitialMediation();
 

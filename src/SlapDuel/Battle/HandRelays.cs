@@ -21,7 +21,7 @@ public abstract class HandRelay : Behaviour
         PlayerProfile.ApplyContactVibration(Prefs, Engine.Services.Vibration);
         Log(Line);
         var gm = GameManager.instance;
-        if (gm != null && !gm.gameObject.IsDestroyed) Report(gm);
+        if (gm != null && !gm.gameObject.isDestroyed) Report(gm);
     }
 }
 

@@ -25,7 +25,7 @@ public sealed class CrowdCheer : Behaviour
     /// <summary>How many hits the crowd has cheered since the scene opened.</summary>
     public int Cheers { get; private set; }
 
-    protected override bool OnlyLooks => true;
+    protected override bool onlyLooks => true;
 
     protected override void Awake() => DuelEvents.Of(Engine).OnHit.Subscribe(this, _ =>
     {

@@ -16,7 +16,7 @@ public sealed class AdOfferCaption : Behaviour
     public Label caption = null!;
 
     /// <summary>Only the caption changes: an engine that is never drawn leaves it.</summary>
-    protected override bool OnlyLooks => true;
+    protected override bool onlyLooks => true;
 
     protected override void Update() => caption.text = AdRequests.MediationReady ? ReadyText : WaitingText;
 }

@@ -11,7 +11,7 @@ public sealed class AffordableTint : Behaviour
     public Rgba color;
 
     /// <summary>Only the button's colour changes: an engine that is never drawn leaves it.</summary>
-    protected override bool OnlyLooks => true;
+    protected override bool onlyLooks => true;
 
     protected override void Update() =>
         button.color = Prefs.GetInt(PrefKeys.Coins) >= Prefs.GetInt(priceKey) ? color : Art.Muted;

@@ -59,7 +59,7 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         var feel = gmObject.AddComponent(new HitFeel
         {
             player = gm.player,
-            playerHand = gm.playerHandCube.Parent!,
+            playerHand = gm.playerHandCube.parent!,
             // Streaks flying out of the contact like the rays of a star, and a bright ring spreading from it.
             sparks = Obj(gmObject, "ContactSparks").AddComponent(new ParticleEffect
             {
@@ -128,7 +128,7 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
                     ],
                 });
                 feel.enemies = gm.enemies;
-                feel.enemyHands = gm.enemyHandCubes.Select(c => c?.Parent!).ToArray();
+                feel.enemyHands = gm.enemyHandCubes.Select(c => c?.parent!).ToArray();
                 feel.fighters = gm.enemies.OfType<GameObject>().Select(e => e.GetComponent<Animator>()!).Append(gm.player.GetComponent<Animator>()!).ToArray();
                 Bind(scene, gm);
             }

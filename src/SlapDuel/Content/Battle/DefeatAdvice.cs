@@ -31,7 +31,7 @@ public sealed class DefeatAdvice : Behaviour
     }
 
     /// <summary>The lines are only read by the player: an engine that is never drawn leaves them as they are.</summary>
-    protected override bool OnlyLooks => true;
+    protected override bool onlyLooks => true;
 
     protected override void Update()
     {

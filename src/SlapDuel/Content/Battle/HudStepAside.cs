@@ -28,7 +28,7 @@ public sealed class HudStepAside : Behaviour
     public float Progress => _k;
 
     /// <summary>Only where widgets are drawn moves: an engine that is never drawn leaves it.</summary>
-    protected override bool OnlyLooks => true;
+    protected override bool onlyLooks => true;
 
     protected override void Awake()
     {

@@ -18,7 +18,7 @@ public sealed class PowerCaption : Behaviour
 
     private string _power = "";
 
-    protected override bool OnlyLooks => true;
+    protected override bool onlyLooks => true;
 
     protected override void Update()
     {

@@ -54,7 +54,7 @@ public sealed class StrikeFraming : Behaviour
     private bool _landed;
     private float _sinceHit;
 
-    protected override bool OnlyLooks => true;
+    protected override bool onlyLooks => true;
 
     /// <summary>How far the camera is from its rest framing to the strike's (0 to 1).</summary>
     public float Progress => _t;

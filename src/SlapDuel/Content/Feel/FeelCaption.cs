@@ -9,7 +9,7 @@ public sealed class FeelCaption : Behaviour
     public bool focusPause;
 
     /// <summary>Only the caption changes: an engine that is never drawn leaves it.</summary>
-    protected override bool OnlyLooks => true;
+    protected override bool onlyLooks => true;
 
     protected override void Update()
     {

@@ -16,7 +16,7 @@ public sealed class GradeWord : Behaviour
     private int _pending = -1;
 
     /// <summary>Only the word on screen changes: an engine that is never drawn leaves it.</summary>
-    protected override bool OnlyLooks => true;
+    protected override bool onlyLooks => true;
 
     protected override void Awake() => DuelEvents.Of(Engine).OnStrike.Subscribe(this, s =>
     {

@@ -155,7 +155,7 @@ public sealed class HitFeel : Behaviour
         var away = head.transform.position - hand;
         away.Y = 0f;
         _snap = Vector3.Zero;
-        if (head.Parent is { } body && away.LengthSquared() > 1e-8f && Matrix4x4.Invert(body.transform.localToWorldMatrix, out var toBody))
+        if (head.parent is { } body && away.LengthSquared() > 1e-8f && Matrix4x4.Invert(body.transform.localToWorldMatrix, out var toBody))
         {
             _snap = Vector3.TransformNormal(Vector3.Normalize(away) * SnapDistance, toBody);
         }

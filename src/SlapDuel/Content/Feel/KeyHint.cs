@@ -10,7 +10,7 @@ public sealed class KeyHint : Behaviour
     private int _version = -1;
 
     /// <summary>Only the label changes: an engine that is never drawn leaves it.</summary>
-    protected override bool OnlyLooks => true;
+    protected override bool onlyLooks => true;
 
     /// <summary>Written when it is first shown, before the frame is drawn.</summary>
     protected override void Start() => Update();

@@ -34,13 +34,13 @@ public sealed class RefusalLine : Behaviour
     private void Show(string why)
     {
         line.text = why;
-        line.gameObject.Parent!.SetActive(true);
+        line.gameObject.parent!.SetActive(true);
         _shownAt = Engine.Time.unscaledTime;
     }
 
     protected override void Update()
     {
-        var box = line.gameObject.Parent!;
+        var box = line.gameObject.parent!;
         if (box.activeSelf && Engine.Time.unscaledTime - _shownAt >= Seconds) box.SetActive(false);
     }
 }

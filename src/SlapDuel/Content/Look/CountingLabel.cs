@@ -35,7 +35,7 @@ public sealed class CountingLabel : Behaviour
     {
         var go = label.gameObject;
         var rect = go.GetComponent<UiRect>()!;
-        var twin = new GameObject(go.name + "Shown", go.Parent);
+        var twin = new GameObject(go.name + "Shown", go.parent);
         twin.AddComponent(new UiRect { anchor = rect.anchor, pivot = rect.pivot, offset = rect.offset, size = rect.size, stretchX = rect.stretchX, stretchY = rect.stretchY });
         var shown = twin.AddComponent(new Label { text = "", fontSize = label.fontSize, color = label.color, align = label.align, outline = label.outline, shadowColor = label.shadowColor });
         label.hidden = true;
@@ -49,7 +49,7 @@ public sealed class CountingLabel : Behaviour
     public bool IsCounting => _counting;
 
     /// <summary>Only the shown count changes (the label the game writes is its own): an engine that is never drawn leaves it.</summary>
-    protected override bool OnlyLooks => true;
+    protected override bool onlyLooks => true;
 
     protected override void Update() => Refresh(Time.frameCount);
 

@@ -15,7 +15,7 @@ public sealed class SettingCaption : Behaviour
     public string? mutedText;
 
     /// <summary>Only the caption changes: an engine that is never drawn leaves it.</summary>
-    protected override bool OnlyLooks => true;
+    protected override bool onlyLooks => true;
 
     protected override void Update() => caption.text = mutedText != null && Engine.Services.MutedRun ? mutedText : Prefs.GetInt(key) == 0 ? onText : offText;
 
