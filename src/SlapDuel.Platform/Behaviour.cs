@@ -37,11 +37,11 @@ public abstract class Behaviour : SwitchableComponent
     protected internal virtual void OnDestroy() { }
 
     /// <summary>Starts a timed sequence owned by this behaviour; its first step runs inside this call.</summary>
-    public void StartCoroutine(IEnumerator<Wait> sequence) => Engine.Sequences.Start(this, sequence);
+    public void StartCoroutine(IEnumerator<Wait> sequence) => engine.Sequences.Start(this, sequence);
 
-    public GameTime Time => Engine.Time;
+    public GameTime time => engine.Time;
 
-    public void Log(string line) => Engine.Log.Write(line);
+    public void Log(string line) => engine.Log.Write(line);
 
-    public IPreferenceStore Prefs => Engine.Prefs;
+    public IPreferenceStore prefs => engine.Prefs;
 }

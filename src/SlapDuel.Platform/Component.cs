@@ -8,9 +8,9 @@ public abstract class Component
     public Transform transform => gameObject.transform;
 
     /// <summary>The engine the component's object lives in. Only valid once the scene is loaded.</summary>
-    public Engine Engine => gameObject.Engine ?? throw new InvalidOperationException($"'{gameObject.name}' is not in a loaded scene");
+    public Engine engine => gameObject.engine ?? throw new InvalidOperationException($"'{gameObject.name}' is not in a loaded scene");
 
-    internal long Id { get; set; }
+    internal long id { get; set; }
 
     private bool _liveKnown;
     private long _liveKnownAt;
@@ -24,7 +24,7 @@ public abstract class Component
         get
         {
             var go = gameObject;
-            var engine = go.Engine;
+            var engine = go.engine;
             if (engine != null && _liveKnownAt == engine.HierarchyVersion) return _liveKnown;
             var live = go.activeInHierarchy && !go.isDestroying && !go.isDestroyed && IsEnabled;
             if (engine != null && go.ActiveKnownIn(engine))
@@ -39,7 +39,7 @@ public abstract class Component
     private protected virtual bool IsEnabled => true;
 
     /// <summary>An enabled flag changed: what takes part in the engine's work is found again.</summary>
-    private protected void EnabledChanged() => gameObject?.Engine?.HierarchyChanged();
+    private protected void EnabledChanged() => gameObject?.engine?.HierarchyChanged();
 
     /// <summary>
     /// Sets a flag that decides which controls take input (a button's, a panel's), telling the
@@ -49,6 +49,6 @@ public abstract class Component
     {
         if (field == value) return;
         field = value;
-        gameObject?.Engine?.ControlsChanged();
+        gameObject?.engine?.ControlsChanged();
     }
 }

@@ -162,7 +162,7 @@ public sealed partial class Engine
         _running = this;
         var load = LoadSceneAsync(buildIndex);
         if (load is null) return;
-        load.steps = load.definition.Build(load.Scene, this).GetEnumerator();
+        load.steps = load.definition.Build(load.scene, this).GetEnumerator();
         while (load.steps.MoveNext()) load.slicesBuilt++;
         load.built = true;
     }
@@ -288,12 +288,12 @@ public sealed partial class Engine
     /// <summary>The object and its descendants not yet in an engine join this one, parents first.</summary>
     private void Join(GameObject o, Scene? scene, List<Behaviour> fresh)
     {
-        if (o.Engine is null)
+        if (o.engine is null)
         {
-            o.Engine = this;
-            o.Scene = scene;
+            o.engine = this;
+            o.scene = scene;
             o.transform.TakeMatrices(_spareMatrices);
-            o.Id = _nextId++;
+            o.id = _nextId++;
             var comps = o.componentList;
             for (var i = 0; i < comps.Count; i++)
             {
@@ -310,7 +310,7 @@ public sealed partial class Engine
 
     internal void RegisterComponent(Component c, bool runCreation)
     {
-        c.Id = _nextId++;
+        c.id = _nextId++;
         InterfaceChanged();
         var hooked = c is not Behaviour b || Hooked(b);
         _parts.File(c, hooked);
@@ -435,7 +435,7 @@ public sealed partial class Engine
         if (load is null) return;
         if (!load.built)
         {
-            load.steps ??= load.definition.Build(load.Scene, this).GetEnumerator();
+            load.steps ??= load.definition.Build(load.scene, this).GetEnumerator();
             if (load.steps.MoveNext())
             {
                 load.slicesBuilt++;
@@ -464,19 +464,19 @@ public sealed partial class Engine
         }
         _destroyedThisFrame = true;
         Compact();
-        ActiveScene = load.Scene;
-        var fresh = load.Scene.roots.ToArray();
+        ActiveScene = load.scene;
+        var fresh = load.scene.roots.ToArray();
         // A survivor moves into the new scene: it keeps nothing of the one it came from.
         foreach (var root in _roots)
         {
-            foreach (var o in root.SelfAndDescendants()) o.Scene = load.Scene;
-            load.Scene.AddRoot(root);
+            foreach (var o in root.SelfAndDescendants()) o.scene = load.scene;
+            load.scene.AddRoot(root);
         }
         old?.Clear();
         _interface.SceneReplaced();
         foreach (var root in fresh)
         {
-            Adopt(root, load.Scene);
+            Adopt(root, load.scene);
         }
         load.isDone = true;
     }
@@ -514,7 +514,7 @@ public sealed partial class Engine
             }
         }
         o.RunReleases();
-        o.Scene = null;
+        o.scene = null;
         o.transform.GiveBackMatrices(_spareMatrices);
         if (o.childList is { } children)
         {
@@ -532,7 +532,7 @@ public sealed partial class Engine
             if (go.parent is null)
             {
                 _roots.Remove(go);
-                go.Scene?.RemoveRoot(go);
+                go.scene?.RemoveRoot(go);
             }
             else
             {

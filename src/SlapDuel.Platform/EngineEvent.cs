@@ -27,7 +27,7 @@ public sealed class EngineEvent<T>
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(handler);
-        _ = owner.Engine; // a clear error for an object still being built
+        _ = owner.engine; // a clear error for an object still being built
         var go = owner.gameObject;
         if (go.isDestroying || go.isDestroyed) return;
         var listener = new Listener(go, handler);

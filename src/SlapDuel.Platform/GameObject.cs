@@ -44,12 +44,12 @@ public sealed class GameObject
     internal List<Component> componentList => _components;
 
     /// <summary>The engine this object lives in once its scene is loaded; null while it is being built.</summary>
-    public Engine? Engine { get; internal set; }
+    public Engine? engine { get; internal set; }
 
-    internal Scene? Scene { get; set; }
+    internal Scene? scene { get; set; }
 
     /// <summary>Creation order within the engine; the tiebreak of every sort.</summary>
-    internal long Id { get; set; }
+    internal long id { get; set; }
 
     /// <summary>Place in the interface's drawing order, valid in the step whose stamp it carries (see <see cref="InterfaceRouter"/>).</summary>
     internal int uiIndex { get; set; }
@@ -62,7 +62,7 @@ public sealed class GameObject
     {
         get
         {
-            var engine = Engine;
+            var engine = this.engine;
             if (engine != null && _activeKnownAt == engine.HierarchyVersion) return _activeKnown;
             // Kept until the engine's objects next change their flags or parents, if every object
             // on the way up that decided it lives in this engine (whose changes are counted).
@@ -70,7 +70,7 @@ public sealed class GameObject
             var active = true;
             for (var o = this; o != null; o = o.parent)
             {
-                keep &= o.Engine == engine;
+                keep &= o.engine == engine;
                 if (!o._activeSelf)
                 {
                     active = false;
@@ -140,7 +140,7 @@ public sealed class GameObject
     {
         if (field == value) return;
         field = value;
-        Engine?.HierarchyChanged();
+        engine?.HierarchyChanged();
     }
 
     public void SetParent(GameObject? newParent)
@@ -149,11 +149,11 @@ public sealed class GameObject
         parent = newParent;
         if (newParent != null) (newParent._children ??= new List<GameObject>()).Add(this);
         transform.Changed();
-        Engine?.HierarchyChanged();
-        Engine?.InterfaceChanged();
-        if (newParent?.Engine is { } engine && Engine is null)
+        this.engine?.HierarchyChanged();
+        this.engine?.InterfaceChanged();
+        if (newParent?.engine is { } engine && this.engine is null)
         {
-            engine.Adopt(this, newParent.Scene);
+            engine.Adopt(this, newParent.scene);
         }
     }
 
@@ -174,7 +174,7 @@ public sealed class GameObject
     {
         c.gameObject = this;
         _components.Add(c);
-        if (Engine is { } engine)
+        if (this.engine is { } engine)
         {
             engine.RegisterComponent(c, runCreation: true);
         }

@@ -126,7 +126,7 @@ public sealed class Transform
     {
         get
         {
-            var engine = gameObject.Engine;
+            var engine = gameObject.engine;
             var cache = _matrices ??= new Matrices();
             if (cache.WorldAt >= 0 && UnchangedSince(cache.WorldAt, engine)) return cache.World;
             var m = LocalMatrix();
@@ -134,7 +134,7 @@ public sealed class Transform
             for (var p = parent; p != null; p = p.parent)
             {
                 m *= p.LocalMatrix();
-                keep &= p.gameObject.Engine == engine;
+                keep &= p.gameObject.engine == engine;
             }
             // Kept only while the whole way up lives in one engine, whose clock dates every change.
             cache.World = m;
@@ -149,7 +149,7 @@ public sealed class Transform
         for (var t = this; t != null; t = t.parent)
         {
             t.Settle();
-            if (t._changedAt > at || t.gameObject.Engine != engine) return false;
+            if (t._changedAt > at || t.gameObject.engine != engine) return false;
         }
         return true;
     }
@@ -187,7 +187,7 @@ public sealed class Transform
     internal void Changed()
     {
         if (_matrices is { } cache) cache.LocalStale = true;
-        _changedAt = gameObject.Engine is { } engine ? ++engine.TransformClock : 0;
+        _changedAt = gameObject.engine is { } engine ? ++engine.TransformClock : 0;
     }
 
     public Vector3 position

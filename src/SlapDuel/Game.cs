@@ -33,7 +33,7 @@ public static class Game
             var engine = new Engine(new MemoryPreferenceStore(), new RecordingAudioDevice(), 0);
             RegisterScenes(engine);
             engine.LoadScene(index);
-            foreach (var root in engine.PendingLoad!.Scene.roots)
+            foreach (var root in engine.PendingLoad!.scene.roots)
             {
                 foreach (var o in root.SelfAndDescendants())
                 {

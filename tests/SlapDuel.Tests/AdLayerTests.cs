@@ -41,10 +41,10 @@ public class AdLayerTests
                 Notice.SetActive(notice);
                 s.Root("Controller").AddComponent(new Recorder
                 {
-                    OnStart = r => r.Engine.Events.OnButtonPressed.Subscribe(r, b => Heard.Add("told " + b.gameObject.name)),
+                    OnStart = r => r.engine.Events.OnButtonPressed.Subscribe(r, b => Heard.Add("told " + b.gameObject.name)),
                     OnUpdate = r =>
                     {
-                        var input = r.Engine.Input;
+                        var input = r.engine.Input;
                         foreach (var key in new[] { Key.Escape, Key.Enter, Key.Space, Key.Tab })
                         {
                             if (input.GetKeyDown(key)) Heard.Add("update saw " + key);

@@ -84,7 +84,7 @@ public class BattleStartTests
     private static GameManager OpenWithSwitches(Harness h, Action<GameManager> switches)
     {
         h.Engine.LoadScene(SceneIndex.Battle);
-        var gm = h.Engine.PendingLoad!.Scene.roots.Select(r => r.GetComponent<GameManager>()).First(g => g != null)!;
+        var gm = h.Engine.PendingLoad!.scene.roots.Select(r => r.GetComponent<GameManager>()).First(g => g != null)!;
         switches(gm);
         h.Step();
         return gm;

@@ -23,7 +23,7 @@ internal sealed class Recorder : Behaviour
 {
     public List<(string What, long Frame)> Events { get; } = new();
 
-    public void Mark(string what) => Events.Add((what, Time.frameCount));
+    public void Mark(string what) => Events.Add((what, time.frameCount));
 
     public IEnumerator<Wait> Waits(params float[] seconds)
     {
@@ -129,7 +129,7 @@ public class EngineTests
         var frame = engine.Time.frameCount + 1;
         switcher!.OnUpdate = r =>
         {
-            if (r.Time.frameCount == frame) target.gameObject.SetActive(show);
+            if (r.time.frameCount == frame) target.gameObject.SetActive(show);
         };
         target.Events.Clear();
         engine.Tick(1.0 / 60);
@@ -493,7 +493,7 @@ public class EngineTests
         var (engine, rec) = Open();
         rec.StartCoroutine(rec.Waits(0f));
         // Destroyed by its own every-frame hook in the frame its next-frame wait is due.
-        rec.OnUpdate = r => r.Engine.Destroy(r.gameObject);
+        rec.OnUpdate = r => r.engine.Destroy(r.gameObject);
         engine.Tick(1.0 / 60);
         Assert.DoesNotContain(rec.Events, e => e.What == "after 0");
         var (engine2, rec2) = Open();
@@ -705,7 +705,7 @@ internal sealed class DestroysInAwake : Behaviour
 
     protected internal override void Awake()
     {
-        if (Target != null) Engine.Destroy(Target);
+        if (Target != null) engine.Destroy(Target);
     }
 }
 

@@ -135,7 +135,7 @@ public class FrontendTests
         h.Prefs.SetInt(PrefKeys.Coins, 300);
         h.Engine.Time.timeScale = 0f;
         h.Engine.LoadScene(SceneIndex.MainMenu);
-        h.Engine.PendingLoad!.Scene.roots.Select(r => r.GetComponent<mainMenuManager>()).First(m => m != null)!.deleteAllPrefs = wipe;
+        h.Engine.PendingLoad!.scene.roots.Select(r => r.GetComponent<mainMenuManager>()).First(m => m != null)!.deleteAllPrefs = wipe;
         h.Step();
         Assert.Equal(1f, h.Engine.Time.timeScale);
         Assert.Equal(wipe ? 1f : 0f, h.Audio.ListenerVolume);

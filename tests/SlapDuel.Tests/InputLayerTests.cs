@@ -356,7 +356,7 @@ public class BattleKeyTests
             var hud = s.Root("Hud");
             hud.AddComponent<Canvas>();
             new GameObject("Back", hud).AddComponent(new KeyBinding { key = key, ownsKey = ownsKey, action = () => fired++ });
-            s.Root("Controller").AddComponent(new Recorder { OnUpdate = r => sceneSaw += r.Engine.Input.GetKeyDown(key) ? 1 : 0 });
+            s.Root("Controller").AddComponent(new Recorder { OnUpdate = r => sceneSaw += r.engine.Input.GetKeyDown(key) ? 1 : 0 });
         }));
         engine.LoadScene(0);
         input.Press(2, key);
@@ -375,7 +375,7 @@ public class CoveringPanelTests
 
         protected internal override void Update()
         {
-            if (Engine.Input.GetKeyDown(Key.Escape)) Heard++;
+            if (engine.Input.GetKeyDown(Key.Escape)) Heard++;
         }
     }
 

@@ -147,8 +147,8 @@ public class LifetimeTests(ITestOutputHelper output)
 
         protected internal override void Awake()
         {
-            Engine.Events.OnButtonPressed.Subscribe(this, _ => Heard++);
-            Engine.Events.OnSoundPlayed.Subscribe(this, _ => Heard++);
+            engine.Events.OnButtonPressed.Subscribe(this, _ => Heard++);
+            engine.Events.OnSoundPlayed.Subscribe(this, _ => Heard++);
         }
 
         protected internal override void OnDestroy() => Destroyed++;

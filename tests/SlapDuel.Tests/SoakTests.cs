@@ -179,7 +179,7 @@ internal sealed record DuelView(bool Destroyed, GameObject SlapButton, GameObjec
 {
     public static DuelView Of<T>(BattleController<T> c) where T : BattleController<T>
     {
-        var level = c.Prefs.GetInt(PrefKeys.LevelToPlay);
+        var level = c.prefs.GetInt(PrefKeys.LevelToPlay);
         return new DuelView(c.gameObject.isDestroyed, c.slapButton, c.canvas, c.playerHealhTexts.text, c.playerHealth, c.enemyHealthTexts.text,
             c.enemyHealths[level], c.isLevelCompleted, c.levelCompletePanel.activeSelf, c.levelFailedPanel.activeSelf,
             c.playerHandCube.activeInHierarchy, c.enemyHandCubes[level].activeInHierarchy);

@@ -129,8 +129,8 @@ public class SteadyAllocationTests
         protected internal override void Update()
         {
             // Every tenth frame a sequence starts again, as a slap starts its own.
-            if (Time.frameCount % 10 != 0) return;
-            var s = Sequences[(int)(Time.frameCount / 10 % Sequences.Length)];
+            if (time.frameCount % 10 != 0) return;
+            var s = Sequences[(int)(time.frameCount / 10 % Sequences.Length)];
             s.Restart();
             StartCoroutine(s);
         }

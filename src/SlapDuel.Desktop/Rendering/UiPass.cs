@@ -115,7 +115,7 @@ internal sealed unsafe class UiPass
     /// <summary>Sideways offset of a button whose press was just refused: a short shake that dies out.</summary>
     private static float Shake(Button b, float scale)
     {
-        var age = b.Engine.Time.frameCount - b.RefusedAtStep;
+        var age = b.engine.Time.frameCount - b.RefusedAtStep;
         if (age < 0 || age >= ShakeSteps) return 0f;
         var left = 1f - age / (float)ShakeSteps;
         return MathF.Sin(age * 1.9f) * ShakePixels * scale * left;
@@ -218,7 +218,7 @@ internal sealed unsafe class UiPass
         var shadow = new ScreenRect(r.X, r.Y + r.H + drop - strip, r.W, strip);
         Raylib.DrawRectangleRounded(R(shadow), MathF.Min(1f, 2 * radius / MathF.Min(r.W, strip)), 5, Tint(color.Scale(0.55f)));
         Raylib.DrawRectangleRounded(R(r), 0.3f, 5, Tint(bright != 1f ? color.Scale(bright) : color));
-        if (b.Engine.FocusedButton == b)
+        if (b.engine.FocusedButton == b)
         {
             var pad = 5 * scale;
             Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X - pad, r.Y - pad, r.W + 2 * pad, r.H + 2 * pad), 0.3f, 5, 4f * scale, Tint(b.focusColor));

@@ -39,7 +39,7 @@ internal sealed class ContactPass(Engine engine, ComponentRegistry parts)
             {
                 var b = _live[j];
                 if (a.gameObject == b.gameObject || !a.SweptOverlaps(b)) continue;
-                var key = (a.Id << 32) | b.Id;
+                var key = (a.id << 32) | b.id;
                 _overlapsNext.Add(key);
                 if (_overlaps.Contains(key)) continue;
                 Notify(a, b);

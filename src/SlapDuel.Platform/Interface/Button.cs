@@ -49,7 +49,7 @@ public sealed class Button : Component
     /// <summary>The step in which a press of the button was last refused (the presentation shakes it for a moment).</summary>
     public long RefusedAtStep { get; private set; } = long.MinValue;
 
-    internal void MarkRefused() => RefusedAtStep = Engine.Time.frameCount;
+    internal void MarkRefused() => RefusedAtStep = engine.Time.frameCount;
 
     /// <summary>The step of the button's last press (it dips for a moment).</summary>
     public long PressedAtStep { get; private set; } = long.MinValue / 2;
@@ -62,7 +62,7 @@ public sealed class Button : Component
     {
         get
         {
-            var engine = gameObject.Engine;
+            var engine = gameObject.engine;
             if (engine is null) return ButtonLook.Rest;
             var rest = interactable && engine.HoveredButton == this ? ButtonLook.Hover : ButtonLook.Rest;
             return ButtonLook.Pressed(engine.Time.frameCount - PressedAtStep, rest);
@@ -77,7 +77,7 @@ public sealed class Button : Component
         {
             if (_spent == value) return;
             _spent = value;
-            gameObject?.Engine?.ControlsChanged();
+            gameObject?.engine?.ControlsChanged();
         }
     }
 
@@ -107,8 +107,8 @@ public sealed class Button : Component
             if (Spent) return;
             Spent = true;
         }
-        PressedAtStep = Engine.Time.frameCount;
-        if (!Advert) Engine.Events.ButtonPressed(this);
+        PressedAtStep = engine.Time.frameCount;
+        if (!Advert) engine.Events.ButtonPressed(this);
         for (var i = 0; i < _onClick.Count; i++)
         {
             _onClick[i]();

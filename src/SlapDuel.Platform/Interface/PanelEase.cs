@@ -36,7 +36,7 @@ public sealed class PanelEase : Component
     private PanelEase Timing => leader ?? this;
 
     /// <summary>Steps since the panel was last shown or hidden, counting the step that did it as the first; past the end once skipped.</summary>
-    private long Age => Timing._observed ? Engine.Time.frameCount - Timing._changedAt + 1 : long.MaxValue;
+    private long Age => Timing._observed ? engine.Time.frameCount - Timing._changedAt + 1 : long.MaxValue;
 
     /// <summary>How far the current motion has gone, 0 to 1 (1 when at rest).</summary>
     public float Progress

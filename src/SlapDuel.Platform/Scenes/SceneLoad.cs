@@ -10,13 +10,13 @@ public sealed class SceneLoad
     internal SceneLoad(SceneDefinition definition, int buildIndex)
     {
         this.definition = definition;
-        Scene = new Scene(definition.Name, buildIndex);
+        scene = new Scene(definition.Name, buildIndex);
     }
 
     internal SceneDefinition definition { get; }
 
     /// <summary>The scene being built: its objects are there before it opens.</summary>
-    public Scene Scene { get; }
+    public Scene scene { get; }
 
     internal IEnumerator<int>? steps { get; set; }
 

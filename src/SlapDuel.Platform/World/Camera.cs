@@ -53,7 +53,7 @@ public sealed class Camera : Component
         var forward = t.forward;
         var up = t.up;
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
-        var d = world - ViewPosition((float)(gameObject.Engine?.Time.unscaledTime ?? 0));
+        var d = world - ViewPosition((float)(gameObject.engine?.Time.unscaledTime ?? 0));
         var depth = Vector3.Dot(d, forward);
         if (depth <= 1e-5f) return new Vector3(0.5f, 0.5f, depth);
         var tanV = MathF.Tan(fieldOfView * MathF.PI / 360f);

@@ -61,7 +61,7 @@ public sealed class ParticleEffect : Component
     public void Play()
     {
         playCount++;
-        var engine = Engine;
+        var engine = this.engine;
         var at = transform.position;
         origin = at;
         var n = Math.Min(burst, Capacity);

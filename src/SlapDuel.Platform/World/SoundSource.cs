@@ -7,13 +7,13 @@ public sealed class SoundSource : Component
 
     public float volume { get; set; } = 1f;
 
-    public bool isPlaying => gameObject.Engine?.Services.Audio.IsPlaying(this) ?? false;
+    public bool isPlaying => gameObject.engine?.Services.Audio.IsPlaying(this) ?? false;
 
     public void Play()
     {
-        Engine.Services.Audio.Play(this);
-        Engine.Events.SoundPlayed(this);
+        engine.Services.Audio.Play(this);
+        engine.Events.SoundPlayed(this);
     }
 
-    public void Stop() => Engine.Services.Audio.Stop(this);
+    public void Stop() => engine.Services.Audio.Stop(this);
 }

@@ -99,7 +99,7 @@ public sealed partial class AdsManager
 
     public void DestroyInterstitial()
     {
-        if (Prefs.GetInt(PrefKeys.RemoveAD) == 0) Interstitial?.Destroy();
+        if (prefs.GetInt(PrefKeys.RemoveAD) == 0) Interstitial?.Destroy();
     }
 
     private void HandleShowResult(ShowResult result)

@@ -44,11 +44,11 @@ public sealed partial class AdsManager : Behaviour
     public string TestBannerId = "";
     public string TestInterstitialId = "";
 
-    private BannerNetwork Banners => Engine.Ads.Banners;
+    private BannerNetwork Banners => engine.Ads.Banners;
 
-    private VideoNetwork Videos => Engine.Ads.Videos;
+    private VideoNetwork Videos => engine.Ads.Videos;
 
-    private bool AdsOff => Prefs.GetInt(PrefKeys.RemoveAds) == 1;
+    private bool AdsOff => prefs.GetInt(PrefKeys.RemoveAds) == 1;
 
     /// <summary>The interstitial the service holds now (tests and the overlay read it).</summary>
     internal InterstitialAd? CurrentInterstitial => Interstitial;
@@ -76,13 +76,13 @@ public sealed partial class AdsManager : Behaviour
 
     protected override void Awake()
     {
-        if (InstanceHandle.Of<AdsManager>(Engine).Claim(this))
+        if (InstanceHandle.Of<AdsManager>(engine).Claim(this))
         {
             Log(AdLogLines.ClaimedHandle);
         }
         else
         {
-            Engine.Destroy(gameObject);
+            engine.Destroy(gameObject);
         }
         if (isTest)
         {
@@ -107,7 +107,7 @@ public sealed partial class AdsManager : Behaviour
     /// <summary>A new screen refreshes the banners: each shows the next advert of its turn.</summary>
     protected override void Update()
     {
-        var scene = Engine.ActiveScene;
+        var scene = engine.ActiveScene;
         if (_scene != null && scene != null && !ReferenceEquals(scene, _scene)) Banners.Refresh();
         _scene = scene;
     }
@@ -115,7 +115,7 @@ public sealed partial class AdsManager : Behaviour
     protected override void Start()
     {
         ShowTopCentertBanner();
-        Engine.DontDestroyOnLoad(gameObject);
+        engine.DontDestroyOnLoad(gameObject);
     }
 
     /// <summary>

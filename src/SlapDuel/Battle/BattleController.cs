@@ -77,31 +77,31 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
     private protected abstract bool startsTurnAndCrowdThroughOperations { get; }
 
     /// <summary>The level index, read from the store at every lookup.</summary>
-    private int level => Prefs.GetInt(PrefKeys.LevelToPlay);
+    private int level => prefs.GetInt(PrefKeys.LevelToPlay);
 
     /// <summary>The player's last slap grade, read from the store at every lookup (0 while a grading is pending).</summary>
-    private int storedGrade => Prefs.GetInt(PrefKeys.PlayerSlapPower);
+    private int storedGrade => prefs.GetInt(PrefKeys.PlayerSlapPower);
 
     private Animator playerAnimator => player.GetComponent<Animator>()!;
 
     private Animator enemyAnimator => enemies[level].GetComponent<Animator>()!;
 
-    private DuelEvents duel => DuelEvents.Of(Engine);
+    private DuelEvents duel => DuelEvents.Of(engine);
 
     // ----- creation and start-up -----
 
-    protected override void Awake() => InstanceHandle.Of<TSelf>(Engine).Claim((TSelf)this);
+    protected override void Awake() => InstanceHandle.Of<TSelf>(engine).Claim((TSelf)this);
 
     protected override void Start() => StartCoroutine(startUp());
 
     private IEnumerator<Wait> startUp()
     {
-        Time.timeScale = 1f;
+        time.timeScale = 1f;
         checkSoundPreferences();
-        if (customValues) Prefs.SetInt(PrefKeys.LevelToPlay, levelToPlay);
-        if (deleteAllPreferences) Prefs.DeleteAll();
-        if (resetValues) PlayerProfile.writeProfileDefaults(Prefs);
-        PlayerProfile.checkGameFirstTime(Prefs);
+        if (customValues) prefs.SetInt(PrefKeys.LevelToPlay, levelToPlay);
+        if (deleteAllPreferences) prefs.DeleteAll();
+        if (resetValues) PlayerProfile.writeProfileDefaults(prefs);
+        PlayerProfile.checkGameFirstTime(prefs);
         levels[level].SetActive(true);
         levelNumberText.text = HudText.Int(level + 1);
         player.GetComponent<PathFollower>()!.Assign(playerPaths[level]);
@@ -110,7 +110,7 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         yield return Wait.ForSeconds(5f);
 
         canvas.SetActive(true);
-        fill(playerHealthSlider, Prefs.GetInt(PrefKeys.PlayerHealth));
+        fill(playerHealthSlider, prefs.GetInt(PrefKeys.PlayerHealth));
         fill(enemyHealthSlider, enemyHealths[level]);
         playerCameraOnEachLevel[level].gameObject.SetActive(true);
         cinematicCameraOnEachLevel[level].SetActive(false);
@@ -118,15 +118,15 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         enemyHandCubes[level].SetActive(false);
         slapButton.SetActive(true);
         duel.OnTurn.Raise(Striker.Player);
-        powerSliderText.text = HudText.Int(Prefs.GetInt(PrefKeys.PlayerPower));
+        powerSliderText.text = HudText.Int(prefs.GetInt(PrefKeys.PlayerPower));
         enemyHealthTexts.text = HudText.Int(enemyHealths[level]);
-        playerHealth = Prefs.GetInt(PrefKeys.PlayerHealth);
+        playerHealth = prefs.GetInt(PrefKeys.PlayerHealth);
         playerHealhTexts.text = HudText.Int(playerHealth);
-        coinsText.text = HudText.Int(Prefs.GetInt(PrefKeys.Coins));
-        healthUpgradedNumber.text = HudText.Counter(Prefs.GetInt(PrefKeys.HealthUpgradeNumber));
-        healthUpgradeCoinsRequiredText.text = HudText.Int(Prefs.GetInt(PrefKeys.HealthCoinsRequired));
-        powerUpgradedNumber.text = HudText.Counter(Prefs.GetInt(PrefKeys.PowerUpgradeNumber));
-        powerUpgradeCoinsRequiredText.text = HudText.Int(Prefs.GetInt(PrefKeys.PowerCoinsRequired));
+        coinsText.text = HudText.Int(prefs.GetInt(PrefKeys.Coins));
+        healthUpgradedNumber.text = HudText.Counter(prefs.GetInt(PrefKeys.HealthUpgradeNumber));
+        healthUpgradeCoinsRequiredText.text = HudText.Int(prefs.GetInt(PrefKeys.HealthCoinsRequired));
+        powerUpgradedNumber.text = HudText.Counter(prefs.GetInt(PrefKeys.PowerUpgradeNumber));
+        powerUpgradeCoinsRequiredText.text = HudText.Int(prefs.GetInt(PrefKeys.PowerCoinsRequired));
         placePlayer();
     }
 
@@ -180,33 +180,33 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
 
     private IEnumerator<Wait> slapPowerCalculator()
     {
-        Prefs.SetInt(PrefKeys.PlayerSlapPower, 0);
+        prefs.SetInt(PrefKeys.PlayerSlapPower, 0);
         yield return Wait.NextFrame;
         foreach (var zone in SlapZones.All)
         {
             if (zone.Holds(hitBar.value)) strikeInZone(zone);
         }
-        if (enemyHealths[level] < 1) Prefs.SetInt(PrefKeys.PlayerSlapPower, SlapZones.FinisherGrade);
+        if (enemyHealths[level] < 1) prefs.SetInt(PrefKeys.PlayerSlapPower, SlapZones.FinisherGrade);
         duel.OnStrike.Raise(new DuelStrike(Striker.Player, storedGrade, level));
     }
 
     private void strikeInZone(SlapZone zone)
     {
         Log(zone.UsingLine);
-        if (zone.ResetsPower) Prefs.SetInt(PrefKeys.PlayerPower, PlayerProfile.DefaultPower);
-        var power = Prefs.GetInt(PrefKeys.PlayerPower);
-        Log(Engine.Services.Texts.Join(LogLines.CurrentPower, Prefs.GetInt(PrefKeys.PlayerPower)));
-        var roll = Engine.Services.Random.Range(zone.RollMin, zone.RollMax);
-        Log(Engine.Services.Texts.Join(LogLines.RandomNumber, roll));
+        if (zone.ResetsPower) prefs.SetInt(PrefKeys.PlayerPower, PlayerProfile.DefaultPower);
+        var power = prefs.GetInt(PrefKeys.PlayerPower);
+        Log(engine.Services.Texts.Join(LogLines.CurrentPower, prefs.GetInt(PrefKeys.PlayerPower)));
+        var roll = engine.Services.Random.Range(zone.RollMin, zone.RollMax);
+        Log(engine.Services.Texts.Join(LogLines.RandomNumber, roll));
         var damage = power * roll / 100;
-        enemyDeductionText.text = Engine.Services.Texts.Join("-", damage);
+        enemyDeductionText.text = engine.Services.Texts.Join("-", damage);
         enemyHealths[level] = enemyHealths[level] - damage;
-        powerSliderText.text = Engine.Services.Texts.Join("", damage);
-        Log(Engine.Services.Texts.Join("", damage));
+        powerSliderText.text = engine.Services.Texts.Join("", damage);
+        Log(engine.Services.Texts.Join("", damage));
         Log(zone.GradeLine);
         playerAnimator.SetBool(zone.Parameter, true);
         if (zone.LogsAfterHigh) Log(LogLines.AfterHighSlap);
-        Prefs.SetInt(PrefKeys.PlayerSlapPower, zone.Grade);
+        prefs.SetInt(PrefKeys.PlayerSlapPower, zone.Grade);
     }
 
     // ----- the hit on the enemy and victory -----
@@ -245,9 +245,9 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
             yield return Wait.ForSeconds(5f);
 
             canvas.SetActive(true);
-            Prefs.SetInt(PrefKeys.Coins, Prefs.GetInt(PrefKeys.Coins) + levelRewards[level]);
+            prefs.SetInt(PrefKeys.Coins, prefs.GetInt(PrefKeys.Coins) + levelRewards[level]);
             // The HUD shows the balance with the reward in it, as the panel shows the reward.
-            coinsText.text = HudText.Int(Prefs.GetInt(PrefKeys.Coins));
+            coinsText.text = HudText.Int(prefs.GetInt(PrefKeys.Coins));
             levelCompleteReward.text = HudText.Int(levelRewards[level]);
             levelCompletePanel.SetActive(true);
             // The duel is over: the meter makes room for the panel.
@@ -270,17 +270,17 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         float wait;
         if (grade == 3)
         {
-            randomNumber3 = Engine.Services.Random.Range(0, 2);
+            randomNumber3 = engine.Services.Random.Range(0, 2);
             (followUp, wait) = randomNumber3 == 0 ? (AnimParams.AfterFastSlap, 2.167f) : (AnimParams.AfterFastSlap0, 6.2f);
         }
         else if (grade == 2)
         {
-            randomNumber2 = Engine.Services.Random.Range(0, 2);
+            randomNumber2 = engine.Services.Random.Range(0, 2);
             (followUp, wait) = randomNumber2 == 0 ? (AnimParams.AfterMediumSlap, 4.767f) : (AnimParams.AfterMediumSlap0, 1.1f);
         }
         else if (grade == 1)
         {
-            randomNumber1 = Engine.Services.Random.Range(0, 2);
+            randomNumber1 = engine.Services.Random.Range(0, 2);
             (followUp, wait) = randomNumber1 == 0 ? (AnimParams.AfterSlowSlap, 7.4f) : (AnimParams.AfterSlowSlap0, 7.4f);
         }
         else
@@ -294,16 +294,16 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
 
     private void applyProgressRule()
     {
-        if (level < Prefs.GetInt(PrefKeys.LevelsCompleted))
+        if (level < prefs.GetInt(PrefKeys.LevelsCompleted))
         {
             Log(LogLines.NoIncrement);
             return;
         }
-        Prefs.SetInt(PrefKeys.LevelsCompleted, Prefs.GetInt(PrefKeys.LevelsCompleted) + 1);
+        prefs.SetInt(PrefKeys.LevelsCompleted, prefs.GetInt(PrefKeys.LevelsCompleted) + 1);
         Log(LogLines.LevelCompletedIncrement);
     }
 
-    public void nextLevelButtonClick() => Prefs.SetInt(PrefKeys.LevelToPlay, Prefs.GetInt(PrefKeys.LevelToPlay) + 1);
+    public void nextLevelButtonClick() => prefs.SetInt(PrefKeys.LevelToPlay, prefs.GetInt(PrefKeys.LevelToPlay) + 1);
 
     // ----- the enemy's turn and defeat -----
 
@@ -318,9 +318,9 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
     private IEnumerator<Wait> changeToEnemy()
     {
         var max = enemyMaxPowerOnEachLevel[level];
-        var damage = Engine.Services.Random.Range(max - 25, max);
+        var damage = engine.Services.Random.Range(max - 25, max);
         playerHealth -= damage;
-        playerDeductionText.text = Engine.Services.Texts.Join("-", damage);
+        playerDeductionText.text = engine.Services.Texts.Join("-", damage);
         playerCameraOnEachLevel[level].gameObject.SetActive(false);
         enemyCameraOnEachLevel[level].gameObject.SetActive(true);
         duel.OnTurn.Raise(Striker.Enemy);
@@ -343,7 +343,7 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
     private IEnumerator<Wait> enemyHandCollideWithPlayerFace()
     {
         enemyHandCubes[level].SetActive(false);
-        var i = Engine.Services.Random.Range(0, playerParticleSystems.Length);
+        var i = engine.Services.Random.Range(0, playerParticleSystems.Length);
         playerParticleSystems[i].GetComponent<ParticleEffect>()!.Play();
         slapSound.Play();
         duel.OnHit.Raise(new DuelHit(Striker.Enemy, storedGrade, playerHealth <= 0, level));
@@ -408,7 +408,7 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
         var pin = powerSliderPin.GetComponent<Animator>()!;
         pin.Rebind();
         pin.enabled = true;
-        powerSliderText.text = HudText.Int(Prefs.GetInt(PrefKeys.PlayerPower));
+        powerSliderText.text = HudText.Int(prefs.GetInt(PrefKeys.PlayerPower));
         slapButton.SetActive(true);
         duel.OnTurn.Raise(Striker.Player);
     }
@@ -426,19 +426,19 @@ public abstract class BattleController<TSelf> : Behaviour, IShopHud where TSelf 
 
     // ----- shop and settings -----
 
-    public void healthUpgrade() => UpgradeShop.healthUpgrade(Prefs, Engine.Log, this);
+    public void healthUpgrade() => UpgradeShop.healthUpgrade(prefs, engine.Log, this);
 
-    public void powerUpgrade() => UpgradeShop.powerUpgrade(Prefs, Engine.Log, this);
+    public void powerUpgrade() => UpgradeShop.powerUpgrade(prefs, engine.Log, this);
 
-    public void changeTimeScale(int scale) => Time.timeScale = scale;
+    public void changeTimeScale(int scale) => time.timeScale = scale;
 
     public void showAdonPause() => AdRequests.ShowInterstitialMediation();
 
-    public void setSoundPreferences(int preferenceToSet) => PlayerProfile.setSoundPreferences(Prefs, Engine.Services.Audio, preferenceToSet);
+    public void setSoundPreferences(int preferenceToSet) => PlayerProfile.setSoundPreferences(prefs, engine.Services.Audio, preferenceToSet);
 
-    public void setVibratePreferences(int preferenceToSet) => PlayerProfile.setVibratePreferences(Prefs, preferenceToSet);
+    public void setVibratePreferences(int preferenceToSet) => PlayerProfile.setVibratePreferences(prefs, preferenceToSet);
 
-    public void checkSoundPreferences() => PlayerProfile.checkSoundPreferences(Prefs, Engine.Services.Audio);
+    public void checkSoundPreferences() => PlayerProfile.checkSoundPreferences(prefs, engine.Services.Audio);
 
     Label IShopHud.CoinsLabel => coinsText;
     Label IShopHud.HealthLabel => playerHealhTexts;

@@ -12,13 +12,13 @@ public sealed class GameManager : BattleController<GameManager>
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyDown(Key.Escape) || Engine.Input.GetKeyDown(Key.Pause)) pauseFunction();
+        if (engine.Input.GetKeyDown(Key.Escape) || engine.Input.GetKeyDown(Key.Pause)) pauseFunction();
     }
 
     public void pauseFunction()
     {
         pausePanel.SetActive(true);
-        Time.timeScale = 0f;
+        time.timeScale = 0f;
         AdRequests.ShowInterstitialOnly();
     }
 }

@@ -18,7 +18,7 @@ public abstract class HandRelay : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.gameObject.CompareTag(FaceTag)) return;
-        PlayerProfile.ApplyContactVibration(Prefs, Engine.Services.Vibration);
+        PlayerProfile.ApplyContactVibration(prefs, engine.Services.Vibration);
         Log(Line);
         var gm = GameManager.instance;
         if (gm != null && !gm.gameObject.isDestroyed) Report(gm);

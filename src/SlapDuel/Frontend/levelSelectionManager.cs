@@ -10,16 +10,16 @@ public sealed class levelSelectionManager : Behaviour
 
     protected override void Start()
     {
-        Time.timeScale = 1f;
+        time.timeScale = 1f;
         checkSoundPreferences();
-        var n = Prefs.GetInt(PrefKeys.LevelsCompleted);
+        var n = prefs.GetInt(PrefKeys.LevelsCompleted);
         for (var i = 0; i <= n && i < levelButtons.Length; i++)
         {
             levelButtons[i].interactable = true;
         }
     }
 
-    public void selectLevel(int levelToPlay) => Prefs.SetInt(PrefKeys.LevelToPlay, levelToPlay);
+    public void selectLevel(int levelToPlay) => prefs.SetInt(PrefKeys.LevelToPlay, levelToPlay);
 
-    public void checkSoundPreferences() => PlayerProfile.checkSoundPreferences(Prefs, Engine.Services.Audio);
+    public void checkSoundPreferences() => PlayerProfile.checkSoundPreferences(prefs, engine.Services.Audio);
 }

@@ -25,7 +25,7 @@ public sealed class loading : Behaviour
     {
         AdRequests.ShowInterstitialMediation();
         load.SetActive(true);
-        asyn = Engine.LoadSceneAsync(scen);
+        asyn = engine.LoadSceneAsync(scen);
         if (asyn is null)
         {
             // No scene has that index (the engine said so in the log): nothing to wait for.

@@ -12,14 +12,14 @@ public sealed class mainMenuManager : Behaviour
 
     protected override void Start()
     {
-        if (deleteAllPrefs) Prefs.DeleteAll();
-        Time.timeScale = 1f;
+        if (deleteAllPrefs) prefs.DeleteAll();
+        time.timeScale = 1f;
         checkSoundPreferences();
     }
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyDown(Key.Escape)) showExitPanelFunction();
+        if (engine.Input.GetKeyDown(Key.Escape)) showExitPanelFunction();
     }
 
     public void showExitPanelFunction()
@@ -29,18 +29,18 @@ public sealed class mainMenuManager : Behaviour
     }
 
     /// <summary>Opens a web address with the desktop's opener; anything but http or https is refused.</summary>
-    public void linkOpener(string linkToOpen) => SafeLinks.Open(Engine, linkToOpen);
+    public void linkOpener(string linkToOpen) => SafeLinks.Open(engine, linkToOpen);
 
     /// <summary>Ends the game once the profile is safely written.</summary>
     public void quitApplication()
     {
-        Prefs.Flush();
-        Engine.Quit();
+        prefs.Flush();
+        engine.Quit();
     }
 
-    public void setSoundPreferences(int preferenceToSet) => PlayerProfile.setSoundPreferences(Prefs, Engine.Services.Audio, preferenceToSet);
+    public void setSoundPreferences(int preferenceToSet) => PlayerProfile.setSoundPreferences(prefs, engine.Services.Audio, preferenceToSet);
 
-    public void setVibratePreferences(int preferenceToSet) => PlayerProfile.setVibratePreferences(Prefs, preferenceToSet);
+    public void setVibratePreferences(int preferenceToSet) => PlayerProfile.setVibratePreferences(prefs, preferenceToSet);
 
-    public void checkSoundPreferences() => PlayerProfile.checkSoundPreferences(Prefs, Engine.Services.Audio);
+    public void checkSoundPreferences() => PlayerProfile.checkSoundPreferences(prefs, engine.Services.Audio);
 }

@@ -17,7 +17,7 @@ public static class UpgradeShop
     private static void Refuse(IShopHud hud, int coins, int price)
     {
         var missing = unchecked(price - coins);
-        hud.CoinsLabel.gameObject.Engine?.Events.PressRefused(HudText.Int(missing) + (missing == 1 ? " more coin needed" : " more coins needed"));
+        hud.CoinsLabel.gameObject.engine?.Events.PressRefused(HudText.Int(missing) + (missing == 1 ? " more coin needed" : " more coins needed"));
     }
 
     /// <summary>

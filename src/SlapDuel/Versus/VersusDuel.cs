@@ -73,9 +73,9 @@ public sealed class VersusDuel : Behaviour
 
     public int Health(Side side) => _health[(int)side];
 
-    private VersusSetup Setup => Engine.State<VersusSetup>();
+    private VersusSetup Setup => engine.State<VersusSetup>();
 
-    private DuelEvents Duel => DuelEvents.Of(Engine);
+    private DuelEvents Duel => DuelEvents.Of(engine);
 
     /// <summary>Who a side strikes as, in what the duel tells the looks: the left side strikes with the campaign player's swings, the right as its opponents do.</summary>
     public static Striker StrikerOf(Side side) => side == Side.Left ? Striker.Player : Striker.Enemy;
@@ -86,7 +86,7 @@ public sealed class VersusDuel : Behaviour
 
     private IEnumerator<Wait> Opening()
     {
-        Time.timeScale = 1f;
+        time.timeScale = 1f;
         foreach (var side in VersusRules.Sides)
         {
             var h = Setup.StartHealth(side);
@@ -153,10 +153,10 @@ public sealed class VersusDuel : Behaviour
         yield return Wait.NextFrame;
 
         var other = VersusSetup.Other(side);
-        var (zone, damage) = VersusRules.Grade(hitBar.value, Engine.Services.Random);
+        var (zone, damage) = VersusRules.Grade(hitBar.value, engine.Services.Random);
         _health[(int)other] -= damage;
         _grade = _health[(int)other] < 1 ? SlapZones.FinisherGrade : zone.Grade;
-        damageTexts[(int)other].text = Engine.Services.Texts.Join("-", damage);
+        damageTexts[(int)other].text = engine.Services.Texts.Join("-", damage);
         if (side == Side.Left)
         {
             // The left fighter slaps with the campaign player's swings, one for each grade.
@@ -231,14 +231,14 @@ public sealed class VersusDuel : Behaviour
     public void Pause()
     {
         if (Winner != null) return;
-        Time.timeScale = 0f;
+        time.timeScale = 0f;
         pausePanel.SetActive(true);
     }
 
     public void Resume()
     {
         pausePanel.SetActive(false);
-        Time.timeScale = 1f;
+        time.timeScale = 1f;
     }
 
     /// <summary>The same picks again, the other side striking first.</summary>

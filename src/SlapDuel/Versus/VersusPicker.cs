@@ -23,11 +23,11 @@ public sealed class VersusPicker : Behaviour
     public GameObject[] rightPreviews = Array.Empty<GameObject>();
     public GameObject[] arenaPreviews = Array.Empty<GameObject>();
 
-    private VersusSetup Setup => Engine.State<VersusSetup>();
+    private VersusSetup Setup => engine.State<VersusSetup>();
 
     protected override void Start()
     {
-        Time.timeScale = 1f;
+        time.timeScale = 1f;
         Show();
     }
 

@@ -27,7 +27,7 @@ public sealed class CrowdCheer : Behaviour
 
     protected override bool onlyLooks => true;
 
-    protected override void Awake() => DuelEvents.Of(Engine).OnHit.Subscribe(this, _ =>
+    protected override void Awake() => DuelEvents.Of(engine).OnHit.Subscribe(this, _ =>
     {
         // Only the crowd of the arena in play; the others stand in set-ups not shown.
         if (!gameObject.activeInHierarchy) return;
@@ -39,7 +39,7 @@ public sealed class CrowdCheer : Behaviour
 
     protected override void Update()
     {
-        var dt = Engine.Time.deltaTime;
+        var dt = engine.Time.deltaTime;
         _time += dt;
         Excitement = Math.Max(0f, Excitement - dt / CheerSeconds);
         Pose();

@@ -14,5 +14,5 @@ public sealed class AffordableTint : Behaviour
     protected override bool onlyLooks => true;
 
     protected override void Update() =>
-        button.color = Prefs.GetInt(PrefKeys.Coins) >= Prefs.GetInt(priceKey) ? color : Art.Muted;
+        button.color = prefs.GetInt(PrefKeys.Coins) >= prefs.GetInt(priceKey) ? color : Art.Muted;
 }

@@ -172,18 +172,18 @@ internal static class BattleHud
         resume.AddListener(() => pause.SetActive(false));
         resume.focusWhenShown = true;
         var sound = CenteredButton(pauseCard, "SoundButton", "", -137, -120, 266, 50, Art.Calm, words);
-        sound.AddListener(() => gm.setSoundPreferences(gm.Prefs.GetInt(PrefKeys.Sound) == 0 ? 1 : 0));
+        sound.AddListener(() => gm.setSoundPreferences(gm.prefs.GetInt(PrefKeys.Sound) == 0 ? 1 : 0));
         sound.gameObject.AddComponent(SettingCaption.Sound(Caption(sound)));
         var vibrate = CenteredButton(pauseCard, "VibrateButton", "", 137, -120, 266, 50, Art.Calm, words);
-        vibrate.AddListener(() => gm.setVibratePreferences(gm.Prefs.GetInt(PrefKeys.Vibrate) == 0 ? 1 : 0));
+        vibrate.AddListener(() => gm.setVibratePreferences(gm.prefs.GetInt(PrefKeys.Vibrate) == 0 ? 1 : 0));
         vibrate.gameObject.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = Caption(vibrate), onText = "RUMBLE ON", offText = "RUMBLE OFF" });
         var punch = CenteredButton(pauseCard, "PunchButton", "", 0, -62, 540, 50, Art.Calm, words);
-        punch.AddListener(() => FeelSettings.Of(punch.Engine).NextPunch());
+        punch.AddListener(() => FeelSettings.Of(punch.engine).NextPunch());
         punch.gameObject.AddComponent(new FeelCaption { caption = Caption(punch) });
         var focus = CenteredButton(pauseCard, "FocusPauseButton", "", 0, -4, 540, 50, Art.Calm, words);
         focus.AddListener(() =>
         {
-            var feel = FeelSettings.Of(focus.Engine);
+            var feel = FeelSettings.Of(focus.engine);
             feel.PauseOnFocusLoss = !feel.PauseOnFocusLoss;
         });
         focus.gameObject.AddComponent(new FeelCaption { caption = Caption(focus), focusPause = true });

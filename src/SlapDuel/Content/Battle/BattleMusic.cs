@@ -29,7 +29,7 @@ public sealed class BattleMusic : Behaviour
 
     protected override void Start()
     {
-        MusicState.Of(Engine).Piece = MusicState.BattleFor(Prefs.GetInt(PrefKeys.LevelToPlay));
+        MusicState.Of(engine).Piece = MusicState.BattleFor(prefs.GetInt(PrefKeys.LevelToPlay));
     }
 
     protected override void Update()
@@ -37,7 +37,7 @@ public sealed class BattleMusic : Behaviour
         if (_ended) return;
         _fighting |= slapButton.activeInHierarchy;
         if (!_fighting) return;
-        var music = MusicState.Of(Engine);
+        var music = MusicState.Of(engine);
         var enemy = enemyHealth();
         if (enemy < 1 || playerHealth() < 1)
         {
@@ -45,7 +45,7 @@ public sealed class BattleMusic : Behaviour
             music.Piece = MusicPiece.None;
             return;
         }
-        if (!_rose && slapButton.activeInHierarchy && enemy <= BestSlap(Prefs.GetInt(PrefKeys.PlayerPower)))
+        if (!_rose && slapButton.activeInHierarchy && enemy <= BestSlap(prefs.GetInt(PrefKeys.PlayerPower)))
         {
             _rose = true;
             music.Rise();

@@ -82,7 +82,7 @@ public abstract class BattleSceneBase<TController> : SceneDefinition where TCont
         audio.AddComponent(new BattleMusic
         {
             slapButton = gm.slapButton,
-            enemyHealth = () => gm.enemyHealths.Length == 0 ? 1 : gm.enemyHealths[Math.Clamp(gm.Prefs.GetInt(Profile.PrefKeys.LevelToPlay), 0, gm.enemyHealths.Length - 1)],
+            enemyHealth = () => gm.enemyHealths.Length == 0 ? 1 : gm.enemyHealths[Math.Clamp(gm.prefs.GetInt(Profile.PrefKeys.LevelToPlay), 0, gm.enemyHealths.Length - 1)],
             playerHealth = () => gm.playerHealth,
         });
 

@@ -36,6 +36,6 @@ public sealed class DefeatAdvice : Behaviour
     protected override void Update()
     {
         whyLine.text = Why;
-        advice.text = For(Prefs);
+        advice.text = For(prefs);
     }
 }

@@ -12,7 +12,7 @@ public sealed class FirstBattleHint : Behaviour
     private bool _firstTimer;
 
     protected override void Start() =>
-        _firstTimer = Prefs.GetInt(PrefKeys.LevelsCompleted) == 0 && Prefs.GetInt(PrefKeys.LevelToPlay) == 0;
+        _firstTimer = prefs.GetInt(PrefKeys.LevelsCompleted) == 0 && prefs.GetInt(PrefKeys.LevelToPlay) == 0;
 
     protected override void Update()
     {

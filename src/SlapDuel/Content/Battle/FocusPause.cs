@@ -12,9 +12,9 @@ public sealed class FocusPause : Behaviour
 {
     public GameManager gm = null!;
 
-    protected override void Awake() => Engine.Events.OnFocusChanged.Subscribe(this, focused =>
+    protected override void Awake() => engine.Events.OnFocusChanged.Subscribe(this, focused =>
     {
-        if (focused || !FeelSettings.Of(Engine).PauseOnFocusLoss || !gm.canvas.activeSelf || gm.pausePanel.activeSelf) return;
+        if (focused || !FeelSettings.Of(engine).PauseOnFocusLoss || !gm.canvas.activeSelf || gm.pausePanel.activeSelf) return;
         gm.pausePanel.SetActive(true);
         gm.changeTimeScale(0);
     });

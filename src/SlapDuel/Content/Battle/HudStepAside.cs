@@ -41,7 +41,7 @@ public sealed class HudStepAside : Behaviour
         var on = false;
         // A level that was not built (an engine that is never drawn builds only the one it plays) has no close-ups.
         foreach (var c in closeUps) on |= c is { activeSelf: true };
-        var step = Time.unscaledDeltaTime / Seconds;
+        var step = time.unscaledDeltaTime / Seconds;
         var k = on ? MathF.Min(1f, _k + step) : MathF.Max(0f, _k - step);
         if (k == _k) return;
         _k = k;

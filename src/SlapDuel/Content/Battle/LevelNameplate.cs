@@ -11,7 +11,7 @@ public sealed class LevelNameplate : Behaviour
 
     protected override void Start()
     {
-        var level = Math.Clamp(Prefs.GetInt(PrefKeys.LevelToPlay), 0, LevelTable.LevelCount - 1);
+        var level = Math.Clamp(prefs.GetInt(PrefKeys.LevelToPlay), 0, LevelTable.LevelCount - 1);
         enemyName.text = LevelTable.Rows[level].Enemy.Name;
         arenaName.text = LevelTable.Rows[level].Look.Arena;
     }

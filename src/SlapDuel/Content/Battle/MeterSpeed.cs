@@ -11,7 +11,7 @@ public sealed class MeterSpeed : Behaviour
 
     protected override void Start()
     {
-        var level = Math.Clamp(Prefs.GetInt(PrefKeys.LevelToPlay), 0, LevelTable.LevelCount - 1);
+        var level = Math.Clamp(prefs.GetInt(PrefKeys.LevelToPlay), 0, LevelTable.LevelCount - 1);
         var speed = ClipSeconds / LevelTable.Rows[level].MeterSeconds;
         foreach (var a in animators) a.speed = speed;
     }

@@ -60,7 +60,7 @@ public sealed class PopAndFade : Behaviour
             _age = 0f;
             _color = label.color; // the colour it was shown in
         }
-        _age += Time.deltaTime;
+        _age += time.deltaTime;
         var t = _age / seconds;
         var alpha = t < 0.6f ? 1f : Math.Max(0f, 1f - (t - 0.6f) / 0.4f);
         label.color = _color.WithAlpha((byte)(255 * alpha));

@@ -61,7 +61,7 @@ public sealed class StrikeFraming : Behaviour
 
     protected override void Awake()
     {
-        var duel = DuelEvents.Of(Engine);
+        var duel = DuelEvents.Of(engine);
         duel.OnTurn.Subscribe(this, s =>
         {
             if (s != striker) return;
@@ -97,11 +97,11 @@ public sealed class StrikeFraming : Behaviour
         var back = false;
         if (backAfterHit && strike && _landed)
         {
-            _sinceHit += Time.deltaTime;
+            _sinceHit += time.deltaTime;
             back = _sinceHit >= holdAfterHit;
         }
-        var step = seconds > 0f ? Time.deltaTime / seconds : 1f;
-        if (back) _t = MathF.Max(0f, _t - (backSeconds > 0f ? Time.deltaTime / backSeconds : 1f));
+        var step = seconds > 0f ? time.deltaTime / seconds : 1f;
+        if (back) _t = MathF.Max(0f, _t - (backSeconds > 0f ? time.deltaTime / backSeconds : 1f));
         else _t = strike ? MathF.Min(1f, _t + step) : MathF.Max(0f, _t - step);
         Apply();
     }

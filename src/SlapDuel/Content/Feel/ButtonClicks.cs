@@ -7,5 +7,5 @@ public sealed class ButtonClicks : Behaviour
 {
     public SoundSource click = null!;
 
-    protected override void Awake() => Engine.Events.OnButtonPressed.Subscribe(this, _ => click.Play());
+    protected override void Awake() => engine.Events.OnButtonPressed.Subscribe(this, _ => click.Play());
 }

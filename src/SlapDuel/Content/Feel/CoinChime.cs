@@ -9,11 +9,11 @@ public sealed class CoinChime : Behaviour
     public SoundSource chime = null!;
     private int _coins;
 
-    protected override void Start() => _coins = Prefs.GetInt(PrefKeys.Coins);
+    protected override void Start() => _coins = prefs.GetInt(PrefKeys.Coins);
 
     protected override void Update()
     {
-        var coins = Prefs.GetInt(PrefKeys.Coins);
+        var coins = prefs.GetInt(PrefKeys.Coins);
         if (coins != _coins) chime.Play();
         _coins = coins;
     }

@@ -13,7 +13,7 @@ public sealed class FeelCaption : Behaviour
 
     protected override void Update()
     {
-        var feel = FeelSettings.Of(Engine);
+        var feel = FeelSettings.Of(engine);
         caption.text = focusPause ? (feel.PauseOnFocusLoss ? "Pause when the window loses focus: on" : "Pause when the window loses focus: off") : feel.PunchCaption;
     }
 }

@@ -18,7 +18,7 @@ public sealed class GradeWord : Behaviour
     /// <summary>Only the word on screen changes: an engine that is never drawn leaves it.</summary>
     protected override bool onlyLooks => true;
 
-    protected override void Awake() => DuelEvents.Of(Engine).OnStrike.Subscribe(this, s =>
+    protected override void Awake() => DuelEvents.Of(engine).OnStrike.Subscribe(this, s =>
     {
         if (s.Striker == Striker.Player) _pending = s.Grade;
     });

@@ -77,7 +77,7 @@ public sealed class HitFeel : Behaviour
 
     protected override void Awake()
     {
-        var duel = DuelEvents.Of(Engine);
+        var duel = DuelEvents.Of(engine);
         duel.OnHit.Subscribe(this, OnHit);
         duel.OnVictory.Subscribe(this, _ => _won = true);
     }
@@ -107,8 +107,8 @@ public sealed class HitFeel : Behaviour
 
         // The one place that shakes the camera, by the punch setting (off is no shake at all); the
         // camera that shows the hit is the one punched, a close-up included.
-        var cam = Engine.ActiveCamera;
-        var punch = FeelSettings.Of(Engine).CameraPunch;
+        var cam = engine.ActiveCamera;
+        var punch = FeelSettings.Of(engine).CameraPunch;
         if (cam != null && punch > 0f) cam.Punch(0.7f * punch);
 
         var struck = enemyTurn ? player : level < enemies.Length ? enemies[level] : null;
@@ -126,7 +126,7 @@ public sealed class HitFeel : Behaviour
         {
             // The number leaves the contact upwards: it starts just over the struck head, so the
             // frozen frames show the face, and rises from there.
-            var screen = Engine.ScreenSize;
+            var screen = engine.ScreenSize;
             var aspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
             var at = cam.WorldToViewport(contact + new Vector3(0f, NumberAbove * struck.transform.lossyScale.Y, 0f), aspect);
             if (at.Z > 0f) pop.RiseFrom(new Vector2(at.X, at.Y));
@@ -162,7 +162,7 @@ public sealed class HitFeel : Behaviour
         // The skin flashes (the head and what is of its colour, ears and nose); hair, hat and the
         // features keep theirs, so the face stays readable through the flash.
         // A player who turned flashes off sees the squash without the flash.
-        var skin = FeelSettings.Of(Engine).Flashes ? head.GetComponent<Shape>()?.color : null;
+        var skin = FeelSettings.Of(engine).Flashes ? head.GetComponent<Shape>()?.color : null;
         foreach (var o in head.SelfAndDescendants())
         {
             if (o.GetComponent<Shape>() is { unlit: false } shape && skin is { } c && Near(shape.color, c)) _flashed.Add((shape, shape.color));
@@ -206,7 +206,7 @@ public sealed class HitFeel : Behaviour
         if (_knockOutCloseUp is { } ko && ko.activeSelf)
         {
             // The defeat's cinematic is on beneath it: it shows the fall once the hold is over.
-            _knockOutLeft -= Time.deltaTime;
+            _knockOutLeft -= time.deltaTime;
             if (_knockOutLeft <= 0f) ko.SetActive(false);
             else closeUp = true;
         }

@@ -17,7 +17,7 @@ public sealed class KeyHint : Behaviour
 
     protected override void Update()
     {
-        var bindings = ControlBindings.Of(Engine);
+        var bindings = ControlBindings.Of(engine);
         if (bindings.Version == _version) return;
         _version = bindings.Version;
         label.text = text(bindings);

@@ -31,5 +31,5 @@ public sealed class SceneMusic : Behaviour
 {
     public MusicPiece piece = MusicPiece.Menu;
 
-    protected override void Start() => MusicState.Of(Engine).Piece = piece;
+    protected override void Start() => MusicState.Of(engine).Piece = piece;
 }

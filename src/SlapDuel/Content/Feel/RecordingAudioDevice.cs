@@ -32,7 +32,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
     private void Record(SoundSource source, string action)
     {
         if (Events.Count >= EventLimit) Events.RemoveRange(0, EventLimit / 2);
-        Events.Add((source.gameObject.Engine?.Time.frameCount ?? 0, source.clip.Sound(), action));
+        Events.Add((source.gameObject.engine?.Time.frameCount ?? 0, source.clip.Sound(), action));
     }
 
     public bool IsPlaying(SoundSource source) => _playing.TryGetValue(source, out _);

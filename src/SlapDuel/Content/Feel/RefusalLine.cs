@@ -29,18 +29,18 @@ public sealed class RefusalLine : Behaviour
         return canvas.AddComponent(new RefusalLine { line = label });
     }
 
-    protected override void Awake() => Engine.Events.OnPressRefused.Subscribe(this, Show);
+    protected override void Awake() => engine.Events.OnPressRefused.Subscribe(this, Show);
 
     private void Show(string why)
     {
         line.text = why;
         line.gameObject.parent!.SetActive(true);
-        _shownAt = Engine.Time.unscaledTime;
+        _shownAt = engine.Time.unscaledTime;
     }
 
     protected override void Update()
     {
         var box = line.gameObject.parent!;
-        if (box.activeSelf && Engine.Time.unscaledTime - _shownAt >= Seconds) box.SetActive(false);
+        if (box.activeSelf && engine.Time.unscaledTime - _shownAt >= Seconds) box.SetActive(false);
     }
 }

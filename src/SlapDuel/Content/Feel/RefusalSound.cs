@@ -7,5 +7,5 @@ public sealed class RefusalSound : Behaviour
 {
     public SoundSource error = null!;
 
-    protected override void Awake() => Engine.Events.OnPressRefused.Subscribe(this, _ => error.Play());
+    protected override void Awake() => engine.Events.OnPressRefused.Subscribe(this, _ => error.Play());
 }

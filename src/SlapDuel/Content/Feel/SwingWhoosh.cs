@@ -18,7 +18,7 @@ public sealed class SwingWhoosh : Behaviour
     // The volume of the swing told of and not yet heard; 0 for none.
     private float _pending;
 
-    protected override void Awake() => DuelEvents.Of(Engine).OnStrike.Subscribe(this, OnStrike);
+    protected override void Awake() => DuelEvents.Of(engine).OnStrike.Subscribe(this, OnStrike);
 
     private void OnStrike(DuelStrike strike)
     {

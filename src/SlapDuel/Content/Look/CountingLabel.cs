@@ -51,7 +51,7 @@ public sealed class CountingLabel : Behaviour
     /// <summary>Only the shown count changes (the label the game writes is its own): an engine that is never drawn leaves it.</summary>
     protected override bool onlyLooks => true;
 
-    protected override void Update() => Refresh(Time.frameCount);
+    protected override void Update() => Refresh(time.frameCount);
 
     private void Refresh(long frame)
     {
@@ -93,7 +93,7 @@ public sealed class CountingLabel : Behaviour
         var value = (int)Math.Round(_from + ((double)_to - _from) * k);
         if (value == _current) return;
         _current = value;
-        shown.text = Engine.Services.Texts.Join("", value);
+        shown.text = engine.Services.Texts.Join("", value);
     }
 
     private void Settle(int value)

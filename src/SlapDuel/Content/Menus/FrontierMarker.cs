@@ -30,7 +30,7 @@ public sealed class FrontierMarker : Behaviour
 
     protected override void Start()
     {
-        var frontier = Prefs.GetInt(PrefKeys.LevelsCompleted);
+        var frontier = prefs.GetInt(PrefKeys.LevelsCompleted);
         Frontier = frontier >= 0 && frontier < buttons.Length ? frontier : -1;
         for (var i = 0; i < buttons.Length; i++)
         {
@@ -50,14 +50,14 @@ public sealed class FrontierMarker : Behaviour
     private int? KeyedLevel(int completed)
     {
         if (Frontier >= 0) return Frontier;
-        var played = Prefs.GetInt(PrefKeys.LevelToPlay);
+        var played = prefs.GetInt(PrefKeys.LevelToPlay);
         return completed >= buttons.Length && played >= 0 && played < buttons.Length ? played : null;
     }
 
     protected override void Update()
     {
         if (_halo is null) return;
-        var breath = MathF.Sin(Time.frameCount % BreathSteps / (float)BreathSteps * 2f * MathF.PI);
+        var breath = MathF.Sin(time.frameCount % BreathSteps / (float)BreathSteps * 2f * MathF.PI);
         var size = HaloSize + 10f * breath;
         _halo.size = new Vector2(size, size);
     }

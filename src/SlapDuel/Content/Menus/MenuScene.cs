@@ -64,10 +64,10 @@ public sealed class MenuScene(AdSettings settings, string version = "") : SceneD
         // Two players at one screen: the pick screen first.
         CenteredButton(canvasObj, "VersusButton", "VERSUS", Column + 95, 50, 170, 64, Art.Calm).AddListener(() => Navigation.Go(canvasObj, SceneIndex.VersusPick));
         var sound = CenteredButton(canvasObj, "SoundButton", "", Column - 95, 135, 170, 56, Art.Muted);
-        sound.AddListener(() => menu.setSoundPreferences(menu.Prefs.GetInt(PrefKeys.Sound) == 0 ? 1 : 0));
+        sound.AddListener(() => menu.setSoundPreferences(menu.prefs.GetInt(PrefKeys.Sound) == 0 ? 1 : 0));
         canvasObj.AddComponent(SettingCaption.Sound(Caption(sound)));
         var vibrate = CenteredButton(canvasObj, "VibrateButton", "", Column + 95, 135, 170, 56, Art.Muted);
-        vibrate.AddListener(() => menu.setVibratePreferences(menu.Prefs.GetInt(PrefKeys.Vibrate) == 0 ? 1 : 0));
+        vibrate.AddListener(() => menu.setVibratePreferences(menu.prefs.GetInt(PrefKeys.Vibrate) == 0 ? 1 : 0));
         canvasObj.AddComponent(new SettingCaption { key = PrefKeys.Vibrate, caption = Caption(vibrate), onText = "RUMBLE ON", offText = "RUMBLE OFF" });
         var link = CenteredButton(canvasObj, "LinkButton", "ABOUT", Column - 95, 205, 170, 52, Art.Muted, Art.Small);
         link.AddListener(() => menu.linkOpener(settings.AboutLink));

@@ -8,7 +8,7 @@ internal static class Navigation
 {
     public static void Go(GameObject from, int buildIndex)
     {
-        var engine = from.Engine!;
+        var engine = from.engine!;
         foreach (var l in engine.FindAll<loading>())
         {
             l.load_screen(buildIndex);

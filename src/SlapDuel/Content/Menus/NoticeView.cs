@@ -13,13 +13,13 @@ public sealed class NoticeView : Behaviour
 
     public void Close()
     {
-        Engine.Services.Notices.Dismiss();
+        engine.Services.Notices.Dismiss();
         Refresh();
     }
 
     private void Refresh()
     {
-        var board = Engine.Services.Notices;
+        var board = engine.Services.Notices;
         if (board.Version == _shown) return;
         _shown = board.Version;
         var current = board.Current;

@@ -62,7 +62,7 @@ public static class OptionsPanel
             Text(card, "Bind" + action + "Label", ControlBindings.Word(action), Middle, LeftMiddle, new Vector2(50, y), new Vector2(170, 44), Art.Small, Art.Paper, TextAlign.Left);
             var bind = Button(card, "Bind" + action, "", Middle, LeftMiddle, new Vector2(230, y), new Vector2(270, 46), Art.Calm, Art.Small);
             bind.AddListener(() => capture.Begin(action));
-            view.captions.Add((Caption(bind), _ => ControlBindings.Of(bind.Engine).Caption(action)));
+            view.captions.Add((Caption(bind), _ => ControlBindings.Of(bind.engine).Caption(action)));
         }
         capture.status = Text(card, "BindStatus", "Choose an action, then press its new key or pad button.", Middle, LeftMiddle, new Vector2(50, Top + BindRow * 7.1f), new Vector2(460, 60), Art.Small * 0.9f, Art.Paper, TextAlign.Left);
         var soundOff = Text(card, "SoundOffNote", "", Middle, LeftMiddle, new Vector2(50, Top + BindRow * 8.3f), new Vector2(460, 50), Art.Small * 0.9f, Art.Gold, TextAlign.Left);
@@ -71,8 +71,8 @@ public static class OptionsPanel
         var reset = CenteredButton(card, "ResetOptionsButton", "RESET TO DEFAULTS", -160, 282, 290, 56, Art.Danger, Art.Small);
         reset.AddListener(() =>
         {
-            FeelSettings.Of(reset.Engine).Reset();
-            ControlBindings.Of(reset.Engine).Reset();
+            FeelSettings.Of(reset.engine).Reset();
+            ControlBindings.Of(reset.engine).Reset();
             capture.status.text = "Everything is back to its default.";
         });
         var back = CenteredButton(card, "OptionsBackButton", "BACK", 160, 282, 290, 56, Art.Good, Art.Small);
@@ -111,7 +111,7 @@ public static class OptionsPanel
     {
         RowLabel(card, row, text, name);
         var b = Button(card, name, "", Middle, LeftMiddle, new Vector2(-250, RowY(row)), new Vector2(260, 46), Art.Calm, Art.Small);
-        b.AddListener(() => next(FeelSettings.Of(b.Engine)));
+        b.AddListener(() => next(FeelSettings.Of(b.engine)));
         view.captions.Add((Caption(b), caption));
     }
 
@@ -143,23 +143,23 @@ public sealed class OptionsView : Behaviour
 
     internal void Step(Func<FeelSettings, int> get, Action<FeelSettings, int> set, int steps)
     {
-        var feel = FeelSettings.Of(Engine);
+        var feel = FeelSettings.Of(engine);
         set(feel, FeelSettings.Stepped(get(feel), steps));
-        _sampleAt = Engine.Time.frameCount + 1;
+        _sampleAt = engine.Time.frameCount + 1;
     }
 
-    internal string Percent(int volume) => Engine.Services.Texts.Join("", volume) + "%";
+    internal string Percent(int volume) => engine.Services.Texts.Join("", volume) + "%";
 
-    internal string SizeText(FeelSettings f) => Engine.Services.Texts.Join(Engine.Services.Texts.Join("", f.WindowWidth) + " x ", f.WindowHeight);
+    internal string SizeText(FeelSettings f) => engine.Services.Texts.Join(engine.Services.Texts.Join("", f.WindowWidth) + " x ", f.WindowHeight);
 
     protected override void Update()
     {
-        if (_sampleAt >= 0 && Engine.Time.frameCount >= _sampleAt)
+        if (_sampleAt >= 0 && engine.Time.frameCount >= _sampleAt)
         {
             _sampleAt = -1;
             sample.Play();
         }
-        var feel = FeelSettings.Of(Engine);
+        var feel = FeelSettings.Of(engine);
         var stamp = Stamp(feel);
         if (stamp == _shown) return;
         _shown = stamp;
@@ -171,7 +171,7 @@ public sealed class OptionsView : Behaviour
     private readonly record struct Shown(int Master, int Music, int Effects, bool Fullscreen, int Width, int Height, float Punch, bool Flashes, bool FocusPause, int Bindings);
 
     private Shown Stamp(FeelSettings f) =>
-        new(f.MasterVolume, f.MusicVolume, f.EffectsVolume, f.Fullscreen, f.WindowWidth, f.WindowHeight, f.CameraPunch, f.Flashes, f.PauseOnFocusLoss, ControlBindings.Of(Engine).Version);
+        new(f.MasterVolume, f.MusicVolume, f.EffectsVolume, f.Fullscreen, f.WindowWidth, f.WindowHeight, f.CameraPunch, f.Flashes, f.PauseOnFocusLoss, ControlBindings.Of(engine).Version);
 }
 
 /// <summary>
@@ -198,7 +198,7 @@ public sealed class BindingCapture : Behaviour
     public void Begin(ControlAction action)
     {
         _action = action;
-        _from = Engine.Time.frameCount;
+        _from = engine.Time.frameCount;
         ask.text = "Press a key for " + ControlBindings.Word(action);
         word.text = "";
         gameObject.SetActive(true);
@@ -206,9 +206,9 @@ public sealed class BindingCapture : Behaviour
 
     protected override void Update()
     {
-        var frame = Engine.Time.frameCount;
-        if (frame <= _from || !Engine.Reaches(gameObject)) return;
-        var input = Engine.Input;
+        var frame = engine.Time.frameCount;
+        if (frame <= _from || !engine.Reaches(gameObject)) return;
+        var input = engine.Input;
         if (input.RawKey == "Esc")
         {
             End("Nothing changed.");
@@ -221,13 +221,13 @@ public sealed class BindingCapture : Behaviour
         }
         var pad = input.RawKey is null;
         if ((input.RawKey ?? input.RawPad) is not { } name) return;
-        if (ControlBindings.Of(Engine).Bind(_action, name, pad) is { } why)
+        if (ControlBindings.Of(engine).Bind(_action, name, pad) is { } why)
         {
             word.text = why;
-            Engine.Log.Write("Key refused: " + why);
+            engine.Log.Write("Key refused: " + why);
             return;
         }
-        End(ControlBindings.Word(_action) + ": " + ControlBindings.Of(Engine).Caption(_action));
+        End(ControlBindings.Word(_action) + ": " + ControlBindings.Of(engine).Caption(_action));
     }
 
     private void End(string said)

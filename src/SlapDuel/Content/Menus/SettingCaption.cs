@@ -17,7 +17,7 @@ public sealed class SettingCaption : Behaviour
     /// <summary>Only the caption changes: an engine that is never drawn leaves it.</summary>
     protected override bool onlyLooks => true;
 
-    protected override void Update() => caption.text = mutedText != null && Engine.Services.MutedRun ? mutedText : Prefs.GetInt(key) == 0 ? onText : offText;
+    protected override void Update() => caption.text = mutedText != null && engine.Services.MutedRun ? mutedText : prefs.GetInt(key) == 0 ? onText : offText;
 
     /// <summary>The caption of the sound setting: SOUND ON or OFF as stored, MUTED while the run plays no sound (the setting is still kept and changed).</summary>
     public static SettingCaption Sound(Label caption) => new() { key = PrefKeys.Sound, caption = caption, onText = "SOUND ON", offText = "SOUND OFF", mutedText = "MUTED" };

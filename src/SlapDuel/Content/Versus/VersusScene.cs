@@ -182,7 +182,7 @@ public sealed class VersusScene : SceneDefinition
             duel.damageTexts[i].gameObject.AddComponent<PopAndFade>();
         }
 
-        duel.slapKeyText = side => KeyText(ControlBindings.Of(duel.Engine), side);
+        duel.slapKeyText = side => KeyText(ControlBindings.Of(duel.engine), side);
         var meter = Widget(canvasObj, "PowerSlider", BottomCenter, BottomCenter, new Vector2(0, -40), new Vector2(660, 70));
         var (bar, pin, animators) = PowerMeter.Build(meter);
         duel.meter = meter;
