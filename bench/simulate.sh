@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
 # The balance simulator's scaling: `simulate` on one worker against many, in interleaved rounds.
 # Run from anywhere: bash bench/simulate.sh
-#   RUNS=N     campaigns a run (default 600)
-#   ROUNDS=N   rounds (default 5); each runs one worker and the many, in turn, the order swapped
+#   RUNS=N     campaigns a run (default 3000: about 37,000 duels, 80 s on one worker; on a short
+#              run the code's first second of warm-up, as long on many workers as on one,
+#              weighs on the many: see docs/performance.md)
+#   ROUNDS=N   rounds (default 3); each runs one worker and the many, in turn, the order swapped
 #              every other round so both see the machine's load alike
 #   WORKERS=N  the many (default: the machine's cores)
 #   SEED=N     the run's seed (default 1)
@@ -16,8 +18,8 @@
 # the load average counts this script's own runs too: a run on many workers lifts it for a minute).
 set -euo pipefail
 cd "$(dirname "$0")/.."
-runs=${RUNS:-600}
-rounds=${ROUNDS:-5}
+runs=${RUNS:-3000}
+rounds=${ROUNDS:-3}
 many=${WORKERS:-$(nproc)}
 seed=${SEED:-1}
 [ "$many" -gt 1 ] 2>/dev/null || { echo "simulate.sh: WORKERS must be a number above 1 (it is the many set against one worker)" >&2; exit 2; }
