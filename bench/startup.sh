@@ -4,8 +4,8 @@
 # player has it). Run from anywhere: bash bench/startup.sh   (RUNS=N rounds, default 7)
 # Each round launches, in turn: an empty window (clear and present only), an empty window that
 # draws one rectangle, the built game, and the game through `dotnet run`; and, when the Linux
-# package has been made (bash scripts/package.sh linux-x64), the packaged program's empty window
-# and game. Times are wall clock from launch to the first presented frame. The last lines are the
+# package has been made (bash scripts/package.sh linux-x64), the packaged program's empty window,
+# its window that draws one rectangle, and its game (the program a player runs). Times are wall clock from launch to the first presented frame. The last lines are the
 # medians, spreads and ratios.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -24,7 +24,7 @@ if [ -n "$package" ]; then
   unpacked=$(mktemp -d)
   tar -xzf "$package" -C "$unpacked"
   packaged=$(ls -d "$unpacked"/slapduel-*/slapduel | head -1)
-  cases+=(package-empty package)
+  cases+=(package-empty package-drawn package)
 else
   echo "(no Linux package in artifacts/packages: bash scripts/package.sh linux-x64 adds the packaged program's cases)"
 fi
@@ -35,6 +35,7 @@ for i in $(seq "$runs"); do
       game) cmd=("$exe" --data-dir "$data" --bench-startup game) ;;
       run) cmd=(dotnet run --no-launch-profile --project src/SlapDuel.Desktop -c Release -- --data-dir "$data" --bench-startup game) ;;
       package-empty) cmd=("$packaged" --data-dir "$data" --bench-startup empty) ;;
+      package-drawn) cmd=("$packaged" --data-dir "$data" --bench-startup drawn) ;;
       package) cmd=("$packaged" --data-dir "$data" --bench-startup game) ;;
     esac
     start=$(date +%s%3N)
@@ -62,6 +63,6 @@ done
 awk -v g="$game_ms" -v r="$run_ms" -v e="$empty_ms" -v gk="$game_kb" -v ek="$empty_kb" -v dk="$drawn_kb" 'BEGIN {
   printf "startup: launch_ratio=%.2f dotnet_run_ratio=%.2f memory_ratio=%.3f memory_ratio_to_drawn=%.3f (game against the empty window)\n", g / e, r / e, gk / ek, gk / dk }'
 if [ -n "$package" ]; then
-  awk -v p="$package_ms" -v pe="$package_empty_ms" -v e="$empty_ms" -v pk="$package_kb" -v pek="$package_empty_kb" 'BEGIN {
-    printf "startup: package_launch_ratio=%.2f package_memory_ratio=%.3f (the packaged game against its own empty window) package_to_built_empty=%.2f\n", p / pe, pk / pek, p / e }'
+  awk -v p="$package_ms" -v pe="$package_empty_ms" -v e="$empty_ms" -v pk="$package_kb" -v pek="$package_empty_kb" -v pdk="$package_drawn_kb" 'BEGIN {
+    printf "startup: package_launch_ratio=%.2f package_memory_ratio=%.3f package_memory_ratio_to_drawn=%.3f (the packaged game against its own empty window and its own one-rectangle window) package_to_built_empty=%.2f\n", p / pe, pk / pek, pk / pdk, p / e }'
 fi
