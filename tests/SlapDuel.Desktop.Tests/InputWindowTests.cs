@@ -86,20 +86,7 @@ public sealed class InputWindowTests : IDisposable
         Assert.True(display.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture)) == 0, "the game's window never showed");
         display.Run("xdotool", "mousemove", "640", "360");
         Thread.Sleep(1500); // the menu's first frames
-        foreach (var key in new[] { "Down", "Down", "Down", "Return" })
-        {
-            Assert.True(GameProcess.Signal(pid, GameProcess.SigStop));
-            try
-            {
-                Assert.Equal(0, display.Run("xdotool", "key", key));
-                Thread.Sleep(150);
-            }
-            finally
-            {
-                GameProcess.Signal(pid, GameProcess.SigCont);
-            }
-            Thread.Sleep(400);
-        }
+        foreach (var key in new[] { "Down", "Down", "Down", "Return" }) StalledInput.Key(display, pid, key);
         GameProcess.Signal(pid, GameProcess.SigTerm);
         var (code, err) = game.Wait(TimeSpan.FromSeconds(60));
         Assert.True(code == 0, err);
@@ -140,17 +127,17 @@ public sealed class InputWindowTests : IDisposable
         Thread.Sleep(1500); // the menu's first frames
         var log = Path.Combine(data, "slapduel.log");
 
-        StalledClick(display, pid, play);
+        StalledInput.Click(display, pid, play);
         Assert.True(Eventually(() =>
         {
             // Where level 2 lies on the menu nothing takes a click: it is taken once the level path is up.
-            StalledClick(display, pid, level2);
+            StalledInput.Click(display, pid, level2);
             return Stored(data, "LevelToPlay") == 1;
         }, 30), "PLAY, then level 2, did not take their clicks");
         Assert.True(Eventually(() =>
         {
             // The opening runs five seconds before the slap button shows: click until it has taken one.
-            StalledClick(display, pid, slap);
+            StalledInput.Click(display, pid, slap);
             return File.ReadAllText(log).Contains("Going To Slap Now", StringComparison.Ordinal);
         }, 60), "SLAP! never took a click");
         // A strong player's slap wins at once, unless the meter stood in its lowest zone, which sets
@@ -161,13 +148,13 @@ public sealed class InputWindowTests : IDisposable
         Assert.True(Eventually(() =>
         {
             if (Stored(data, "LevelsCompleted") == 2) return true;
-            StalledClick(display, pid, slap);
+            StalledInput.Click(display, pid, slap);
             slapClicks++;
             return false;
         }, 300), "the slaps did not win the level: " + File.ReadAllText(log) + State(game) + " profile: " + File.ReadAllText(Path.Combine(data, "profile.json")) + " files: " + string.Join(", ", Directory.GetFiles(data).Select(Path.GetFileName)));
         Assert.True(Eventually(() =>
         {
-            StalledClick(display, pid, next);
+            StalledInput.Click(display, pid, next);
             return Stored(data, "LevelToPlay") == 2;
         }, 60), "NEXT LEVEL never took a click");
 
@@ -195,13 +182,13 @@ public sealed class InputWindowTests : IDisposable
         Assert.True(display.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture)) == 0, "the game's window never showed");
         Thread.Sleep(1500);
         var first = Stored(data, "Sound");
-        var at = Coordinates(sound);
+        var at = StalledInput.Coordinates(sound);
         Assert.Equal(0, display.Run("xdotool", "mousemove", at[0], at[1], "mousedown", "1", "sleep", "0.15", "mouseup", "1"));
         Assert.True(Eventually(() => Stored(data, "Sound") is { } s && s != first, 5), "the held click did not press the sound button");
         Thread.Sleep(500);
         var held = Stored(data, "Sound");
         Assert.NotEqual(first, held);
-        StalledClick(display, pid, sound);
+        StalledInput.Click(display, pid, sound);
         Assert.True(Eventually(() => Stored(data, "Sound") != held, 5), "the quick click did not press the sound button");
         Thread.Sleep(500);
         Assert.Equal(first ?? 0, Stored(data, "Sound"));
@@ -216,28 +203,6 @@ public sealed class InputWindowTests : IDisposable
         if (!game.HasExited) return " (the game still runs)";
         var (code, err) = game.Wait(TimeSpan.FromSeconds(5));
         return $" (the game ended with {code}: {err})";
-    }
-
-    private static string[] Coordinates(System.Numerics.Vector2 at) =>
-        new[] { ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture) };
-
-    /// <summary>One click, pressed and let go at once while the game is stopped: both reach it between the same two frames.</summary>
-    private static void StalledClick(OwnXServer display, int pid, System.Numerics.Vector2 at)
-    {
-        var xy = Coordinates(at);
-        Assert.Equal(0, display.Run("xdotool", "mousemove", xy[0], xy[1]));
-        Thread.Sleep(100);
-        Assert.True(GameProcess.Signal(pid, GameProcess.SigStop));
-        try
-        {
-            Assert.Equal(0, display.Run("xdotool", "click", "1"));
-            Thread.Sleep(100);
-        }
-        finally
-        {
-            GameProcess.Signal(pid, GameProcess.SigCont);
-        }
-        Thread.Sleep(300);
     }
 
     /// <summary>A key's value in the profile the game saved, or null while it has none.</summary>

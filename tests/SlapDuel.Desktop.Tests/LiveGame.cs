@@ -51,6 +51,33 @@ internal sealed class LiveGame : IDisposable
         return false;
     }
 
+    /// <summary>Waits until the line has been logged at least <paramref name="times"/> times (true), or the seconds are up.</summary>
+    public bool WaitForCount(string line, int times, double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (Count(line) < times)
+        {
+            if (DateTime.UtcNow >= until) return false;
+            Thread.Sleep(100);
+        }
+        return true;
+    }
+
+    /// <summary>The game's process id, for the presses made while it is stopped.</summary>
+    public int Id => _p.Id;
+
+    public bool HasExited => _p.HasExited;
+
+    /// <summary>Waits for the game to end by itself (true), or the seconds to be up.</summary>
+    public bool WaitForExit(double seconds)
+    {
+        if (!_p.WaitForExit(TimeSpan.FromSeconds(seconds))) return false;
+        _p.WaitForExit();
+        return true;
+    }
+
+    public int ExitCode => _p.ExitCode;
+
     /// <summary>Ends the game as the desktop does (SIGTERM), so it saves what it holds, and returns its exit code.</summary>
     public int End()
     {
