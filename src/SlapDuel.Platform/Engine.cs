@@ -352,20 +352,20 @@ public sealed partial class Engine
         while (_unstepped + StepRounding >= FixedStepClock.StepSeconds)
         {
             _unstepped -= FixedStepClock.StepSeconds;
-            Step(FixedStepClock.StepSeconds);
+            Step();
             // A step asked to quit: the program closes, and the rest of the tick is not played.
             if (QuitRequested && !quitting) _unstepped = 0;
         }
         if (_unstepped < 0) _unstepped = 0;
     }
 
-    /// <summary>One frame of <paramref name="delta"/> unscaled seconds.</summary>
-    private void Step(double delta)
+    /// <summary>One frame of one step (<see cref="FixedStepClock.StepSeconds"/>).</summary>
+    private void Step()
     {
         // While a full-window ad covers the window the game is held, as a phone app is behind
         // one: no game time passes, no hook of the game runs and only the ad hears the input.
         var held = Ads.FullWindowAdUp;
-        Time.BeginFrame(delta, held);
+        Time.BeginFrame(held);
 
         // 1. scene activation
         if (!held) AdvanceLoad();

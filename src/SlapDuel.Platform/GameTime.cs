@@ -28,9 +28,8 @@ public sealed class GameTime
     public double unscaledTime { get; private set; }
 
     /// <summary>Begins a frame of one step; a held frame (a full-window ad up) passes no game time.</summary>
-    internal void BeginFrame(double unscaledDelta, bool held = false)
+    internal void BeginFrame(bool held = false)
     {
-        System.Diagnostics.Debug.Assert(unscaledDelta == FixedStepClock.StepSeconds, "The engine steps whole frames of one step only.");
         frameCount++;
         double scale = held ? 0f : timeScale;
         _steps++;
